@@ -1,0 +1,3 @@
+using Curbside.Desktop.Cli;
+
+return CliRoot.Run(args);
