@@ -23,6 +23,9 @@ public sealed class Scene
 
     public int RootCount => roots.Count;
 
+    /// <summary>Sky, ambient light, fog and lightmaps of this scene.</summary>
+    public Rendering.RenderSettings RenderSettings { get; } = new();
+
     public GameObject GetRoot(int index) => roots[index];
 
     public IReadOnlyList<GameObject> Roots => roots;
