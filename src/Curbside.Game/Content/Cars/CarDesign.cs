@@ -1,0 +1,108 @@
+using Curbside.Engine;
+
+namespace Curbside.Game.Content.Cars;
+
+/// <summary>The body style of a car: decides the glasshouse, the rear end and the extras it wears.</summary>
+public enum CarStyle
+{
+    Hatchback,
+    Sedan,
+    Estate,
+    Van,
+    Pickup,
+    Coupe,
+    Suv,
+    Muscle,
+    OffRoader,
+    Sports,
+    Star,
+}
+
+/// <summary>Extra parts a body can wear.</summary>
+[Flags]
+public enum CarExtras
+{
+    None = 0,
+    Spoiler = 1,
+    HoodScoop = 2,
+    RoofRails = 4,
+    RoofRack = 8,
+    SpareWheel = 16,
+    BullBar = 32,
+    LightBar = 64,
+    Fins = 128,
+    Stripes = 256,
+    Underglow = 512,
+    Bed = 1024,
+    CargoBox = 2048,
+    Ducktail = 4096,
+    SideVents = 8192,
+}
+
+/// <summary>
+/// How a car drives: the figures the vehicle set-up copies into the car's dynamics. Forces in newtons, mass in
+/// kilograms, angles in degrees; the drive balance is the rear axle's share of the drive force.
+/// </summary>
+public sealed record CarTuning(
+    float Mass,
+    float MaxDriveForce,
+    float DriveBalance,
+    float HandlingBias,
+    float MaxSteerAngle,
+    float BrakeForce,
+    float TopSpeed,
+    float SpringRate,
+    float Damper,
+    float SuspensionTravel);
+
+/// <summary>
+/// One car's shape, in metres, in the car's own frame: the origin on the ground midway between the axles, +Z
+/// forward, +X right. The body is its side outline extruded across the width with wheel arches cut out; the
+/// glasshouse is a tapered block from the windscreen base to the rear window base at belt height up to the
+/// roof.
+/// </summary>
+public sealed record CarDesign(
+    int Index,
+    string Name,
+    CarStyle Style,
+    float WheelBase,
+    float FrontOverhang,
+    float RearOverhang,
+    float Width,
+    float WheelRadius,
+    float TyreWidth,
+    float Clearance,
+    float NoseHeight,
+    float BeltHeight,
+    float TailHeight,
+    float WindscreenBase,
+    float RoofFront,
+    float RoofRear,
+    float RearBase,
+    float RoofHeight,
+    float Tumble,
+    CarExtras Extras,
+    Color ShowColor,
+    CarTuning Tuning)
+{
+    public float FrontZ => (WheelBase * 0.5f) + FrontOverhang;
+
+    public float RearZ => -((WheelBase * 0.5f) + RearOverhang);
+
+    public float Length => FrontZ - RearZ;
+
+    public float FrontAxleZ => WheelBase * 0.5f;
+
+    public float RearAxleZ => -WheelBase * 0.5f;
+
+    /// <summary>Distance of each wheel's centre from the car's centre line.</summary>
+    public float TrackHalf => (Width * 0.5f) - (TyreWidth * 0.5f) - 0.03f;
+
+    /// <summary>Radius of the cut-out around each wheel.</summary>
+    public float ArchRadius => WheelRadius + 0.06f;
+
+    public bool Has(CarExtras extra) => (Extras & extra) != 0;
+
+    /// <summary>Doors per side: sporty bodies have one long door, the rest two.</summary>
+    public bool TwoDoor => Style is CarStyle.Coupe or CarStyle.Sports or CarStyle.Muscle or CarStyle.Star or CarStyle.Pickup or CarStyle.Van;
+}
