@@ -19,6 +19,8 @@ public static class CliRoot
     {
         var root = new RootCommand("Curbside: park, drift, race the clock and jump in a small city.");
         PlayCommand.Configure(root);
+        root.Subcommands.Add(BenchCommand.Create());
+        root.Subcommands.Add(StoreReportCommand.Create());
         return root;
     }
 }

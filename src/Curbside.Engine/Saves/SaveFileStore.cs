@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Curbside.Engine.Platform;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -9,7 +10,7 @@ namespace Curbside.Engine.Saves;
 /// Save files under one root folder, addressed by identifier: a relative path with "/" between folders
 /// ("Sys/Y2Fy" is the file Y2Fy in the subfolder Sys). Values are JSON with their public fields and
 /// properties by name, encoded with <see cref="SaveFileFormat"/> when <see cref="Encode"/> is set. Every
-/// write is atomic and keeps the previous file as a backup (<see cref="AtomicFile"/>).
+/// write is atomic and keeps the previous file as the backup "name.bak" (<see cref="AtomicFile"/>).
 /// <para>
 /// Damaged files. A file that exists but cannot be decoded or parsed (another password, damaged or
 /// truncated bytes, garbage, JSON of another shape) never stops the game. Loading then logs why, renames the
@@ -22,6 +23,7 @@ namespace Curbside.Engine.Saves;
 /// </summary>
 public sealed class SaveFileStore
 {
+    public const string BackupSuffix = ".bak";
     public const string DamagedSuffix = ".damaged-";
 
     private static readonly JsonSerializerOptions JsonOptions = new()
@@ -66,7 +68,7 @@ public sealed class SaveFileStore
         byte[] bytes = Encode ? Encoding.ASCII.GetBytes(SaveFileFormat.Encode(json, Password)) : json;
         try
         {
-            AtomicFile.Write(path, bytes);
+            AtomicFile.WriteAllBytes(path, bytes, path + BackupSuffix);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -80,7 +82,7 @@ public sealed class SaveFileStore
     public bool Exists(string identifier)
     {
         string path = PathFor(identifier);
-        return File.Exists(path) || File.Exists(AtomicFile.BackupPathFor(path));
+        return File.Exists(path) || File.Exists(path + BackupSuffix);
     }
 
     /// <summary>The saved value, or <paramref name="defaultValue"/> when nothing usable is there.</summary>
@@ -99,7 +101,7 @@ public sealed class SaveFileStore
             return true;
         }
 
-        string backup = AtomicFile.BackupPathFor(path);
+        string backup = path + BackupSuffix;
         if (TryLoadFile(identifier, backup, password, out value))
         {
             Logger.LogWarning("Loaded save file {Identifier} from its backup.", identifier);

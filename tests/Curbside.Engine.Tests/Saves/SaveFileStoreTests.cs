@@ -60,15 +60,16 @@ public sealed class SaveFileStoreTests : IDisposable
     }
 
     [Fact]
-    public void StaleTemporaryFileFromAKilledSaveIsOverwritten()
+    public void LeftoverTemporaryFileOfAKilledSaveChangesNothing()
     {
         folder.Store.Save(Id, Progress(1));
-        File.WriteAllText(MainPath + ".tmp", "half a file");
+        string leftover = Path.Combine(folder.Root, "." + Id + ".4242.tmp");
+        File.WriteAllText(leftover, "half a file");
 
         Assert.True(folder.Store.Save(Id, Progress(2)));
 
-        Assert.Equal([Id, Id + ".bak"], folder.Files());
         Assert.Equal(2, folder.Store.Load(Id, new SampleProgress(), StoreFolder.Password).playerMoney);
+        Assert.Empty(folder.Log.Lines);
     }
 
     [Fact]
@@ -211,7 +212,8 @@ public sealed class SaveFileStoreTests : IDisposable
     public void RefusedWriteLeavesThePreviousFileAndReportsFalse()
     {
         folder.Store.Save(Id, Progress(1));
-        Directory.CreateDirectory(MainPath + ".tmp"); // the temporary file cannot be created
+        // A folder where the temporary file would go: the write is refused before the target is touched.
+        Directory.CreateDirectory(Path.Combine(folder.Root, "." + Id + "." + Environment.ProcessId + ".tmp"));
 
         Assert.False(folder.Store.Save(Id, Progress(2)));
 

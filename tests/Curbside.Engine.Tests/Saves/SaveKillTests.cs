@@ -93,11 +93,12 @@ public sealed class SaveKillTests(ITestOutputHelper output)
             Thread.SpinWait(100);
         }
 
+        int pid = process.Id;
         process.Kill();
         process.WaitForExit();
 
         string path = Path.Combine(root, "Sys", "Y2Fy");
-        if (File.Exists(path + ".tmp"))
+        if (File.Exists(Path.Combine(root, "Sys", ".Y2Fy." + pid + ".tmp")))
         {
             Interlocked.Increment(ref midWrite);
         }

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Curbside.Desktop.Bench;
+
+/// <summary>Runs scenarios and writes one JSON object per scenario and line.</summary>
+public static class BenchRunner
+{
+    /// <summary>Every scenario the bench knows, by name. Add new ones here.</summary>
+    public static IReadOnlyList<Func<IBenchScenario>> All { get; } = new List<Func<IBenchScenario>>
+    {
+        () => new TweensScenario(),
+        () => new ComponentsScenario(),
+    };
+
+    public static BenchResult Run(IBenchScenario scenario)
+    {
+        scenario.Setup();
+        try
+        {
+            for (int i = 0; i < scenario.WarmupFrames; i++)
+            {
+                scenario.RunFrame();
+            }
+
+            int frames = scenario.Frames;
+            var micros = new double[frames];
+            long allocated = 0;
+            double toMicros = 1_000_000.0 / Stopwatch.Frequency;
+            for (int i = 0; i < frames; i++)
+            {
+                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                scenario.RunFrame();
+                long end = Stopwatch.GetTimestamp();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                micros[i] = (end - start) * toMicros;
+            }
+
+            Array.Sort(micros);
+            double mean = micros.Average();
+            double p99 = micros[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
+            return new BenchResult(scenario.Name, frames, mean, p99, (double)allocated / frames, scenario.ExtraFigures);
+        }
+        finally
+        {
+            scenario.Teardown();
+        }
+    }
+
+    public static string ToJson(BenchResult r)
+    {
+        var values = new Dictionary<string, object>
+        {
+            ["scenario"] = r.Scenario,
+            ["frames"] = r.Frames,
+            ["meanMicros"] = Math.Round(r.MeanMicros, 2),
+            ["p99Micros"] = Math.Round(r.P99Micros, 2),
+            ["allocatedBytesPerFrame"] = Math.Round(r.AllocatedBytesPerFrame, 2),
+        };
+        foreach (KeyValuePair<string, double> extra in r.Extra)
+        {
+            values[extra.Key] = Math.Round(extra.Value, 3);
+        }
+
+        return JsonSerializer.Serialize(values);
+    }
+}
+
+public sealed record BenchResult(
+    string Scenario,
+    int Frames,
+    double MeanMicros,
+    double P99Micros,
+    double AllocatedBytesPerFrame,
+    IReadOnlyDictionary<string, double> Extra);

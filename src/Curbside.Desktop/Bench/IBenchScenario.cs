@@ -1,0 +1,27 @@
+namespace Curbside.Desktop.Bench;
+
+/// <summary>
+/// A named benchmark. The runner calls <see cref="Setup"/> once, then <see cref="RunFrame"/> for the warm-up and
+/// the measured frames, timing each call and counting the bytes it allocates; then <see cref="Teardown"/>.
+/// </summary>
+public interface IBenchScenario
+{
+    string Name { get; }
+
+    /// <summary>Frames to run before measuring (JIT, pools, caches).</summary>
+    int WarmupFrames => 120;
+
+    /// <summary>Frames measured.</summary>
+    int Frames => 600;
+
+    void Setup();
+
+    void RunFrame();
+
+    void Teardown()
+    {
+    }
+
+    /// <summary>Extra figures for the scenario's JSON line (e.g. physics cost per step), read after the run.</summary>
+    IReadOnlyDictionary<string, double> ExtraFigures => new Dictionary<string, double>();
+}

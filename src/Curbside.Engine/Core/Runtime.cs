@@ -1,0 +1,175 @@
+using Curbside.Engine.Platform;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Timing;
+using Curbside.Engine.Tweening;
+using Microsoft.Extensions.Logging;
+
+namespace Curbside.Engine;
+
+/// <summary>
+/// The engine's world: objects, scenes, time, timed sequences, tweens, preferences and the plugged-in systems.
+/// The game is single-threaded; <see cref="Current"/> is the one runtime that static facades
+/// (<see cref="Time"/>, <see cref="SceneManager"/>, <see cref="Preferences"/> ...) talk to.
+///
+/// One frame, in this order (<see cref="Frame"/>):
+/// 1. clocks advance (scaled by the time scale, capped by the maximum frame time);
+/// 2. systems' early frame (input devices, pointer events);
+/// 3. Start of every component that is due;
+/// 4. fixed steps of 0.02 s from an accumulator, at most <see cref="Time"/>'s cap per frame: FixedUpdate of the
+///    components, then the systems' fixed step (physics, trigger and collision callbacks);
+/// 5. Update;
+/// 6. timed sequences and delayed calls;
+/// 7. tweens;
+/// 8. LateUpdate, then the systems' late frame;
+/// 9. end of frame: end-of-frame sequences, destroys, a pending scene switch, preferences written.
+/// </summary>
+public sealed class Runtime
+{
+    private static Runtime? current;
+    private readonly List<IRuntimeSystem> systems = new(8);
+
+    private Runtime(RuntimeOptions options)
+    {
+        Options = options;
+        Logger = options.Logger;
+        Paths = options.Paths ?? AppPaths.InFolder(Path.Combine(Path.GetTempPath(), "curbside-" + Environment.ProcessId));
+        TimeState = new TimeState();
+        Lifecycle = new Lifecycle(this);
+        Destroyer = new Destroyer(this);
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneSystem(this);
+        Tweens = new TweenSystem(this);
+        Prefs = new PreferenceStore(
+            options.PersistPreferences ? Path.Combine(Paths.ConfigDirectory, PreferenceStore.FileName) : null,
+            Logger);
+        Random = new GameRandom(options.RandomSeed);
+        UrlLauncher = options.UrlLauncher;
+    }
+
+    /// <summary>The runtime the game runs in. Created on first use with test defaults, or by <see cref="Reset"/>.</summary>
+    public static Runtime Current => current ??= new Runtime(new RuntimeOptions());
+
+    /// <summary>Starts a fresh runtime and resets every registered static value.</summary>
+    public static Runtime Reset(RuntimeOptions? options = null)
+    {
+        RuntimeStatics.ResetAll();
+        current = new Runtime(options ?? new RuntimeOptions());
+        return current;
+    }
+
+    public RuntimeOptions Options { get; }
+
+    public ILogger Logger { get; }
+
+    public AppPaths Paths { get; }
+
+    public IUrlLauncher UrlLauncher { get; }
+
+    public GameRandom Random { get; }
+
+    public bool QuitRequested { get; set; }
+
+    public int TargetFrameRate { get; set; } = -1;
+
+    public int VSyncCount { get; set; } = 1;
+
+    /// <summary>Exceptions thrown by component callbacks and logged (when they are not rethrown).</summary>
+    public int CallbackErrors { get; internal set; }
+
+    internal TimeState TimeState { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal Destroyer Destroyer { get; }
+
+    internal Scheduler Scheduler { get; }
+
+    internal SceneSystem Scenes { get; }
+
+    internal TweenSystem Tweens { get; }
+
+    internal PreferenceStore Prefs { get; }
+
+    /// <summary>Timed sequences running now.</summary>
+    public int RunningSequences => Scheduler.RunningCount;
+
+    /// <summary>Components alive in the loaded scenes.</summary>
+    public int LiveComponents => Lifecycle.LiveComponentCount;
+
+    /// <summary>Plugs a system into the frame loop; systems run in the order they were added.</summary>
+    public T AddSystem<T>(T system)
+        where T : IRuntimeSystem
+    {
+        systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>()
+        where T : class, IRuntimeSystem
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (systems[i] is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Builds content into the active scene with the scene-build rules (creation steps after the build).</summary>
+    public void Build(Action<Scene> build) => Scenes.BuildInto(build);
+
+    /// <summary>Runs one frame that lasted <paramref name="unscaledDeltaTime"/> seconds of real time.</summary>
+    public void Frame(float unscaledDeltaTime)
+    {
+        TimeState t = TimeState;
+        t.BeginFrame(unscaledDeltaTime);
+
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].EarlyFrame();
+        }
+
+        Lifecycle.RunPendingStarts();
+
+        t.FixedAccumulator += t.DeltaTime;
+        int steps = 0;
+        while (t.FixedAccumulator >= t.FixedDeltaTime && steps < t.MaxFixedStepsPerFrame)
+        {
+            t.InFixedStep = true;
+            t.FixedTime += t.FixedDeltaTime;
+            Lifecycle.FixedUpdate();
+            for (int i = 0; i < systems.Count; i++)
+            {
+                systems[i].FixedStep(t.FixedDeltaTime);
+            }
+
+            t.InFixedStep = false;
+            t.FixedAccumulator -= t.FixedDeltaTime;
+            steps++;
+        }
+
+        if (steps == t.MaxFixedStepsPerFrame && t.FixedAccumulator > t.FixedDeltaTime)
+        {
+            // Too far behind: drop the backlog rather than spiral.
+            t.FixedAccumulator = 0f;
+        }
+
+        Lifecycle.Update();
+        Scheduler.Tick();
+        Tweens.Tick();
+        Lifecycle.LateUpdate();
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].LateFrame();
+        }
+
+        Scheduler.EndOfFrame();
+        Destroyer.Flush();
+        Scenes.EndFrame();
+        Lifecycle.Compact();
+        Prefs.FlushIfDirty();
+    }
+}

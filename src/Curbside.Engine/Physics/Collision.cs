@@ -1,0 +1,26 @@
+namespace Curbside.Engine.Physics;
+
+/// <summary>What a collision-begin callback receives: the other object and its collider.</summary>
+public sealed class Collision
+{
+    public Collision(Collider collider, Collider ownCollider)
+    {
+        Collider = collider;
+        OwnCollider = ownCollider;
+    }
+
+    /// <summary>The other object's collider.</summary>
+    public Collider Collider { get; internal set; }
+
+    /// <summary>This object's collider that was hit.</summary>
+    public Collider OwnCollider { get; internal set; }
+
+    public GameObject GameObject => Collider.GameObject;
+
+    public Transform Transform => Collider.Transform;
+
+    /// <summary>The other object's tag.</summary>
+    public string Tag => Collider.GameObject.Tag;
+
+    public System.Numerics.Vector3 RelativeVelocity { get; internal set; }
+}

@@ -1,0 +1,27 @@
+namespace Curbside.Engine.Timing;
+
+/// <summary>The runtime's clocks. Read through <see cref="Time"/>.</summary>
+internal sealed class TimeState
+{
+    public float TimeScale = 1f;
+    public float DeltaTime;
+    public float UnscaledDeltaTime;
+    public double GameTime;
+    public double UnscaledTime;
+    public double FixedTime;
+    public int FrameCount;
+    public bool InFixedStep;
+    public float FixedDeltaTime = 0.02f;
+    public float MaximumDeltaTime = 1f / 3f;
+    public int MaxFixedStepsPerFrame = 8;
+    public float FixedAccumulator;
+
+    public void BeginFrame(float unscaledDelta)
+    {
+        UnscaledDeltaTime = Math.Max(0f, unscaledDelta);
+        DeltaTime = Math.Min(UnscaledDeltaTime, MaximumDeltaTime) * TimeScale;
+        GameTime += DeltaTime;
+        UnscaledTime += UnscaledDeltaTime;
+        FrameCount++;
+    }
+}

@@ -1,0 +1,197 @@
+using Microsoft.Extensions.Logging;
+
+namespace Curbside.Engine.Tweening;
+
+/// <summary>
+/// Runs the tweens once per frame, after the timed sequences. Tweens are pooled objects in one array walked
+/// with an index; a tween started during the pass (by a completion action, say) first moves in the next frame.
+/// A tween whose target or owner was destroyed stops without its completion action.
+/// </summary>
+internal sealed class TweenSystem
+{
+    private readonly Runtime runtime;
+    private readonly List<Tween> active = new(256);
+    private readonly Stack<Tween> free = new(256);
+
+    public TweenSystem(Runtime runtime)
+    {
+        this.runtime = runtime;
+    }
+
+    public int ActiveCount => active.Count;
+
+    /// <summary>The tween handed out last, for the facade to finish setting it up.</summary>
+    public Tween? LastRented { get; private set; }
+
+    public Tween Rent()
+    {
+        Tween tween = free.Count > 0 ? free.Pop() : new Tween();
+        tween.Active = true;
+        active.Add(tween);
+        LastRented = tween;
+        return tween;
+    }
+
+    public void Tick()
+    {
+        Timing.TimeState time = runtime.TimeState;
+        int count = active.Count;
+        bool anyDone = false;
+        for (int i = 0; i < count; i++)
+        {
+            Tween tween = active[i];
+            if (!tween.Active)
+            {
+                anyDone = true;
+                continue;
+            }
+
+            if (tween.TargetGone)
+            {
+                tween.Active = false;
+                anyDone = true;
+                continue;
+            }
+
+            float dt = tween.Unscaled ? time.UnscaledDeltaTime : time.DeltaTime;
+            if (dt <= 0f && tween.Duration > 0f)
+            {
+                continue;
+            }
+
+            if (tween.Delay > 0f)
+            {
+                tween.Delay -= dt;
+                if (tween.Delay > 0f)
+                {
+                    continue;
+                }
+
+                dt = -tween.Delay;
+                tween.Delay = 0f;
+            }
+
+            if (!tween.Begun)
+            {
+                tween.Begin();
+            }
+
+            tween.Elapsed += dt;
+            bool finished = tween.Duration <= 0f || tween.Elapsed >= tween.Duration;
+            float linear = finished ? 1f : tween.Elapsed / tween.Duration;
+            Run(tween, static (t, p) => t.Apply(Eases.Evaluate(t.Ease, p)), linear);
+            if (!finished || !tween.Active)
+            {
+                continue;
+            }
+
+            if (tween.RepeatsLeft != 0)
+            {
+                // Endless (or counted) repetition starts again from the start value.
+                if (tween.RepeatsLeft > 0)
+                {
+                    tween.RepeatsLeft--;
+                }
+
+                tween.Elapsed = 0f;
+                if (tween.Kind == TweenKind.RotateAround)
+                {
+                    tween.AppliedAngle = 0f;
+                }
+                else
+                {
+                    Run(tween, static (t, p) => t.Apply(p), 0f);
+                }
+
+                continue;
+            }
+
+            tween.Active = false;
+            anyDone = true;
+            Action? complete = tween.OnComplete;
+            tween.OnComplete = null;
+            if (complete is not null)
+            {
+                try
+                {
+                    complete();
+                }
+                catch (Exception e) when (!runtime.Options.RethrowCallbackExceptions)
+                {
+                    runtime.CallbackErrors++;
+                    runtime.Logger.LogError(e, "A tween's completion action failed");
+                }
+            }
+        }
+
+        if (anyDone)
+        {
+            Compact();
+        }
+    }
+
+    private void Run(Tween tween, Action<Tween, float> step, float p)
+    {
+        try
+        {
+            step(tween, p);
+        }
+        catch (Exception e) when (!runtime.Options.RethrowCallbackExceptions)
+        {
+            runtime.CallbackErrors++;
+            runtime.Logger.LogError(e, "A tween's update failed; it stops");
+            tween.Active = false;
+        }
+    }
+
+    private void Compact()
+    {
+        int write = 0;
+        for (int read = 0; read < active.Count; read++)
+        {
+            Tween tween = active[read];
+            if (tween.Active)
+            {
+                active[write++] = tween;
+            }
+            else
+            {
+                tween.Reset();
+                free.Push(tween);
+            }
+        }
+
+        active.RemoveRange(write, active.Count - write);
+    }
+
+    /// <summary>Stops every tween that moves this object or one of its components, or that it owns.</summary>
+    public int CancelFor(GameObject obj)
+    {
+        int stopped = 0;
+        for (int i = 0; i < active.Count; i++)
+        {
+            Tween tween = active[i];
+            if (tween.Active && (ReferenceEquals(tween.Owner, obj) || (tween.Target is Component c && ReferenceEquals(c.GameObject, obj))))
+            {
+                tween.Active = false;
+                stopped++;
+            }
+        }
+
+        return stopped;
+    }
+
+    public bool IsTweening(GameObject obj)
+    {
+        for (int i = 0; i < active.Count; i++)
+        {
+            Tween tween = active[i];
+            if (tween.Active && (ReferenceEquals(tween.Owner, obj) || (tween.Target is Component c && ReferenceEquals(c.GameObject, obj))))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,150 @@
+using CsvHelper;
+
+namespace Curbside.Game.Tools;
+
+/// <summary>
+/// The rows of one store-console statistics export, with a lookup pair per column. The first record of a file
+/// is its header and is skipped; every other record becomes a <see cref="Row"/>.
+/// </summary>
+public sealed partial class AnroidDataTemplate
+{
+    // The exports are read with CsvHelper: it follows RFC 4180 quoting (the console quotes numbers that carry
+    // thousands separators), takes LF and CRLF line ends and a byte-order mark, reports damaged quoting instead
+    // of guessing, and counts the file's lines so that an error can say where it is. The separator is fixed:
+    // guessing it would turn a one-column damaged file into a "valid" one.
+    private static readonly CsvReaderOptions ReaderOptions = CsvReaderOptions.Default with
+    {
+        Separator = ',',
+        HasHeader = false,
+        AllowLineBreaksInQuotes = true,
+        SkipEmptyLines = true,
+        TrackLineNumbers = true,
+        MalformedData = CsvMalformedDataHandling.Recover,
+        FieldCountMismatch = CsvFieldCountHandling.Allow,
+        DetectSeparatorHint = false,
+    };
+
+    public List<Row> rowList = new();
+    public bool isLoaded;
+
+    // The line each row of rowList starts on, for error messages.
+    private readonly List<int> rowLines = new();
+
+    /// <summary>
+    /// Replaces the table with the rows of <paramref name="csv"/>. A file that cannot be read (damaged quoting, a
+    /// record with fewer than ten columns) throws <see cref="StoreExportException"/> and leaves the table as it was.
+    /// </summary>
+    public void Load(TextFile csv)
+    {
+        ArgumentNullException.ThrowIfNull(csv);
+        var rows = new List<Row>();
+        var lines = new List<int>();
+        Read(csv, rows, lines);
+
+        rowList.Clear();
+        rowList.AddRange(rows);
+        rowLines.Clear();
+        rowLines.AddRange(lines);
+        isLoaded = true;
+    }
+
+    public bool IsLoaded() => isLoaded;
+
+    public List<Row> GetRowList() => rowList;
+
+    public int NumRows() => rowList.Count;
+
+    /// <summary>The row at <paramref name="i"/>, or null when <paramref name="i"/> is not a row position.</summary>
+    public Row? GetAt(int i) => i >= 0 && i < rowList.Count ? rowList[i] : null;
+
+    /// <summary>The first row whose <paramref name="column"/> is exactly <paramref name="find"/> (ordinal), or null.</summary>
+    public Row? Find(Column column, string find)
+    {
+        ArgumentNullException.ThrowIfNull(find);
+        foreach (Row row in rowList)
+        {
+            if (string.Equals(row[column], find, StringComparison.Ordinal))
+            {
+                return row;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every row whose <paramref name="column"/> is exactly <paramref name="find"/> (ordinal), in table order.</summary>
+    public List<Row> FindAll(Column column, string find)
+    {
+        ArgumentNullException.ThrowIfNull(find);
+        var found = new List<Row>();
+        foreach (Row row in rowList)
+        {
+            if (string.Equals(row[column], find, StringComparison.Ordinal))
+            {
+                found.Add(row);
+            }
+        }
+        return found;
+    }
+
+    /// <summary>The 1-based line of the loaded file on which <paramref name="row"/> starts, or 0 when it is not from it.</summary>
+    public int LineOf(Row row)
+    {
+        int index = rowList.IndexOf(row);
+        return index >= 0 && index < rowLines.Count ? rowLines[index] : 0;
+    }
+
+    private static void Read(TextFile csv, List<Row> rows, List<int> lines)
+    {
+        CsvMalformedRecord? damaged = null;
+        CsvReaderOptions options = ReaderOptions with { OnMalformedRecord = record => damaged ??= record };
+        using CsvReader reader = CsvReader.FromText(csv.Text, options);
+
+        bool header = true;
+        while (reader.Read())
+        {
+            int line = (int)reader.LineNumber;
+            if (damaged is { } bad)
+            {
+                throw new StoreExportException(csv.Origin, (int)bad.LineNumber, Describe(bad.Reason));
+            }
+            if (header)
+            {
+                header = false;
+                continue;
+            }
+            if (reader.FieldCount < Row.ColumnCount)
+            {
+                throw new StoreExportException(
+                    csv.Origin,
+                    line,
+                    $"the row has {reader.FieldCount} column{(reader.FieldCount == 1 ? "" : "s")}, an export row has {Row.ColumnCount}");
+            }
+            rows.Add(new Row
+            {
+                Ulke = reader.GetString(0),
+                MagazaGirisZiyaretcileri = reader.GetString(1),
+                MagazaGirisZiyaretcileriIleOncekiDoneminKarislatirmasi = reader.GetString(2),
+                MagazaGirisEdinmeSayisi = reader.GetString(3),
+                MagazaGirisEdinmeSayisiIleOnceDonemKarislatirma = reader.GetString(4),
+                MagazaGirisDonusumOrani = reader.GetString(5),
+                MagazaGirisDonumOncekiDonemKarsilastirma = reader.GetString(6),
+                Benzer28Gun_25_birilikDilim = reader.GetString(7),
+                Benzer28Gun_50_birilikDilim = reader.GetString(8),
+                Benzer28Gun_75_birilikDilim = reader.GetString(9),
+            });
+            lines.Add(line);
+        }
+        if (damaged is { } last)
+        {
+            throw new StoreExportException(csv.Origin, (int)last.LineNumber, Describe(last.Reason));
+        }
+    }
+
+    private static string Describe(CsvMalformedReason reason) => reason switch
+    {
+        CsvMalformedReason.StrayQuote => "a quote inside a field that does not start with one",
+        CsvMalformedReason.TextAfterClosingQuote => "text after the closing quote of a field",
+        CsvMalformedReason.UnterminatedQuote => "a quoted field that is never closed",
+        _ => $"damaged record ({reason})",
+    };
+}

@@ -1,0 +1,217 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Text;
+using Curbside.Desktop.Cli;
+
+namespace Curbside.Desktop.Tests.Cli;
+
+public sealed class StoreReportCommandTests : IDisposable
+{
+    private const string Header =
+        "Country,Store listing visitors,Visitors change,Store listing acquisitions,Acquisitions change," +
+        "Conversion rate,Conversion rate change,Peers 25th,Peers 50th,Peers 75th";
+
+    private readonly string folder = Directory.CreateTempSubdirectory("curbside-store-report-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static string Line(string country, string visitors) =>
+        $"{country},\"{visitors}\",+4%,\"1,210\",+2%,9.7%,+0.1%,8%,11%,15%";
+
+    private static string Export(params string[] lines) => Header + "\n" + string.Join("\n", lines) + "\n";
+
+    private string Write(string fileName, string text, Encoding? encoding = null)
+    {
+        string path = Path.Combine(folder, fileName);
+        File.WriteAllText(path, text, encoding ?? new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+        return path;
+    }
+
+    private static (int Code, string Out, string Error) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = CliRoot.Build().Parse(args).Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    private void WriteThreeGames()
+    {
+        Write("City Parking.csv", Export(Line("Germany", "9,999,999"), Line("Turkey", "12,480")));
+        Write("Stunt Park.csv", Export(Line("Turkey", "999")));
+        Write("Drift King.csv", Export(Line("Turkey", "1,999,999")));
+    }
+
+    private string[] Games(params string[] names) => names.Select(name => Path.Combine(folder, name + ".csv")).ToArray();
+
+    [Fact]
+    public void Writes_the_ranked_report_to_standard_output()
+    {
+        WriteThreeGames();
+
+        var (code, output, error) = Run(
+            ["store-report", "--country", "Turkey", "--culture", "en-US", .. Games("City Parking", "Stunt Park", "Drift King")]);
+
+        Assert.Equal("", error);
+        Assert.Equal(0, code);
+        Assert.Equal("Turkey \nDrift King = 1.9M\nCity Parking = 12.4k\nStunt Park = 999\n", output);
+    }
+
+    [Theory]
+    [InlineData(new[] { "A", "B" }, "Turkey \nA = 1k\nB = 1k\n")]
+    [InlineData(new[] { "B", "A" }, "Turkey \nB = 1k\nA = 1k\n")]
+    public void Games_with_equal_counts_follow_the_order_of_the_files_given(string[] order, string expected)
+    {
+        Write("A.csv", Export(Line("Turkey", "1,000")));
+        Write("B.csv", Export(Line("Turkey", "1,000")));
+
+        var (code, output, _) = Run(["store-report", "--country", "Turkey", "--culture", "en-US", .. Games(order)]);
+
+        Assert.Equal(0, code);
+        Assert.Equal(expected, output);
+    }
+
+    [Fact]
+    public void A_game_is_named_after_its_file_without_the_extension()
+    {
+        string path = Write("Drift King.v2.export", Export(Line("Turkey", "5")));
+        var (code, output, _) = Run("store-report", "--country", "Turkey", path);
+        Assert.Equal(0, code);
+        Assert.Equal("Turkey \nDrift King.v2 = 5\n", output);
+    }
+
+    [Fact]
+    public void Out_writes_the_report_to_a_file_and_nothing_to_standard_output()
+    {
+        WriteThreeGames();
+        string report = Path.Combine(folder, "report.txt");
+        File.WriteAllText(report, "an older, longer report that must be replaced entirely\n");
+
+        var (code, output, error) = Run(
+            ["store-report", "--country", "Turkey", "--culture", "en-US", "--out", report, .. Games("Stunt Park", "City Parking")]);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", output);
+        Assert.Equal("", error);
+        Assert.Equal("Turkey \nCity Parking = 12.4k\nStunt Park = 999\n", File.ReadAllText(report));
+        Assert.Equal([report], Directory.GetFiles(folder, "report*"));
+    }
+
+    [Theory]
+    [InlineData("de-DE", "Turkey \nDrift King = 1,9M\nCity Parking = 12,4k\nStunt Park = 999\n")]
+    [InlineData("en-GB", "Turkey \nDrift King = 1.9M\nCity Parking = 12.4k\nStunt Park = 999\n")]
+    [InlineData("", "Turkey \nDrift King = 1.9M\nCity Parking = 12.4k\nStunt Park = 999\n")]
+    public void Culture_chooses_the_number_format(string culture, string expected)
+    {
+        WriteThreeGames();
+        var (code, output, _) = Run(
+            ["store-report", "--country", "Turkey", "--culture", culture, .. Games("City Parking", "Stunt Park", "Drift King")]);
+        Assert.Equal(0, code);
+        Assert.Equal(expected, output);
+    }
+
+    [Fact]
+    public void Without_culture_the_current_culture_applies()
+    {
+        Write("Game.csv", Export(Line("Turkey", "1,250")));
+        CultureInfo before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            var (code, output, _) = Run(["store-report", "--country", "Turkey", .. Games("Game")]);
+            Assert.Equal(0, code);
+            Assert.Equal("Turkey \nGame = 1,2k\n", output);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    public static TheoryData<string, string, Encoding> Encodings => new()
+    {
+        { "UTF-8 BOM, CRLF", "\"Country\",\"Visitors\",c,d,e,f,g,h,i,j\r\n" + Line("Turkey", "1,250") + "\r\n", new UTF8Encoding(true) },
+        { "UTF-8, CRLF", Header + "\r\n" + Line("Turkey", "1,250") + "\r\n", new UTF8Encoding(false) },
+        { "UTF-16 BOM", Header + "\n" + Line("Turkey", "1,250") + "\n", new UnicodeEncoding(bigEndian: false, byteOrderMark: true) },
+        { "UTF-8 BOM, no final break", Header + "\n" + Line("Turkey", "1,250"), new UTF8Encoding(true) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Encodings))]
+    public void Reads_files_with_a_byte_order_mark_and_either_line_end(string what, string text, Encoding encoding)
+    {
+        string path = Write("Game.csv", text, encoding);
+        var (code, output, error) = Run("store-report", "--country", "Turkey", "--culture", "en-US", path);
+        Assert.True(code == 0, what + ": " + error);
+        Assert.Equal("Turkey \nGame = 1.2k\n", output);
+    }
+
+    public static TheoryData<string, string, string> BadInputs => new()
+    {
+        { "missing file", "", "Missing.csv: no such file" },
+        { "no row for the country", Export(Line("Germany", "5")), "Bad.csv: no row for the country \"Turkey\"" },
+        { "visitor count not a number", Export(Line("Germany", "5"), Line("Turkey", "1.5k")), "Bad.csv, line 3: the store page visitor count \"1.5k\" is not a number" },
+        { "fewer than ten columns", Export(Line("Germany", "5"), "Turkey,5,1,2"), "Bad.csv, line 3: the row has 4 columns, an export row has 10" },
+        { "damaged quoting", Export("Turkey,\"5,1,2,3,4,5,6,7,8,9"), "Bad.csv, line 2: a quoted field that is never closed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadInputs))]
+    public void Bad_input_names_the_file_and_writes_no_report(string what, string badText, string message)
+    {
+        Write("Good.csv", Export(Line("Turkey", "5")));
+        string bad = what == "missing file" ? "Missing" : "Bad";
+        if (bad == "Bad")
+        {
+            Write("Bad.csv", badText);
+        }
+        string report = Path.Combine(folder, "report.txt");
+        File.WriteAllText(report, "last week's report\n");
+
+        foreach (string[] destination in new[] { Array.Empty<string>(), new[] { "--out", report } })
+        {
+            var (code, output, error) = Run(
+                ["store-report", "--country", "Turkey", .. destination, .. Games("Good", bad)]);
+
+            Assert.True(code != 0, what);
+            Assert.Equal("", output);
+            Assert.Contains(message, error);
+            Assert.Equal("last week's report\n", File.ReadAllText(report));
+        }
+        Assert.Equal([report], Directory.GetFiles(folder, "report*"));
+    }
+
+    [Fact]
+    public void An_unknown_culture_is_a_clear_error()
+    {
+        WriteThreeGames();
+        var (code, output, error) = Run(["store-report", "--country", "Turkey", "--culture", "xx-Nowhere", .. Games("Stunt Park")]);
+        Assert.NotEqual(0, code);
+        Assert.Equal("", output);
+        Assert.Contains("\"xx-Nowhere\" is not a known culture name", error);
+    }
+
+    [Theory]
+    [InlineData("store-report Game.csv")]
+    [InlineData("store-report --country Turkey")]
+    [InlineData("store-report --country")]
+    public void Missing_arguments_are_refused(string commandLine)
+    {
+        var (code, output, error) = Run(commandLine.Split(' '));
+        Assert.NotEqual(0, code);
+        Assert.DoesNotContain(" = ", output);
+        Assert.NotEqual("", error);
+    }
+
+    [Fact]
+    public void An_unwritable_out_file_is_a_clear_error()
+    {
+        WriteThreeGames();
+        string report = Path.Combine(folder, "no such folder", "report.txt");
+        var (code, output, error) = Run(["store-report", "--country", "Turkey", "--out", report, .. Games("Stunt Park")]);
+        Assert.NotEqual(0, code);
+        Assert.Equal("", output);
+        Assert.Contains("cannot write the report", error);
+        Assert.Contains(report, error);
+    }
+}
