@@ -1,5 +1,4 @@
 using Curbside.Engine.Saves;
-using Microsoft.Extensions.Logging;
 
 namespace Curbside.Engine.Tests.Saves;
 
@@ -38,7 +37,7 @@ public sealed class StoreFolder : IDisposable
 
     public SaveFileStore Store { get; }
 
-    public RecordingLogger Log { get; } = new();
+    public MemoryLogger Log { get; } = new();
 
     /// <summary>Every file below the root, as paths relative to it with "/" separators, sorted.</summary>
     public List<string> Files() =>
@@ -57,18 +56,4 @@ public sealed class StoreFolder : IDisposable
         {
         }
     }
-}
-
-/// <summary>Keeps every logged line with its level.</summary>
-public sealed class RecordingLogger : ILogger
-{
-    public List<(LogLevel Level, string Message)> Lines { get; } = [];
-
-    public IDisposable? BeginScope<TState>(TState state)
-        where TState : notnull => null;
-
-    public bool IsEnabled(LogLevel logLevel) => true;
-
-    public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-        Lines.Add((logLevel, formatter(state, exception)));
 }
