@@ -8,9 +8,9 @@ using Org.BouncyCastle.Crypto.Parameters;
 namespace Curbside.Engine.Tests.Saves;
 
 /// <summary>
-/// A second, separate reading of the save file layout, written from the format's description alone: only the
-/// bare 256-bit-block Rijndael primitive and PBKDF2 come from a library; CBC chaining, PKCS#7 padding, the
-/// salt/vector/ciphertext layout and Base64 are done here by hand. The store must read what this writes and
+/// A second, separate implementation of the save file layout: only the bare 256-bit-block Rijndael primitive
+/// and PBKDF2 come from a library; CBC chaining, PKCS#7 padding, the salt/vector/ciphertext layout and Base64
+/// are done here by hand. The store must read what this writes and
 /// this must read what the store writes.
 /// </summary>
 internal static class IndependentSaveCodec
