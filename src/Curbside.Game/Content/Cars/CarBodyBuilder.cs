@@ -356,7 +356,7 @@ public static class CarBodyBuilder
             float x = pipes == 1 ? hw - 0.35f : (i == 0 ? -0.35f : 0.35f);
             using (chrome.Push(new Vector3(x, d.Clearance + 0.06f, d.RearZ - 0.02f), new Vector3(0f, 90f, 0f)))
             {
-                chrome.AddCylinderX(-0.02f, 0.2f, 0.04f, 10, Palette.Chrome, capStart: false, capEnd: true);
+                chrome.AddCylinderX(-0.02f, 0.09f, 0.04f, 10, Palette.Chrome, capStart: false, capEnd: true);
             }
         }
     }

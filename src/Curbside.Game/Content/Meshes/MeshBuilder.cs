@@ -712,6 +712,25 @@ public sealed class MeshBuilder
             remaining.Add(ccw ? i : n - 1 - i);
         }
 
+        // Repeated and collinear points add no area; leaving them in makes ears that cannot be clipped.
+        for (int i = 0; i < remaining.Count && remaining.Count > 3;)
+        {
+            Vector2 a = outline[remaining[(i + remaining.Count - 1) % remaining.Count]];
+            Vector2 b = outline[remaining[i]];
+            Vector2 c = outline[remaining[(i + 1) % remaining.Count]];
+            bool repeated = Vector2.DistanceSquared(a, b) < 1e-12f;
+            bool straight = MathF.Abs(Cross(b - a, c - b)) < 1e-9f && Vector2.Dot(b - a, c - b) >= 0f;
+            if (repeated || straight)
+            {
+                remaining.RemoveAt(i);
+                i = Math.Max(0, i - 1);
+            }
+            else
+            {
+                i++;
+            }
+        }
+
         var result = new List<int>((n - 2) * 3);
         int guard = n * n;
         while (remaining.Count > 3 && guard-- > 0)
@@ -761,8 +780,23 @@ public sealed class MeshBuilder
 
             if (!clipped)
             {
-                // Degenerate leftovers (collinear points): drop the flattest corner and go on.
-                remaining.RemoveAt(0);
+                // Not a simple outline: drop the flattest corner so the rest still gets filled.
+                int flattest = 0;
+                float best = float.MaxValue;
+                for (int i = 0; i < remaining.Count; i++)
+                {
+                    Vector2 a = outline[remaining[(i + remaining.Count - 1) % remaining.Count]];
+                    Vector2 b = outline[remaining[i]];
+                    Vector2 c = outline[remaining[(i + 1) % remaining.Count]];
+                    float bend = MathF.Abs(Cross(b - a, c - b));
+                    if (bend < best)
+                    {
+                        best = bend;
+                        flattest = i;
+                    }
+                }
+
+                remaining.RemoveAt(flattest);
             }
         }
 

@@ -1,0 +1,242 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
+using Curbside.Game.Core;
+using Curbside.Game.Content.Meshes;
+using Curbside.Game.Garage;
+
+namespace Curbside.Game.Content.Cars;
+
+/// <summary>
+/// Puts cars together from their designs: the player-car templates (body, lamp groups, four wheels with their
+/// rim hooks, view points, body and physics), the showroom cars (body and four wheel places) and the
+/// ready-dressed traffic and parked cars.
+/// </summary>
+public static class CarFactory
+{
+    /// <summary>Names of the four wheels in the order of the car's wheel list: front pair, then rear pair.</summary>
+    public static readonly string[] WheelNames = { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };
+
+    /// <summary>Names of the showroom wheel places in the order the garage reads them.</summary>
+    public static readonly string[] MenuTyreNames = { "Tyre FR", "Tyre FL", "Tyre RR", "Tyre RL" };
+
+    public const string BodyName = "Body";
+    public const string LightsName = "Lights";
+    public const string BrakeName = "Brake";
+    public const string ReverseName = "Reverse";
+    public const string IndicatorLeftName = "Indicator Left";
+    public const string IndicatorRightName = "Indicator Right";
+    public const string ViewsName = "Views";
+
+    private static readonly ConcurrentDictionary<int, CarMeshes> Meshes = new();
+
+    /// <summary>The body meshes of a design, built once per process (meshes are shared, sealed data).</summary>
+    public static CarMeshes MeshesOf(CarDesign design) => Meshes.GetOrAdd(design.Index, _ => CarBodyBuilder.Build(design));
+
+    /// <summary>The wheel centre of wheel <paramref name="wheel"/> (0 FL, 1 FR, 2 RL, 3 RR) in the car's frame.</summary>
+    public static Vector3 WheelPosition(CarDesign d, int wheel)
+    {
+        float x = (wheel % 2 == 0 ? -1f : 1f) * d.TrackHalf;
+        float z = wheel < 2 ? d.FrontAxleZ : d.RearAxleZ;
+        return new Vector3(x, d.WheelRadius, z);
+    }
+
+    /// <summary>
+    /// The template of a player's car: tagged "Player", with its road paint on the body (<see cref="SetColor"/>),
+    /// the lamp groups switched off, four wheels with <see cref="VehicleTyre"/> hooks, the view points, a rigid
+    /// body and a body collider.
+    /// </summary>
+    public static GameObject CreatePlayerTemplate(CarDesign d, ContentMaterials materials, VehicleTyreData tyres)
+    {
+        GameObject root = GameObject.CreateTemplate($"Car {d.Index} {d.Name}");
+        root.Tag = Constants.playerTag;
+        root.AddComponent<ModifiedCar>();
+        Material paint = materials.RoadPaint(d.Index, d.ShowColor);
+        GameObject body = AddBody(root, d, paint, materials, withLampGroups: true);
+        body.AddComponent<SetColor>().mat = paint;
+
+        var wheels = new GameObject("Wheels", root.Transform);
+        for (int i = 0; i < 4; i++)
+        {
+            var wheel = new GameObject(WheelNames[i], wheels.Transform);
+            wheel.Transform.LocalPosition = WheelPosition(d, i);
+            VehicleTyre hook = wheel.AddComponent<VehicleTyre>();
+            hook.wheelRotation = i % 2 == 0 ? WheelRotation.Left : WheelRotation.Right;
+            hook.scale = d.WheelRadius / tyres.modelRadius;
+            hook.vehicleTyre = tyres;
+        }
+
+        AddViewPoints(root, d);
+
+        Rigidbody rb = root.AddComponent<Rigidbody>();
+        rb.Mass = d.Tuning.Mass;
+        rb.CenterOfMass = new Vector3(0f, d.Clearance + ((d.BeltHeight - d.Clearance) * 0.45f), 0f);
+        AddBodyCollider(root, d);
+        return root;
+    }
+
+    /// <summary>
+    /// A showroom car under <paramref name="container"/>, inactive: the body in its showroom paint and the four
+    /// wheel places. It is scaled so that its wheels match the rim models' size, which the garage places at
+    /// template scale.
+    /// </summary>
+    public static GameObject CreateShowroomCar(CarDesign d, ContentMaterials materials, Transform container, float modelRadius)
+    {
+        var root = new GameObject($"Showroom {d.Index} {d.Name}", container);
+        root.SetActive(false);
+        float s = modelRadius / d.WheelRadius;
+        root.Transform.LocalScale = new Vector3(s, s, s);
+        Material paint = materials.ShowroomPaint(d.Index, Color.White);
+        PaintColors.SelectColorOnly(0, paint);
+        AddBody(root, d, paint, materials, withLampGroups: false);
+
+        var places = new GameObject("Wheel places", root.Transform);
+        var found = new Transform[4];
+        int[] wheelOf = { 1, 0, 3, 2 };
+        for (int i = 0; i < 4; i++)
+        {
+            var place = new GameObject(MenuTyreNames[i], places.Transform);
+            int wheel = wheelOf[i];
+            place.Transform.LocalPosition = WheelPosition(d, wheel);
+
+            // Rim models face +X; the left wheels wear them turned half way round.
+            place.Transform.LocalRotation = wheel % 2 == 0 ? MathUtil.Euler(0f, 180f, 0f) : Quaternion.Identity;
+            place.AddComponent<MenuTyre>();
+            found[i] = place.Transform;
+        }
+
+        MenuCar menu = root.AddComponent<MenuCar>();
+        menu.index = d.Index;
+        menu.carPaintMat = paint;
+        menu.windowMat = materials.Glass;
+        menu.FR = found[0];
+        menu.FL = found[1];
+        menu.RR = found[2];
+        menu.RL = found[3];
+        return root;
+    }
+
+    /// <summary>
+    /// A traffic or parked car template: the body in a fixed paint with its wheels built in, tagged
+    /// "TrafficCar", with a static body collider.
+    /// </summary>
+    public static GameObject CreateTrafficTemplate(string name, CarDesign d, Color paintColor, int rim, ContentMaterials materials, VehicleTyreData tyres, CarExtras extraRoofSign = CarExtras.None)
+    {
+        GameObject root = GameObject.CreateTemplate(name);
+        root.Tag = Constants.trafficCarTag;
+        AddBody(root, d, materials.TrafficPaint(paintColor), materials, withLampGroups: false);
+        var wheels = new GameObject("Wheels", root.Transform);
+        for (int i = 0; i < 4; i++)
+        {
+            float yaw = i % 2 == 0 ? 180f : 0f;
+            GameObject w = CopyRenderers(tyres.wheels[rim], wheels.Transform, WheelNames[i]);
+            float s = d.WheelRadius / tyres.modelRadius;
+            w.Transform.LocalPosition = WheelPosition(d, i);
+            w.Transform.LocalRotation = MathUtil.Euler(0f, yaw, 0f);
+            w.Transform.LocalScale = new Vector3(s, s, s);
+        }
+
+        if (extraRoofSign != CarExtras.None)
+        {
+            TaxiSign(root, d, materials);
+        }
+
+        AddBodyCollider(root, d);
+        return root;
+    }
+
+    /// <summary>A new object under <paramref name="parent"/> drawing the same meshes as a model's renderers.</summary>
+    public static GameObject CopyRenderers(GameObject model, Transform parent, string name)
+    {
+        var copy = new GameObject(name, parent);
+        foreach (MeshRenderer source in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            var part = new GameObject(source.GameObject.Name, copy.Transform);
+            part.Transform.LocalPosition = source.Transform.LocalPosition;
+            part.Transform.LocalRotation = source.Transform.LocalRotation;
+            part.Transform.LocalScale = source.Transform.LocalScale;
+            MeshRenderer r = part.AddComponent<MeshRenderer>();
+            r.Mesh = source.Mesh;
+            r.SharedMaterial = source.SharedMaterial;
+        }
+
+        return copy;
+    }
+
+    private static void TaxiSign(GameObject root, CarDesign d, ContentMaterials materials)
+    {
+        var b = new MeshBuilder();
+        float z = (d.RoofFront + d.RoofRear) * 0.5f;
+        b.AddTaperedBox(new Vector3(0f, d.RoofHeight, z), new Vector2(0.5f, 0.22f), new Vector2(0.44f, 0.16f), 0.16f, Vector2.Zero, Palette.LineYellow);
+        b.AddBox(new Vector3(0f, d.RoofHeight + 0.08f, z + 0.085f), new Vector3(0.3f, 0.07f, 0.01f), Palette.Black, BoxFaces.Front);
+        AddRenderer(root, "Taxi sign", b.Build("Taxi sign"), materials.Solid);
+    }
+
+    private static GameObject AddBody(GameObject root, CarDesign d, Material paint, ContentMaterials materials, bool withLampGroups)
+    {
+        CarMeshes m = MeshesOf(d);
+        var body = new GameObject(BodyName, root.Transform);
+        MeshRenderer r = body.AddComponent<MeshRenderer>();
+        r.Mesh = m.Paint;
+        r.SharedMaterial = paint;
+        AddRenderer(body, "Trim", m.Trim, materials.Solid);
+        AddRenderer(body, "Chrome", m.Chrome, materials.Metal);
+        AddRenderer(body, "Glass", m.Glass, materials.Glass);
+        AddRenderer(body, "Lamps", m.Lamps, materials.Glow);
+        if (withLampGroups)
+        {
+            var lights = new GameObject(LightsName, root.Transform);
+            AddLampGroup(lights, BrakeName, m.Brake, materials);
+            AddLampGroup(lights, ReverseName, m.Reverse, materials);
+            AddLampGroup(lights, IndicatorLeftName, m.IndicatorLeft, materials);
+            AddLampGroup(lights, IndicatorRightName, m.IndicatorRight, materials);
+        }
+
+        return body;
+    }
+
+    private static void AddLampGroup(GameObject parent, string name, Mesh mesh, ContentMaterials materials)
+    {
+        GameObject lamp = AddRenderer(parent, name, mesh, materials.Glow);
+        lamp.SetActive(false);
+    }
+
+    private static GameObject AddRenderer(GameObject parent, string name, Mesh mesh, Material material)
+    {
+        var child = new GameObject(name, parent.Transform);
+        MeshRenderer r = child.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        return child;
+    }
+
+    /// <summary>One box around the lower body and one around the glasshouse.</summary>
+    private static void AddBodyCollider(GameObject root, CarDesign d)
+    {
+        var colliders = new GameObject("Colliders", root.Transform);
+        float bottom = d.Clearance + 0.05f;
+        float belt = d.Has(CarExtras.Bed) ? CarBodyBuilder.BedFloor(d) : MathF.Min(d.BeltHeight, d.TailHeight);
+        BoxCollider lower = colliders.AddComponent<BoxCollider>();
+        lower.Center = new Vector3(0f, (bottom + belt) * 0.5f, (d.FrontZ + d.RearZ) * 0.5f);
+        lower.Size = new Vector3(d.Width, belt - bottom, d.Length);
+
+        var cabinObject = new GameObject("Cabin", colliders.Transform);
+        BoxCollider cabin = cabinObject.AddComponent<BoxCollider>();
+        cabin.Center = new Vector3(0f, (belt + d.RoofHeight) * 0.5f, (d.WindscreenBase + d.RearBase) * 0.5f);
+        cabin.Size = new Vector3(d.Width - (d.Tumble * 1.2f), d.RoofHeight - belt, d.WindscreenBase - d.RearBase);
+    }
+
+    /// <summary>Where the cameras sit: the driver's eyes, above the bonnet, and the point the chase camera looks at.</summary>
+    private static void AddViewPoints(GameObject root, CarDesign d)
+    {
+        var views = new GameObject(ViewsName, root.Transform);
+        var driver = new GameObject("Driver", views.Transform);
+        driver.Transform.LocalPosition = new Vector3(-0.36f, MathUtil.Lerp(d.BeltHeight, d.RoofHeight, 0.55f), MathUtil.Lerp(d.RoofFront, d.RoofRear, 0.35f));
+        var hood = new GameObject("Hood", views.Transform);
+        hood.Transform.LocalPosition = new Vector3(0f, d.BeltHeight + 0.28f, d.WindscreenBase + 0.15f);
+        var target = new GameObject("Target", views.Transform);
+        target.Transform.LocalPosition = new Vector3(0f, d.BeltHeight, 0f);
+    }
+}
