@@ -1,0 +1,203 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
+using Curbside.Game.Content.Maps;
+using Curbside.Game.Content.Meshes;
+
+namespace Curbside.Game.Content;
+
+/// <summary>
+/// The career levels on the three career maps: where the car starts, which bay it must park in, which cars
+/// stand around it, which turn a prompt asks for and what else is in the way. Also the parking bay template
+/// with its front and back volumes.
+/// </summary>
+public static class CareerLevels
+{
+    /// <summary>One level as authored: names refer to the map's start poses, bays and prompt spots.</summary>
+    public sealed record Spec(
+        int Map,
+        string Start,
+        string Bay,
+        int Bonus,
+        (int Model, string Bay)[] Cars,
+        (string Spot, PromptKind Kind)[] Prompts,
+        Vector3[] Cones);
+
+    // Cones are placed in map coordinates.
+
+    private static readonly (int, string)[] NoCars = Array.Empty<(int, string)>();
+    private static readonly (string, PromptKind)[] NoPrompts = Array.Empty<(string, PromptKind)>();
+    private static readonly Vector3[] NoCones = Array.Empty<Vector3>();
+
+    /// <summary>The levels in order: level number n is entry n - 1.</summary>
+    public static readonly Spec[] Table =
+    {
+        new(MapCatalog.ParkingLot, "Aisle West", "Bay 1-2-S3", 100,
+            new[] { (1, "Bay 1-2-S2"), (0, "Bay 1-2-S4") }, NoPrompts, NoCones),
+        new(MapCatalog.ParkingLot, "Aisle East", "Bay 2-6-N1", 120,
+            new[] { (5, "Bay 2-6-N0"), (3, "Bay 2-6-N2"), (2, "Bay 1-6-S1"), (7, "Bay 2-6-N4") }, NoPrompts, NoCones),
+        new(MapCatalog.ParkingLot, "Gate", "Bay 1-4-N3", 150,
+            new[] { (4, "Bay 1-4-N2"), (1, "Bay 1-4-N4"), (6, "Bay 1-3-S1"), (0, "Bay 2-4-N5") },
+            new[] { ("Prompt 0-S", PromptKind.Forward) }, new Vector3[] { new(-4.4f, 0f, -3f), new(4.4f, 0f, -3f), new(-4.4f, 0f, -7f), new(4.4f, 0f, -7f) }),
+        new(MapCatalog.ParkingLot, "West", "Bay 2-3-N5", 180,
+            new[] { (2, "Bay 2-3-N4"), (7, "Bay 2-3-N6"), (5, "Bay 1-3-S5"), (3, "Bay 1-3-S6"), (1, "Bay 2-2-N0") },
+            new[] { ("Prompt 0-W", PromptKind.Left) }, NoCones),
+        new(MapCatalog.CityBlock, "West Avenue", "Kerb bay 0", 200,
+            new[] { (6, "Kerb bay 6") }, new[] { ("Prompt 1-S", PromptKind.Forward) }, NoCones),
+        new(MapCatalog.CityBlock, "Centre", "Kerb bay 2", 220,
+            new[] { (0, "Kerb bay 3") }, new[] { ("Prompt 2-S", PromptKind.Right) }, NoCones),
+        new(MapCatalog.CityBlock, "South East", "Kerb bay 7", 250,
+            new[] { (5, "Kerb bay 6"), (3, "Kerb bay 1") }, new[] { ("Prompt 4-E", PromptKind.Forward) }, NoCones),
+        new(MapCatalog.Harbour, "Harbour Road West", "Loading bay 2", 260,
+            new[] { (3, "Loading bay 1"), (4, "Loading bay 3") }, new[] { ("Prompt 0-W", PromptKind.Left) }, NoCones),
+        new(MapCatalog.Harbour, "Quay", "Loading bay 5", 280,
+            new[] { (3, "Loading bay 4") }, NoPrompts, new Vector3[] { new(-64f, 0f, 1.5f), new(-60f, 0f, -1.5f), new(-56f, 0f, 1.5f), new(-52f, 0f, -1.5f) }),
+        new(MapCatalog.Harbour, "Pier End", "Loading bay 0", 300,
+            new[] { (4, "Loading bay 1"), (5, "Loading bay 2"), (3, "Loading bay 3") }, NoPrompts, NoCones),
+    };
+
+    public static LevelData Create(GameContent content)
+    {
+        var data = new LevelData();
+        for (int m = 0; m <= MapCatalog.Harbour; m++)
+        {
+            data.levelMaps.Add(content.Map(m));
+        }
+
+        data.levelCars.AddRange(content.TrafficCars);
+        for (int i = 0; i < Table.Length; i++)
+        {
+            data.levels.Add(Build(content, i + 1, Table[i]));
+        }
+
+        return data;
+    }
+
+    private static Levels Build(GameContent content, int number, Spec spec)
+    {
+        MapLayout map = content.Layout(spec.Map);
+        GameObject markers = GameObject.CreateTemplate($"Level {number} markers");
+        MapPose start = map.Start(spec.Start);
+        BaySpot bay = FindBay(map, spec.Bay);
+        var level = new Levels
+        {
+            levelBonus = spec.Bonus,
+            mapIndex = spec.Map,
+            carPosition = Marker(markers, "Start", start.Position, start.Yaw),
+            finishPos = Marker(markers, "Finish", bay.Pose.Position, bay.Pose.Yaw),
+        };
+        foreach ((int model, string bayName) in spec.Cars)
+        {
+            BaySpot parked = FindBay(map, bayName);
+            level.levelCars.Add(Marker(markers, $"{model}_{bayName}", parked.Pose.Position, parked.Pose.Yaw));
+        }
+
+        level.levelPrefab = Objects(content, map, number, spec);
+        return level;
+    }
+
+    public static BaySpot FindBay(MapLayout map, string name) =>
+        map.Bays.Find(b => b.Pose.Name == name) is { Width: > 0f } bay
+            ? bay
+            : throw new KeyNotFoundException($"Map '{map.Name}' has no bay '{name}'.");
+
+    private static Transform Marker(GameObject parent, string name, Vector3 position, float yaw)
+    {
+        var marker = new GameObject(name, parent.Transform);
+        marker.Transform.LocalPosition = position;
+        marker.Transform.LocalRotation = MathUtil.Euler(0f, yaw, 0f);
+        return marker.Transform;
+    }
+
+    /// <summary>
+    /// The level's own objects: a red and a green volume on every stop line of the map (each traffic light
+    /// switches the pair named after it), the prompt volumes the level asks for, and its cones.
+    /// </summary>
+    private static GameObject Objects(GameContent content, MapLayout map, int number, Spec spec)
+    {
+        GameObject root = GameObject.CreateTemplate($"Level {number} objects");
+        foreach (LightSpot light in map.Lights)
+        {
+            MapPose stop = light.StopLine;
+            var size = new Vector3(light.LaneWidth - 0.4f, 2f, 1.2f);
+            Volume(root, TrafficLight.RedVolumeName(stop.Name), stop.Position + new Vector3(0f, 1f, 0f), stop.Yaw, size, RuleVolumeKind.StopLineRed);
+            Volume(root, TrafficLight.GreenVolumeName(stop.Name), stop.Position + new Vector3(0f, 1f, 0f), stop.Yaw, size, RuleVolumeKind.StopLineGreen);
+        }
+
+        foreach ((string spotName, PromptKind kind) in spec.Prompts)
+        {
+            PromptSpot spot = map.Prompts.Find(p => p.Volume.Name == spotName && p.Kind == kind);
+            if (spot.Volume.Name is null)
+            {
+                throw new KeyNotFoundException($"Map '{map.Name}' has no prompt spot '{spotName}' for {kind}.");
+            }
+
+            GameObject prompt = Volume(root, $"{spotName} {kind}", spot.Volume.Center, spot.Volume.Yaw, spot.Volume.Size, RuleVolumeKind.Prompt);
+            prompt.GetComponent<RuleVolume>()!.prompt = kind;
+        }
+
+        if (spec.Cones.Length > 0)
+        {
+            var b = new Props.WorldBuilders();
+            var cones = new GameObject("Cones", root.Transform);
+            foreach (Vector3 at in spec.Cones)
+            {
+                Vector3 p = at;
+                Props.PropMeshes.Cone(b, p);
+                var cone = new GameObject("Cone", cones.Transform);
+                cone.Tag = Core.Constants.obstacleTag;
+                cone.Transform.LocalPosition = p + new Vector3(0f, 0.375f, 0f);
+                cone.AddComponent<BoxCollider>().Size = new Vector3(0.42f, 0.75f, 0.42f);
+            }
+
+            MeshRenderer r = cones.AddComponent<MeshRenderer>();
+            r.Mesh = b.Solid.Build($"Level {number} cones");
+            r.SharedMaterial = content.Materials.Solid;
+        }
+
+        return root;
+    }
+
+    private static GameObject Volume(GameObject parent, string name, Vector3 center, float yaw, Vector3 size, RuleVolumeKind kind)
+    {
+        var obj = new GameObject(name, parent.Transform);
+        obj.Transform.LocalPosition = center;
+        obj.Transform.LocalRotation = MathUtil.Euler(0f, yaw, 0f);
+        BoxCollider trigger = obj.AddComponent<BoxCollider>();
+        trigger.Size = size;
+        trigger.IsTrigger = true;
+        RuleVolume rule = obj.AddComponent<RuleVolume>();
+        rule.kind = kind;
+        rule.size = size;
+        return obj;
+    }
+
+    /// <summary>
+    /// The parking bay the career places at the bay pose: glowing lines and an arrow on the ground, and a front
+    /// and a back volume the car must touch both at once.
+    /// </summary>
+    public static GameObject CreateFinish(ContentMaterials materials, float width = MapPlanner.BayWidth, float length = MapPlanner.BayLength)
+    {
+        GameObject root = GameObject.CreateTemplate("Parking bay");
+        var b = new MeshBuilder();
+        float hw = width * 0.5f;
+        float hl = length * 0.5f;
+        var glow = new Color(0.2f, 1f, 0.4f);
+        const float y = 0.03f;
+        b.AddGroundRect(-hw, -hl, -hw + 0.14f, hl, y, glow);
+        b.AddGroundRect(hw - 0.14f, -hl, hw, hl, y, glow);
+        b.AddGroundRect(-hw, hl - 0.14f, hw, hl, y, glow);
+        b.AddGroundRect(-hw, -hl, hw, -hl + 0.14f, y, glow);
+        b.AddGroundRect(-0.15f, -1.2f, 0.15f, 0.6f, y, glow);
+        b.AddTriangle(new Vector3(-0.6f, y, 0.6f), new Vector3(0f, y, 1.5f), new Vector3(0.6f, y, 0.6f), glow);
+        MeshRenderer r = root.AddComponent<MeshRenderer>();
+        r.Mesh = b.Build("Parking bay lines");
+        r.SharedMaterial = materials.Glow;
+
+        var size = new Vector3(width - 0.5f, 2f, 0.8f);
+        Volume(root, "Front", new Vector3(0f, 1f, hl - 0.6f), 0f, size, RuleVolumeKind.BayFront);
+        Volume(root, "Back", new Vector3(0f, 1f, -hl + 0.6f), 0f, size, RuleVolumeKind.BayBack);
+        return root;
+    }
+}

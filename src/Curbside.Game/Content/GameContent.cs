@@ -1,0 +1,91 @@
+using Curbside.Engine;
+using Curbside.Engine.Rendering;
+using Curbside.Game.Content.Cars;
+using Curbside.Game.Content.Maps;
+using Curbside.Game.Garage;
+
+namespace Curbside.Game.Content;
+
+/// <summary>
+/// Everything the game is built from, made once per runtime: the shared materials, the rim models, the
+/// player-car templates, the traffic and parked cars, the maps (laid out and built) and the career's level
+/// data. Templates live in the runtime's template scene, so a fresh runtime makes fresh content.
+/// </summary>
+public sealed class GameContent
+{
+    private static GameContent? current;
+    private static Runtime? owner;
+
+    static GameContent()
+    {
+        RuntimeStatics.Register(() =>
+        {
+            current = null;
+            owner = null;
+        });
+    }
+
+    private readonly GameObject?[] mapTemplates = new GameObject?[MapCatalog.Count];
+    private readonly MapLayout?[] layouts = new MapLayout?[MapCatalog.Count];
+    private LevelData? levelData;
+
+    private GameContent()
+    {
+        Materials = new ContentMaterials();
+        Tyres = RimModels.CreateData(Materials);
+        var cars = new GameObject[GarageItems.CarCount];
+        for (int i = 0; i < cars.Length; i++)
+        {
+            cars[i] = CarFactory.CreatePlayerTemplate(CarDesigns.Get(i), Materials, Tyres);
+        }
+
+        PlayerCars = new PlayerCars(cars);
+        TrafficCars = TrafficModels.Create(Materials, Tyres);
+    }
+
+    /// <summary>The content of the current runtime, made on first use.</summary>
+    public static GameContent Current
+    {
+        get
+        {
+            if (current is null || !ReferenceEquals(owner, Runtime.Current))
+            {
+                owner = Runtime.Current;
+                current = new GameContent();
+            }
+
+            return current;
+        }
+    }
+
+    public ContentMaterials Materials { get; }
+
+    public VehicleTyreData Tyres { get; }
+
+    public PlayerCars PlayerCars { get; }
+
+    /// <summary>The parked and traffic car models by model index (the level cars).</summary>
+    public IReadOnlyList<GameObject> TrafficCars { get; }
+
+    /// <summary>The planned layout of a map.</summary>
+    public MapLayout Layout(int mapIndex) => layouts[mapIndex] ??= MapCatalog.Create(mapIndex);
+
+    /// <summary>The template of a map, built on first use.</summary>
+    public GameObject Map(int mapIndex) =>
+        mapTemplates[mapIndex] ??= new MapBuilder(Layout(mapIndex), Materials, TrafficCars).Build();
+
+    /// <summary>The career data: the three career maps, the level cars and the levels.</summary>
+    public LevelData LevelData => levelData ??= CareerLevels.Create(this);
+
+    /// <summary>Sets the sky, sun colour, ambient light and fog of a scene for a map.</summary>
+    public void ApplySky(RenderSettings settings, MapLayout map)
+    {
+        Materials.Sky.SetColor(Material.TintProperty, map.SkyTint);
+        settings.Skybox = Materials.Sky;
+        settings.AmbientColor = new Color(0.46f, 0.5f, 0.58f);
+        settings.Fog = true;
+        settings.FogColor = Color.Lerp(map.SkyTint, Color.White, 0.45f);
+        settings.FogStart = 140f;
+        settings.FogEnd = 520f;
+    }
+}

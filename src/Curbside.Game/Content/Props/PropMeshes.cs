@@ -1,0 +1,408 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Game.Content.Meshes;
+
+namespace Curbside.Game.Content.Props;
+
+/// <summary>
+/// The builders a scene's static geometry is collected in, one per material: lit solid, shiny metal, glass,
+/// glowing lamps and water.
+/// </summary>
+public sealed class WorldBuilders
+{
+    public MeshBuilder Solid { get; } = new();
+
+    public MeshBuilder Metal { get; } = new();
+
+    public MeshBuilder Glass { get; } = new();
+
+    public MeshBuilder Glow { get; } = new();
+
+    public MeshBuilder Water { get; } = new();
+}
+
+/// <summary>
+/// The geometry of the props that dress the maps: street furniture, trees, obstacles, harbour gear, stunt
+/// ramps. Each adds itself at a ground position and heading; sizes are in metres.
+/// </summary>
+public static class PropMeshes
+{
+    public static void Tree(WorldBuilders w, Vector3 p, int variant)
+    {
+        MeshBuilder b = w.Solid;
+        float scale = 0.85f + ((variant % 5) * 0.08f);
+        float trunk = 2.2f * scale;
+        b.AddCylinderY(p, 0.18f * scale, trunk + 0.4f, 7, Palette.Bark, capTop: false);
+        Color leaves = variant % 3 == 0 ? Palette.LeavesLight : Palette.Leaves;
+        if (variant % 4 == 3)
+        {
+            // A conifer: three stacked cones.
+            Span<Vector2> cone = stackalloc Vector2[2];
+            for (int i = 0; i < 3; i++)
+            {
+                float y = trunk * 0.6f + (i * 1.3f * scale);
+                float r = (2.0f - (i * 0.5f)) * scale;
+                cone[0] = new Vector2(0f, r);
+                cone[1] = new Vector2(2.2f * scale, 0f);
+                using (b.Push(Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(p + new Vector3(0f, y, 0f))))
+                {
+                    b.AddLathe(cone, 9, Palette.GrassDark, smooth: false);
+                    b.AddDisc(0f, r, 9, Palette.GrassDark, facingPositive: false);
+                }
+            }
+
+            return;
+        }
+
+        b.AddSphere(p + new Vector3(0f, trunk + (1.3f * scale), 0f), 1.9f * scale, 8, leaves);
+        b.AddSphere(p + new Vector3(0.8f * scale, trunk + (0.7f * scale), 0.4f * scale), 1.3f * scale, 7, leaves);
+        b.AddSphere(p + new Vector3(-0.7f * scale, trunk + (0.9f * scale), -0.5f * scale), 1.2f * scale, 7, Palette.Leaves);
+    }
+
+    /// <summary>A street lamp whose arm reaches along the heading.</summary>
+    public static void LampPost(WorldBuilders w, Vector3 p, float yaw)
+    {
+        using (w.Solid.Push(p, new Vector3(0f, yaw, 0f)))
+        using (w.Glow.Push(p, new Vector3(0f, yaw, 0f)))
+        {
+            w.Solid.AddCylinderY(Vector3.Zero, 0.16f, 0.5f, 8, Palette.DarkGrey);
+            w.Solid.AddCylinderY(Vector3.Zero, 0.08f, 6.2f, 8, Palette.Gunmetal);
+            w.Solid.AddBoxCorners(new Vector3(-0.05f, 6.0f, 0f), new Vector3(0.05f, 6.1f, 1.4f), Palette.Gunmetal);
+            w.Solid.AddBoxCorners(new Vector3(-0.22f, 5.9f, 1.2f), new Vector3(0.22f, 6.1f, 2.0f), Palette.Gunmetal);
+            w.Glow.AddQuad(new Vector3(-0.18f, 5.89f, 1.25f), new Vector3(0.18f, 5.89f, 1.25f), new Vector3(0.18f, 5.89f, 1.95f), new Vector3(-0.18f, 5.89f, 1.95f), Palette.WindowLit);
+        }
+    }
+
+    public static void Bench(WorldBuilders w, Vector3 p, float yaw)
+    {
+        MeshBuilder b = w.Solid;
+        using (b.Push(p, new Vector3(0f, yaw, 0f)))
+        {
+            b.AddBoxCorners(new Vector3(-0.9f, 0.42f, -0.22f), new Vector3(0.9f, 0.48f, 0.22f), Palette.Wood);
+            b.AddBoxCorners(new Vector3(-0.9f, 0.55f, 0.2f), new Vector3(0.9f, 0.85f, 0.26f), Palette.Wood);
+            b.AddBoxCorners(new Vector3(-0.8f, 0f, -0.2f), new Vector3(-0.72f, 0.42f, 0.24f), Palette.DarkGrey);
+            b.AddBoxCorners(new Vector3(0.72f, 0f, -0.2f), new Vector3(0.8f, 0.42f, 0.24f), Palette.DarkGrey);
+        }
+    }
+
+    public static void Cone(WorldBuilders w, Vector3 p)
+    {
+        MeshBuilder b = w.Solid;
+        b.AddBox(p + new Vector3(0f, 0.02f, 0f), new Vector3(0.42f, 0.04f, 0.42f), Palette.Cone);
+        Span<Vector2> body = stackalloc Vector2[] { new(0f, 0.17f), new(0.22f, 0.12f), new(0.3f, 0.1f), new(0.68f, 0.03f), new(0.72f, 0f) };
+        using (b.Push(Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(p + new Vector3(0f, 0.04f, 0f))))
+        {
+            b.AddLathe(body[..2], 10, Palette.Cone, smooth: false);
+            b.AddLathe(body.Slice(1, 2), 10, Palette.White, smooth: false);
+            b.AddLathe(body[2..], 10, Palette.Cone, smooth: false);
+        }
+    }
+
+    public static void Bollard(WorldBuilders w, Vector3 p)
+    {
+        MeshBuilder b = w.Solid;
+        b.AddCylinderY(p, 0.12f, 0.7f, 10, Palette.LineYellow, capTop: false);
+        b.AddCylinderY(p + new Vector3(0f, 0.7f, 0f), 0.12f, 0.15f, 10, Palette.Plastic);
+        b.AddCylinderY(p + new Vector3(0f, 0.35f, 0f), 0.125f, 0.1f, 10, Palette.Plastic, capTop: false);
+    }
+
+    /// <summary>A harbour mooring bollard: a squat iron post.</summary>
+    public static void MooringPost(WorldBuilders w, Vector3 p)
+    {
+        MeshBuilder b = w.Solid;
+        b.AddCylinderY(p, 0.22f, 0.5f, 10, Palette.Plastic, capTop: false);
+        b.AddCylinderY(p + new Vector3(0f, 0.5f, 0f), 0.32f, 0.1f, 10, Palette.Plastic);
+    }
+
+    /// <summary>A concrete jersey barrier, 2 m along its heading's right, with red and white bands.</summary>
+    public static void Barrier(WorldBuilders w, Vector3 p, float yaw, float length = 2f)
+    {
+        MeshBuilder b = w.Solid;
+        using (b.Push(p, new Vector3(0f, yaw, 0f)))
+        {
+            float h = length * 0.5f;
+            b.AddTaperedBox(Vector3.Zero, new Vector2(length, 0.6f), new Vector2(length, 0.2f), 0.8f, Vector2.Zero, Palette.Concrete);
+            int bands = Math.Max(2, (int)(length / 0.5f));
+            for (int i = 0; i < bands; i++)
+            {
+                float x0 = -h + (i * length / bands);
+                float x1 = x0 + (length / bands);
+                Color c = i % 2 == 0 ? Palette.KerbRed : Palette.White;
+                b.AddQuad(new Vector3(x0, 0.45f, -0.205f), new Vector3(x0, 0.75f, -0.11f), new Vector3(x1, 0.75f, -0.11f), new Vector3(x1, 0.45f, -0.205f), c);
+                b.AddQuad(new Vector3(x1, 0.45f, 0.205f), new Vector3(x1, 0.75f, 0.11f), new Vector3(x0, 0.75f, 0.11f), new Vector3(x0, 0.45f, 0.205f), c);
+            }
+        }
+    }
+
+    /// <summary>A wall: size x along the heading's right, y up, z thickness.</summary>
+    public static void Wall(WorldBuilders w, Vector3 p, float yaw, Vector3 size, Color color)
+    {
+        using (w.Solid.Push(p, new Vector3(0f, yaw, 0f)))
+        {
+            w.Solid.AddBox(new Vector3(0f, size.Y * 0.5f, 0f), size, color, BoxFaces.NoBottom);
+            w.Solid.AddBox(new Vector3(0f, size.Y + 0.05f, 0f), new Vector3(size.X + 0.1f, 0.1f, size.Z + 0.1f), Palette.ConcreteDark, BoxFaces.NoBottom);
+        }
+    }
+
+    public static void TyreStack(WorldBuilders w, Vector3 p, int variant)
+    {
+        MeshBuilder b = w.Solid;
+        Span<Vector2> ring = stackalloc Vector2[] { new(0f, 0.2f), new(0f, 0.38f), new(0.26f, 0.38f), new(0.26f, 0.2f) };
+        for (int i = 0; i < 3; i++)
+        {
+            Color c = (i + variant) % 3 == 1 ? Palette.White : (i + variant) % 3 == 2 ? Palette.KerbRed : Palette.Rubber;
+            using (b.Push(Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(p + new Vector3(0f, i * 0.26f, 0f))))
+            {
+                b.AddLathe(ring, 12, c, smooth: false);
+            }
+        }
+    }
+
+    /// <summary>A shipping container, 12 m along the heading, with ribs and doors at the back.</summary>
+    public static void Container(WorldBuilders w, Vector3 p, float yaw, int variant)
+    {
+        Color[] colours =
+        {
+            new(0.7f, 0.18f, 0.12f), new(0.15f, 0.35f, 0.6f), new(0.2f, 0.5f, 0.3f), new(0.85f, 0.6f, 0.15f), new(0.5f, 0.5f, 0.52f), new(0.9f, 0.9f, 0.88f),
+        };
+        Color c = colours[variant % colours.Length];
+        Color rib = Color.Lerp(c, Palette.Black, 0.25f);
+        MeshBuilder b = w.Solid;
+        using (b.Push(p, new Vector3(0f, yaw, 0f)))
+        {
+            b.AddBox(new Vector3(0f, 1.3f, 0f), new Vector3(2.44f, 2.6f, 12.1f), c);
+            for (int i = 0; i <= 16; i++)
+            {
+                float z = -5.9f + (i * 11.8f / 16f);
+                b.AddBox(new Vector3(0f, 1.3f, z), new Vector3(2.5f, 2.4f, 0.12f), rib, BoxFaces.Left | BoxFaces.Right | BoxFaces.Top);
+            }
+
+            b.AddBox(new Vector3(0f, 1.3f, -6.06f), new Vector3(0.04f, 2.4f, 0.02f), rib, BoxFaces.Back);
+        }
+    }
+
+    /// <summary>A quay gantry crane straddling 16 m, its boom over the water along the heading.</summary>
+    public static void Crane(WorldBuilders w, Vector3 p, float yaw)
+    {
+        MeshBuilder b = w.Solid;
+        Color yellow = new(0.95f, 0.7f, 0.1f);
+        Color red = new(0.75f, 0.15f, 0.1f);
+        using (b.Push(p, new Vector3(0f, yaw, 0f)))
+        {
+            foreach (float x in new[] { -8f, 8f })
+            {
+                foreach (float z in new[] { -5f, 5f })
+                {
+                    b.AddBox(new Vector3(x, 13f, z), new Vector3(1f, 26f, 1f), yellow);
+                    b.AddBox(new Vector3(x, 0.5f, z), new Vector3(1.6f, 1f, 2.4f), Palette.DarkGrey);
+                }
+
+                b.AddBox(new Vector3(x, 6f, 0f), new Vector3(0.8f, 0.8f, 10f), yellow);
+                b.AddBox(new Vector3(x, 25f, 0f), new Vector3(1f, 1f, 11f), yellow);
+            }
+
+            b.AddBox(new Vector3(0f, 26.5f, 8f), new Vector3(17f, 2f, 40f), red);
+            b.AddBox(new Vector3(0f, 29f, -2f), new Vector3(6f, 3f, 6f), Palette.Concrete);
+            b.AddBox(new Vector3(0f, 24.5f, 16f), new Vector3(3f, 2f, 3f), Palette.DarkGrey);
+            b.AddBox(new Vector3(0f, 20f, 16f), new Vector3(0.08f, 8f, 0.08f), Palette.Plastic);
+            b.AddBox(new Vector3(0f, 15.8f, 16f), new Vector3(2.6f, 0.5f, 6f), yellow);
+        }
+    }
+
+    /// <summary>A car-park ticket booth.</summary>
+    public static void Booth(WorldBuilders w, Vector3 p, float yaw)
+    {
+        using (w.Solid.Push(p, new Vector3(0f, yaw, 0f)))
+        using (w.Glass.Push(p, new Vector3(0f, yaw, 0f)))
+        {
+            w.Solid.AddBox(new Vector3(0f, 0.5f, 0f), new Vector3(1.8f, 1f, 1.8f), Palette.Concrete);
+            w.Solid.AddBox(new Vector3(0f, 2.6f, 0f), new Vector3(2.1f, 0.2f, 2.1f), Palette.KerbRed);
+            w.Solid.AddBox(new Vector3(0f, 1.75f, 0f), new Vector3(1.7f, 1.5f, 1.7f), Palette.Pavement);
+            w.Glass.AddBox(new Vector3(0f, 1.85f, 0f), new Vector3(1.74f, 1.0f, 1.74f), Palette.Glass, BoxFaces.Sides);
+        }
+    }
+
+    /// <summary>The post of a boom gate; the arm is its own object so it can lift.</summary>
+    public static void BoomPost(WorldBuilders w, Vector3 p, float yaw)
+    {
+        using (w.Solid.Push(p, new Vector3(0f, yaw, 0f)))
+        {
+            w.Solid.AddBox(new Vector3(0f, 0.55f, 0f), new Vector3(0.4f, 1.1f, 0.4f), Palette.LineYellow);
+            w.Solid.AddBox(new Vector3(0f, 1.15f, 0f), new Vector3(0.46f, 0.1f, 0.46f), Palette.Plastic);
+        }
+    }
+
+    /// <summary>The arm of a boom gate, pivoting at its origin and reaching along -X.</summary>
+    public static void BoomArm(MeshBuilder b, float length)
+    {
+        int bands = (int)(length / 0.6f);
+        for (int i = 0; i < bands; i++)
+        {
+            float x1 = -i * length / bands;
+            float x0 = x1 - (length / bands);
+            b.AddBoxCorners(new Vector3(x0, -0.06f, -0.05f), new Vector3(x1, 0.06f, 0.05f), i % 2 == 0 ? Palette.KerbRed : Palette.White);
+        }
+    }
+
+    public static void Grandstand(WorldBuilders w, Vector3 p, float yaw, float length)
+    {
+        MeshBuilder b = w.Solid;
+        using (b.Push(p, new Vector3(0f, yaw, 0f)))
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                b.AddBoxCorners(new Vector3(-length * 0.5f, 0f, i * 0.9f), new Vector3(length * 0.5f, 0.5f + (i * 0.5f), (i + 1) * 0.9f), i % 2 == 0 ? Palette.Concrete : Palette.ConcreteDark);
+                for (int s = 0; s < (int)(length / 0.6f); s++)
+                {
+                    float x = (-length * 0.5f) + 0.3f + (s * 0.6f);
+                    Color seat = s % 7 == 0 ? Palette.Black : (s + i) % 2 == 0 ? new Color(0.2f, 0.35f, 0.75f) : new Color(0.85f, 0.2f, 0.2f);
+                    b.AddBox(new Vector3(x, 0.62f + (i * 0.5f), (i * 0.9f) + 0.6f), new Vector3(0.45f, 0.24f, 0.3f), seat, BoxFaces.NoBottom);
+                }
+            }
+
+            b.AddBoxCorners(new Vector3(-length * 0.5f, 0f, 5.4f), new Vector3(length * 0.5f, 5.6f, 5.7f), Palette.ConcreteDark);
+            b.AddBoxCorners(new Vector3(-length * 0.5f, 5.6f, -0.5f), new Vector3(length * 0.5f, 5.8f, 5.7f), Palette.White);
+            for (float x = -length * 0.5f; x <= length * 0.5f + 0.01f; x += length / 4f)
+            {
+                b.AddBox(new Vector3(x, 2.8f, -0.3f), new Vector3(0.2f, 5.6f, 0.2f), Palette.Gunmetal);
+            }
+        }
+    }
+
+    /// <summary>A low hedge: size x along the heading's right, y high, z deep.</summary>
+    public static void Hedge(WorldBuilders w, Vector3 p, float yaw, Vector3 size)
+    {
+        using (w.Solid.Push(p, new Vector3(0f, yaw, 0f)))
+        {
+            w.Solid.AddTaperedBox(Vector3.Zero, new Vector2(size.X, size.Z), new Vector2(size.X - 0.2f, size.Z - 0.2f), size.Y, Vector2.Zero, Palette.GrassDark, BoxFaces.NoBottom);
+        }
+    }
+
+    public static void Crates(WorldBuilders w, Vector3 p, float yaw, int variant)
+    {
+        MeshBuilder b = w.Solid;
+        using (b.Push(p, new Vector3(0f, yaw, 0f)))
+        {
+            b.AddBox(new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 1.2f, 1.2f), Palette.Wood);
+            b.AddBox(new Vector3(1.25f, 0.5f, 0.1f), new Vector3(1f, 1f, 1f), Color.Lerp(Palette.Wood, Palette.Black, 0.2f));
+            if (variant % 2 == 0)
+            {
+                b.AddBox(new Vector3(0.4f, 1.6f, 0f), new Vector3(0.8f, 0.8f, 0.8f), Palette.Wood);
+            }
+
+            b.AddBox(new Vector3(0f, 0.06f, 1.3f), new Vector3(1.2f, 0.12f, 1f), Palette.Wood);
+        }
+    }
+
+    public static void Billboard(WorldBuilders w, Vector3 p, float yaw, int variant)
+    {
+        Color[] faces = { new(0.95f, 0.35f, 0.2f), new(0.2f, 0.6f, 0.9f), new(0.95f, 0.8f, 0.2f) };
+        using (w.Solid.Push(p, new Vector3(0f, yaw, 0f)))
+        using (w.Glow.Push(p, new Vector3(0f, yaw, 0f)))
+        {
+            w.Solid.AddBox(new Vector3(-2f, 2.5f, 0f), new Vector3(0.3f, 5f, 0.3f), Palette.Gunmetal);
+            w.Solid.AddBox(new Vector3(2f, 2.5f, 0f), new Vector3(0.3f, 5f, 0.3f), Palette.Gunmetal);
+            w.Solid.AddBox(new Vector3(0f, 6.5f, 0f), new Vector3(8f, 3.4f, 0.3f), Palette.White);
+            Color c = faces[variant % faces.Length];
+            w.Glow.AddQuad(new Vector3(-3.8f, 5f, -0.16f), new Vector3(-3.8f, 8f, -0.16f), new Vector3(3.8f, 8f, -0.16f), new Vector3(3.8f, 5f, -0.16f), c);
+            w.Glow.AddQuad(new Vector3(-3f, 6.9f, -0.17f), new Vector3(-3f, 7.5f, -0.17f), new Vector3(1.5f, 7.5f, -0.17f), new Vector3(1.5f, 6.9f, -0.17f), Palette.White);
+            w.Glow.AddQuad(new Vector3(-3f, 5.6f, -0.17f), new Vector3(-3f, 6.4f, -0.17f), new Vector3(-0.5f, 6.4f, -0.17f), new Vector3(-0.5f, 5.6f, -0.17f), Palette.Black);
+        }
+    }
+
+    public static void Fountain(WorldBuilders w, Vector3 p)
+    {
+        Span<Vector2> basin = stackalloc Vector2[] { new(0f, 3.2f), new(0.6f, 3.2f), new(0.6f, 2.9f), new(0.2f, 2.9f) };
+        using (w.Solid.Push(Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(p)))
+        {
+            w.Solid.AddLathe(basin, 20, Palette.Concrete, smooth: false);
+        }
+
+        w.Water.AddCylinderY(p, 2.9f, 0.45f, 20, new Color(0.3f, 0.55f, 0.8f, 0.85f), capTop: true);
+        w.Solid.AddCylinderY(p, 0.4f, 1.6f, 10, Palette.Concrete);
+        w.Solid.AddCylinderY(p + new Vector3(0f, 1.6f, 0f), 1.2f, 0.2f, 14, Palette.Concrete);
+        w.Water.AddSphere(p + new Vector3(0f, 2.2f, 0f), 0.5f, 8, new Color(0.75f, 0.9f, 1f, 0.7f));
+    }
+
+    /// <summary>A jump ramp: a wedge rising along the heading to its height, size x wide, y high, z long.</summary>
+    public static void Ramp(MeshBuilder b, Vector3 size, Color top, Color side)
+    {
+        float hw = size.X * 0.5f;
+        float l = size.Z * 0.5f;
+        var b0 = new Vector3(-hw, 0f, -l);
+        var b1 = new Vector3(hw, 0f, -l);
+        var b2 = new Vector3(hw, 0f, l);
+        var b3 = new Vector3(-hw, 0f, l);
+        var t2 = new Vector3(hw, size.Y, l);
+        var t3 = new Vector3(-hw, size.Y, l);
+        b.AddQuad(b0, t3, t2, b1, top);
+        b.AddQuad(b2, t2, t3, b3, side);
+        b.AddTriangle(b1, t2, b2, side);
+        b.AddTriangle(b3, t3, b0, side);
+
+        // Chevrons on the run-up.
+        for (int i = 0; i < 3; i++)
+        {
+            float f0 = 0.15f + (i * 0.28f);
+            float f1 = f0 + 0.1f;
+            Vector3 Lerp(float f, float x) => new(x, size.Y * f + 0.01f, -l + (size.Z * f));
+            b.AddQuad(Lerp(f0, -hw * 0.6f), Lerp(f1, -hw * 0.6f), Lerp(f1, hw * 0.6f), Lerp(f0, hw * 0.6f), Palette.LineYellow);
+        }
+    }
+
+    /// <summary>A quarter pipe: a curved wall rising along the heading, size x wide, y high (and as deep).</summary>
+    public static void Quarterpipe(MeshBuilder b, Vector3 size, Color top, Color side)
+    {
+        const int steps = 10;
+        float hw = size.X * 0.5f;
+        float r = size.Y;
+        var left = new Vector3[steps + 1];
+        var right = new Vector3[steps + 1];
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = MathF.PI * 0.5f * i / steps;
+            float z = -r * 0.5f + (r * MathF.Sin(a));
+            float y = r - (r * MathF.Cos(a));
+            left[i] = new Vector3(-hw, y, z);
+            right[i] = new Vector3(hw, y, z);
+        }
+
+        b.AddStrip(left, right, top);
+        var outline = new Vector2[steps + 2];
+        for (int i = 0; i <= steps; i++)
+        {
+            outline[i] = new Vector2(left[i].Z, left[i].Y);
+        }
+
+        outline[steps + 1] = new Vector2(r * 0.5f, 0f);
+        b.AddPolygon(outline, new Vector3(-hw, 0f, 0f), Vector3.UnitZ, Vector3.UnitY, side);
+        b.AddPolygon(outline, new Vector3(hw, 0f, 0f), Vector3.UnitZ, Vector3.UnitY, side, flip: true);
+        b.AddQuad(new Vector3(hw, 0f, r * 0.5f), new Vector3(hw, r, r * 0.5f), new Vector3(-hw, r, r * 0.5f), new Vector3(-hw, 0f, r * 0.5f), side);
+        b.AddBoxCorners(new Vector3(-hw, r, r * 0.5f - 0.1f), new Vector3(hw, r + 0.12f, r * 0.5f + 0.4f), Palette.Steel, BoxFaces.NoBottom);
+    }
+
+    /// <summary>A traffic light head on a pole, its lamps facing back along the heading (toward the cars).</summary>
+    public static void TrafficLightPole(WorldBuilders w, Vector3 p, float yaw)
+    {
+        using (w.Solid.Push(p, new Vector3(0f, yaw, 0f)))
+        {
+            w.Solid.AddCylinderY(Vector3.Zero, 0.09f, 3.6f, 8, Palette.Gunmetal);
+            w.Solid.AddBox(new Vector3(0f, 3.1f, -0.12f), new Vector3(0.38f, 1.1f, 0.28f), Palette.Plastic);
+            for (int i = 0; i < 3; i++)
+            {
+                float y = 3.45f - (i * 0.34f);
+                Color off = i == 0 ? new Color(0.3f, 0.05f, 0.05f) : i == 1 ? new Color(0.32f, 0.22f, 0.04f) : new Color(0.04f, 0.22f, 0.08f);
+                w.Solid.AddBox(new Vector3(0f, y, -0.27f), new Vector3(0.22f, 0.22f, 0.02f), off, BoxFaces.Back);
+                w.Solid.AddBoxCorners(new Vector3(-0.14f, y + 0.12f, -0.38f), new Vector3(0.14f, y + 0.14f, -0.26f), Palette.Plastic, BoxFaces.Top | BoxFaces.Bottom);
+            }
+        }
+    }
+
+    /// <summary>One lamp of a traffic light head, lit, in the head's frame (0 red, 1 amber, 2 green).</summary>
+    public static void TrafficLamp(MeshBuilder b, int lamp)
+    {
+        Color c = lamp == 0 ? new Color(1f, 0.12f, 0.08f) : lamp == 1 ? new Color(1f, 0.7f, 0.1f) : new Color(0.2f, 1f, 0.35f);
+        float y = 3.45f - (lamp * 0.34f);
+        b.AddBox(new Vector3(0f, y, -0.285f), new Vector3(0.22f, 0.22f, 0.01f), c, BoxFaces.Back);
+    }
+}
