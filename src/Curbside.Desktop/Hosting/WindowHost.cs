@@ -28,11 +28,9 @@ internal sealed class WindowHost : IGameHost
     /// <summary>Opens the window, or returns null with the reason (no display, no OpenGL 3.3).</summary>
     public static WindowHost? TryOpen(out string error, int width = DefaultWidth, int height = DefaultHeight)
     {
-        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProbe.WhyNoDisplay() is string reason)
         {
-            error = "no display to open a window on (DISPLAY is not set); run under a desktop session or xvfb-run, or use --headless";
+            error = reason;
             return null;
         }
 
