@@ -15,7 +15,7 @@ namespace Curbside.Desktop.Automation;
 /// </code>
 /// The whole script is checked before it runs; the first bad line stops it with its number.
 /// </summary>
-internal sealed class Script
+public sealed class Script
 {
     /// <summary>Game frames per second of script time.</summary>
     public const int FramesPerSecond = 30;
@@ -163,22 +163,22 @@ internal sealed class Script
     }
 }
 
-internal abstract record ScriptCommand(int Line, string Text);
+public abstract record ScriptCommand(int Line, string Text);
 
-internal sealed record WaitCommand(int Line, string Text, int Frames) : ScriptCommand(Line, Text);
+public sealed record WaitCommand(int Line, string Text, int Frames) : ScriptCommand(Line, Text);
 
-internal sealed record ClickCommand(int Line, string Text, string Target) : ScriptCommand(Line, Text);
+public sealed record ClickCommand(int Line, string Text, string Target) : ScriptCommand(Line, Text);
 
-internal sealed record KeyCommand(int Line, string Text, string Key, bool Down) : ScriptCommand(Line, Text);
+public sealed record KeyCommand(int Line, string Text, string Key, bool Down) : ScriptCommand(Line, Text);
 
-internal sealed record ScreenshotCommand(int Line, string Text, string Path) : ScriptCommand(Line, Text);
+public sealed record ScreenshotCommand(int Line, string Text, string Path) : ScriptCommand(Line, Text);
 
-internal sealed record DumpCommand(int Line, string Text, string Path) : ScriptCommand(Line, Text);
+public sealed record DumpCommand(int Line, string Text, string Path) : ScriptCommand(Line, Text);
 
-internal sealed record QuitCommand(int Line, string Text) : ScriptCommand(Line, Text);
+public sealed record QuitCommand(int Line, string Text) : ScriptCommand(Line, Text);
 
 /// <summary>A script that cannot be read or run; the message names the file and line.</summary>
-internal sealed class ScriptException : Exception
+public sealed class ScriptException : Exception
 {
     public ScriptException(string message)
         : base(message)

@@ -108,18 +108,24 @@ internal sealed class MeshCache : IDisposable
             colors[(4 * i) + 3] = RaylibColor.ToByte(c.A);
         }
 
-        // Mirroring Z keeps what the camera sees, so a face that is clockwise on screen stays clockwise; OpenGL's
-        // front faces are counter-clockwise, so each triangle's last two corners swap.
-        int[] triangles = mesh.Triangles;
+        WriteIndices(mesh.Triangles, indices);
+        Raylib.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    /// <summary>
+    /// The game's triangles as OpenGL indices. Mirroring Z keeps what the camera sees, so a face that is
+    /// clockwise on screen stays clockwise; OpenGL's front faces are counter-clockwise, so each triangle's last
+    /// two corners swap.
+    /// </summary>
+    public static void WriteIndices(ReadOnlySpan<int> triangles, Span<ushort> indices)
+    {
         for (int i = 0; i + 2 < triangles.Length; i += 3)
         {
             indices[i] = (ushort)triangles[i];
             indices[i + 1] = (ushort)triangles[i + 2];
             indices[i + 2] = (ushort)triangles[i + 1];
         }
-
-        Raylib.UploadMesh(ref gpu, false);
-        return gpu;
     }
 
     public void Dispose()

@@ -52,7 +52,15 @@ public static class StateWriter
             }
 
             writer.WritePropertyName(source.Name);
-            WriteValue(writer, value, 0);
+            if (value is Component section)
+            {
+                // A section that is a component shows its state; a component inside a section is a reference.
+                WriteObject(writer, section, 0);
+            }
+            else
+            {
+                WriteValue(writer, value, 0);
+            }
         }
 
         writer.WriteEndObject();
@@ -90,7 +98,7 @@ public static class StateWriter
                 writer.WriteStringValue(obj.IsDestroyed ? null : obj.Name);
                 return;
             case Component component:
-                writer.WriteStringValue(component.IsDestroyed ? null : component.GameObject.Name);
+                writer.WriteStringValue(NameOf(component));
                 return;
             case Delegate:
                 writer.WriteNullValue();
@@ -113,6 +121,24 @@ public static class StateWriter
             default:
                 WriteObject(writer, value, depth);
                 return;
+        }
+    }
+
+    private static string? NameOf(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return null;
+        }
+
+        try
+        {
+            return component.GameObject.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            // Made but never added to an object.
+            return null;
         }
     }
 
