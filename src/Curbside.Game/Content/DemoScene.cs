@@ -3,6 +3,7 @@ using Curbside.Engine;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
 using Curbside.Game.Content.Meshes;
+using Curbside.Game.Core;
 
 namespace Curbside.Game.Content;
 
@@ -16,6 +17,9 @@ public static class DemoScene
 
     public static void Build(Scene scene)
     {
+        // The progress every scene reads; it stays for the whole run once made (until a menu scene makes it).
+        new GameObject("SaveManager").AddComponent<SaveManager>();
+
         RenderSettings look = scene.RenderSettings;
         var sky = new Material("Sky", Color.White) { Kind = MaterialKind.Unlit };
         sky.SetColor(Material.TintProperty, new Color(0.95f, 0.97f, 1f, 1f));

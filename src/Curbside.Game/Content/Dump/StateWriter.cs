@@ -2,6 +2,7 @@ using System.Collections;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Curbside.Engine;
 using Curbside.Engine.Scenes;
 
@@ -102,6 +103,10 @@ public static class StateWriter
                 return;
             case Delegate:
                 writer.WriteNullValue();
+                return;
+            case JsonNode node:
+                // A section that already knows how to show itself (the save manager's own dump).
+                node.WriteTo(writer);
                 return;
             case Color color:
                 writer.WriteStringValue(color.ToHex());
