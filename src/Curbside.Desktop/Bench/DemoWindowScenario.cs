@@ -23,7 +23,7 @@ public sealed class DemoWindowScenario : IBenchScenario
         host = WindowHost.TryOpen(out string error)
             ?? throw new BenchUnavailableException($"{Name}: {error}");
         folder = Path.Combine(Path.GetTempPath(), "curbside-bench-" + Environment.ProcessId);
-        GameSession.Start(new RuntimeOptions
+        GameSession.Start(host, new RuntimeOptions
         {
             Paths = AppPaths.InFolder(folder),
             Logger = new ConsoleErrorLogger(LogLevel.Warning),

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Curbside.Desktop.Automation;
+using Curbside.Desktop.Devices;
 using Curbside.Desktop.Hosting;
 using Curbside.Engine;
 using Curbside.Engine.Platform;
@@ -85,10 +86,10 @@ public static class PlayCommand
 
         using (host)
         {
-            Runtime runtime = GameSession.Start(paths, new ConsoleErrorLogger(LogLevel.Information));
-            ScriptPlayer? player = script is null ? null : new ScriptPlayer(script, host, new ScriptDevices(host), stderr);
+            (Runtime runtime, HostInput input) = GameSession.Start(host, paths, new ConsoleErrorLogger(LogLevel.Information));
+            ScriptPlayer? player = script is null ? null : new ScriptPlayer(script, host, new ScriptDevices(input.Scripted), stderr);
             using var cancel = new HeadlessCancel(headless);
-            return GameLoop.Run(runtime, host, player, stderr);
+            return GameLoop.Run(runtime, host, input, player, stderr);
         }
     }
 

@@ -1,4 +1,5 @@
 using Curbside.Desktop.Automation;
+using Curbside.Desktop.Devices;
 using Curbside.Engine;
 
 namespace Curbside.Desktop.Hosting;
@@ -11,11 +12,12 @@ namespace Curbside.Desktop.Hosting;
 internal static class GameLoop
 {
     /// <summary>Runs until the window closes, the game quits, a headless script ends, or a script command fails (exit code 1).</summary>
-    public static int Run(Runtime runtime, IGameHost host, ScriptPlayer? script, TextWriter error)
+    public static int Run(Runtime runtime, IGameHost host, HostInput input, ScriptPlayer? script, TextWriter error)
     {
         while (!host.CloseRequested)
         {
             bool scripted = script is { Finished: false };
+            input.UseScript = scripted;
             host.BeginFrame();
             runtime.Frame(scripted ? 1f / Script.FramesPerSecond : host.FrameTime);
             host.Draw();

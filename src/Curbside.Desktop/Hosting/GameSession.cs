@@ -1,3 +1,4 @@
+using Curbside.Desktop.Devices;
 using Curbside.Engine;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
@@ -6,16 +7,22 @@ using Microsoft.Extensions.Logging;
 
 namespace Curbside.Desktop.Hosting;
 
-/// <summary>Starts the game: a fresh runtime for the real game, the game's scenes registered, scene 0 loading.</summary>
+/// <summary>
+/// Starts the game on a host: a fresh runtime, the host's input and sound plugged in, the game's scenes
+/// registered, scene 0 loading (it is built at the end of the first frame).
+/// </summary>
 internal static class GameSession
 {
-    public static Runtime Start(AppPaths paths, ILogger logger) => Start(RuntimeOptions.ForGame(paths, logger));
+    public static (Runtime Runtime, HostInput Input) Start(IGameHost host, AppPaths paths, ILogger logger) =>
+        Start(host, RuntimeOptions.ForGame(paths, logger));
 
-    public static Runtime Start(RuntimeOptions options)
+    public static (Runtime Runtime, HostInput Input) Start(IGameHost host, RuntimeOptions options)
     {
         Runtime runtime = Runtime.Reset(options);
+        var input = new HostInput(host.Devices);
+        StandardSystems.Install(runtime, input, host.Audio);
         GameSetup.Install();
         SceneManager.LoadScene(0);
-        return runtime;
+        return (runtime, input);
     }
 }

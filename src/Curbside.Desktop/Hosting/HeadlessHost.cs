@@ -1,23 +1,28 @@
+using Curbside.Engine;
+using Curbside.Engine.Audio;
+
 namespace Curbside.Desktop.Hosting;
 
 /// <summary>No window and no devices: frames of a fixed length, as fast as they run.</summary>
 internal sealed class HeadlessHost : IGameHost
 {
-    public const int DefaultWidth = 1280;
-    public const int DefaultHeight = 720;
-
-    public HeadlessHost(float frameTime = Engine.HeadlessRunner.DefaultFrameTime)
+    public HeadlessHost(float frameTime = HeadlessRunner.DefaultFrameTime)
     {
         FrameTime = frameTime;
     }
 
     public bool HasWindow => false;
 
+    public IInputSource? Devices => null;
+
+    public IAudioDevice Audio { get; } = new NullAudioDevice();
+
     public bool CloseRequested => false;
 
-    public int ScreenWidth => DefaultWidth;
+    /// <summary>The engine's default screen: nothing reports another size.</summary>
+    public int ScreenWidth => Screen.Width;
 
-    public int ScreenHeight => DefaultHeight;
+    public int ScreenHeight => Screen.Height;
 
     public float FrameTime { get; }
 

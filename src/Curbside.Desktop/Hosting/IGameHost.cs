@@ -1,3 +1,6 @@
+using Curbside.Engine;
+using Curbside.Engine.Audio;
+
 namespace Curbside.Desktop.Hosting;
 
 /// <summary>
@@ -7,6 +10,12 @@ namespace Curbside.Desktop.Hosting;
 internal interface IGameHost : IDisposable
 {
     bool HasWindow { get; }
+
+    /// <summary>The window's mouse, keyboard and gamepad; null without a window.</summary>
+    IInputSource? Devices { get; }
+
+    /// <summary>Where sounds go: the sound card, or a device that plays nothing.</summary>
+    IAudioDevice Audio { get; }
 
     /// <summary>The player closed the window.</summary>
     bool CloseRequested { get; }

@@ -1,13 +1,15 @@
+using Curbside.Desktop.Devices;
 using Curbside.Desktop.Rendering;
 using Curbside.Engine;
+using Curbside.Engine.Audio;
 using Raylib_cs;
 
 namespace Curbside.Desktop.Hosting;
 
 /// <summary>
 /// The game in a resizable window: devices read into the engine each frame, the scene drawn through its main
-/// camera with the canvas on top, the frame rate and vertical sync taken from the engine's settings. F11
-/// toggles fullscreen; closing the window ends the session.
+/// camera with the canvas on top, sounds played where a sound card answers, the frame rate and vertical sync
+/// taken from the engine's settings. F11 toggles fullscreen; closing the window ends the session.
 /// </summary>
 internal sealed class WindowHost : IGameHost
 {
@@ -16,6 +18,8 @@ internal sealed class WindowHost : IGameHost
     public const string Title = "Curbside";
 
     private readonly SceneRenderer scene;
+    private readonly UiRenderer ui;
+    private readonly RaylibAudioDevice? sound;
     private int appliedFrameRate = int.MinValue;
     private int appliedVSync = int.MinValue;
     private bool drawing;
@@ -23,6 +27,19 @@ internal sealed class WindowHost : IGameHost
     private WindowHost()
     {
         scene = new SceneRenderer();
+        ui = new UiRenderer();
+
+        // No sound card: raylib logs it and the game runs silent.
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            sound = new RaylibAudioDevice();
+            Audio = sound;
+        }
+        else
+        {
+            Audio = new NullAudioDevice();
+        }
     }
 
     /// <summary>Opens the window, or returns null with the reason (no display, no OpenGL 3.3).</summary>
@@ -60,6 +77,13 @@ internal sealed class WindowHost : IGameHost
 
     public bool HasWindow => true;
 
+    public IInputSource? Devices { get; } = new RaylibInput();
+
+    public IAudioDevice Audio { get; }
+
+    /// <summary>True when sounds reach a sound card.</summary>
+    public bool HasSound => sound is not null;
+
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     public int ScreenWidth => Raylib.GetScreenWidth();
@@ -70,8 +94,11 @@ internal sealed class WindowHost : IGameHost
 
     public SceneRenderer Scene => scene;
 
+    public UiRenderer Ui => ui;
+
     public void BeginFrame()
     {
+        Screen.SetSize(ScreenWidth, ScreenHeight);
         ApplyPacing();
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
@@ -108,6 +135,7 @@ internal sealed class WindowHost : IGameHost
         Raylib.BeginDrawing();
         drawing = true;
         scene.Draw(ScreenWidth, ScreenHeight);
+        ui.Draw(ScreenWidth, ScreenHeight);
     }
 
     public bool TryCapture(string path, out string error)
@@ -162,6 +190,17 @@ internal sealed class WindowHost : IGameHost
 
     public void Dispose()
     {
+        if (sound is not null)
+        {
+            sound.Dispose();
+        }
+
+        if (Raylib.IsAudioDeviceReady())
+        {
+            Raylib.CloseAudioDevice();
+        }
+
+        ui.Dispose();
         scene.Dispose();
         Raylib.CloseWindow();
     }

@@ -152,6 +152,10 @@ public sealed class ScriptPlayerTests : IDisposable
 
         public bool CaptureWorks { get; set; } = true;
 
+        public IInputSource? Devices => null;
+
+        public Engine.Audio.IAudioDevice Audio { get; } = new Engine.Audio.NullAudioDevice();
+
         public bool CloseRequested => false;
 
         public int ScreenWidth => 800;
