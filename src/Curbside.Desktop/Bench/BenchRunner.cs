@@ -12,6 +12,7 @@ public static class BenchRunner
     {
         () => new TweensScenario(),
         () => new ComponentsScenario(),
+        () => new DemoWindowScenario(),
     };
 
     public static BenchResult Run(IBenchScenario scenario)

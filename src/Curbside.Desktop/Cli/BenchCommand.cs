@@ -39,13 +39,26 @@ public static class BenchCommand
                 return 2;
             }
 
+            int exitCode = 0;
             foreach (IBenchScenario scenario in all.Where(s => wanted.Length == 0 || wanted.Contains(s.Name)))
             {
-                BenchResult result = BenchRunner.Run(scenario);
+                BenchResult result;
+                try
+                {
+                    result = BenchRunner.Run(scenario);
+                }
+                catch (BenchUnavailableException e)
+                {
+                    // The other scenarios still run; the command fails at the end.
+                    parsed.InvocationConfiguration.Error.WriteLine($"bench: {e.Message}");
+                    exitCode = 1;
+                    continue;
+                }
+
                 parsed.InvocationConfiguration.Output.WriteLine(BenchRunner.ToJson(result));
             }
 
-            return 0;
+            return exitCode;
         });
         return command;
     }

@@ -1,13 +1,20 @@
 using System.CommandLine;
+using Curbside.Desktop.Automation;
+using Curbside.Desktop.Devices;
+using Curbside.Desktop.Hosting;
+using Curbside.Engine;
+using Curbside.Engine.Platform;
+using Microsoft.Extensions.Logging;
 
 namespace Curbside.Desktop.Cli;
 
-/// <summary>The default command: plays the game.</summary>
+/// <summary>The default command: plays the game, in a window or headless, by hand or from a script.</summary>
 public static class PlayCommand
 {
     public static readonly Option<DirectoryInfo?> DataDir = new("--data-dir")
     {
         Description = "Folder for saves and preferences (default: the user's data and config folders).",
+        HelpName = "DIR",
     };
 
     public static readonly Option<bool> Headless = new("--headless")
@@ -15,14 +22,109 @@ public static class PlayCommand
         Description = "Run without a window at a fixed frame time, as fast as possible.",
     };
 
+    public static readonly Option<FileInfo?> ScriptFile = new("--script")
+    {
+        Description = "Play an automation script (wait, click, key down/up, screenshot, dump, quit; one command a line).",
+        HelpName = "FILE",
+    };
+
     public static void Configure(RootCommand root)
     {
         root.Options.Add(DataDir);
         root.Options.Add(Headless);
-        root.SetAction(parsed =>
+        root.Options.Add(ScriptFile);
+        root.SetAction(parsed => Run(
+            parsed.GetValue(DataDir),
+            parsed.GetValue(Headless),
+            parsed.GetValue(ScriptFile),
+            parsed.InvocationConfiguration.Output,
+            parsed.InvocationConfiguration.Error));
+    }
+
+    private static int Run(DirectoryInfo? dataDir, bool headless, FileInfo? scriptFile, TextWriter stdout, TextWriter stderr)
+    {
+        Script? script = null;
+        if (scriptFile is not null)
         {
-            Console.Error.WriteLine("Curbside: nothing to play yet.");
-            return 0;
-        });
+            try
+            {
+                script = Script.Load(scriptFile.ToString(), ScriptKeys.IsKnown);
+            }
+            catch (ScriptException e)
+            {
+                return Fail(stderr, e.Message);
+            }
+        }
+
+        AppPaths paths;
+        try
+        {
+            paths = dataDir is null ? AppPaths.ForUser() : AppPaths.InFolder(dataDir.FullName);
+            Directory.CreateDirectory(paths.DataDirectory);
+            Directory.CreateDirectory(paths.ConfigDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Fail(stderr, $"cannot use the data folder {dataDir}: {e.Message}");
+        }
+
+        IGameHost host;
+        if (headless)
+        {
+            host = new HeadlessHost();
+        }
+        else
+        {
+            WindowHost? window = WindowHost.TryOpen(out string error);
+            if (window is null)
+            {
+                return Fail(stderr, error);
+            }
+
+            host = window;
+        }
+
+        using (host)
+        {
+            (Runtime runtime, HostInput input) = GameSession.Start(host, paths, new ConsoleErrorLogger(LogLevel.Information));
+            ScriptPlayer? player = script is null ? null : new ScriptPlayer(script, host, new ScriptDevices(input.Scripted), stderr);
+            using var cancel = new HeadlessCancel(headless);
+            return GameLoop.Run(runtime, host, input, player, stderr);
+        }
+    }
+
+    private static int Fail(TextWriter stderr, string message)
+    {
+        stderr.WriteLine($"curbside: {message}");
+        return 1;
+    }
+
+    // Ctrl+C without a window ends the run like a quit, so preferences written this frame are kept.
+    private sealed class HeadlessCancel : IDisposable
+    {
+        private readonly bool active;
+
+        public HeadlessCancel(bool active)
+        {
+            this.active = active;
+            if (active)
+            {
+                Console.CancelKeyPress += OnCancel;
+            }
+        }
+
+        private static void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        {
+            e.Cancel = true;
+            Application.Quit();
+        }
+
+        public void Dispose()
+        {
+            if (active)
+            {
+                Console.CancelKeyPress -= OnCancel;
+            }
+        }
     }
 }

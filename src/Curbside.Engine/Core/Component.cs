@@ -63,6 +63,9 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject owner) => gameObject = owner;
 
+    /// <summary>True once the component is on an object.</summary>
+    internal bool IsAttached => gameObject is not null;
+
     public T? GetComponent<T>()
         where T : class => GameObject.GetComponent<T>();
 

@@ -69,6 +69,36 @@ public sealed class RectTransform : Transform
         return new UiRect(pivotX - (width * Pivot.X), pivotY - (height * Pivot.Y), width, height);
     }
 
+    /// <summary>
+    /// Where this element is on the screen now, computed fresh from the hierarchy and the window size
+    /// (<see cref="Screen"/>). An element outside any canvas is laid out as if its root filled the window at one
+    /// pixel per unit. Allocates nothing.
+    /// </summary>
+    public UiGeometry GetScreenGeometry() => GetScreenGeometry(Screen.Width, Screen.Height);
+
+    /// <summary>As <see cref="GetScreenGeometry()"/>, for a window of the given size.</summary>
+    public UiGeometry GetScreenGeometry(int screenWidth, int screenHeight)
+    {
+        if (Parent is not RectTransform parent)
+        {
+            Canvas? canvas = GameObject.GetComponent<Canvas>();
+            return canvas is not null
+                ? UiGeometry.ForCanvas(canvas, screenWidth, screenHeight)
+                : new UiGeometry(Vector2.Zero, Vector2.UnitX, Vector2.UnitY, new UiRect(0f, 0f, Math.Max(1, screenWidth), Math.Max(1, screenHeight)));
+        }
+
+        return parent.GetScreenGeometry(screenWidth, screenHeight).Child(this);
+    }
+
+    /// <summary>The screen position of the pivot in pixels (bottom-left origin): what a screen-space UI calls its world position.</summary>
+    public Vector2 ScreenPosition => GetScreenGeometry().Origin;
+
+    /// <summary>The element's rectangle in its own frame (relative to its pivot, canvas units), as laid out now.</summary>
+    public UiRect Rect => GetScreenGeometry().LocalRect;
+
+    /// <summary>The canvas this element belongs to (on its root), or null.</summary>
+    public Canvas? Canvas => Root.GameObject.GetComponent<Canvas>();
+
     internal override void CopyPoseFrom(Transform other)
     {
         base.CopyPoseFrom(other);

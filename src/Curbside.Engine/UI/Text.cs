@@ -1,9 +1,113 @@
+using System.Runtime.InteropServices;
+
 namespace Curbside.Engine.UI;
 
-/// <summary>A UI text: a string drawn in a colour inside its rectangle.</summary>
+/// <summary>Where a text's lines sit in its rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>
+/// A UI text: a string drawn in a colour inside its rectangle, with colour markup (<see cref="RichText"/>),
+/// a size in canvas units, one of nine alignments and word wrapping at the rectangle's width.
+/// </summary>
 public class Text : Graphic
 {
-    public string Value { get; set; } = string.Empty;
+    private readonly List<TextRun> runs = new(2);
+    private string value = string.Empty;
+    private bool runsDirty = true;
+    private bool richText = true;
+    private TextLayout? layout;
 
+    /// <summary>The text as written, markup included.</summary>
+    public string Value
+    {
+        get => value;
+        set
+        {
+            value ??= string.Empty;
+            if (!ReferenceEquals(value, this.value))
+            {
+                this.value = value;
+                runsDirty = true;
+            }
+        }
+    }
+
+    /// <summary>Height of a line's letters in canvas units.</summary>
     public int FontSize { get; set; } = 14;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    /// <summary>Whether colour markup is read; when false the tags are shown as written.</summary>
+    public bool RichText
+    {
+        get => richText;
+        set
+        {
+            if (richText != value)
+            {
+                richText = value;
+                runsDirty = true;
+            }
+        }
+    }
+
+    /// <summary>Breaks lines between words to fit the rectangle's width; off: lines break only at new lines.</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Distance between line tops as a multiple of the line height.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>The text cut into coloured runs; parsed again only after <see cref="Value"/> changes.</summary>
+    public ReadOnlySpan<TextRun> GetRuns()
+    {
+        if (runsDirty)
+        {
+            runsDirty = false;
+            runs.Clear();
+            if (richText)
+            {
+                UI.RichText.Parse(value, runs);
+            }
+            else if (value.Length > 0)
+            {
+                runs.Add(new TextRun(value, false, default));
+            }
+
+            layout?.Invalidate();
+        }
+
+        return CollectionsMarshal.AsSpan(runs);
+    }
+
+    /// <summary>
+    /// The text broken into lines and placed in a rectangle of the element's own frame, measured by the drawer's
+    /// font. Kept and reused while the text, the rectangle, the size, the alignment and the measurer stay the same.
+    /// </summary>
+    public TextLayout GetLayout(ITextMeasurer measurer, UiRect localRect)
+    {
+        ReadOnlySpan<TextRun> current = GetRuns();
+        layout ??= new TextLayout();
+        layout.Update(current, measurer, localRect, FontSize, Alignment, Wrap, LineSpacing);
+        return layout;
+    }
+
+    protected internal override void OnCloned()
+    {
+        base.OnCloned();
+
+        // The copy has its own run list already; its layout cache must not be the template's.
+        runsDirty = true;
+        layout = null;
+    }
 }

@@ -152,7 +152,7 @@ public static class CareerLevels
             }
 
             MeshRenderer r = cones.AddComponent<MeshRenderer>();
-            r.Mesh = b.Solid.Build($"Level {number} cones");
+            r.Mesh = b.Solid.ToMesh($"Level {number} cones");
             r.SharedMaterial = content.Materials.Solid;
         }
 
@@ -192,7 +192,7 @@ public static class CareerLevels
         b.AddGroundRect(-0.15f, -1.2f, 0.15f, 0.6f, y, glow);
         b.AddTriangle(new Vector3(-0.6f, y, 0.6f), new Vector3(0f, y, 1.5f), new Vector3(0.6f, y, 0.6f), glow);
         MeshRenderer r = root.AddComponent<MeshRenderer>();
-        r.Mesh = b.Build("Parking bay lines");
+        r.Mesh = b.ToMesh("Parking bay lines");
         r.SharedMaterial = materials.Glow;
 
         var size = new Vector3(width - 0.5f, 2f, 0.8f);

@@ -6,9 +6,178 @@ using Curbside.Game.Content.Meshes;
 
 namespace Curbside.Game.Tests.Content;
 
-/// <summary>The geometry helpers every model is made of: outward faces, whole caps, honest splits.</summary>
-public sealed class MeshBuilderTests
+/// <summary>The geometry helpers every model is made of: outward faces, closed solids, whole caps, honest splits.</summary>
+public class MeshBuilderTests
 {
+    public static TheoryData<string, bool> Solids => new()
+    {
+        { "box", true },
+        { "sphere", true },
+        { "cylinder", true },
+        { "open cylinder", false },
+        { "plane", false },
+        { "mirrored box", true },
+        { "rotated, mirrored cylinder", true },
+    };
+
+    // Every shape is centred on (1, 2, 3) so that a sign slip in a translation shows up.
+    private static readonly Vector3 Center = new(1f, 2f, 3f);
+
+    private static Mesh Build(string shape)
+    {
+        var b = new MeshBuilder();
+        switch (shape)
+        {
+            case "box":
+                b.AddBox(Center, new Vector3(2f, 1f, 4f));
+                break;
+            case "sphere":
+                b.AddSphere(Center, 1.5f, 12, 8);
+                break;
+            case "cylinder":
+                b.AddCylinder(Center, 0.5f, 2f, 10);
+                break;
+            case "open cylinder":
+                b.AddCylinder(Center, 0.5f, 2f, 10, capped: false);
+                break;
+            case "plane":
+                b.AddPlane(Center, 4f, 6f, 3, 2);
+                break;
+            case "mirrored box":
+                b.SetTransform(Matrix4x4.CreateScale(-1f, 1f, 1f));
+                b.AddBox(Center * new Vector3(-1f, 1f, 1f), new Vector3(2f, 1f, 4f));
+                break;
+            case "rotated, mirrored cylinder":
+                b.SetTransform(Center, MathUtil.Euler(0f, 0f, 90f), new Vector3(1f, 1f, -2f));
+                b.AddCylinder(Vector3.Zero, 0.5f, 1f, 10);
+                break;
+            default:
+                throw new ArgumentException(shape);
+        }
+
+        return b.ToMesh(shape);
+    }
+
+    [Theory]
+    [MemberData(nameof(Solids))]
+    public void Triangles_face_away_from_the_centre_and_normals_agree(string shape, bool closed)
+    {
+        _ = closed;
+        Mesh mesh = Build(shape);
+        Vector3[] v = mesh.Vertices;
+        int[] t = mesh.Triangles;
+        Assert.NotEmpty(t);
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            Vector3 a = v[t[i]], b = v[t[i + 1]], c = v[t[i + 2]];
+            Vector3 face = Vector3.Cross(b - a, c - a);
+            Assert.True(face.Length() > 1e-6f, $"{shape}: triangle {i / 3} is degenerate");
+
+            Vector3 outward = shape == "plane" ? Vector3.UnitY : ((a + b + c) / 3f) - Center;
+            Assert.True(Vector3.Dot(face, outward) > 0f, $"{shape}: triangle {i / 3} faces inward");
+            for (int k = 0; k < 3; k++)
+            {
+                Assert.True(Vector3.Dot(mesh.Normals[t[i + k]], face) > 0f, $"{shape}: a normal of triangle {i / 3} points inward");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Solids))]
+    public void Solids_are_closed_with_every_edge_shared_by_two_opposite_triangles(string shape, bool closed)
+    {
+        Mesh mesh = Build(shape);
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        int[] t = mesh.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                // Faces have their own vertices: match edges by where their ends are.
+                (Vector3, Vector3) edge = (Round(mesh.Vertices[t[i + k]]), Round(mesh.Vertices[t[i + ((k + 1) % 3)]]));
+                edges[edge] = edges.GetValueOrDefault(edge) + 1;
+            }
+        }
+
+        bool allPaired = edges.All(e => e.Value == 1 && edges.GetValueOrDefault((e.Key.Item2, e.Key.Item1)) == 1);
+        Assert.Equal(closed, allPaired);
+    }
+
+    private static Vector3 Round(Vector3 p) => new(MathF.Round(p.X, 4), MathF.Round(p.Y, 4), MathF.Round(p.Z, 4));
+
+    [Fact]
+    public void Box_bounds_and_texture_coordinates_match_its_size()
+    {
+        Mesh mesh = Build("box");
+        Assert.Equal(Center - new Vector3(1f, 0.5f, 2f), mesh.BoundsMin);
+        Assert.Equal(Center + new Vector3(1f, 0.5f, 2f), mesh.BoundsMax);
+        Assert.Equal(24, mesh.VertexCount);
+        Assert.All(mesh.Uvs, uv => Assert.True(uv.X is 0f or 1f && uv.Y is 0f or 1f));
+        Assert.True(mesh.IsSealed);
+    }
+
+    [Fact]
+    public void Vertex_colours_paint_only_the_shapes_added_after_them()
+    {
+        Mesh plain = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One).ToMesh("plain");
+        Assert.Empty(plain.Colors);
+
+        var red = new Color(1f, 0f, 0f, 1f);
+        var b = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One);
+        int firstPainted = b.VertexCount;
+        Mesh mixed = b.SetColor(red).AddSphere(Vector3.UnitY, 1f, 6, 4).ToMesh("mixed");
+        Assert.Equal(mixed.VertexCount, mixed.Colors.Length);
+        Assert.All(mixed.Colors.Take(firstPainted), c => Assert.Equal(Color.White, c));
+        Assert.All(mixed.Colors.Skip(firstPainted), c => Assert.Equal(red, c));
+    }
+
+    [Fact]
+    public void Transforms_move_positions_and_turn_normals()
+    {
+        Mesh mesh = new MeshBuilder()
+            .SetTransform(new Vector3(0f, 5f, 0f), MathUtil.Euler(0f, 90f, 0f), new Vector3(3f, 1f, 1f))
+            .AddQuad(Vector3.Zero, Vector3.UnitX, Vector3.UnitY)
+            .ToMesh("turned");
+
+        // The quad faced -Z; turned a quarter about +Y (forward toward right) it faces -X.
+        Assert.All(mesh.Normals, n => Assert.True(Vector3.Distance(n, -Vector3.UnitX) < 1e-5f, $"normal {n}"));
+        // The width (X, scaled by 3) now runs along Z; the height sits around y = 5.
+        Assert.Equal(new Vector3(0f, 4f, -3f), mesh.BoundsMin, new Vector3Comparer());
+        Assert.Equal(new Vector3(0f, 6f, 3f), mesh.BoundsMax, new Vector3Comparer());
+    }
+
+    [Theory]
+    [InlineData("sphere segments", 2)]
+    [InlineData("cylinder segments", 2)]
+    [InlineData("plane cells", 0)]
+    public void Too_few_pieces_are_refused(string what, int count)
+    {
+        var b = new MeshBuilder();
+        Assert.Throws<ArgumentOutOfRangeException>(() =>
+        {
+            switch (what)
+            {
+                case "sphere segments":
+                    b.AddSphere(Vector3.Zero, 1f, count, 4);
+                    break;
+                case "cylinder segments":
+                    b.AddCylinder(Vector3.Zero, 1f, 1f, count);
+                    break;
+                default:
+                    b.AddPlane(Vector3.Zero, 1f, 1f, count, 1);
+                    break;
+            }
+        });
+    }
+
+    [Fact]
+    public void More_vertices_than_a_mesh_holds_are_refused_and_a_flat_transform_too()
+    {
+        var b = new MeshBuilder();
+        Assert.Throws<InvalidOperationException>(() => b.AddPlane(Vector3.Zero, 1f, 1f, 300, 300));
+        Assert.Throws<ArgumentException>(() => new MeshBuilder().SetTransform(Matrix4x4.CreateScale(1f, 0f, 1f)));
+    }
+
     public static TheoryData<string, Vector2[]> Outlines()
     {
         var data = new TheoryData<string, Vector2[]>
@@ -44,5 +213,12 @@ public sealed class MeshBuilderTests
         }
 
         Assert.True(MathF.Abs(covered - area) < area * 1e-3f, $"{name}: triangles cover {covered} of {area}");
+    }
+
+    private sealed class Vector3Comparer : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) < 1e-4f;
+
+        public int GetHashCode(Vector3 obj) => 0;
     }
 }

@@ -51,15 +51,15 @@ public static class CarBodyBuilder
 
         string n = d.Name;
         return new CarMeshes(
-            paint.Build(n + " paint"),
-            trim.Build(n + " trim"),
-            chrome.Build(n + " chrome"),
-            glass.Build(n + " glass"),
-            lamps.Build(n + " lamps"),
-            brake.Build(n + " brake lights"),
-            reverse.Build(n + " reverse lights"),
-            left.Build(n + " left indicators"),
-            right.Build(n + " right indicators"));
+            paint.ToMesh(n + " paint"),
+            trim.ToMesh(n + " trim"),
+            chrome.ToMesh(n + " chrome"),
+            glass.ToMesh(n + " glass"),
+            lamps.ToMesh(n + " lamps"),
+            brake.ToMesh(n + " brake lights"),
+            reverse.ToMesh(n + " reverse lights"),
+            left.ToMesh(n + " left indicators"),
+            right.ToMesh(n + " right indicators"));
     }
 
     /// <summary>The bed floor of a pickup: low enough to look like a bed, above the rear wheel arches.</summary>

@@ -171,7 +171,7 @@ public static class CarFactory
         float z = (d.RoofFront + d.RoofRear) * 0.5f;
         b.AddTaperedBox(new Vector3(0f, d.RoofHeight, z), new Vector2(0.5f, 0.22f), new Vector2(0.44f, 0.16f), 0.16f, Vector2.Zero, Palette.LineYellow);
         b.AddBox(new Vector3(0f, d.RoofHeight + 0.08f, z + 0.085f), new Vector3(0.3f, 0.07f, 0.01f), Palette.Black, BoxFaces.Front);
-        AddRenderer(root, "Taxi sign", b.Build("Taxi sign"), materials.Solid);
+        AddRenderer(root, "Taxi sign", b.ToMesh("Taxi sign"), materials.Solid);
     }
 
     private static GameObject AddBody(GameObject root, CarDesign d, Material paint, ContentMaterials materials, bool withLampGroups)

@@ -80,7 +80,7 @@ public static class RimModels
         }
 
         Hub(rim, rimIndex == 5 ? Palette.Gold : rimIndex == 3 ? Palette.Plastic : Palette.Chrome, rimIndex == 4 ? 6 : 5);
-        return (tyre.Build($"Tyre {rimIndex}"), rim.Build($"Rim {rimIndex}"));
+        return (tyre.ToMesh($"Tyre {rimIndex}"), rim.ToMesh($"Rim {rimIndex}"));
     }
 
     private static void Tyre(MeshBuilder b, bool knobbly)

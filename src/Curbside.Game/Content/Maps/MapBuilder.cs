@@ -99,7 +99,7 @@ public sealed class MapBuilder
 
     private void AddParts(GameObject parent, string name, MeshBuilder builder, Material material)
     {
-        foreach (Mesh mesh in builder.BuildParts($"{map.Name} {name}"))
+        foreach (Mesh mesh in builder.ToMeshes($"{map.Name} {name}"))
         {
             var part = new GameObject(mesh.Name, parent.Transform);
             MeshRenderer r = part.AddComponent<MeshRenderer>();
@@ -301,7 +301,7 @@ public sealed class MapBuilder
             PropMeshes.Ramp(b, size, top, Palette.ConcreteDark);
         }
 
-        Mesh mesh = b.Build($"{map.Name} {p.Kind}");
+        Mesh mesh = b.ToMesh($"{map.Name} {p.Kind}");
         var obj = new GameObject(p.Kind.ToString(), root.Transform);
         obj.Transform.LocalPosition = p.Position;
         obj.Transform.LocalRotation = MathUtil.Euler(0f, p.Yaw, 0f);
@@ -316,7 +316,7 @@ public sealed class MapBuilder
     {
         var b = new MeshBuilder();
         PropMeshes.BoomArm(b, 4.6f);
-        return b.Build("Boom arm");
+        return b.ToMesh("Boom arm");
     });
 
     // A boom gate: the post in the map mesh, the arm an object pivoting at the post top, and the volume in
@@ -351,7 +351,7 @@ public sealed class MapBuilder
         {
             var b = new MeshBuilder();
             PropMeshes.TrafficLamp(b, i);
-            meshes[i] = b.Build("Traffic lamp " + i);
+            meshes[i] = b.ToMesh("Traffic lamp " + i);
         }
 
         return meshes;

@@ -5,12 +5,15 @@ using Curbside.Engine.Rendering;
 namespace Curbside.Game.Content.Meshes;
 
 /// <summary>
-/// Collects triangles for meshes made in code: quads, boxes, cylinders and lathes, extruded outlines and
-/// polygons, each with a vertex colour. Everything added goes through <see cref="Transform"/> (set it, or use
-/// <see cref="Push"/> for a scope), so a part can be built at its own origin and placed. Faces are wound
-/// clockwise seen from outside (the engine's convention); a mirroring transform flips the winding back, so
-/// mirrored halves stay outward-facing. Flat faces get their own vertices (hard edges); lathes share rings
-/// (smooth round surfaces).
+/// Builds meshes in code out of shapes: quads, boxes, spheres, cylinders and lathes, planes, extruded outlines
+/// and polygons. Each shape is placed by the current transform (<see cref="SetTransform(Matrix4x4)"/>, or
+/// <see cref="Push(Matrix4x4)"/> for a scope, so a part can be built at its own origin) and painted with a vertex
+/// colour: the current one (<see cref="SetColor"/>) or the one passed with the shape. Triangles come out wound
+/// clockwise seen from outside, as the engine's left-handed frame wants; a mirroring transform (negative
+/// determinant) keeps them facing out. Flat faces get their own vertices (hard edges); lathes, spheres and
+/// cylinders share rings (smooth round surfaces).
+/// A builder makes one mesh (<see cref="ToMesh"/>), or, made with <c>allowParts</c>, as many meshes as its
+/// vertices need (<see cref="ToMeshes"/>), for whole maps.
 /// </summary>
 public sealed class MeshBuilder
 {
@@ -20,18 +23,50 @@ public sealed class MeshBuilder
     private readonly List<Vector2> uvs = new(256);
     private readonly List<int> indices = new(512);
     private readonly Stack<Matrix4x4> saved = new();
+    private readonly bool allowParts;
     private Matrix4x4 transform = Matrix4x4.Identity;
+    private Matrix4x4 normalTransform = Matrix4x4.Identity;
     private bool mirrored;
+    private Color color = Color.White;
+    private bool painted;
 
-    /// <summary>Where the next parts go (row vectors: world = local × Transform).</summary>
+    /// <param name="allowParts">Let the vertices grow past one mesh's limit; <see cref="ToMeshes"/> splits them.</param>
+    public MeshBuilder(bool allowParts = false)
+    {
+        this.allowParts = allowParts;
+    }
+
+    /// <summary>Where the next shapes go (row vectors: world = local × Transform).</summary>
     public Matrix4x4 Transform
     {
         get => transform;
-        set
+        set => SetTransform(value);
+    }
+
+    /// <summary>Places the shapes added next (System.Numerics row-vector convention: scale, rotate, then translate).</summary>
+    public MeshBuilder SetTransform(Matrix4x4 value)
+    {
+        if (!Matrix4x4.Invert(value, out Matrix4x4 inverse))
         {
-            transform = value;
-            mirrored = value.GetDeterminant() < 0f;
+            throw new ArgumentException("The shape transform cannot be inverted (a zero scale?).", nameof(value));
         }
+
+        transform = value;
+        normalTransform = Matrix4x4.Transpose(inverse);
+        mirrored = value.GetDeterminant() < 0f;
+        return this;
+    }
+
+    public MeshBuilder SetTransform(Vector3 position, Quaternion rotation, Vector3 scale) =>
+        SetTransform(Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position));
+
+    public MeshBuilder ResetTransform() => SetTransform(Matrix4x4.Identity);
+
+    /// <summary>Vertex colour of the shapes added next without a colour of their own; it multiplies the material colour.</summary>
+    public MeshBuilder SetColor(Color value)
+    {
+        color = value;
+        return this;
     }
 
     public int VertexCount => positions.Count;
@@ -57,7 +92,7 @@ public sealed class MeshBuilder
         return Push(local);
     }
 
-    private void Pop() => Transform = saved.Pop();
+    private void Pop() => SetTransform(saved.Pop());
 
     public readonly struct TransformScope : IDisposable
     {
@@ -75,19 +110,205 @@ public sealed class MeshBuilder
     public void Append(MeshBuilder other)
     {
         int start = positions.Count;
-        Matrix4x4 normalMatrix = NormalMatrix();
         for (int i = 0; i < other.positions.Count; i++)
         {
-            positions.Add(Vector3.Transform(other.positions[i], transform));
-            normals.Add(SafeNormalize(Vector3.TransformNormal(other.normals[i], normalMatrix)));
-            colors.Add(other.colors[i]);
-            uvs.Add(other.uvs[i]);
+            AddWorldVertex(Vector3.Transform(other.positions[i], transform), SafeNormalize(Vector3.TransformNormal(other.normals[i], normalTransform)), other.colors[i], other.uvs[i]);
         }
 
         for (int i = 0; i + 2 < other.indices.Count; i += 3)
         {
-            AddIndices(start + other.indices[i], start + other.indices[i + 1], start + other.indices[i + 2]);
+            AddTriangle(start + other.indices[i], start + other.indices[i + 1], start + other.indices[i + 2]);
         }
+    }
+
+    /// <summary>
+    /// A flat rectangle: centre ± <paramref name="halfU"/> ± <paramref name="halfV"/>, facing the side of
+    /// cross(halfV, halfU). Texture coordinates run from 0 to 1 along U and V.
+    /// </summary>
+    public MeshBuilder AddQuad(Vector3 center, Vector3 halfU, Vector3 halfV)
+    {
+        Vector3 normal = Vector3.Normalize(Vector3.Cross(halfV, halfU));
+        int a = AddVertex(center - halfU - halfV, normal, new Vector2(0f, 0f));
+        int b = AddVertex(center - halfU + halfV, normal, new Vector2(0f, 1f));
+        int c = AddVertex(center + halfU + halfV, normal, new Vector2(1f, 1f));
+        int d = AddVertex(center + halfU - halfV, normal, new Vector2(1f, 0f));
+        AddTriangle(a, b, c);
+        AddTriangle(a, c, d);
+        return this;
+    }
+
+    /// <summary>An axis-aligned box of full <paramref name="size"/>, with its own vertices on each face (flat shading).</summary>
+    public MeshBuilder AddBox(Vector3 center, Vector3 size)
+    {
+        Vector3 h = size * 0.5f;
+        var x = new Vector3(h.X, 0f, 0f);
+        var y = new Vector3(0f, h.Y, 0f);
+        var z = new Vector3(0f, 0f, h.Z);
+
+        // Each face: its centre, then U and V with cross(V, U) pointing out.
+        AddQuad(center + y, x, z);
+        AddQuad(center - y, z, x);
+        AddQuad(center + x, z, y);
+        AddQuad(center - x, y, z);
+        AddQuad(center + z, y, x);
+        AddQuad(center - z, x, y);
+        return this;
+    }
+
+    /// <summary>A sphere of latitude rings and longitude segments, smooth normals, no degenerate pole triangles.</summary>
+    public MeshBuilder AddSphere(Vector3 center, float radius, int segments = 24, int rings = 16)
+    {
+        if (segments < 3 || rings < 2)
+        {
+            throw new ArgumentOutOfRangeException(nameof(segments), "A sphere needs at least 3 segments and 2 rings.");
+        }
+
+        int first = positions.Count;
+        for (int i = 0; i <= rings; i++)
+        {
+            float theta = MathF.PI * i / rings;
+            for (int j = 0; j <= segments; j++)
+            {
+                float phi = 2f * MathF.PI * j / segments;
+                var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                if (i == 0 || i == rings)
+                {
+                    n = new Vector3(0f, i == 0 ? 1f : -1f, 0f);
+                }
+
+                AddVertex(center + (n * radius), n, new Vector2((float)j / segments, 1f - ((float)i / rings)));
+            }
+        }
+
+        int stride = segments + 1;
+        for (int i = 0; i < rings; i++)
+        {
+            for (int j = 0; j < segments; j++)
+            {
+                int a = first + (i * stride) + j;
+                int b = a + 1;
+                int d = a + stride;
+                int c = d + 1;
+                if (i > 0)
+                {
+                    AddTriangle(a, b, c);
+                }
+
+                if (i < rings - 1)
+                {
+                    AddTriangle(a, c, d);
+                }
+            }
+        }
+
+        return this;
+    }
+
+    /// <summary>An upright cylinder (axis +Y) of full <paramref name="height"/>, smooth sides, flat caps when <paramref name="capped"/>.</summary>
+    public MeshBuilder AddCylinder(Vector3 center, float radius, float height, int segments = 24, bool capped = true)
+    {
+        if (segments < 3)
+        {
+            throw new ArgumentOutOfRangeException(nameof(segments), "A cylinder needs at least 3 segments.");
+        }
+
+        float top = height * 0.5f;
+        int first = positions.Count;
+        for (int j = 0; j <= segments; j++)
+        {
+            float phi = 2f * MathF.PI * j / segments;
+            var n = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
+            float u = (float)j / segments;
+            AddVertex(center + (n * radius) + new Vector3(0f, top, 0f), n, new Vector2(u, 1f));
+            AddVertex(center + (n * radius) - new Vector3(0f, top, 0f), n, new Vector2(u, 0f));
+        }
+
+        for (int j = 0; j < segments; j++)
+        {
+            int a = first + (2 * j);
+            int d = a + 1;
+            int b = a + 2;
+            int c = a + 3;
+            AddTriangle(a, b, c);
+            AddTriangle(a, c, d);
+        }
+
+        if (capped)
+        {
+            AddCap(center + new Vector3(0f, top, 0f), radius, segments, up: true);
+            AddCap(center - new Vector3(0f, top, 0f), radius, segments, up: false);
+        }
+
+        return this;
+    }
+
+    private void AddCap(Vector3 center, float radius, int segments, bool up)
+    {
+        var normal = new Vector3(0f, up ? 1f : -1f, 0f);
+        int middle = AddVertex(center, normal, new Vector2(0.5f, 0.5f));
+        int ring = positions.Count;
+        for (int j = 0; j < segments; j++)
+        {
+            float phi = 2f * MathF.PI * j / segments;
+            float cos = MathF.Cos(phi);
+            float sin = MathF.Sin(phi);
+            AddVertex(center + new Vector3(cos * radius, 0f, sin * radius), normal, new Vector2(0.5f + (cos * 0.5f), 0.5f + (sin * 0.5f)));
+        }
+
+        for (int j = 0; j < segments; j++)
+        {
+            int here = ring + j;
+            int next = ring + ((j + 1) % segments);
+            if (up)
+            {
+                AddTriangle(middle, next, here);
+            }
+            else
+            {
+                AddTriangle(middle, here, next);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A flat grid facing +Y, <paramref name="width"/> along X and <paramref name="depth"/> along Z, cut into
+    /// cells; texture coordinates run from 0 to <paramref name="uvRepeat"/> across it.
+    /// </summary>
+    public MeshBuilder AddPlane(Vector3 center, float width, float depth, int cellsX = 1, int cellsZ = 1, float uvRepeat = 1f)
+    {
+        if (cellsX < 1 || cellsZ < 1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(cellsX), "A plane needs at least one cell each way.");
+        }
+
+        int first = positions.Count;
+        for (int iz = 0; iz <= cellsZ; iz++)
+        {
+            for (int ix = 0; ix <= cellsX; ix++)
+            {
+                float fx = (float)ix / cellsX;
+                float fz = (float)iz / cellsZ;
+                var p = new Vector3(center.X + ((fx - 0.5f) * width), center.Y, center.Z + ((fz - 0.5f) * depth));
+                AddVertex(p, Vector3.UnitY, new Vector2(fx * uvRepeat, fz * uvRepeat));
+            }
+        }
+
+        int stride = cellsX + 1;
+        for (int iz = 0; iz < cellsZ; iz++)
+        {
+            for (int ix = 0; ix < cellsX; ix++)
+            {
+                // Corners clockwise seen from above: -X-Z, -X+Z, +X+Z, +X-Z.
+                int a = first + (iz * stride) + ix;
+                int b = a + stride;
+                int c = b + 1;
+                int d = a + 1;
+                AddTriangle(a, b, c);
+                AddTriangle(a, c, d);
+            }
+        }
+
+        return this;
     }
 
     /// <summary>A flat triangle; a, b, c clockwise seen from the side it faces.</summary>
@@ -98,10 +319,10 @@ public sealed class MeshBuilder
         Vector3 wc = Vector3.Transform(c, transform);
         Vector3 n = FaceNormal(wa, wb, wc);
         int start = positions.Count;
-        AddVertex(wa, n, color, new Vector2(0f, 0f));
-        AddVertex(wb, n, color, new Vector2(0f, 1f));
-        AddVertex(wc, n, color, new Vector2(1f, 1f));
-        AddIndices(start, start + 1, start + 2);
+        AddWorldVertex(wa, n, color, new Vector2(0f, 0f));
+        AddWorldVertex(wb, n, color, new Vector2(0f, 1f));
+        AddWorldVertex(wc, n, color, new Vector2(1f, 1f));
+        AddTriangle(start, start + 1, start + 2);
     }
 
     /// <summary>A flat quad; a, b, c, d clockwise seen from the side it faces (a planar or nearly planar one).</summary>
@@ -120,12 +341,12 @@ public sealed class MeshBuilder
         Vector3 n = FaceNormal(wa, wb, wc) + FaceNormal(wa, wc, wd);
         n = SafeNormalize(n);
         int start = positions.Count;
-        AddVertex(wa, n, color, uvMin);
-        AddVertex(wb, n, color, new Vector2(uvMin.X, uvMax.Y));
-        AddVertex(wc, n, color, uvMax);
-        AddVertex(wd, n, color, new Vector2(uvMax.X, uvMin.Y));
-        AddIndices(start, start + 1, start + 2);
-        AddIndices(start, start + 2, start + 3);
+        AddWorldVertex(wa, n, color, uvMin);
+        AddWorldVertex(wb, n, color, new Vector2(uvMin.X, uvMax.Y));
+        AddWorldVertex(wc, n, color, uvMax);
+        AddWorldVertex(wd, n, color, new Vector2(uvMax.X, uvMin.Y));
+        AddTriangle(start, start + 1, start + 2);
+        AddTriangle(start, start + 2, start + 3);
     }
 
     /// <summary>A horizontal rectangle facing up, from min to max corner (x, z) at height y.</summary>
@@ -303,7 +524,6 @@ public sealed class MeshBuilder
                 continue;
             }
 
-            Matrix4x4 normalMatrix = NormalMatrix();
             int start = positions.Count;
             for (int s = 0; s <= segments; s++)
             {
@@ -311,9 +531,9 @@ public sealed class MeshBuilder
                 float cos = MathF.Cos(t);
                 float sin = MathF.Sin(t);
                 var localNormal = new Vector3(side.X, side.Y * cos, side.Y * sin);
-                Vector3 n = SafeNormalize(Vector3.TransformNormal(localNormal, normalMatrix));
-                AddVertex(Vector3.Transform(Ring(a, t), transform), n, color, new Vector2((float)s / segments, 0f));
-                AddVertex(Vector3.Transform(Ring(b, t), transform), n, color, new Vector2((float)s / segments, 1f));
+                Vector3 n = SafeNormalize(Vector3.TransformNormal(localNormal, normalTransform));
+                AddWorldVertex(Vector3.Transform(Ring(a, t), transform), n, color, new Vector2((float)s / segments, 0f));
+                AddWorldVertex(Vector3.Transform(Ring(b, t), transform), n, color, new Vector2((float)s / segments, 1f));
             }
 
             for (int s = 0; s < segments; s++)
@@ -322,8 +542,8 @@ public sealed class MeshBuilder
                 int b0 = a0 + 1;
                 int a1 = a0 + 2;
                 int b1 = a0 + 3;
-                AddIndices(a0, a1, b1);
-                AddIndices(a0, b1, b0);
+                AddTriangle(a0, a1, b1);
+                AddTriangle(a0, b1, b0);
             }
         }
     }
@@ -429,21 +649,18 @@ public sealed class MeshBuilder
         for (int i = 0; i < outline.Length; i++)
         {
             Vector3 p = origin + (outline[i].X * uAxis) + (outline[i].Y * vAxis);
-            positions.Add(Vector3.Transform(p, transform));
-            normals.Add(Vector3.UnitY);
-            colors.Add(color);
-            uvs.Add(outline[i]);
+            AddWorldVertex(Vector3.Transform(p, transform), Vector3.UnitY, color, outline[i]);
         }
 
         for (int i = 0; i + 2 < tris.Length; i += 3)
         {
             if (flip)
             {
-                AddIndices(start + tris[i], start + tris[i + 2], start + tris[i + 1]);
+                AddTriangle(start + tris[i], start + tris[i + 2], start + tris[i + 1]);
             }
             else
             {
-                AddIndices(start + tris[i], start + tris[i + 1], start + tris[i + 2]);
+                AddTriangle(start + tris[i], start + tris[i + 1], start + tris[i + 2]);
             }
         }
 
@@ -536,28 +753,27 @@ public sealed class MeshBuilder
         }
     }
 
-    /// <summary>Builds one sealed mesh; throws when the vertices do not fit one mesh (use <see cref="BuildParts"/>).</summary>
-    public Mesh Build(string name)
+    /// <summary>The mesh of everything added so far, sealed unless asked otherwise; vertex colours only when some are not white.</summary>
+    public Mesh ToMesh(string name, bool seal = true)
     {
         if (positions.Count > Mesh.MaxVertices)
         {
-            throw new InvalidOperationException($"Mesh '{name}' has {positions.Count} vertices; at most {Mesh.MaxVertices} fit one mesh.");
+            throw new InvalidOperationException($"Mesh '{name}' has {positions.Count} vertices; at most {Mesh.MaxVertices} fit one mesh (use ToMeshes).");
         }
 
-        return new Mesh(name)
-            .Set(positions.ToArray(), indices.ToArray(), normals.ToArray(), colors.ToArray(), uvs.ToArray())
-            .Seal();
+        var mesh = new Mesh(name).Set(positions.ToArray(), indices.ToArray(), normals.ToArray(), painted ? colors.ToArray() : null, uvs.ToArray());
+        return seal ? mesh.Seal() : mesh;
     }
 
-    /// <summary>Builds as many sealed meshes as the vertices need, splitting between triangles.</summary>
-    public List<Mesh> BuildParts(string name, int maxVertices = Mesh.MaxVertices)
+    /// <summary>As many sealed meshes as the vertices need (none when nothing was added), split between triangles.</summary>
+    public List<Mesh> ToMeshes(string name, int maxVertices = Mesh.MaxVertices)
     {
         var parts = new List<Mesh>();
         if (positions.Count <= maxVertices)
         {
             if (!IsEmpty)
             {
-                parts.Add(Build(name));
+                parts.Add(ToMesh(name));
             }
 
             return parts;
@@ -576,7 +792,7 @@ public sealed class MeshBuilder
                 return;
             }
 
-            parts.Add(new Mesh(name + "#" + parts.Count).Set(p.ToArray(), idx.ToArray(), n.ToArray(), c.ToArray(), t.ToArray()).Seal());
+            parts.Add(new Mesh(name + "#" + parts.Count).Set(p.ToArray(), idx.ToArray(), n.ToArray(), painted ? c.ToArray() : null, t.ToArray()).Seal());
             map.Clear();
             p.Clear();
             n.Clear();
@@ -615,6 +831,7 @@ public sealed class MeshBuilder
 
     public void Clear()
     {
+        painted = false;
         positions.Clear();
         normals.Clear();
         colors.Clear();
@@ -641,25 +858,38 @@ public sealed class MeshBuilder
         return (min, max);
     }
 
-    private void AddVertex(Vector3 position, Vector3 normal, Color color, Vector2 uv)
+    private void AddWorldVertex(Vector3 position, Vector3 normal, Color vertexColor, Vector2 uv)
     {
+        if (!allowParts && positions.Count >= Mesh.MaxVertices)
+        {
+            throw new InvalidOperationException($"A mesh holds at most {Mesh.MaxVertices} vertices.");
+        }
+
         positions.Add(position);
         normals.Add(normal);
-        colors.Add(color);
+        colors.Add(vertexColor);
         uvs.Add(uv);
+        painted |= vertexColor != Color.White;
     }
 
-    private void AddIndices(int a, int b, int c)
+    /// <summary>Adds a vertex (in the shape's own frame, in the current colour) and returns its index.</summary>
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
+        AddWorldVertex(Vector3.Transform(position, transform), SafeNormalize(Vector3.TransformNormal(normal, normalTransform)), color, uv);
+        return positions.Count - 1;
+    }
+
+    /// <summary>Adds a triangle of added vertices whose corners run clockwise seen from outside (in the shape's own frame).</summary>
+    public void AddTriangle(int a, int b, int c)
+    {
+        indices.Add(a);
         if (mirrored)
         {
-            indices.Add(a);
             indices.Add(c);
             indices.Add(b);
         }
         else
         {
-            indices.Add(a);
             indices.Add(b);
             indices.Add(c);
         }
@@ -669,12 +899,6 @@ public sealed class MeshBuilder
     {
         Vector3 n = Vector3.Cross(b - a, c - a);
         return SafeNormalize(mirrored ? -n : n);
-    }
-
-    private Matrix4x4 NormalMatrix()
-    {
-        Matrix4x4.Invert(transform, out Matrix4x4 inverse);
-        return Matrix4x4.Transpose(inverse);
     }
 
     private static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() > 1e-20f ? Vector3.Normalize(v) : Vector3.UnitY;

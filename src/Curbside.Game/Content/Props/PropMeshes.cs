@@ -10,15 +10,15 @@ namespace Curbside.Game.Content.Props;
 /// </summary>
 public sealed class WorldBuilders
 {
-    public MeshBuilder Solid { get; } = new();
+    public MeshBuilder Solid { get; } = new(allowParts: true);
 
-    public MeshBuilder Metal { get; } = new();
+    public MeshBuilder Metal { get; } = new(allowParts: true);
 
-    public MeshBuilder Glass { get; } = new();
+    public MeshBuilder Glass { get; } = new(allowParts: true);
 
-    public MeshBuilder Glow { get; } = new();
+    public MeshBuilder Glow { get; } = new(allowParts: true);
 
-    public MeshBuilder Water { get; } = new();
+    public MeshBuilder Water { get; } = new(allowParts: true);
 }
 
 /// <summary>

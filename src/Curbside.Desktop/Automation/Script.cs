@@ -1,0 +1,187 @@
+using System.Globalization;
+
+namespace Curbside.Desktop.Automation;
+
+/// <summary>
+/// An automation script: one command a line, blank lines and lines starting with # ignored.
+/// <code>
+/// wait SECONDS        let game frames of 1/30 s pass
+/// click NAME          press and release (in two frames) on the first active UI element with this name or path
+/// key down KEY        hold a key from the next frame on
+/// key up KEY          release it
+/// screenshot FILE.png write the picture of the current frame
+/// dump FILE           write the game's state as JSON
+/// quit                end the game after this frame
+/// </code>
+/// The whole script is checked before it runs; the first bad line stops it with its number.
+/// </summary>
+public sealed class Script
+{
+    /// <summary>Game frames per second of script time.</summary>
+    public const int FramesPerSecond = 30;
+
+    /// <summary>The longest wait a line may ask for (one hour), so a slip of the finger cannot hang a run.</summary>
+    public const float MaxWaitSeconds = 3600f;
+
+    private Script(string source, IReadOnlyList<ScriptCommand> commands)
+    {
+        Source = source;
+        Commands = commands;
+    }
+
+    /// <summary>Where the script came from (its file name), for messages.</summary>
+    public string Source { get; }
+
+    public IReadOnlyList<ScriptCommand> Commands { get; }
+
+    /// <summary>Reads a script file; a missing or unreadable file is a <see cref="ScriptException"/> too.</summary>
+    public static Script Load(string path, Func<string, bool> isKnownKey)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptException($"{path}: cannot read the script: {e.Message}");
+        }
+
+        return Parse(text, path, isKnownKey);
+    }
+
+    /// <summary>Checks and reads every line; throws <see cref="ScriptException"/> naming the first bad one.</summary>
+    public static Script Parse(string text, string source, Func<string, bool> isKnownKey)
+    {
+        var commands = new List<ScriptCommand>();
+        string[] lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i].Trim();
+            if (line.Length == 0 || line[0] == '#')
+            {
+                continue;
+            }
+
+            int number = i + 1;
+            string? problem = ParseLine(line, number, isKnownKey, out ScriptCommand? command);
+            if (problem is not null)
+            {
+                throw new ScriptException($"{source}:{number}: {problem}: {line}");
+            }
+
+            commands.Add(command!);
+        }
+
+        return new Script(source, commands);
+    }
+
+    private static string? ParseLine(string line, int number, Func<string, bool> isKnownKey, out ScriptCommand? command)
+    {
+        command = null;
+        (string word, string rest) = Split(line);
+        switch (word)
+        {
+            case "wait":
+                if (!float.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds)
+                    || !float.IsFinite(seconds) || seconds < 0f)
+                {
+                    return "wait needs a number of seconds, 0 or more (such as 1.5)";
+                }
+
+                if (seconds > MaxWaitSeconds)
+                {
+                    return $"wait is limited to {MaxWaitSeconds:0} seconds";
+                }
+
+                command = new WaitCommand(number, line, FramesFor(seconds));
+                return null;
+
+            case "click":
+                if (rest.Length == 0)
+                {
+                    return "click needs the name or path (names joined by /) of a UI element";
+                }
+
+                command = new ClickCommand(number, line, rest);
+                return null;
+
+            case "key":
+                (string direction, string key) = Split(rest);
+                if (direction is not ("down" or "up") || key.Length == 0 || key.Contains(' '))
+                {
+                    return "key needs down or up and one key name (such as key down Space)";
+                }
+
+                if (!isKnownKey(key))
+                {
+                    return $"unknown key '{key}'";
+                }
+
+                command = new KeyCommand(number, line, key, direction == "down");
+                return null;
+
+            case "screenshot":
+                if (!rest.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || rest.Length <= 4)
+                {
+                    return "screenshot needs a file name ending in .png";
+                }
+
+                command = new ScreenshotCommand(number, line, rest);
+                return null;
+
+            case "dump":
+                if (rest.Length == 0)
+                {
+                    return "dump needs a file name";
+                }
+
+                command = new DumpCommand(number, line, rest);
+                return null;
+
+            case "quit":
+                if (rest.Length != 0)
+                {
+                    return "quit takes nothing after it";
+                }
+
+                command = new QuitCommand(number, line);
+                return null;
+
+            default:
+                return $"unknown command '{word}' (known: wait, click, key, screenshot, dump, quit)";
+        }
+    }
+
+    /// <summary>Frames that cover the seconds: 1/30 s each, a part-frame rounded up.</summary>
+    public static int FramesFor(float seconds) => (int)Math.Ceiling((seconds * FramesPerSecond) - 1e-3);
+
+    private static (string Head, string Tail) Split(string text)
+    {
+        int space = text.IndexOfAny([' ', '\t']);
+        return space < 0 ? (text, string.Empty) : (text[..space], text[(space + 1)..].Trim());
+    }
+}
+
+public abstract record ScriptCommand(int Line, string Text);
+
+public sealed record WaitCommand(int Line, string Text, int Frames) : ScriptCommand(Line, Text);
+
+public sealed record ClickCommand(int Line, string Text, string Target) : ScriptCommand(Line, Text);
+
+public sealed record KeyCommand(int Line, string Text, string Key, bool Down) : ScriptCommand(Line, Text);
+
+public sealed record ScreenshotCommand(int Line, string Text, string Path) : ScriptCommand(Line, Text);
+
+public sealed record DumpCommand(int Line, string Text, string Path) : ScriptCommand(Line, Text);
+
+public sealed record QuitCommand(int Line, string Text) : ScriptCommand(Line, Text);
+
+/// <summary>A script that cannot be read or run; the message names the file and line.</summary>
+public sealed class ScriptException : Exception
+{
+    public ScriptException(string message)
+        : base(message)
+    {
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using System.Text;
+using Curbside.Desktop.Hosting;
+using Curbside.Engine;
+using Curbside.Game.Content.Dump;
+
+namespace Curbside.Desktop.Automation;
+
+/// <summary>
+/// Plays a checked script against a running game. The loop calls <see cref="AfterFrame"/> once a frame,
+/// after the frame is drawn and before it is shown: commands run in order until one needs frames to pass
+/// (a wait, or the two frames of a click), so a screenshot or dump shows the state left by everything
+/// before it. A command that fails stops the script with its line.
+/// </summary>
+internal sealed class ScriptPlayer
+{
+    private readonly Script script;
+    private readonly IGameHost host;
+    private readonly IScriptDevices devices;
+    private readonly TextWriter log;
+    private int next;
+    private int framesToWait;
+    private bool releasePending;
+
+    public ScriptPlayer(Script script, IGameHost host, IScriptDevices devices, TextWriter log)
+    {
+        this.script = script;
+        this.host = host;
+        this.devices = devices;
+        this.log = log;
+    }
+
+    /// <summary>Every command has run (or quit asked the game to end).</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>Set when a command failed: the message names the script, the line and its number.</summary>
+    public string? Failure { get; private set; }
+
+    public void AfterFrame()
+    {
+        if (Finished)
+        {
+            return;
+        }
+
+        if (framesToWait > 0 && --framesToWait > 0)
+        {
+            return;
+        }
+
+        if (releasePending)
+        {
+            // The press was seen in the frame just drawn; the release goes into the next one.
+            releasePending = false;
+            devices.PointerUp();
+            framesToWait = 1;
+            return;
+        }
+
+        while (next < script.Commands.Count)
+        {
+            ScriptCommand command = script.Commands[next++];
+            switch (command)
+            {
+                case WaitCommand wait:
+                    if (wait.Frames > 0)
+                    {
+                        framesToWait = wait.Frames;
+                        return;
+                    }
+
+                    break;
+
+                case ClickCommand click:
+                    if (!devices.TryFindUiElement(click.Target, out Vector2 centre))
+                    {
+                        Fail(command, $"no active UI element is named '{click.Target}'");
+                        return;
+                    }
+
+                    devices.PointerDown(centre);
+                    releasePending = true;
+                    framesToWait = 1;
+                    return;
+
+                case KeyCommand key:
+                    devices.SetKey(key.Key, key.Down);
+                    break;
+
+                case ScreenshotCommand shot:
+                    if (!host.TryCapture(shot.Path, out string error))
+                    {
+                        if (!host.HasWindow)
+                        {
+                            log.WriteLine($"{script.Source}:{shot.Line}: screenshot skipped: {error}");
+                            break;
+                        }
+
+                        Fail(command, error);
+                        return;
+                    }
+
+                    break;
+
+                case DumpCommand dump:
+                    if (!TryDump(dump.Path, out string dumpError))
+                    {
+                        Fail(command, dumpError);
+                        return;
+                    }
+
+                    break;
+
+                case QuitCommand:
+                    Application.Quit();
+                    Finished = true;
+                    return;
+            }
+        }
+
+        Finished = true;
+    }
+
+    private static bool TryDump(string path, out string error)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            File.WriteAllText(full, StateWriter.ToJson() + "\n", new UTF8Encoding(false));
+            error = string.Empty;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot write the dump: {e.Message}";
+            return false;
+        }
+    }
+
+    private void Fail(ScriptCommand command, string reason)
+    {
+        Failure = $"{script.Source}:{command.Line}: {reason}: {command.Text}";
+        Finished = true;
+    }
+}
+
+/// <summary>What a script drives: the pointer, the keys and the search for UI elements.</summary>
+internal interface IScriptDevices
+{
+    /// <summary>The screen position (pixels, origin bottom-left) of the centre of the first active UI element with this name or path.</summary>
+    bool TryFindUiElement(string nameOrPath, out Vector2 centre);
+
+    /// <summary>The pointer goes down at a screen position from the next frame on.</summary>
+    void PointerDown(Vector2 position);
+
+    /// <summary>The pointer comes up from the next frame on.</summary>
+    void PointerUp();
+
+    void SetKey(string key, bool down);
+}

@@ -1,0 +1,34 @@
+using Curbside.Engine;
+
+namespace Curbside.Desktop.Devices;
+
+/// <summary>
+/// The input the runtime reads: the window's devices, or the script's pointer and keys while a script plays
+/// (and always without a window).
+/// </summary>
+internal sealed class HostInput : IInputSource
+{
+    private readonly IInputSource? devices;
+
+    public HostInput(IInputSource? devices)
+    {
+        this.devices = devices;
+    }
+
+    public ScriptedInput Scripted { get; } = new();
+
+    /// <summary>True while a script drives the game: the real mouse and keyboard are ignored.</summary>
+    public bool UseScript { get; set; }
+
+    public void Poll(InputSnapshot snapshot)
+    {
+        if (UseScript || devices is null)
+        {
+            Scripted.Poll(snapshot);
+        }
+        else
+        {
+            devices.Poll(snapshot);
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using Curbside.Engine;
+using Raylib_cs;
+
+namespace Curbside.Desktop.Devices;
+
+/// <summary>The engine's keys and gamepad buttons against raylib's.</summary>
+internal static class KeyMap
+{
+    /// <summary>raylib's key for each engine key, indexed by <see cref="Key"/> (Null for <see cref="Key.None"/>).</summary>
+    public static readonly KeyboardKey[] Keys = Build();
+
+    /// <summary>raylib's button for each engine gamepad button, indexed by <see cref="Engine.GamepadButton"/>.</summary>
+    public static readonly Raylib_cs.GamepadButton[] PadButtons =
+    [
+        Raylib_cs.GamepadButton.RightFaceDown,
+        Raylib_cs.GamepadButton.RightFaceRight,
+        Raylib_cs.GamepadButton.RightFaceLeft,
+        Raylib_cs.GamepadButton.RightFaceUp,
+        Raylib_cs.GamepadButton.LeftTrigger1,
+        Raylib_cs.GamepadButton.RightTrigger1,
+        Raylib_cs.GamepadButton.MiddleLeft,
+        Raylib_cs.GamepadButton.MiddleRight,
+        Raylib_cs.GamepadButton.LeftThumb,
+        Raylib_cs.GamepadButton.RightThumb,
+        Raylib_cs.GamepadButton.LeftFaceUp,
+        Raylib_cs.GamepadButton.LeftFaceDown,
+        Raylib_cs.GamepadButton.LeftFaceLeft,
+        Raylib_cs.GamepadButton.LeftFaceRight,
+    ];
+
+    private static KeyboardKey[] Build()
+    {
+        Key[] all = Enum.GetValues<Key>();
+        var map = new KeyboardKey[all.Length];
+        foreach (Key key in all)
+        {
+            map[(int)key] = ToRaylib(key);
+        }
+
+        return map;
+    }
+
+    public static KeyboardKey ToRaylib(Key key)
+    {
+        if (key is >= Key.A and <= Key.Z)
+        {
+            return KeyboardKey.A + (key - Key.A);
+        }
+
+        if (key is >= Key.Digit0 and <= Key.Digit9)
+        {
+            return KeyboardKey.Zero + (key - Key.Digit0);
+        }
+
+        if (key is >= Key.F1 and <= Key.F12)
+        {
+            return KeyboardKey.F1 + (key - Key.F1);
+        }
+
+        return key switch
+        {
+            Key.UpArrow => KeyboardKey.Up,
+            Key.DownArrow => KeyboardKey.Down,
+            Key.LeftArrow => KeyboardKey.Left,
+            Key.RightArrow => KeyboardKey.Right,
+            Key.Space => KeyboardKey.Space,
+            Key.Escape => KeyboardKey.Escape,
+            Key.Enter => KeyboardKey.Enter,
+            Key.Tab => KeyboardKey.Tab,
+            Key.Backspace => KeyboardKey.Backspace,
+            Key.LeftShift => KeyboardKey.LeftShift,
+            Key.RightShift => KeyboardKey.RightShift,
+            Key.LeftControl => KeyboardKey.LeftControl,
+            Key.RightControl => KeyboardKey.RightControl,
+            Key.LeftAlt => KeyboardKey.LeftAlt,
+            Key.RightAlt => KeyboardKey.RightAlt,
+            _ => KeyboardKey.Null,
+        };
+    }
+
+    /// <summary>An engine key by its name in any letter case (such as Space, leftarrow, F11); None is no key.</summary>
+    public static bool TryParse(string name, out Key key)
+    {
+        foreach (Key k in Enum.GetValues<Key>())
+        {
+            if (k != Key.None && string.Equals(k.ToString(), name, StringComparison.OrdinalIgnoreCase))
+            {
+                key = k;
+                return true;
+            }
+        }
+
+        key = Key.None;
+        return false;
+    }
+}

@@ -1,0 +1,158 @@
+using Raylib_cs;
+using EngineMesh = Curbside.Engine.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Curbside.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of the game's meshes: uploaded the first time a mesh is drawn and again when its revision
+/// changes; copies not drawn for a while are released (a scene that no longer uses them was unloaded).
+/// </summary>
+internal sealed class MeshCache : IDisposable
+{
+    /// <summary>Frames a GPU copy may go undrawn before it is released.</summary>
+    public const int IdleFramesBeforeRelease = 300;
+
+    private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> released = new();
+    private int frame;
+
+    public int Count => entries.Count;
+
+    /// <summary>Uploads so far, re-uploads included (a steady scene stops adding to it).</summary>
+    public int Uploads { get; private set; }
+
+    /// <summary>The GPU copy of a mesh, uploaded now if missing or stale; false for an empty mesh.</summary>
+    public bool TryGet(EngineMesh mesh, out RlMesh gpu)
+    {
+        if (!entries.TryGetValue(mesh, out Entry? entry))
+        {
+            entry = new Entry();
+            entries.Add(mesh, entry);
+        }
+
+        entry.LastFrame = frame;
+        if (entry.Revision != mesh.Revision)
+        {
+            entry.Release();
+            entry.Revision = mesh.Revision;
+            if (mesh.VertexCount > 0 && mesh.TriangleCount > 0)
+            {
+                entry.Gpu = Upload(mesh);
+                entry.Loaded = true;
+                Uploads++;
+            }
+        }
+
+        gpu = entry.Gpu;
+        return entry.Loaded;
+    }
+
+    /// <summary>Once a frame: releases copies that have gone unused.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 60 != 0)
+        {
+            return;
+        }
+
+        foreach (KeyValuePair<EngineMesh, Entry> pair in entries)
+        {
+            if (frame - pair.Value.LastFrame > IdleFramesBeforeRelease)
+            {
+                released.Add(pair.Key);
+            }
+        }
+
+        for (int i = 0; i < released.Count; i++)
+        {
+            entries[released[i]].Release();
+            entries.Remove(released[i]);
+        }
+
+        released.Clear();
+    }
+
+    private static unsafe RlMesh Upload(EngineMesh mesh)
+    {
+        var gpu = new RlMesh(mesh.VertexCount, mesh.TriangleCount);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        gpu.AllocColors();
+        gpu.AllocIndices();
+
+        Span<float> positions = gpu.VerticesAs<float>();
+        Span<float> normals = gpu.NormalsAs<float>();
+        Span<float> uvs = gpu.TexCoordsAs<float>();
+        Span<byte> colors = gpu.ColorsAs<byte>();
+        Span<ushort> indices = gpu.IndicesAs<ushort>();
+        bool hasUvs = mesh.Uvs.Length == mesh.VertexCount;
+        bool hasColors = mesh.Colors.Length == mesh.VertexCount;
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            // Local coordinates stay left-handed: the model matrix does the mirroring (see GlSpace).
+            positions[(3 * i) + 0] = mesh.Vertices[i].X;
+            positions[(3 * i) + 1] = mesh.Vertices[i].Y;
+            positions[(3 * i) + 2] = mesh.Vertices[i].Z;
+            normals[(3 * i) + 0] = mesh.Normals[i].X;
+            normals[(3 * i) + 1] = mesh.Normals[i].Y;
+            normals[(3 * i) + 2] = mesh.Normals[i].Z;
+            uvs[(2 * i) + 0] = hasUvs ? mesh.Uvs[i].X : 0f;
+            uvs[(2 * i) + 1] = hasUvs ? mesh.Uvs[i].Y : 0f;
+            Curbside.Engine.Color c = hasColors ? mesh.Colors[i] : Curbside.Engine.Color.White;
+            colors[(4 * i) + 0] = RaylibColor.ToByte(c.R);
+            colors[(4 * i) + 1] = RaylibColor.ToByte(c.G);
+            colors[(4 * i) + 2] = RaylibColor.ToByte(c.B);
+            colors[(4 * i) + 3] = RaylibColor.ToByte(c.A);
+        }
+
+        WriteIndices(mesh.Triangles, indices);
+        Raylib.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    /// <summary>
+    /// The game's triangles as OpenGL indices. Mirroring Z keeps what the camera sees, so a face that is
+    /// clockwise on screen stays clockwise; OpenGL's front faces are counter-clockwise, so each triangle's last
+    /// two corners swap.
+    /// </summary>
+    public static void WriteIndices(ReadOnlySpan<int> triangles, Span<ushort> indices)
+    {
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            indices[i] = (ushort)triangles[i];
+            indices[i + 1] = (ushort)triangles[i + 2];
+            indices[i + 2] = (ushort)triangles[i + 1];
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (Entry entry in entries.Values)
+        {
+            entry.Release();
+        }
+
+        entries.Clear();
+    }
+
+    private sealed class Entry
+    {
+        public RlMesh Gpu;
+        public bool Loaded;
+        public int Revision = int.MinValue;
+        public int LastFrame;
+
+        public void Release()
+        {
+            if (Loaded)
+            {
+                Raylib.UnloadMesh(Gpu);
+                Loaded = false;
+                Gpu = default;
+            }
+        }
+    }
+}

@@ -1,0 +1,35 @@
+namespace Curbside.Engine;
+
+/// <summary>
+/// The window the game is drawn in, in pixels. The host reports its size every frame with <see cref="SetSize"/>;
+/// headless runs keep the 800 × 480 default. Screen positions everywhere in the engine (pointer, touches, UI
+/// rectangles) are pixels with the origin at the bottom-left corner and y up.
+/// </summary>
+public static class Screen
+{
+    public const int DefaultWidth = 800;
+    public const int DefaultHeight = 480;
+
+    private static int width = DefaultWidth;
+    private static int height = DefaultHeight;
+
+    static Screen()
+    {
+        RuntimeStatics.Register(static () =>
+        {
+            width = DefaultWidth;
+            height = DefaultHeight;
+        });
+    }
+
+    public static int Width => width;
+
+    public static int Height => height;
+
+    /// <summary>Called by the host when the window's drawable size is known; sizes below 1 pixel count as 1.</summary>
+    public static void SetSize(int widthPixels, int heightPixels)
+    {
+        width = Math.Max(1, widthPixels);
+        height = Math.Max(1, heightPixels);
+    }
+}

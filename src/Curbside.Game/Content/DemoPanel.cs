@@ -1,0 +1,102 @@
+using System.Globalization;
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.UI;
+
+namespace Curbside.Game.Content;
+
+/// <summary>
+/// The demo scene's canvas: a panel with a title and a status text in the top-left corner, and a button at the
+/// bottom whose clicks the status text counts.
+/// </summary>
+public static class DemoPanel
+{
+    public const string StartText = "Press the <color=#ffd24aff>button</color> below";
+
+    public static void Build()
+    {
+        GameObject canvasObject = GameObject.CreateUi("Canvas", null);
+        canvasObject.AddComponent<Canvas>();
+        Sprite rounded = RoundedBox(32, 12f);
+
+        GameObject panel = Element("Panel", canvasObject.Transform, new Vector2(0f, 1f), new Vector2(16f, -16f), new Vector2(330f, 112f));
+        Image panelImage = panel.AddComponent<Image>();
+        panelImage.Sprite = rounded;
+        panelImage.Type = ImageType.Sliced;
+        panelImage.Color = new Color(0.08f, 0.1f, 0.14f, 0.72f);
+
+        Text title = Label("Title", panel.Transform, new Vector2(0f, 1f), new Vector2(16f, -10f), new Vector2(300f, 44f), "Curbside", 32);
+        title.Color = Color.White;
+        Text status = Label("Status", panel.Transform, new Vector2(0f, 1f), new Vector2(16f, -58f), new Vector2(300f, 44f), StartText, 19);
+        status.Color = new Color(0.9f, 0.93f, 1f, 1f);
+
+        GameObject buttonObject = Element("Button", canvasObject.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(240f, 58f));
+        Image face = buttonObject.AddComponent<Image>();
+        face.Sprite = rounded;
+        face.Type = ImageType.Sliced;
+        face.Color = new Color(0.95f, 0.45f, 0.12f, 1f);
+        Button button = buttonObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+
+        Text label = Label("Label", buttonObject.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, 58f), "Press me", 24);
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.RaycastTarget = false;
+
+        int presses = 0;
+        button.OnClick.AddListener(() =>
+        {
+            presses++;
+            status.Value = string.Format(
+                CultureInfo.InvariantCulture,
+                presses == 1 ? "Pressed <color=#7cff8aff>{0}</color> time" : "Pressed <color=#7cff8aff>{0}</color> times",
+                presses);
+        });
+    }
+
+    private static GameObject Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        GameObject obj = GameObject.CreateUi(name, parent);
+        var rect = (RectTransform)obj.Transform;
+        rect.SetAnchor(anchor);
+        rect.Pivot = anchor;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return obj;
+    }
+
+    private static Text Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string value, int fontSize)
+    {
+        Text text = Element(name, parent, anchor, position, size).AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Alignment = TextAnchor.MiddleLeft;
+        return text;
+    }
+
+    /// <summary>A white square with rounded, softened corners, sliced so the corners keep their size.</summary>
+    public static Sprite RoundedBox(int size, float radius)
+    {
+        var rgba = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                // Distance outside the rounded square, measured from pixel centres.
+                float px = x + 0.5f;
+                float py = y + 0.5f;
+                float dx = MathF.Max(MathF.Max(radius - px, px - (size - radius)), 0f);
+                float dy = MathF.Max(MathF.Max(radius - py, py - (size - radius)), 0f);
+                float outside = MathF.Sqrt((dx * dx) + (dy * dy)) - radius;
+                float alpha = Math.Clamp(0.5f - outside, 0f, 1f);
+                int i = ((y * size) + x) * 4;
+                rgba[i] = 255;
+                rgba[i + 1] = 255;
+                rgba[i + 2] = 255;
+                rgba[i + 3] = (byte)MathF.Round(alpha * 255f);
+            }
+        }
+
+        int border = (int)MathF.Ceiling(radius) + 1;
+        return new Sprite("Rounded box", size, size, rgba, new SpriteBorder(border, border, border, border));
+    }
+}

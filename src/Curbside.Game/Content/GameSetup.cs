@@ -1,0 +1,19 @@
+using Curbside.Engine;
+using Curbside.Engine.Scenes;
+using Curbside.Game.Content.Dump;
+using Curbside.Game.Core;
+
+namespace Curbside.Game.Content;
+
+/// <summary>
+/// Plugs the game into a fresh runtime: registers the builder of every scene by index and the sections of the
+/// state dump. The host calls it once after creating the runtime and then loads scene 0.
+/// </summary>
+public static class GameSetup
+{
+    public static void Install()
+    {
+        SceneManager.Register(0, DemoScene.Name, DemoScene.Build);
+        DumpSources.Add("saveManager", static () => SaveManager.instance.IsAlive() ? SaveManager.instance.DumpState() : null);
+    }
+}

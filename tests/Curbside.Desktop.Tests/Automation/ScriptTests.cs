@@ -1,0 +1,81 @@
+using Curbside.Desktop.Automation;
+
+namespace Curbside.Desktop.Tests.Automation;
+
+public class ScriptTests
+{
+    private static bool Keys(string key) => key is "Space" or "LeftArrow" or "A";
+
+    private static Script Parse(string text) => Script.Parse(text, "test.txt", Keys);
+
+    public static TheoryData<string, ScriptCommand> GoodLines => new()
+    {
+        { "wait 1", new WaitCommand(1, "wait 1", 30) },
+        { "wait 0.5", new WaitCommand(1, "wait 0.5", 15) },
+        { "wait 0.01", new WaitCommand(1, "wait 0.01", 1) },
+        { "wait 0", new WaitCommand(1, "wait 0", 0) },
+        { "wait 2.5e0", new WaitCommand(1, "wait 2.5e0", 75) },
+        { "click Canvas/Panel/Start Button", new ClickCommand(1, "click Canvas/Panel/Start Button", "Canvas/Panel/Start Button") },
+        { "  click   Play  ", new ClickCommand(1, "click   Play", "Play") },
+        { "key down Space", new KeyCommand(1, "key down Space", "Space", true) },
+        { "key up LeftArrow", new KeyCommand(1, "key up LeftArrow", "LeftArrow", false) },
+        { "screenshot shots/first view.png", new ScreenshotCommand(1, "screenshot shots/first view.png", "shots/first view.png") },
+        { "screenshot A.PNG", new ScreenshotCommand(1, "screenshot A.PNG", "A.PNG") },
+        { "dump out/state.json", new DumpCommand(1, "dump out/state.json", "out/state.json") },
+        { "quit", new QuitCommand(1, "quit") },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void Each_command_reads_into_its_record(string line, ScriptCommand expected)
+    {
+        Script script = Parse(line);
+        Assert.Equal(expected, Assert.Single(script.Commands));
+    }
+
+    [Theory]
+    [InlineData("wait", "wait needs a number")]
+    [InlineData("wait soon", "wait needs a number")]
+    [InlineData("wait -1", "wait needs a number")]
+    [InlineData("wait NaN", "wait needs a number")]
+    [InlineData("wait 1,5", "wait needs a number")]
+    [InlineData("wait 99999", "wait is limited")]
+    [InlineData("click", "click needs the name")]
+    [InlineData("key Space", "key needs down or up")]
+    [InlineData("key down", "key needs down or up")]
+    [InlineData("key press Space", "key needs down or up")]
+    [InlineData("key down Left Arrow", "key needs down or up")]
+    [InlineData("key down Banana", "unknown key 'Banana'")]
+    [InlineData("screenshot shot.jpg", "ending in .png")]
+    [InlineData("screenshot", "ending in .png")]
+    [InlineData("screenshot .png", "ending in .png")]
+    [InlineData("dump", "dump needs a file name")]
+    [InlineData("quit now", "quit takes nothing")]
+    [InlineData("Wait 1", "unknown command 'Wait'")]
+    [InlineData("jump 3", "unknown command 'jump'")]
+    public void A_bad_line_is_refused_with_its_number_and_text(string line, string reason)
+    {
+        string text = "# a comment\n\nwait 1\n" + line + "\nquit\n";
+        ScriptException e = Assert.Throws<ScriptException>(() => Parse(text));
+        Assert.StartsWith("test.txt:4: ", e.Message, StringComparison.Ordinal);
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+        Assert.EndsWith(line.Trim(), e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Blank_lines_comments_and_windows_line_ends_are_skipped_and_lines_keep_their_numbers()
+    {
+        Script script = Parse("# start\r\n\r\n   \r\nwait 1\r\n  # indented comment\r\nclick Button\r\nquit");
+        Assert.Equal(new[] { 4, 6, 7 }, script.Commands.Select(c => c.Line));
+        Assert.Equal("Button", ((ClickCommand)script.Commands[1]).Target);
+    }
+
+    [Fact]
+    public void A_missing_script_file_is_a_clear_error()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "curbside-no-such-script-" + Guid.NewGuid() + ".txt");
+        ScriptException e = Assert.Throws<ScriptException>(() => Script.Load(path, Keys));
+        Assert.Contains(path, e.Message, StringComparison.Ordinal);
+        Assert.Contains("cannot read the script", e.Message, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+
+namespace Curbside.Desktop.Tests.EndToEnd;
+
+/// <summary>Runs the real executable on a virtual screen (xvfb-run), the way CI runs it.</summary>
+internal static class VirtualScreen
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+
+    public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
+
+    public static bool InCi => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
+
+    /// <summary>Runs curbside with arguments under xvfb-run; returns the exit code and what it printed.</summary>
+    public static (int Code, string Out, string Error) RunGame(TimeSpan timeout, params string[] args)
+    {
+        if (XvfbRun is null)
+        {
+            throw new Xunit.Sdk.XunitException("xvfb-run is not installed, and the window tests must run here (CI is set); .ci/run installs xvfb and xauth.");
+        }
+
+        var start = new ProcessStartInfo(XvfbRun)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("-a");
+        start.ArgumentList.Add("-s");
+        start.ArgumentList.Add($"-screen 0 {Width}x{Height}x24");
+        start.ArgumentList.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet");
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "curbside.dll"));
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start");
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new Xunit.Sdk.XunitException($"curbside did not finish within {timeout.TotalSeconds} s; it printed: {stderr.Result}");
+        }
+
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        string[] folders = (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries);
+        foreach (string folder in folders)
+        {
+            string candidate = Path.Combine(folder, name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+}
+
+/// <summary>A test that needs a virtual screen: skipped with a reason only outside CI when xvfb-run is missing.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (VirtualScreen.XvfbRun is null && !VirtualScreen.InCi)
+        {
+            Skip = "xvfb-run is not installed (Debian: apt-get install xvfb xauth), so the real window cannot be tested here; in CI this test always runs.";
+        }
+    }
+}
