@@ -21,6 +21,7 @@ public static class CliRoot
         PlayCommand.Configure(root);
         root.Subcommands.Add(BenchCommand.Create());
         root.Subcommands.Add(StoreReportCommand.Create());
+        root.Subcommands.Add(GalleryCommand.Create());
         return root;
     }
 }

@@ -39,7 +39,7 @@ public static class CareerLevels
             new[] { (5, "Bay 2-6-N0"), (3, "Bay 2-6-N2"), (2, "Bay 1-6-S1"), (7, "Bay 2-6-N4") }, NoPrompts, NoCones),
         new(MapCatalog.ParkingLot, "Gate", "Bay 1-4-N3", 150,
             new[] { (4, "Bay 1-4-N2"), (1, "Bay 1-4-N4"), (6, "Bay 1-3-S1"), (0, "Bay 2-4-N5") },
-            new[] { ("Prompt 0-S", PromptKind.Forward) }, new Vector3[] { new(-4.4f, 0f, -3f), new(4.4f, 0f, -3f), new(-4.4f, 0f, -7f), new(4.4f, 0f, -7f) }),
+            NoPrompts, new Vector3[] { new(-4.4f, 0f, -3f), new(4.4f, 0f, -3f), new(-4.4f, 0f, -7f), new(4.4f, 0f, -7f) }),
         new(MapCatalog.ParkingLot, "West", "Bay 2-3-N5", 180,
             new[] { (2, "Bay 2-3-N4"), (7, "Bay 2-3-N6"), (5, "Bay 1-3-S5"), (3, "Bay 1-3-S6"), (1, "Bay 2-2-N0") },
             new[] { ("Prompt 0-W", PromptKind.Left) }, NoCones),

@@ -14,6 +14,7 @@ public static class GameSetup
     public static void Install()
     {
         SceneManager.Register(0, DemoScene.Name, DemoScene.Build);
+        SceneManager.Register(Gallery.GalleryScene.Index, Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
         DumpSources.Add("saveManager", static () => SaveManager.instance.IsAlive() ? SaveManager.instance.DumpState() : null);
     }
 }

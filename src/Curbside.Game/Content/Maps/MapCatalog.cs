@@ -296,10 +296,10 @@ public static class MapCatalog
         // Money along the runs and over the jumps; stars on the hardest lines.
         Vector3[] money =
         {
-            new(-50f, 1f, -50f), new(-50f, 3.5f, -30f), new(-50f, 1f, -22f), new(-35f, 1f, 30f), new(0f, 4f, 30f),
-            new(35f, 1f, 30f), new(50f, 1f, -45f), new(50f, 3f, -25f), new(0f, 1f, -40f), new(8f, 3f, -22f),
-            new(30f, 1f, -47f), new(30f, 1f, -29f), new(-30f, 1f, -12f), new(-30f, 1f, 12f), new(60f, 1f, 40f),
-            new(-60f, 1f, -45f), new(20f, 1f, 5f), new(-10f, 1f, 5f),
+            new(-50f, 1.2f, -50f), new(-50f, 3.5f, -30f), new(-50f, 1.2f, -22f), new(-35f, 1.2f, 30f), new(0f, 4f, 30f),
+            new(35f, 1.2f, 30f), new(50f, 1.2f, -45f), new(50f, 3f, -25f), new(0f, 1.2f, -40f), new(8f, 3f, -22f),
+            new(30f, 1.2f, -47f), new(30f, 1.2f, -29f), new(-30f, 1.2f, -12f), new(-30f, 1.2f, 12f), new(60f, 1.2f, 40f),
+            new(-60f, 1.2f, -45f), new(20f, 1.2f, 5f), new(-10f, 1.2f, 5f),
         };
         map.MoneySpots.AddRange(money);
         map.StarSpots.AddRange(new Vector3[] { new(0f, 6f, 30f), new(0f, 4.5f, 46.5f), new(45f, 5f, 10f), new(-67f, 4f, 20f), new(-50f, 5f, -25f) });
