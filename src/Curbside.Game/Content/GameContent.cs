@@ -28,6 +28,7 @@ public sealed class GameContent
     private readonly GameObject?[] mapTemplates = new GameObject?[MapCatalog.Count];
     private readonly MapLayout?[] layouts = new MapLayout?[MapCatalog.Count];
     private LevelData? levelData;
+    private Prices? prices;
 
     private GameContent()
     {
@@ -73,6 +74,9 @@ public sealed class GameContent
     /// <summary>The template of a map, built on first use.</summary>
     public GameObject Map(int mapIndex) =>
         mapTemplates[mapIndex] ??= new MapBuilder(Layout(mapIndex), Materials, TrafficCars).Build();
+
+    /// <summary>The car, rim and colour prices, read from the authored prices file on first use.</summary>
+    public Prices Prices => prices ??= AuthoredData.LoadPrices();
 
     /// <summary>The career data: the three career maps, the level cars and the levels.</summary>
     public LevelData LevelData => levelData ??= CareerLevels.Create(this);

@@ -13,6 +13,17 @@ public static class GameSetup
 {
     public static void Install()
     {
+        // The authored tables are read once up front, so a damaged file is reported by name before any scene.
+        try
+        {
+            AuthoredData.LoadAll();
+        }
+        catch (AuthoredDataException e)
+        {
+            Log.Error("Authored data: " + e.Message);
+            throw;
+        }
+
         SceneManager.Register(0, DemoScene.Name, DemoScene.Build);
         SceneManager.Register(Gallery.GalleryScene.Index, Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
         DumpSources.Add("saveManager", static () => SaveManager.instance.IsAlive() ? SaveManager.instance.DumpState() : null);

@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.Rendering;
+using Curbside.Engine.Scenes;
 
 namespace Curbside.Game.Garage;
 
@@ -11,6 +12,9 @@ namespace Curbside.Game.Garage;
 public sealed class SetColor : Component
 {
     public Material? mat;
+
+    /// <summary>Paints the body in the colour the player's car wears, with the finish of the active scene.</summary>
+    protected override void Start() => Paint(PlayerChoice.Color(), SceneManager.ActiveSceneIndex);
 
     /// <summary>Paints <see cref="mat"/> in road colour <paramref name="colorIndex"/> with the finish of the scene.</summary>
     public void Paint(int colorIndex, int sceneIndex)

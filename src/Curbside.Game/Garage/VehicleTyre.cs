@@ -29,16 +29,26 @@ public sealed class VehicleTyre : Component
     /// <summary>The rim index used, taken at start.</summary>
     public int rimIndex;
 
+    /// <summary>Puts the rim the player's car wears (its record's <c>rimIndex</c>) on this wheel.</summary>
+    protected override void Start() => Mount(PlayerChoice.Rim());
+
     /// <summary>The copy placed by <see cref="Mount"/>, or null.</summary>
     public GameObject? Mounted { get; private set; }
 
     /// <summary>
     /// Places a copy of rim model <paramref name="rim"/> on the wheel: at the wheel's position, turned like the
     /// car (half way round about the vertical for a left wheel), made a child of the wheel keeping that pose, and
-    /// scaled by <see cref="scale"/>. Without rim models, or with an index outside them, nothing is placed.
+    /// scaled by <see cref="scale"/>, in place of any copy placed before. Without rim models, or with an index
+    /// outside them, nothing is placed.
     /// </summary>
     public GameObject? Mount(int rim)
     {
+        if (Mounted.IsAlive())
+        {
+            EngineObject.DestroyImmediate(Mounted);
+        }
+
+        Mounted = null;
         rimIndex = rim;
         wheelRot = Transform.Root.EulerAngles;
         GameObject[]? models = vehicleTyre?.wheels;

@@ -8,6 +8,7 @@ using Curbside.Game.Content.Cars;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Content.Props;
 using Curbside.Game.Content.Showroom;
+using Curbside.Game.Core;
 using Curbside.Game.Garage;
 
 namespace Curbside.Game.Content.Gallery;
@@ -33,6 +34,7 @@ public static class GalleryScene
         Camera cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 50f;
         cam.FarClip = 1500f;
+        new GameObject("SaveManager").AddComponent<SaveManager>();
         new GameObject("Gallery").AddComponent<Gallery>();
     }
 
@@ -253,21 +255,23 @@ public sealed class Gallery : Component
         return new MapPose("Start", start.Position, start.EulerAngles.Y);
     }
 
+    // The player's car as a level places it: the save manager says which car, rim and colour, and the car's
+    // own wheel and body components dress it when it starts.
     private void PlayerCar(int carIndex, MapPose pose, int rim, int color)
     {
+        if (SaveManager.instance.IsAlive())
+        {
+            SaveManager.instance.ownedCarIndex = carIndex;
+            SaveManager.instance.Cars[carIndex].rimIndex = rim;
+            SaveManager.instance.Cars[carIndex].colorIndex = color;
+        }
+
         GameObject car = EngineObject.Instantiate(content.PlayerCars.cars[carIndex], pose.Position, pose.Rotation);
         car.Transform.SetParent(shot!.Transform, true);
         if (car.GetComponent<Rigidbody>() is { } body)
         {
             body.IsKinematic = true;
         }
-
-        foreach (VehicleTyre tyre in car.GetComponentsInChildren<VehicleTyre>())
-        {
-            tyre.Mount(rim);
-        }
-
-        car.GetComponentInChildren<SetColor>()?.Paint(color, SceneManager.ActiveSceneIndex);
     }
 
     private void Look(Vector3 eye, Vector3 target)
