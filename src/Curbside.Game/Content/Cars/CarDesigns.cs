@@ -73,8 +73,8 @@ public static class CarDesigns
             new CarTuning(1250f, 5600f, 1.0f, 0.55f, 34f, 7600f, 285f, 38000f, 3300f, 0.12f)),
         new(10, "Comet", CarStyle.Star,
             WheelBase: 2.7f, FrontOverhang: 1.15f, RearOverhang: 1.05f, Width: 2.02f, WheelRadius: 0.35f, TyreWidth: 0.3f,
-            Clearance: 0.1f, NoseHeight: 0.45f, BeltHeight: 0.76f, TailHeight: 0.86f,
-            WindscreenBase: 0.85f, RoofFront: 0.0f, RoofRear: -0.75f, RearBase: -1.5f, RoofHeight: 1.08f, Tumble: 0.3f,
+            Clearance: 0.1f, NoseHeight: 0.47f, BeltHeight: 0.82f, TailHeight: 0.88f,
+            WindscreenBase: 0.85f, RoofFront: 0.0f, RoofRear: -0.75f, RearBase: -1.5f, RoofHeight: 1.12f, Tumble: 0.3f,
             CarExtras.Fins | CarExtras.Spoiler | CarExtras.Stripes | CarExtras.Underglow | CarExtras.SideVents, new Color(0.55f, 0.2f, 0.85f),
             new CarTuning(1200f, 6500f, 0.65f, 0.6f, 35f, 8200f, 320f, 40000f, 3400f, 0.11f)),
     };

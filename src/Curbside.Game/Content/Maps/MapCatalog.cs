@@ -122,8 +122,9 @@ public static class MapCatalog
             }
         }
 
-        map.ParkedCars.Add(new ParkedCarSpot(1, LanePose(map, "Parked 0", 2, 1, 'N', 5.5f)));
-        map.ParkedCars.Add(new ParkedCarSpot(3, LanePose(map, "Parked 1", 6, 8, 'S', -5.5f)));
+        // Cars parked along the avenues, away from the bays and the start poses.
+        map.ParkedCars.Add(new ParkedCarSpot(1, LanePose(map, "Parked 0", 3, 1, 'N', 3f)));
+        map.ParkedCars.Add(new ParkedCarSpot(3, LanePose(map, "Parked 1", 5, 8, 'S', -3f)));
         map.Props.Add(new PropSpot(PropKind.Billboard, map.CellCenter(2, 7) + new Vector3(0f, 0f, 6f), 0f, default, 0));
         map.Props.Add(new PropSpot(PropKind.Hedge, map.CellCenter(5, 2) + new Vector3(-6f, 0f, 9.3f), 0f, new Vector3(6f, 1f, 0.8f)));
         map.Checkpoints.Add(new CheckpointChain("City loop", Cells(map, (1, 2), (1, 4), (4, 4), (4, 8), (7, 8), (7, 4), (7, 1), (4, 1), (1, 1))));
@@ -302,7 +303,7 @@ public static class MapCatalog
             new(-60f, 1.2f, -45f), new(20f, 1.2f, 5f), new(-10f, 1.2f, 5f),
         };
         map.MoneySpots.AddRange(money);
-        map.StarSpots.AddRange(new Vector3[] { new(0f, 6f, 30f), new(0f, 4.5f, 46.5f), new(45f, 5f, 10f), new(-67f, 4f, 20f), new(-50f, 5f, -25f) });
+        map.StarSpots.AddRange(new Vector3[] { new(0f, 6f, 26f), new(0f, 4.5f, 46.5f), new(45f, 5f, 10f), new(-67f, 4f, 20f), new(-50f, 5f, -25f) });
 
         map.StartPoses.Add(new MapPose("Stunt South West", new Vector3(-50f, 0f, -55f), 0f));
         map.StartPoses.Add(new MapPose("Stunt South East", new Vector3(45f, 0f, -55f), 0f));
