@@ -1,13 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Engine.Audio;
 using Curbside.Engine.UI;
 
 namespace Curbside.Game.Content;
 
 /// <summary>
 /// The demo scene's canvas: a panel with a title and a status text in the top-left corner, and a button at the
-/// bottom whose clicks the status text counts.
+/// bottom that clicks audibly and whose presses the status text counts.
 /// </summary>
 public static class DemoPanel
 {
@@ -42,9 +43,14 @@ public static class DemoPanel
         label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;
 
+        AudioSource sound = buttonObject.AddComponent<AudioSource>();
+        sound.PlayOnAwake = false;
+        AudioClip click = AudioClips.Click();
+
         int presses = 0;
         button.OnClick.AddListener(() =>
         {
+            sound.PlayOneShot(click);
             presses++;
             status.Value = string.Format(
                 CultureInfo.InvariantCulture,
