@@ -12,6 +12,7 @@ public static class BenchRunner
     {
         () => new TweensScenario(),
         () => new ComponentsScenario(),
+        () => new UiMenuScenario(),
     };
 
     public static BenchResult Run(IBenchScenario scenario)
