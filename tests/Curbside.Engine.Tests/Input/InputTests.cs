@@ -194,6 +194,12 @@ public sealed class InputTests
         input.SetAcceleration(new Vector3(float.NaN, 0f, 0f));
         runner.Step();
         Assert.Equal(new Vector3(0f, 0f, -1f), Engine.Input.Acceleration);
+
+        var snapshot = new InputSnapshot();
+        snapshot.SetSidewaysTilt(0.6f);
+        Assert.Equal(new Vector3(0.6f, 0f, -0.8f), snapshot.Acceleration);
+        snapshot.SetSidewaysTilt(-3f);
+        Assert.Equal(new Vector3(-1f, 0f, 0f), snapshot.Acceleration);
     }
 
     [Fact]
