@@ -45,7 +45,7 @@ public sealed class EventSystemTests
         Assert.Same(cover.GameObject, events.Raycast(new Vector2(150f, 150f)).GameObject);
 
         var all = new List<RaycastResult>();
-        events.RaycastAll(new Vector2(150f, 150f), all);
+        events.RaycastAll(new PointerEventData { Position = new Vector2(150f, 150f) }, all);
         Assert.Equal(["Cover", "Front", "Back"], all.Select(r => r.GameObject!.Name));
 
         overlay.SortOrder = -1;
