@@ -189,8 +189,13 @@ public sealed class AudioTests
         template.AddComponent<AudioSource>().Clip = Silence(3f);
         EngineObject.Instantiate(template);
         Source().Play();
+        AudioSource off = Source(Silence(1f));
+        off.Enabled = false;
+        off.Play();
+        off.PlayOneShot(AudioClips.Click());
         runner.Step();
         Assert.Single(device.Voices);
+        Assert.False(off.IsPlaying);
     }
 
     [Fact]
