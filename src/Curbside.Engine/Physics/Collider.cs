@@ -47,6 +47,9 @@ public abstract class Collider : Component
     /// <summary>True while the physics world holds this collider.</summary>
     internal bool Registered { get; set; }
 
+    /// <summary>True while the world holds this collider as a trigger volume.</summary>
+    internal bool RegisteredAsTrigger { get; set; }
+
     /// <summary>The Jitter shapes of a solid collider, while registered; empty for triggers.</summary>
     internal List<RigidBodyShape> Shapes { get; private set; } = new(1);
 
@@ -85,6 +88,7 @@ public abstract class Collider : Component
     protected internal override void OnCloned()
     {
         Registered = false;
+        RegisteredAsTrigger = false;
         Shapes = new List<RigidBodyShape>(1);
         StaticBody = null;
         AttachedRigidbody = null;
