@@ -83,15 +83,16 @@ public sealed class CarCameraController : Component
         current.Update(Transform, target, TargetOffset);
     }
 
-    protected internal override void OnDisable() => CurrentMode?.OnDisable(Transform);
-
-    protected internal override void OnEnable()
+    protected internal override void OnDisable()
     {
-        if (initialized)
+        // The mode that is running stops; the next late frame after enabling starts it again.
+        if (startedMode >= 0 && startedMode < Modes.Count)
         {
-            CurrentMode?.OnEnable(Transform);
-            startedTarget = null;
+            Modes[startedMode].OnDisable(Transform);
         }
+
+        startedMode = -1;
+        startedTarget = null;
     }
 
     protected internal override void OnCloned()

@@ -2,7 +2,7 @@ using System.Numerics;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Vehicles;
 
-namespace Curbside.Engine.Tests.Vehicles;
+namespace Curbside.Engine.Tests.Physics.Vehicles;
 
 /// <summary>A reference car on a large flat ground, stepped one fixed step per frame, with driving helpers.</summary>
 internal sealed class CarTrack

@@ -3,7 +3,7 @@ using Curbside.Engine.Physics;
 using Curbside.Engine.Vehicles;
 using Xunit.Abstractions;
 
-namespace Curbside.Engine.Tests.Vehicles;
+namespace Curbside.Engine.Tests.Physics.Vehicles;
 
 /// <summary>The reference car driven through the manoeuvres the game relies on, with the figures written out.</summary>
 public class CarDrivingTests
