@@ -1,0 +1,57 @@
+namespace Curbside.Engine.Saves;
+
+/// <summary>
+/// The game's save-file store: static settings (encode flag, password) and the operations save, exists and
+/// load by identifier, below the persistent data folder (<see cref="Application.PersistentDataPath"/>, which
+/// --data-dir moves). A thin front over a <see cref="SaveFileStore"/>, which documents the file layout, the
+/// atomic writes and what happens to damaged files; messages go to the runtime's log. Main thread only.
+/// </summary>
+public static class SaveStore
+{
+    private static readonly SaveFileStore Store = new(".");
+
+    static SaveStore()
+    {
+        RuntimeStatics.Register(() =>
+        {
+            Store.Encode = false;
+            Store.Password = "";
+        });
+    }
+
+    /// <summary>When set, files are written encoded with <see cref="EncodePassword"/>.</summary>
+    public static bool Encode
+    {
+        get => Store.Encode;
+        set => Store.Encode = value;
+    }
+
+    /// <summary>The password with which <see cref="Save{T}"/> encodes.</summary>
+    public static string EncodePassword
+    {
+        get => Store.Password;
+        set => Store.Password = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <inheritdoc cref="SaveFileStore.Save{T}"/>
+    public static bool Save<T>(string identifier, T value) => Current().Save(identifier, value);
+
+    /// <inheritdoc cref="SaveFileStore.Exists"/>
+    public static bool Exists(string identifier) => Current().Exists(identifier);
+
+    /// <inheritdoc cref="SaveFileStore.Load{T}"/>
+    public static T Load<T>(string identifier, T defaultValue, string password) => Current().Load(identifier, defaultValue, password);
+
+    /// <inheritdoc cref="SaveFileStore.TryLoad{T}"/>
+    public static bool TryLoad<T>(string identifier, string password, out T value) => Current().TryLoad(identifier, password, out value);
+
+    /// <inheritdoc cref="SaveFileStore.PathFor"/>
+    public static string PathFor(string identifier) => Current().PathFor(identifier);
+
+    private static SaveFileStore Current()
+    {
+        Store.RootFolder = Application.PersistentDataPath;
+        Store.Logger = Log.Logger;
+        return Store;
+    }
+}

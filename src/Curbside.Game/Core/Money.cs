@@ -1,0 +1,15 @@
+namespace Curbside.Game.Core;
+
+/// <summary>
+/// Money arithmetic. Balances are signed 32-bit and never wrap: a sum that would pass the largest (or the
+/// smallest) value stays at it, since a wrapped balance would be lost progress. Every payment goes through
+/// <see cref="Add"/> (usually as <see cref="SaveManager.AddMoney"/>).
+/// </summary>
+public static class Money
+{
+    public static int Add(int balance, int amount)
+    {
+        long sum = (long)balance + amount;
+        return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
+    }
+}

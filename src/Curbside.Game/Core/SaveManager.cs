@@ -1,0 +1,203 @@
+using System.Globalization;
+using Curbside.Engine;
+using Curbside.Engine.Saves;
+using Curbside.Game.Frontend;
+
+namespace Curbside.Game.Core;
+
+/// <summary>
+/// All progress of the player: money, the driven car, the unlocked career and checkpoint levels and, through
+/// <see cref="carDatas"/>, which cars and parts are owned and mounted. Created with the main menu scene, it
+/// survives every scene change and loads both save files once at start-up. Other code reads and changes its
+/// fields directly and calls <see cref="SaveCars"/> or <see cref="SaveGameData"/> at its save moments;
+/// nothing here saves on a timer or at quit. Main thread only.
+/// </summary>
+public sealed partial class SaveManager : Component
+{
+    public static SaveManager? instance;
+
+    static SaveManager()
+    {
+        RuntimeStatics.Register(() => instance = null);
+    }
+
+    /// <summary>The live car records (the shared authored asset unless the scene sets another before creation).</summary>
+    public CarData? carDatas;
+
+    /// <summary>Level chosen for the next game scene, numbered from 1; never saved.</summary>
+    public int selectedLevel;
+
+    public int playerMoney;
+    public int ownedCarIndex;
+    public int unlockedCareer;
+    public int unlockedCheckpoint;
+
+    /// <summary>The progress record last written or read.</summary>
+    public GameData gd = new();
+
+    /// <summary>The car list as last read from the car file.</summary>
+    public List<CarDataSlots> cds = new();
+
+    /// <summary>
+    /// The money balance. Setting it refreshes the menu's money text (when the menu is loaded), pulsing it
+    /// red when the balance fell and green when it rose; it never saves. Add payments with
+    /// <see cref="AddMoney"/>, which cannot wrap around.
+    /// </summary>
+    public int PlayerMoney
+    {
+        get => playerMoney;
+        set
+        {
+            int old = playerMoney;
+            playerMoney = value;
+            ShowMoney(old, value);
+        }
+    }
+
+    public int OwnedCarIndex
+    {
+        get => ownedCarIndex;
+        set => ownedCarIndex = value;
+    }
+
+    public int UnlockedCareer
+    {
+        get => unlockedCareer;
+        set => unlockedCareer = value;
+    }
+
+    public int UnlockedCheckpoint
+    {
+        get => unlockedCheckpoint;
+        set => unlockedCheckpoint = value;
+    }
+
+    /// <summary>The live car list (entry i is car i).</summary>
+    public List<CarDataSlots> Cars => (carDatas ??= CarData.Asset).carDataSlots;
+
+    /// <summary>Adds a payment (or, negative, a charge) to the balance, stopping at the 32-bit limits.</summary>
+    public void AddMoney(int amount) => PlayerMoney = Money.Add(playerMoney, amount);
+
+    /// <summary>True when rim <paramref name="partIndex"/> was bought for car <paramref name="carIndex"/>.</summary>
+    public bool GetWheelLockState(int carIndex, int partIndex) =>
+        carIndex >= 0 && carIndex < Cars.Count && CarDataSlots.IsOwned(Cars[carIndex].rims, partIndex);
+
+    /// <summary>True when colour <paramref name="partIndex"/> was bought for car <paramref name="carIndex"/>.</summary>
+    public bool GetCarColorLockState(int carIndex, int partIndex) =>
+        carIndex >= 0 && carIndex < Cars.Count && CarDataSlots.IsOwned(Cars[carIndex].colors, partIndex);
+
+    /// <summary>
+    /// The first manager becomes <see cref="instance"/>, survives scene loads and loads the save files. A later
+    /// one (the menu scene makes one on every visit) destroys itself without loading: the live values are the
+    /// truth while the game runs, and reading the files again could only take back changes whose save failed.
+    /// </summary>
+    protected override void Awake()
+    {
+        if (instance.IsAlive() && instance != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+
+        instance = this;
+        DontDestroyOnLoad(GameObject);
+        Load();
+    }
+
+    /// <summary>Writes the live car list to the car file. Returns false when the disk refused (logged).</summary>
+    public bool SaveCars()
+    {
+        UseSavePassword();
+        return SaveStore.Save(Constants.carDataFile, Cars);
+    }
+
+    /// <summary>Writes the four progress values to the progress file. Returns false when the disk refused (logged).</summary>
+    public bool SaveGameData()
+    {
+        UseSavePassword();
+        gd = new GameData
+        {
+            ownedCarIndex = unchecked((byte)ownedCarIndex),
+            playerMoney = playerMoney,
+            unlockedCareer = unlockedCareer,
+            unlockedCheckpoint = unlockedCheckpoint,
+        };
+        return SaveStore.Save(Constants.gameDataFile, gd);
+    }
+
+    /// <summary>
+    /// Reads both save files into the live values. The files are independent: either may exist without the
+    /// other. A missing file, or one that neither it nor its backup can give (see <see cref="SaveFileStore"/>),
+    /// leaves the state of a new player plus what the once-per-installation import of older progress brings.
+    /// </summary>
+    public void Load()
+    {
+        UseSavePassword();
+        List<CarDataSlots> live = Cars;
+        if (SaveStore.Exists(Constants.carDataFile)
+            && SaveStore.TryLoad(Constants.carDataFile, Constants.encodePassword, out List<CarDataSlots> savedCars))
+        {
+            cds = savedCars;
+            if (cds.Count > live.Count)
+            {
+                Log.Warning($"The car file holds {cds.Count} cars but the game has {live.Count}; the extra entries are ignored.");
+            }
+
+            for (int i = 0; i < cds.Count; i++)
+            {
+                SetCarFeatures(i);
+            }
+        }
+        else
+        {
+            RestoreOldCarData();
+        }
+
+        if (SaveStore.Exists(Constants.gameDataFile)
+            && SaveStore.TryLoad(Constants.gameDataFile, Constants.encodePassword, out GameData savedProgress))
+        {
+            gd = savedProgress;
+            ownedCarIndex = gd.ownedCarIndex;
+            playerMoney = gd.playerMoney;
+            unlockedCareer = gd.unlockedCareer;
+            unlockedCheckpoint = gd.unlockedCheckpoint;
+        }
+        else
+        {
+            playerMoney = 0;
+            ownedCarIndex = 0;
+            unlockedCareer = 1;
+            unlockedCheckpoint = 1;
+            RestoreOldGameData();
+        }
+
+        KeepProgressInRange();
+        SaveImportedProgress();
+    }
+
+    private static void UseSavePassword()
+    {
+        SaveStore.Encode = true;
+        SaveStore.EncodePassword = Constants.encodePassword;
+    }
+
+    private static void ShowMoney(int old, int value)
+    {
+        UIMenu? menu = UIMenu.instance;
+        if (!menu.IsAlive() || !menu.moneyText.IsAlive())
+        {
+            return;
+        }
+
+        Engine.UI.Text text = menu.moneyText;
+        text.Value = string.Format(CultureInfo.CurrentCulture, "{0:n0}", value);
+        if (value < old)
+        {
+            Utilities.TextAnimDown(text);
+        }
+        else if (value > old)
+        {
+            Utilities.TextAnimUp(text);
+        }
+    }
+}

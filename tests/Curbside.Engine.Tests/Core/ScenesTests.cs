@@ -1,0 +1,128 @@
+using System.Collections;
+using Curbside.Engine;
+using Curbside.Engine.Scenes;
+
+namespace Curbside.Engine.Tests.Core;
+
+public sealed class ScenesTests
+{
+    /// <summary>A single instance in the usual pattern: the first claims it and survives, later ones destroy themselves.</summary>
+    private sealed class Keeper : Component
+    {
+        public static Keeper? instance;
+        public int Value;
+
+        static Keeper() => RuntimeStatics.Register(() => instance = null);
+
+        protected internal override void Awake()
+        {
+            if (!instance.IsAlive())
+            {
+                instance = this;
+                DontDestroyOnLoad(GameObject);
+            }
+            else
+            {
+                Destroy(GameObject);
+            }
+        }
+    }
+
+    private sealed class Loader : Component
+    {
+        public readonly List<float> Progress = new();
+        public AsyncOperation? Op;
+        public int Target;
+
+        protected internal override void Start() => StartCoroutine(Load());
+
+        private IEnumerator Load()
+        {
+            Op = SceneManager.LoadSceneAsync(Target);
+            while (!Op.IsDone)
+            {
+                Progress.Add(Op.Progress);
+                yield return null;
+            }
+        }
+    }
+
+    private static HeadlessRunner WithScenes()
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        SceneManager.Register(0, "Menu", _ =>
+        {
+            new GameObject("Keeper").AddComponent<Keeper>();
+            new GameObject("MenuThing");
+        });
+        SceneManager.Register(1, "Level", _ => new GameObject("LevelThing"));
+        return runner;
+    }
+
+    [Fact]
+    public void Loading_replaces_the_scene_at_the_end_of_the_frame_and_keeps_survivors()
+    {
+        HeadlessRunner runner = WithScenes();
+        SceneManager.LoadScene(0);
+        Assert.Equal(-1, SceneManager.ActiveSceneIndex);
+        runner.Step();
+        Assert.Equal(0, SceneManager.ActiveSceneIndex);
+        Keeper keeper = Keeper.instance!;
+        keeper.Value = 42;
+
+        SceneManager.LoadScene(1);
+        runner.Step();
+        Assert.Equal(1, SceneManager.ActiveSceneIndex);
+        Assert.Null(GameObject.Find("MenuThing"));
+        Assert.NotNull(GameObject.Find("LevelThing"));
+        Assert.True(keeper.IsAlive());
+
+        // Back to the menu: its new keeper is a duplicate that destroys itself; the first keeps its values.
+        SceneManager.LoadScene(0);
+        runner.Step(2);
+        Assert.Same(keeper, Keeper.instance);
+        Assert.Equal(42, Keeper.instance!.Value);
+        var all = new List<Keeper>();
+        GameObject.FindObjectsOfType(all);
+        Assert.Single(all);
+    }
+
+    [Fact]
+    public void Asynchronous_load_reports_rising_progress_then_done()
+    {
+        HeadlessRunner runner = WithScenes();
+        SceneManager.LoadScene(0);
+        runner.Step();
+        Loader loader = new GameObject("Loader").AddComponent<Loader>();
+        loader.Target = 1;
+        DontDestroyOnLoadHelper(loader);
+
+        int frames = runner.RunUntil(() => loader.Op is { IsDone: true }, 30);
+        Assert.InRange(frames, 2, 30);
+        Assert.Equal(1, SceneManager.ActiveSceneIndex);
+        Assert.Equal(1f, loader.Op!.Progress);
+        Assert.Equal(loader.Progress.OrderBy(p => p), loader.Progress);
+        Assert.All(loader.Progress, p => Assert.InRange(p, 0f, 0.9f));
+        Assert.True(loader.Progress.Distinct().Count() > 1, "progress never moved");
+    }
+
+    private static void DontDestroyOnLoadHelper(Component c) => EngineObject.DontDestroyOnLoad(c);
+
+    [Fact]
+    public void Loading_an_unknown_index_is_refused()
+    {
+        WithScenes();
+        Assert.Throws<ArgumentOutOfRangeException>(() => SceneManager.LoadScene(7));
+    }
+
+    [Fact]
+    public void Statics_are_reset_by_a_fresh_runtime()
+    {
+        HeadlessRunner runner = WithScenes();
+        SceneManager.LoadScene(0);
+        runner.Step();
+        Assert.NotNull(Keeper.instance);
+        HeadlessRunner.Fresh();
+        Assert.Null(Keeper.instance);
+    }
+}

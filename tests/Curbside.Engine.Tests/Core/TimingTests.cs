@@ -1,0 +1,160 @@
+using System.Collections;
+using Curbside.Engine;
+using Curbside.Engine.Timing;
+
+namespace Curbside.Engine.Tests.Core;
+
+public sealed class TimingTests
+{
+    private sealed class Ticker : Component
+    {
+        public int Ticks;
+        public bool Unscaled;
+        public float Every = 1f;
+
+        protected internal override void Start() => StartCoroutine(Run());
+
+        private IEnumerator Run()
+        {
+            YieldInstruction wait = Unscaled ? new WaitForSecondsRealtime(Every) : new WaitForSeconds(Every);
+            while (true)
+            {
+                yield return wait;
+                Ticks++;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 1f, 3)]
+    [InlineData(false, 0f, 0)]
+    [InlineData(true, 0f, 3)]
+    [InlineData(true, 1f, 3)]
+    public void Waits_follow_scaled_or_unscaled_time(bool unscaled, float timeScale, int expectedTicks)
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        Ticker ticker = new GameObject("T").AddComponent<Ticker>();
+        ticker.Unscaled = unscaled;
+        runner.Step();
+        Time.TimeScale = timeScale;
+        runner.RunSeconds(3.05f);
+        Assert.Equal(expectedTicks, ticker.Ticks);
+    }
+
+    [Fact]
+    public void Game_clock_stands_still_at_time_scale_0_and_unscaled_time_runs()
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        runner.Step(30);
+        float clock = Time.GameClock;
+        float real = Time.UnscaledTime;
+        Time.TimeScale = 0f;
+        runner.Step(30);
+        Assert.Equal(clock, Time.GameClock);
+        Assert.Equal(0f, Time.DeltaTime);
+        Assert.Equal(real + 1f, Time.UnscaledTime, 3);
+        Assert.Equal(60, Time.FrameCount);
+    }
+
+    [Fact]
+    public void A_sequence_stops_when_its_owner_is_disabled_or_destroyed()
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        Ticker disabled = new GameObject("D").AddComponent<Ticker>();
+        Ticker destroyed = new GameObject("X").AddComponent<Ticker>();
+        runner.RunSeconds(1.05f);
+        Assert.Equal(1, disabled.Ticks);
+        disabled.Enabled = false;
+        EngineObject.Destroy(destroyed.GameObject);
+        runner.RunSeconds(3f);
+        Assert.Equal(1, disabled.Ticks);
+        Assert.Equal(1, destroyed.Ticks);
+        Assert.Equal(0, runner.Runtime.RunningSequences);
+    }
+
+    private sealed class Stepper : Component
+    {
+        public readonly List<string> Seen = new();
+
+        protected internal override void Update() => Seen.Add("update" + Time.FrameCount);
+
+        protected internal override void LateUpdate() => Seen.Add("late" + Time.FrameCount);
+
+        public IEnumerator NextFrameThenEnd()
+        {
+            Seen.Add("begin" + Time.FrameCount);
+            yield return null;
+            Seen.Add("next" + Time.FrameCount);
+            yield return WaitForEndOfFrame.Instance;
+            Seen.Add("end" + Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void Next_frame_resumes_after_update_and_end_of_frame_after_late_update()
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        Stepper s = new GameObject("S").AddComponent<Stepper>();
+        runner.Step();
+        s.StartCoroutine(s.NextFrameThenEnd());
+        runner.Step();
+        Assert.Equal(new[] { "update1", "late1", "begin1", "update2", "next2", "late2", "end2" }, s.Seen);
+    }
+
+    private sealed class Caller : Component
+    {
+        public int Once;
+        public int Repeats;
+
+        protected internal override void Start()
+        {
+            Invoke(() => Once++, 0.5f);
+            InvokeRepeating(() => Repeats++, 1f, 0.5f);
+        }
+    }
+
+    [Fact]
+    public void Delayed_and_repeating_calls_fire_on_scaled_time_and_can_be_cancelled()
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        Caller c = new GameObject("C").AddComponent<Caller>();
+        runner.Step();
+        runner.RunSeconds(0.4f);
+        Assert.Equal(0, c.Once);
+        runner.RunSeconds(0.2f);
+        Assert.Equal(1, c.Once);
+        runner.RunSeconds(1.5f);
+        Assert.Equal(1, c.Once);
+        Assert.InRange(c.Repeats, 3, 4);
+        c.CancelInvoke();
+        int repeats = c.Repeats;
+        runner.RunSeconds(2f);
+        Assert.Equal(repeats, c.Repeats);
+    }
+
+    [Fact]
+    public void Fixed_steps_are_0_02_seconds_and_capped_per_frame()
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        Counter counter = new GameObject("F").AddComponent<Counter>();
+        runner.Step();
+        runner.RunSeconds(1f);
+        Assert.InRange(counter.Steps, 49, 51);
+
+        // A one-second hitch is slowed to the maximum frame time and at most eight steps.
+        int before = counter.Steps;
+        runner.Runtime.Frame(1f);
+        Assert.InRange(counter.Steps - before, 1, 8);
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Steps;
+
+        protected internal override void FixedUpdate()
+        {
+            Assert.Equal(0.02f, Time.DeltaTime);
+            Steps++;
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Curbside.Engine;
+
+namespace Curbside.Engine.Tests.Core;
+
+public sealed class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(0f, 90f, 0f, 1f, 0f, 0f)] // turning right by 90 about Y: forward points right
+    [InlineData(0f, -90f, 0f, -1f, 0f, 0f)]
+    [InlineData(90f, 0f, 0f, 0f, -1f, 0f)] // pitching by +90 about X: forward points down
+    [InlineData(0f, 180f, 0f, 0f, 0f, -1f)]
+    public void Euler_angles_turn_forward_the_left_handed_way(float x, float y, float z, float fx, float fy, float fz)
+    {
+        HeadlessRunner.Fresh();
+        var obj = new GameObject("O");
+        obj.Transform.EulerAngles = new Vector3(x, y, z);
+        Near(new Vector3(fx, fy, fz), obj.Transform.Forward);
+    }
+
+    [Theory]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(0f, 270f, 0f)]
+    [InlineData(350f, 5f, 0f)]
+    [InlineData(45f, 135f, 225f)]
+    public void Euler_angles_read_back_in_0_to_360(float x, float y, float z)
+    {
+        Vector3 back = MathUtil.ToEuler(MathUtil.Euler(x, y, z));
+        Near(new Vector3(x, y, z), back, 1e-2f);
+        Assert.All(new[] { back.X, back.Y, back.Z }, v => Assert.InRange(v, 0f, 360f));
+    }
+
+    [Fact]
+    public void Negative_angles_read_back_wrapped()
+    {
+        Vector3 back = MathUtil.ToEuler(MathUtil.Euler(0f, -30f, 0f));
+        Assert.Equal(330f, back.Y, 2);
+    }
+
+    [Fact]
+    public void World_pose_follows_the_parent_and_reparenting_keeps_it()
+    {
+        HeadlessRunner.Fresh();
+        var parent = new GameObject("Parent");
+        parent.Transform.Position = new Vector3(10f, 0f, 0f);
+        parent.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        parent.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        var child = new GameObject("Child", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+
+        Near(new Vector3(12f, 0f, 0f), child.Transform.Position);
+        Near(new Vector3(1f, 0f, 0f), child.Transform.Forward);
+        Near(new Vector3(0f, 0f, 1f), parent.Transform.InverseTransformPoint(child.Transform.Position) / 1f);
+        Near(new Vector3(0f, 0f, 1f), parent.Transform.InverseTransformDirection(new Vector3(1f, 0f, 0f)));
+        Near(new Vector3(1f, 0f, 0f), parent.Transform.TransformDirection(Vector3.UnitZ));
+
+        child.Transform.SetParent(null);
+        Near(new Vector3(12f, 0f, 0f), child.Transform.Position);
+        Near(new Vector3(2f, 2f, 2f), child.Transform.LocalScale);
+        Near(new Vector3(1f, 0f, 0f), child.Transform.Forward);
+
+        child.Transform.SetParent(parent.Transform);
+        Near(new Vector3(0f, 0f, 1f), child.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void Look_at_rotate_and_rotate_around()
+    {
+        HeadlessRunner.Fresh();
+        var obj = new GameObject("O");
+        obj.Transform.LookAt(new Vector3(0f, 0f, -5f));
+        Near(new Vector3(0f, 0f, -1f), obj.Transform.Forward);
+        Near(Vector3.UnitY, obj.Transform.Up);
+
+        obj.Transform.Rotation = Quaternion.Identity;
+        obj.Transform.Rotate(Vector3.UnitY, 90f);
+        Near(Vector3.UnitX, obj.Transform.Forward);
+        obj.Transform.Rotate(new Vector3(0f, 90f, 0f), Space.World);
+        Near(new Vector3(0f, 0f, -1f), obj.Transform.Forward);
+
+        obj.Transform.Position = new Vector3(1f, 0f, 0f);
+        obj.Transform.RotateAround(Vector3.Zero, Vector3.UnitY, 90f);
+        Near(new Vector3(0f, 0f, -1f), obj.Transform.Position);
+    }
+
+    [Fact]
+    public void Parenting_under_a_descendant_is_refused()
+    {
+        HeadlessRunner.Fresh();
+        var a = new GameObject("A");
+        var b = new GameObject("B", a.Transform);
+        Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.Tweening;
+using Curbside.Engine.UI;
+
+namespace Curbside.Engine.Tests.Tweening;
+
+public sealed class TweenerTests
+{
+    private static RectTransform Panel(string name = "Panel")
+    {
+        GameObject obj = GameObject.CreateUi(name, null);
+        obj.AddComponent<Image>();
+        return (RectTransform)obj.Transform;
+    }
+
+    [Theory]
+    [InlineData(Ease.Linear)]
+    [InlineData(Ease.EaseInOutBack)]
+    [InlineData(Ease.EaseOutBack)]
+    [InlineData(Ease.EaseOutQuart)]
+    [InlineData(Ease.EaseOutQuint)]
+    [InlineData(Ease.EaseInOutQuad)]
+    public void Every_ease_starts_at_0_and_ends_at_1(Ease ease)
+    {
+        Assert.Equal(0f, Eases.Evaluate(ease, 0f), 5);
+        Assert.Equal(1f, Eases.Evaluate(ease, 1f), 5);
+    }
+
+    [Theory]
+    [InlineData(Ease.EaseOutBack, 0.7f, 1.0f, true)]
+    [InlineData(Ease.EaseInOutBack, 0.1f, 0f, false)]
+    [InlineData(Ease.EaseOutQuart, 0.5f, 0.9375f, null)]
+    [InlineData(Ease.EaseOutQuint, 0.5f, 0.96875f, null)]
+    public void Penner_curves_have_their_shape(Ease ease, float t, float reference, bool? above)
+    {
+        float value = Eases.Evaluate(ease, t);
+        if (above is null)
+        {
+            Assert.Equal(reference, value, 4);
+        }
+        else if (above.Value)
+        {
+            Assert.True(value > reference, $"{ease} at {t} = {value} should overshoot {reference}");
+        }
+        else
+        {
+            Assert.True(value < reference, $"{ease} at {t} = {value} should dip below {reference}");
+        }
+    }
+
+    [Fact]
+    public void A_delayed_tween_reads_its_start_value_when_the_delay_is_over_and_completes_once()
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        RectTransform panel = Panel();
+        panel.AnchoredX = 100f;
+        int completions = 0;
+        Tweener.MoveX(panel, 0f, 0.5f).SetDelay(1f).SetOnComplete(() => completions++);
+        runner.RunSeconds(0.5f);
+        panel.AnchoredX = 300f;
+        runner.RunSeconds(0.45f);
+        Assert.Equal(300f, panel.AnchoredX);
+        runner.RunSeconds(0.3f);
+        Assert.InRange(panel.AnchoredX, 1f, 299f);
+        runner.RunSeconds(1f);
+        Assert.Equal(0f, panel.AnchoredX);
+        Assert.Equal(1, completions);
+        Assert.Equal(0, Tweener.ActiveCount);
+    }
+
+    [Fact]
+    public void Scaled_tweens_stand_still_at_time_scale_0_and_unscaled_ones_move()
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        RectTransform scaled = Panel("Scaled");
+        RectTransform unscaled = Panel("Unscaled");
+        Time.TimeScale = 0f;
+        Tweener.MoveY(scaled, 100f, 0.3f);
+        Tweener.MoveY(unscaled, 100f, 0.3f).SetUnscaledTime();
+        runner.RunSeconds(1f);
+        Assert.Equal(0f, scaled.AnchoredY);
+        Assert.Equal(100f, unscaled.AnchoredY);
+        Time.TimeScale = 1f;
+        runner.RunSeconds(0.4f);
+        Assert.Equal(100f, scaled.AnchoredY);
+    }
+
+    [Fact]
+    public void Endless_repetition_restarts_from_the_start_value()
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        GameObject owner = new("Owner");
+        var seen = new List<float>();
+        Tweener.Value(owner, 0f, 10f, 1f, seen.Add).SetRepeat(-1);
+        runner.RunSeconds(3.5f);
+        Assert.Equal(10f, seen.Max(), 3);
+        Assert.Contains(0f, seen);
+        Assert.True(seen.Count(v => v == 10f) >= 3, "each round should reach the end value");
+        Assert.InRange(seen[^1], 4f, 6f);
+        Assert.Equal(1, Tweener.ActiveCount);
+    }
+
+    [Fact]
+    public void Tweens_of_a_destroyed_target_or_owner_stop_without_completing()
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        RectTransform panel = Panel();
+        GameObject owner = new("Owner");
+        bool completed = false;
+        Tweener.Scale(panel, new Vector3(2f, 2f, 2f), 1f).SetOnComplete(() => completed = true);
+        int updates = 0;
+        Tweener.Value(owner, 0f, 1f, 1f, _ => updates++).SetOnComplete(() => completed = true);
+        runner.Step(3);
+        EngineObject.Destroy(panel.GameObject);
+        EngineObject.Destroy(owner);
+        runner.Step();
+        int seen = updates;
+        runner.RunSeconds(2f);
+        Assert.False(completed);
+        Assert.Equal(seen, updates);
+        Assert.Equal(0, Tweener.ActiveCount);
+    }
+
+    [Fact]
+    public void Z_rotation_scale_y_fades_and_axis_rotation_reach_their_targets()
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        RectTransform panel = Panel();
+        GameObject textObj = GameObject.CreateUi("Text", null);
+        Text text = textObj.AddComponent<Text>();
+        text.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
+        var spinner = new GameObject("Spinner");
+
+        Tweener.RotateZ(panel, 90f, 0.5f);
+        Tweener.ScaleY(panel, 3f, 0.5f);
+        Tweener.ImageAlpha(panel, 0.25f, 0.5f);
+        Tweener.TextAlpha(text, 0f, 0.5f);
+        Tweener.RotateAround(spinner.Transform, Vector3.UnitY, 90f, 0.5f);
+        runner.RunSeconds(0.6f);
+
+        Assert.Equal(90f, panel.LocalEulerAngles.Z, 2);
+        Assert.Equal(new Vector3(1f, 3f, 1f), panel.LocalScale);
+        Assert.Equal(new Color(1f, 1f, 1f, 0.25f), panel.GameObject.GetComponent<Image>()!.Color);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0f), text.Color);
+        Assert.True(Vector3.Distance(Vector3.UnitX, spinner.Transform.Forward) < 1e-3f);
+    }
+
+    [Fact]
+    public void A_tween_started_by_a_completion_moves_from_the_next_frame()
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        RectTransform panel = Panel();
+        Tweener.MoveX(panel, 10f, 0f).SetOnComplete(() => Tweener.MoveX(panel, 20f, 1f));
+        runner.Step();
+        Assert.Equal(10f, panel.AnchoredX);
+        runner.Step();
+        Assert.InRange(panel.AnchoredX, 10.1f, 11f);
+    }
+
+    [Fact]
+    public void A_handle_of_an_ended_tween_changes_nothing()
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        RectTransform a = Panel("A");
+        RectTransform b = Panel("B");
+        TweenHandle first = Tweener.MoveX(a, 10f, 0.1f);
+        runner.RunSeconds(0.2f);
+        Assert.False(first.IsRunning);
+
+        // The pooled tween now serves another move; the stale handle must not touch it.
+        TweenHandle second = Tweener.MoveX(b, 50f, 1f);
+        first.SetDelay(100f).Cancel();
+        Assert.True(second.IsRunning);
+        runner.RunSeconds(1.1f);
+        Assert.Equal(50f, b.AnchoredX);
+    }
+}

@@ -1,0 +1,290 @@
+using System.Text.Json;
+using Curbside.Engine;
+using Curbside.Engine.Saves;
+using Curbside.Game.Core;
+
+namespace Curbside.Game.Tests.Core;
+
+/// <summary>Loading both save files into the live progress: first start, round trips, the merge rules.</summary>
+public sealed class SaveManagerLoadTests : IDisposable
+{
+    private readonly SaveWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private static CarDataSlots Slot(bool owned, int rimIndex = 0, int colorIndex = 0, bool[]? rims = null, bool[]? colors = null) => new()
+    {
+        carUnlocked = owned,
+        rimIndex = rimIndex,
+        colorIndex = colorIndex,
+        rims = rims is null ? new(new bool[6]) : [.. rims],
+        colors = colors is null ? new(new bool[8]) : [.. colors],
+    };
+
+    [Fact]
+    public void FirstStartWithoutFilesOrOlderKeysIsANewPlayer()
+    {
+        string authored = SaveWorld.Snapshot(CarData.LoadAuthored());
+
+        SaveManager manager = world.CreateManager();
+
+        Assert.Same(manager, SaveManager.instance);
+        Assert.Equal((0, 0, 1, 1), (manager.playerMoney, manager.ownedCarIndex, manager.unlockedCareer, manager.unlockedCheckpoint));
+        Assert.Equal(0, manager.selectedLevel);
+        Assert.Equal(authored, SaveWorld.Snapshot(manager.carDatas!));
+        Assert.Same(CarData.Asset, manager.carDatas);
+        Assert.Equal(1, Preferences.GetInt("grk", -1));
+        Assert.Equal(1, Preferences.GetInt("crk", -1));
+        Assert.False(File.Exists(world.CarFile));
+        Assert.False(File.Exists(world.ProgressFile));
+    }
+
+    [Fact]
+    public void SavedProgressAndCarsComeBackOnTheNextStart()
+    {
+        SaveManager first = world.CreateManager();
+        first.playerMoney = 123_456;
+        first.ownedCarIndex = 3;
+        first.unlockedCareer = 9;
+        first.unlockedCheckpoint = 4;
+        first.selectedLevel = 9;
+        CarDataSlots car3 = first.Cars[3];
+        car3.carUnlocked = true;
+        car3.rims[4] = true;
+        car3.rimIndex = 4;
+        car3.colors[6] = true;
+        car3.colorIndex = 6;
+        string saved = SaveWorld.Snapshot(first.carDatas!);
+        Assert.True(first.SaveCars());
+        Assert.True(first.SaveGameData());
+
+        world.Restart();
+        SaveManager second = world.CreateManager();
+
+        Assert.Equal((123_456, 3, 9, 4), (second.playerMoney, second.ownedCarIndex, second.unlockedCareer, second.unlockedCheckpoint));
+        Assert.Equal(0, second.selectedLevel);
+        Assert.Equal(saved, SaveWorld.Snapshot(second.carDatas!));
+        Assert.Equal(3, second.gd.ownedCarIndex);
+        Assert.Equal(11, second.cds.Count);
+    }
+
+    [Fact]
+    public void FilesAreEncodedWithTheBuildPasswordAndHoldFieldsByName()
+    {
+        SaveManager manager = world.CreateManager();
+        manager.playerMoney = 77;
+        manager.SaveGameData();
+        manager.SaveCars();
+
+        Assert.Equal("qmt2784", Constants.encodePassword);
+        Assert.True(SaveFileFormat.TryDecode(File.ReadAllText(world.ProgressFile), "qmt2784", out byte[] plain, out _));
+        using JsonDocument progress = JsonDocument.Parse(plain);
+        Assert.Equal(77, progress.RootElement.GetProperty("playerMoney").GetInt32());
+        Assert.Equal(1, progress.RootElement.GetProperty("unlockedCareer").GetInt32());
+        using JsonDocument cars = SaveWorld.ReadSave(world.CarFile);
+        Assert.Equal(manager.Cars.Count, cars.RootElement.GetArrayLength());
+        Assert.True(cars.RootElement[0].GetProperty("carUnlocked").GetBoolean());
+    }
+
+    [Fact]
+    public void DrivenCarIsSavedAsItsLowEightBits()
+    {
+        SaveManager manager = world.CreateManager(SaveWorld.Cars(300));
+        manager.ownedCarIndex = 300;
+
+        manager.SaveGameData();
+
+        Assert.Equal(44, manager.gd.ownedCarIndex);
+        using JsonDocument doc = SaveWorld.ReadSave(world.ProgressFile);
+        Assert.Equal(44, doc.RootElement.GetProperty("ownedCarIndex").GetInt32());
+    }
+
+    [Fact]
+    public void CarTheFileDoesNotOwnKeepsItsAuthoredParts()
+    {
+        CarData cars = SaveWorld.Cars(2);
+        cars.carDataSlots[0] = Slot(owned: true, rimIndex: 1, colorIndex: 2, rims: [true, true, false, false, false, false], colors: [true, false, true, false, false, false, false, false]);
+        string authored = SaveWorld.Snapshot(cars);
+        world.WriteSave(Constants.carDataFile, new List<CarDataSlots>
+        {
+            Slot(owned: false, rimIndex: 4, colorIndex: 5, rims: [true, true, true, true, true, true], colors: [true, true, true, true, true, true, true, true]),
+            Slot(owned: false, rimIndex: 3, rims: [false, false, false, true, false, false]),
+        });
+
+        SaveManager manager = world.CreateManager(cars);
+
+        Assert.False(cars.carDataSlots[0].carUnlocked);
+        CarDataSlots expected = JsonSerializer.Deserialize<List<CarDataSlots>>(authored, new JsonSerializerOptions { IncludeFields = true })![0];
+        Assert.Equal(expected.rims, cars.carDataSlots[0].rims);
+        Assert.Equal(expected.colors, cars.carDataSlots[0].colors);
+        Assert.Equal((1, 2), (cars.carDataSlots[0].rimIndex, cars.carDataSlots[0].colorIndex));
+        Assert.Equal((0, 0), (cars.carDataSlots[1].rimIndex, cars.carDataSlots[1].colorIndex));
+        Assert.False(cars.carDataSlots[1].rims[3]);
+        Assert.Same(manager, SaveManager.instance);
+    }
+
+    /// <summary>
+    /// The mounted part survives a restart only when its bought-flag is set; a mounted index outside the car's
+    /// list (the star parts on short lists included) has no flag.
+    /// </summary>
+    public static TheoryData<string, int, int, bool, int> MountedParts => new()
+    {
+        // kind, list length, saved mounted index, saved flag at that index (when inside), loaded index
+        { "rim", 6, 3, false, 0 },
+        { "rim", 6, 3, true, 3 },
+        { "colour", 8, 3, false, 0 },
+        { "colour", 8, 3, true, 3 },
+        { "rim", 6, 5, false, 0 },       // star rim worn, never bought
+        { "rim", 5, 5, false, 0 },       // star rim outside a five-rim list
+        { "colour", 7, 7, false, 0 },    // star colour outside a seven-colour list
+        { "rim", 6, -1, false, 0 },
+        { "colour", 8, 99, false, 0 },
+        { "colour", 8, int.MinValue, false, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(MountedParts))]
+    public void MountedPartOfAnOwnedCarNeedsItsBoughtFlag(string kind, int length, int mounted, bool bought, int loaded)
+    {
+        bool rim = kind == "rim";
+        CarData cars = SaveWorld.Cars(1, rims: rim ? length : 6, colors: rim ? 8 : length);
+        var flags = new bool[length];
+        if (mounted >= 0 && mounted < length)
+        {
+            flags[mounted] = bought;
+        }
+
+        CarDataSlots saved = rim
+            ? Slot(owned: true, rimIndex: mounted, rims: flags)
+            : Slot(owned: true, colorIndex: mounted, colors: flags);
+        world.WriteSave(Constants.carDataFile, new List<CarDataSlots> { saved });
+
+        world.CreateManager(cars);
+
+        CarDataSlots live = cars.carDataSlots[0];
+        Assert.True(live.carUnlocked);
+        Assert.Equal(loaded, rim ? live.rimIndex : live.colorIndex);
+        Assert.Equal(flags, rim ? live.rims : live.colors);
+    }
+
+    [Fact]
+    public void LongerSavedListsAndExtraCarsAreIgnoredWithoutChangingTheLiveLists()
+    {
+        CarData cars = SaveWorld.Cars(2, rims: 6, colors: 8);
+        world.WriteSave(Constants.carDataFile, new List<CarDataSlots>
+        {
+            Slot(owned: true, rimIndex: 9, colorIndex: 2, rims: [true, false, true, false, false, false, true, true, true, true], colors: [true, false, true, false, false, false, false, false, true, true, true]),
+            Slot(owned: true, colorIndex: 1, colors: [false, true]),
+            Slot(owned: true, rimIndex: 2, rims: [true, true, true]),
+            Slot(owned: true),
+        });
+
+        SaveManager manager = world.CreateManager(cars);
+
+        Assert.Equal(2, cars.carDataSlots.Count);
+        CarDataSlots first = cars.carDataSlots[0];
+        Assert.Equal(6, first.rims.Count);
+        Assert.Equal(8, first.colors.Count);
+        Assert.Equal([true, false, true, false, false, false], first.rims);
+        Assert.Equal((0, 2), (first.rimIndex, first.colorIndex));
+        // A shorter saved list sets only the flags it has.
+        Assert.Equal([false, true, false, false, false, false, false, false], cars.carDataSlots[1].colors);
+        Assert.Equal(1, cars.carDataSlots[1].colorIndex);
+        Assert.Equal(4, manager.cds.Count);
+        Assert.Contains(world.Log.Lines, l => l.Message.Contains("4 cars", StringComparison.Ordinal));
+
+        // What is saved next is the live list: one entry per car of the game.
+        manager.SaveCars();
+        using JsonDocument doc = SaveWorld.ReadSave(world.CarFile);
+        Assert.Equal(2, doc.RootElement.GetArrayLength());
+    }
+
+    [Fact]
+    public void MissingEntriesAndListsInTheCarFileCountAsEmpty()
+    {
+        CarData cars = SaveWorld.Cars(3);
+        cars.carDataSlots[2].rims[1] = true;
+        Directory.CreateDirectory(Path.GetDirectoryName(world.CarFile)!);
+        string json = """[null,{"carUnlocked":true,"rimIndex":1,"colorIndex":0,"rims":null,"colors":null},{"carUnlocked":true,"rimIndex":1}]""";
+        File.WriteAllText(world.CarFile, SaveFileFormat.Encode(System.Text.Encoding.UTF8.GetBytes(json), Constants.encodePassword));
+
+        world.CreateManager(cars);
+
+        Assert.False(cars.carDataSlots[0].carUnlocked);
+        Assert.True(cars.carDataSlots[1].carUnlocked);
+        Assert.Equal(0, cars.carDataSlots[1].rimIndex);
+        // Entry 2 has no lists in the file: a fresh record's lists (5 rims, 7 colours) stand in, all unbought.
+        Assert.Equal(0, cars.carDataSlots[2].rimIndex);
+        Assert.False(cars.carDataSlots[2].rims[1]);
+    }
+
+    public static TheoryData<int, int, int, int, int, int> ProgressOutOfRange => new()
+    {
+        // saved car, career, checkpoint -> loaded car, career, checkpoint (11 cars)
+        { 10, 1, 1, 10, 1, 1 },
+        { 11, 5, 5, 0, 5, 5 },
+        { 255, 0, -4, 0, 1, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ProgressOutOfRange))]
+    public void ProgressOutsideTheGameIsBroughtIntoRange(int car, int career, int checkpoint, int loadedCar, int loadedCareer, int loadedCheckpoint)
+    {
+        world.WriteSave(Constants.gameDataFile, new GameData { ownedCarIndex = (byte)car, playerMoney = 5, unlockedCareer = career, unlockedCheckpoint = checkpoint });
+
+        SaveManager manager = world.CreateManager();
+
+        Assert.Equal((5, loadedCar, loadedCareer, loadedCheckpoint), (manager.playerMoney, manager.ownedCarIndex, manager.unlockedCareer, manager.unlockedCheckpoint));
+    }
+
+    [Fact]
+    public void ProgressFileAloneLoadsWhileTheCarImportRuns()
+    {
+        world.WriteSave(Constants.gameDataFile, new GameData { ownedCarIndex = 2, playerMoney = 900, unlockedCareer = 3, unlockedCheckpoint = 2 });
+
+        SaveManager manager = world.CreateManager();
+
+        Assert.Equal((900, 2, 3, 2), (manager.playerMoney, manager.ownedCarIndex, manager.unlockedCareer, manager.unlockedCheckpoint));
+        Assert.True(Preferences.HasKey("crk"));
+        Assert.False(Preferences.HasKey("grk"));
+    }
+
+    [Fact]
+    public void LockStatesReadTheLiveBoughtFlags()
+    {
+        CarData cars = SaveWorld.Cars(2);
+        cars.carDataSlots[1].rims[2] = true;
+        cars.carDataSlots[1].colors[7] = true;
+        SaveManager manager = world.CreateManager(cars);
+
+        Assert.True(manager.GetWheelLockState(1, 2));
+        Assert.False(manager.GetWheelLockState(1, 3));
+        Assert.True(manager.GetCarColorLockState(1, 7));
+        Assert.False(manager.GetCarColorLockState(0, 7));
+        Assert.False(manager.GetWheelLockState(1, 6));
+        Assert.False(manager.GetWheelLockState(5, 0));
+        Assert.False(manager.GetCarColorLockState(-1, 0));
+    }
+
+    [Fact]
+    public void DumpShowsTheLiveValuesByFieldName()
+    {
+        world.WriteSave(Constants.gameDataFile, new GameData { ownedCarIndex = 1, playerMoney = 4321, unlockedCareer = 6, unlockedCheckpoint = 3 });
+        CarData cars = SaveWorld.Cars(2);
+        cars.carDataSlots[1].carUnlocked = true;
+        SaveManager manager = world.CreateManager(cars);
+        manager.selectedLevel = 4;
+
+        using JsonDocument dump = JsonDocument.Parse(manager.DumpState().ToJsonString());
+
+        JsonElement root = dump.RootElement;
+        Assert.Equal(4321, root.GetProperty("playerMoney").GetInt32());
+        Assert.Equal(1, root.GetProperty("ownedCarIndex").GetInt32());
+        Assert.Equal(6, root.GetProperty("unlockedCareer").GetInt32());
+        Assert.Equal(3, root.GetProperty("unlockedCheckpoint").GetInt32());
+        Assert.Equal(4, root.GetProperty("selectedLevel").GetInt32());
+        Assert.Equal(2, root.GetProperty("cars").GetArrayLength());
+        Assert.True(root.GetProperty("cars")[1].GetProperty("carUnlocked").GetBoolean());
+        Assert.Equal(8, root.GetProperty("cars")[1].GetProperty("colors").GetArrayLength());
+    }
+}
