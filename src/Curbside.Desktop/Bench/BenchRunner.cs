@@ -12,6 +12,7 @@ public static class BenchRunner
     {
         () => new TweensScenario(),
         () => new ComponentsScenario(),
+        () => new PhysicsScenario(),
     };
 
     public static BenchResult Run(IBenchScenario scenario)

@@ -157,7 +157,7 @@ public class CarPartsTests
     [Fact]
     public void ACarWithoutARigidBodySaysSoAndDoesNothing()
     {
-        var logger = new ListLogger();
+        var logger = new MemoryLogger();
         HeadlessRunner runner = HeadlessRunner.Fresh(new RuntimeOptions { Logger = logger }, 0.02f);
         var go = new GameObject("Broken");
         CarDynamics car = go.AddComponent<CarDynamics>();
@@ -165,25 +165,8 @@ public class CarPartsTests
 
         runner.RunSeconds(0.2f);
 
-        Assert.Contains(logger.Lines, l => l.Contains("has no rigid body"));
+        Assert.True(logger.Contains("has no rigid body"));
         Assert.Equal(0f, car.Speed);
         Assert.False(go.GetComponent<CarInput>()!.ResetCar());
     }
-}
-
-internal sealed class ListLogger : Microsoft.Extensions.Logging.ILogger
-{
-    public List<string> Lines { get; } = new();
-
-    public IDisposable? BeginScope<TState>(TState state)
-        where TState : notnull => null;
-
-    public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel logLevel) => true;
-
-    public void Log<TState>(
-        Microsoft.Extensions.Logging.LogLevel logLevel,
-        Microsoft.Extensions.Logging.EventId eventId,
-        TState state,
-        Exception? exception,
-        Func<TState, Exception?, string> formatter) => Lines.Add(formatter(state, exception));
 }
