@@ -114,8 +114,8 @@ public sealed partial class CarDynamics : Component, IPhysicsStepListener
     /// <summary>Shortest time in seconds of game time between two resets that take effect.</summary>
     public float ResetInterval { get; set; } = 2f;
 
-    /// <summary>How far above its place a reset puts the car, metres.</summary>
-    public float ResetLift { get; set; } = 0.6f;
+    /// <summary>How far above the ground under it (or above its place, with no ground) a reset puts the car's origin, metres.</summary>
+    public float ResetLift { get; set; } = 0.5f;
 
     // ---- State -------------------------------------------------------------------------------------------
 
@@ -177,7 +177,7 @@ public sealed partial class CarDynamics : Component, IPhysicsStepListener
     }
 
     /// <summary>
-    /// Sets the car upright on its current heading, <see cref="ResetLift"/> above its place and at rest. A reset
+    /// Sets the car upright on its current heading, <see cref="ResetLift"/> above the ground where it is, at rest. A reset
     /// within <see cref="ResetInterval"/> of the last one is ignored; returns whether this one took effect.
     /// </summary>
     public bool ResetCar()
@@ -199,9 +199,18 @@ public sealed partial class CarDynamics : Component, IPhysicsStepListener
         }
 
         float yaw = flat.LengthSquared() < 1e-8f ? 0f : MathF.Atan2(flat.X, flat.Z) * MathUtil.Rad2Deg;
+
+        // Lift from the ground under the car when there is one (a car on its roof sits higher than on its wheels).
+        Vector3 place = t.Position;
+        float height = place.Y + ResetLift;
+        if (Physics.Physics.Raycast(place + new Vector3(0f, 1f, 0f), -Vector3.UnitY, out RaycastHit ground, 6f, Layers.DefaultProbeMask, body))
+        {
+            height = ground.Point.Y + ResetLift;
+        }
+
         body.Velocity = Vector3.Zero;
         body.AngularVelocity = Vector3.Zero;
-        t.SetPositionAndRotation(t.Position + new Vector3(0f, ResetLift, 0f), MathUtil.Euler(0f, yaw, 0f));
+        t.SetPositionAndRotation(new Vector3(place.X, height, place.Z), MathUtil.Euler(0f, yaw, 0f));
         body.WakeUp();
         return true;
     }
@@ -212,9 +221,10 @@ public sealed partial class CarDynamics : Component, IPhysicsStepListener
     /// </summary>
     public float SphereProbe(Vector3 origin, Vector3 direction, float radius, float maxDistance, int layerMask = Layers.DefaultProbeMask)
     {
-        if (maxDistance <= 0f)
+        if (!(maxDistance > 0f))
         {
-            return MathF.Max(maxDistance, 0f);
+            // Nothing to sweep: the limit as given (a camera closer than its near plane asks for less than 0).
+            return maxDistance;
         }
 
         return Physics.Physics.SphereCast(origin, radius, direction, out RaycastHit hit, maxDistance, layerMask, body)

@@ -193,6 +193,7 @@ public class CarDrivingTests
         Assert.True(track.Input.ResetCar());
         Assert.False(track.Input.ResetCar());
         Assert.Equal(Vector3.Zero, track.Body.Velocity);
+        Assert.Equal(track.Car.ResetLift, track.Position.Y, 2);
         track.Run(3f);
 
         Assert.True(track.Car.Transform.Up.Y > 0.99f);
