@@ -9,7 +9,9 @@ namespace Curbside.Engine.Physics;
 /// colliders of moving bodies that enter and leave it (<see cref="Component.OnTriggerEnter"/>,
 /// <see cref="Component.OnTriggerExit"/>), and probes pass through it.
 /// The physics world takes the collider in when it is enabled and lets it go when it is disabled or destroyed;
-/// a collider that is disabled while something is inside reports no exit.
+/// a collider that is disabled while something is inside reports no exit. Size, centre and world scale are read
+/// when the collider joins (changing the size, centre or trigger flag rebuilds it); its pose follows its
+/// transform every step.
 /// </summary>
 public abstract class Collider : Component
 {
