@@ -1,6 +1,9 @@
 namespace Curbside.Engine.Physics;
 
-/// <summary>What a collision-begin callback receives: the other object and its collider.</summary>
+/// <summary>
+/// What a collision-begin callback receives: the other object and its collider. The world reuses these records
+/// from step to step, so read what you need during the callback and keep no reference to the record itself.
+/// </summary>
 public sealed class Collision
 {
     public Collision(Collider collider, Collider ownCollider)
@@ -22,5 +25,6 @@ public sealed class Collision
     /// <summary>The other object's tag.</summary>
     public string Tag => Collider.GameObject.Tag;
 
+    /// <summary>This side's velocity minus the other side's, in metres per second, when the contact began.</summary>
     public System.Numerics.Vector3 RelativeVelocity { get; internal set; }
 }

@@ -18,7 +18,7 @@ public static class DemoPanel
     {
         GameObject canvasObject = GameObject.CreateUi("Canvas", null);
         canvasObject.AddComponent<Canvas>();
-        Sprite rounded = RoundedBox(32, 12f);
+        Sprite rounded = Sprites.RoundedPanel(12);
 
         GameObject panel = Element("Panel", canvasObject.Transform, new Vector2(0f, 1f), new Vector2(16f, -16f), new Vector2(330f, 112f));
         Image panelImage = panel.AddComponent<Image>();
@@ -77,32 +77,5 @@ public static class DemoPanel
         text.FontSize = fontSize;
         text.Alignment = TextAnchor.MiddleLeft;
         return text;
-    }
-
-    /// <summary>A white square with rounded, softened corners, sliced so the corners keep their size.</summary>
-    public static Sprite RoundedBox(int size, float radius)
-    {
-        var rgba = new byte[size * size * 4];
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                // Distance outside the rounded square, measured from pixel centres.
-                float px = x + 0.5f;
-                float py = y + 0.5f;
-                float dx = MathF.Max(MathF.Max(radius - px, px - (size - radius)), 0f);
-                float dy = MathF.Max(MathF.Max(radius - py, py - (size - radius)), 0f);
-                float outside = MathF.Sqrt((dx * dx) + (dy * dy)) - radius;
-                float alpha = Math.Clamp(0.5f - outside, 0f, 1f);
-                int i = ((y * size) + x) * 4;
-                rgba[i] = 255;
-                rgba[i + 1] = 255;
-                rgba[i + 2] = 255;
-                rgba[i + 3] = (byte)MathF.Round(alpha * 255f);
-            }
-        }
-
-        int border = (int)MathF.Ceiling(radius) + 1;
-        return new Sprite("Rounded box", size, size, rgba, new SpriteBorder(border, border, border, border));
     }
 }

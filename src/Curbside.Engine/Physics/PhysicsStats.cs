@@ -1,0 +1,24 @@
+namespace Curbside.Engine.Physics;
+
+/// <summary>Running totals of the physics step's cost, for the bench: steps, time and bytes allocated.</summary>
+public sealed class PhysicsStats
+{
+    public long Steps { get; internal set; }
+
+    /// <summary>Stopwatch ticks spent in fixed steps, callbacks to components excluded.</summary>
+    public long Ticks { get; internal set; }
+
+    /// <summary>The longest single step, in Stopwatch ticks.</summary>
+    public long MaxTicks { get; internal set; }
+
+    /// <summary>Bytes allocated on the main thread during fixed steps, callbacks to components excluded.</summary>
+    public long AllocatedBytes { get; internal set; }
+
+    public void Clear()
+    {
+        Steps = 0;
+        Ticks = 0;
+        MaxTicks = 0;
+        AllocatedBytes = 0;
+    }
+}
