@@ -7,8 +7,9 @@ using Curbside.Engine.UI;
 namespace Curbside.Game.Content;
 
 /// <summary>
-/// The demo scene's canvas: a panel with a title and a status text in the top-left corner, and a button at the
-/// bottom that clicks audibly and whose presses the status text counts.
+/// The demo scene's canvas: a panel with a title and a status text in the top-left corner, a button at the
+/// bottom that clicks audibly and whose presses the status text counts, and a ring in the top-right corner that
+/// fills a quarter more with each press.
 /// </summary>
 public static class DemoPanel
 {
@@ -43,6 +44,13 @@ public static class DemoPanel
         label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;
 
+        GameObject ringObject = Element("Ring", canvasObject.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(64f, 64f));
+        Image ring = ringObject.AddComponent<Image>();
+        ring.Sprite = Sprites.Circle(64);
+        ring.Type = ImageType.Filled;
+        ring.FillAmount = 0f;
+        ring.Color = new Color(0.3f, 0.9f, 0.5f, 1f);
+
         AudioSource sound = buttonObject.AddComponent<AudioSource>();
         sound.PlayOnAwake = false;
         AudioClip click = AudioClips.Click();
@@ -52,6 +60,7 @@ public static class DemoPanel
         {
             sound.PlayOneShot(click);
             presses++;
+            ring.FillAmount = presses * 0.25f;
             status.Value = string.Format(
                 CultureInfo.InvariantCulture,
                 presses == 1 ? "Pressed <color=#7cff8aff>{0}</color> time" : "Pressed <color=#7cff8aff>{0}</color> times",

@@ -68,6 +68,7 @@ public class DemoSceneTests
             runner.Step();
             Assert.Equal(presses == 1 ? "Pressed 1 time" : "Pressed 2 times", RichText.StripTags(status.Value));
             Assert.Equal(presses, audio.StartCount);
+            Assert.Equal(presses * 0.25f, GameObject.Find("Ring")!.GetComponent<Image>()!.FillAmount);
         }
 
         // A press that misses the button changes nothing.
