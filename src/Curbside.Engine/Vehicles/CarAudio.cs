@@ -4,7 +4,7 @@ namespace Curbside.Engine.Vehicles;
 /// A car's sounds: an engine note whose pitch and volume follow the revs and throttle of the
 /// <see cref="CarDynamics"/> on the same object, and the indicator's ticking, started and stopped by the screens.
 /// The values are worked out here every frame; playing them is the job of the sound output behind
-/// <see cref="Output"/> (null plays nothing), which the audio sources hook into.
+/// <see cref="Output"/>: by default two looping audio sources that the car gets when it wakes.
 /// </summary>
 public sealed class CarAudio : Component
 {
@@ -46,7 +46,11 @@ public sealed class CarAudio : Component
         }
     }
 
-    protected internal override void Awake() => car = GetComponent<CarDynamics>();
+    protected internal override void Awake()
+    {
+        car = GetComponent<CarDynamics>();
+        Output ??= new CarSoundSources(GameObject);
+    }
 
     protected internal override void Update()
     {
@@ -72,7 +76,11 @@ public sealed class CarAudio : Component
         }
     }
 
-    protected internal override void OnCloned() => car = null;
+    protected internal override void OnCloned()
+    {
+        car = null;
+        Output = null;
+    }
 }
 
 /// <summary>The seam between a car's sound values and whatever plays them.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Engine.Audio;
 using Curbside.Engine.Vehicles;
 
 namespace Curbside.Engine.Tests.Physics.Vehicles;
@@ -24,6 +25,32 @@ public class CarCompanionTests
         Assert.True(pulling > idlePitch + 0.3f, $"pitch {pulling}");
         Assert.True(audio.EngineVolume > audio.IdleVolume);
         Assert.Equal((audio.EnginePitch, audio.EngineVolume), sound.LastEngine);
+    }
+
+    [Fact]
+    public void ByDefaultTheCarPlaysItsEngineAndIndicatorThroughLoopingSources()
+    {
+        var track = new CarTrack();
+        CarAudio audio = track.Car.GetComponent<CarAudio>()!;
+        var sources = new List<AudioSource>();
+        track.Car.GameObject.GetComponents(sources);
+        Assert.Equal(2, sources.Count);
+        AudioSource engine = sources.Single(s => s.Clip!.Name == "engine-loop");
+        AudioSource indicator = sources.Single(s => s.Clip!.Name == "indicator-loop");
+
+        track.Input.gas = 1f;
+        track.Run(1.5f);
+        Assert.True(engine.IsPlaying && engine.Loop);
+        Assert.Equal(audio.EnginePitch, engine.Pitch, 3);
+        Assert.False(indicator.IsPlaying);
+
+        audio.StartIndicatorSound();
+        Assert.True(indicator.IsPlaying);
+        audio.StopIndicatorSound();
+        Assert.False(indicator.IsPlaying);
+
+        audio.Enabled = false;
+        Assert.False(engine.IsPlaying);
     }
 
     [Fact]
