@@ -12,6 +12,8 @@ public static class BenchRunner
     {
         () => new TweensScenario(),
         () => new ComponentsScenario(),
+        () => new UiMenuScenario(),
+        () => new PhysicsScenario(),
         () => new DemoWindowScenario(),
     };
 
@@ -20,11 +22,15 @@ public static class BenchRunner
         scenario.Setup();
         try
         {
-            for (int i = 0; i < scenario.WarmupFrames; i++)
+            // Warm up for a number of frames and at least two seconds: .NET recompiles hot methods in their
+            // optimised form only after they have run for a while, and the measured frames should see that code.
+            long warmupEnd = Stopwatch.GetTimestamp() + (2 * Stopwatch.Frequency);
+            for (int i = 0; i < scenario.WarmupFrames || Stopwatch.GetTimestamp() < warmupEnd; i++)
             {
                 scenario.RunFrame();
             }
 
+            scenario.BeginMeasure();
             int frames = scenario.Frames;
             var micros = new double[frames];
             long allocated = 0;

@@ -13,7 +13,6 @@ public sealed class DemoWindowScenario : IBenchScenario
 {
     private WindowHost? host;
     private string? folder;
-    private int framesRun;
     private int uploadsAtWarmupEnd;
 
     public string Name => "demo-window";
@@ -38,11 +37,9 @@ public sealed class DemoWindowScenario : IBenchScenario
         Runtime.Current.Frame(1f / 30f);
         host.Draw();
         host.Present();
-        if (++framesRun == ((IBenchScenario)this).WarmupFrames)
-        {
-            uploadsAtWarmupEnd = host.Scene.Meshes.Uploads;
-        }
     }
+
+    public void BeginMeasure() => uploadsAtWarmupEnd = host!.Scene.Meshes.Uploads;
 
     public void Teardown()
     {

@@ -18,6 +18,11 @@ public interface IBenchScenario
 
     void RunFrame();
 
+    /// <summary>Called once between the warm-up and the measured frames (reset counters here).</summary>
+    void BeginMeasure()
+    {
+    }
+
     void Teardown()
     {
     }

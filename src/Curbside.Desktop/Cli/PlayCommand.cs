@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Runtime.InteropServices;
 using Curbside.Desktop.Automation;
 using Curbside.Desktop.Devices;
 using Curbside.Desktop.Hosting;
@@ -81,6 +82,11 @@ public static class PlayCommand
                 return Fail(stderr, error);
             }
 
+            if (!window.HasSound)
+            {
+                stderr.WriteLine("curbside: no sound device could be opened; playing without sound");
+            }
+
             host = window;
         }
 
@@ -88,7 +94,7 @@ public static class PlayCommand
         {
             (Runtime runtime, HostInput input) = GameSession.Start(host, paths, new ConsoleErrorLogger(LogLevel.Information));
             ScriptPlayer? player = script is null ? null : new ScriptPlayer(script, host, new ScriptDevices(input.Scripted), stderr);
-            using var cancel = new HeadlessCancel(headless);
+            using var signals = new QuitOnSignal();
             return GameLoop.Run(runtime, host, input, player, stderr);
         }
     }
@@ -99,31 +105,31 @@ public static class PlayCommand
         return 1;
     }
 
-    // Ctrl+C without a window ends the run like a quit, so preferences written this frame are kept.
-    private sealed class HeadlessCancel : IDisposable
+    // Ctrl+C and a polite kill end the run like a quit: the frame finishes, the window and the sound device close.
+    private sealed class QuitOnSignal : IDisposable
     {
-        private readonly bool active;
+        private readonly PosixSignalRegistration[] registrations;
 
-        public HeadlessCancel(bool active)
+        public QuitOnSignal()
         {
-            this.active = active;
-            if (active)
-            {
-                Console.CancelKeyPress += OnCancel;
-            }
+            registrations =
+            [
+                PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit),
+                PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit),
+            ];
         }
 
-        private static void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        private static void Quit(PosixSignalContext context)
         {
-            e.Cancel = true;
+            context.Cancel = true;
             Application.Quit();
         }
 
         public void Dispose()
         {
-            if (active)
+            foreach (PosixSignalRegistration r in registrations)
             {
-                Console.CancelKeyPress -= OnCancel;
+                r.Dispose();
             }
         }
     }

@@ -50,7 +50,7 @@ internal sealed class RaylibInput : IInputSource
         }
 
         ReadGamepad(snapshot);
-        snapshot.Acceleration = Tilt(snapshot);
+        snapshot.SetSidewaysTilt(Tilt(snapshot));
     }
 
     private static void ReadGamepad(InputSnapshot snapshot)
@@ -75,8 +75,8 @@ internal sealed class RaylibInput : IInputSource
         }
     }
 
-    /// <summary>The simulated accelerometer for the keys and stick in the snapshot.</summary>
-    public static Vector3 Tilt(InputSnapshot snapshot)
+    /// <summary>The simulated sideways tilt in g for the keys and stick in the snapshot, -1 to 1.</summary>
+    public static float Tilt(InputSnapshot snapshot)
     {
         float x = 0f;
         if (snapshot.Keys[(int)Key.RightArrow] || snapshot.Keys[(int)Key.D])
@@ -98,7 +98,6 @@ internal sealed class RaylibInput : IInputSource
             }
         }
 
-        x = Math.Clamp(x, -1f, 1f);
-        return new Vector3(x, 0f, -MathF.Sqrt(1f - (x * x)));
+        return Math.Clamp(x, -1f, 1f);
     }
 }

@@ -72,9 +72,10 @@ public sealed class AudioSource : Component
 
     internal List<OneShot> OneShots => oneShots;
 
+    /// <summary>Plays the clip from the start; a source without a clip, or on an inactive object, stays silent.</summary>
     public void Play()
     {
-        if (Clip is null)
+        if (Clip is null || !IsActiveAndEnabled)
         {
             Stop();
             return;

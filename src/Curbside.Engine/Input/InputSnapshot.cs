@@ -45,6 +45,16 @@ public sealed class InputSnapshot
     /// <summary>Fingers other than the mouse that are down now (ids from 1).</summary>
     public List<TouchPoint> Touches { get; } = new(4);
 
+    /// <summary>
+    /// Feeds the accelerometer from a tilt stand-in (a stick or two keys): <paramref name="sideways"/> g along x,
+    /// positive to the right (the tilt steering reads it as steering right), the rest of 1 g on -z.
+    /// </summary>
+    public void SetSidewaysTilt(float sideways)
+    {
+        float x = float.IsFinite(sideways) ? Math.Clamp(sideways, -1f, 1f) : 0f;
+        Acceleration = new Vector3(x, 0f, -MathF.Sqrt(1f - (x * x)));
+    }
+
     public void SetKey(Key key, bool held)
     {
         if (held && !Keys[(int)key])

@@ -3,7 +3,11 @@ using Jitter2.Collision.Shapes;
 
 namespace Curbside.Engine.Physics;
 
-/// <summary>A box collider: full size along each local axis, scaled by the object's world scale.</summary>
+/// <summary>
+/// A box collider: full size along each local axis, scaled by the object's world scale. Keep boxes under about
+/// a kilometre: a car-sized body resting on a box of several kilometres loses contact precision and can sink
+/// through; large grounds are better made of triangles (<see cref="MeshCollider"/>).
+/// </summary>
 public sealed class BoxCollider : Collider
 {
     private Vector3 size = Vector3.One;

@@ -9,7 +9,9 @@ namespace Curbside.Engine.Physics;
 /// colliders of moving bodies that enter and leave it (<see cref="Component.OnTriggerEnter"/>,
 /// <see cref="Component.OnTriggerExit"/>), and probes pass through it.
 /// The physics world takes the collider in when it is enabled and lets it go when it is disabled or destroyed;
-/// a collider that is disabled while something is inside reports no exit.
+/// a collider that is disabled while something is inside reports no exit. Size, centre and world scale are read
+/// when the collider joins (changing the size, centre or trigger flag rebuilds it); its pose follows its
+/// transform every step.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -46,6 +48,9 @@ public abstract class Collider : Component
 
     /// <summary>True while the physics world holds this collider.</summary>
     internal bool Registered { get; set; }
+
+    /// <summary>True while the world holds this collider as a trigger volume.</summary>
+    internal bool RegisteredAsTrigger { get; set; }
 
     /// <summary>The Jitter shapes of a solid collider, while registered; empty for triggers.</summary>
     internal List<RigidBodyShape> Shapes { get; private set; } = new(1);
@@ -85,6 +90,7 @@ public abstract class Collider : Component
     protected internal override void OnCloned()
     {
         Registered = false;
+        RegisteredAsTrigger = false;
         Shapes = new List<RigidBodyShape>(1);
         StaticBody = null;
         AttachedRigidbody = null;

@@ -8,6 +8,9 @@ public sealed class PhysicsStats
     /// <summary>Stopwatch ticks spent in fixed steps, callbacks to components excluded.</summary>
     public long Ticks { get; internal set; }
 
+    /// <summary>The longest single step, in Stopwatch ticks.</summary>
+    public long MaxTicks { get; internal set; }
+
     /// <summary>Bytes allocated on the main thread during fixed steps, callbacks to components excluded.</summary>
     public long AllocatedBytes { get; internal set; }
 
@@ -15,6 +18,7 @@ public sealed class PhysicsStats
     {
         Steps = 0;
         Ticks = 0;
+        MaxTicks = 0;
         AllocatedBytes = 0;
     }
 }

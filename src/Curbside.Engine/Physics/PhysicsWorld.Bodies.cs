@@ -184,8 +184,9 @@ internal sealed partial class PhysicsWorld
 
         c.Registered = false;
         ForgetTriggerPairs(c);
-        if (c.IsTrigger || triggers.Contains(c))
+        if (c.RegisteredAsTrigger)
         {
+            c.RegisteredAsTrigger = false;
             triggers.Remove(c);
             c.AttachedRigidbody = null;
             return;

@@ -36,6 +36,7 @@ internal sealed partial class PhysicsWorld
             Warn("This collider cannot be a trigger volume; it reports nothing", c);
         }
 
+        c.RegisteredAsTrigger = true;
         triggers.Add(c);
     }
 

@@ -118,8 +118,10 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         WriteBackTransforms();
         DetectTriggers();
 
+        long ticks = Stopwatch.GetTimestamp() - startTicks;
         Stats.Steps++;
-        Stats.Ticks += Stopwatch.GetTimestamp() - startTicks;
+        Stats.Ticks += ticks;
+        Stats.MaxTicks = Math.Max(Stats.MaxTicks, ticks);
         Stats.AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - startBytes;
 
         DispatchCollisions();

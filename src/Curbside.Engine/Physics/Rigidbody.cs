@@ -177,6 +177,20 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// A force for the next step that does not keep the body awake: wheels and springs use it so that a car
+    /// at rest can fall asleep. Wake the body when something should start it moving.
+    /// </summary>
+    internal void AddForceAsleepAllowed(in Vector3 force, in Vector3 worldPoint)
+    {
+        if (Body is not null)
+        {
+            JVector f = force.ToJ();
+            JVector p = worldPoint.ToJ();
+            Body.AddForce(f, p, wakeup: false);
+        }
+    }
+
     /// <summary>Changes the velocity at once by an impulse in newton seconds at the centre of mass.</summary>
     public void AddImpulse(Vector3 impulse)
     {

@@ -12,10 +12,10 @@ namespace Curbside.Engine.UI;
 ///
 /// Per pointer and frame, in this order: enter and exit as the element under it changes; on the frame it goes
 /// down, pointer-down (to the nearest down handler, or the nearest click handler when there is none) and a
-/// potential-drag notice to the nearest drag handler; on the frame it comes up, pointer-up to the pressed object,
-/// a click when it comes up over the object it went down on, and end-of-drag when a drag began; while it is
-/// down and moving, begin-drag once it has moved <see cref="DragThreshold"/> pixels from where it went down
-/// (at once when the threshold is off), then drag with the movement. A drag that begins on a handler other than
+/// potential-drag notice to the nearest drag handler; while it is down and moving, begin-drag once it has moved
+/// <see cref="DragThreshold"/> pixels from where it went down (at once when the threshold is off), then drag
+/// with the movement. On the frame it comes up: pointer-up to the pressed object, a click when it comes up over
+/// the object it went down on (after a drag too), end-of-drag when a drag began, and only then enter and exit. A drag that begins on a handler other than
 /// the pressed object releases the press: the pressed object gets its pointer-up then and no click.
 /// </summary>
 public sealed class EventSystem : IRuntimeSystem
@@ -164,23 +164,18 @@ public sealed class EventSystem : IRuntimeSystem
         data.Position = position;
         data.CurrentRaycast = Raycast(position);
         GameObject? over = data.CurrentRaycast.GameObject;
-        HandleEnterExit(data, over);
+        if (phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            // Release first, then the hover change: a lifted finger no longer hovers anything, the mouse stays.
+            Release(data, over, phase == TouchPhase.Canceled);
+            HandleEnterExit(data, data.PointerId == 0 ? over : null);
+            return;
+        }
 
+        HandleEnterExit(data, over);
         if (phase == TouchPhase.Began)
         {
             Press(data, over);
-        }
-
-        if (phase is TouchPhase.Ended or TouchPhase.Canceled)
-        {
-            Release(data, over, phase == TouchPhase.Canceled);
-            if (data.PointerId != 0)
-            {
-                // A lifted finger no longer hovers anything.
-                HandleEnterExit(data, null);
-            }
-
-            return;
         }
 
         Drag(data);

@@ -2,20 +2,24 @@ using System.Numerics;
 
 namespace Curbside.Engine.UI;
 
-/// <summary>What the event system knows about one pointer (the mouse as touch 0, or another touch) during one event.</summary>
+/// <summary>
+/// What the event system knows about one pointer (the mouse as touch 0, or another touch) during one event.
+/// Game code may make one to ask <see cref="EventSystem.RaycastAll(PointerEventData, List{RaycastResult})"/> what
+/// lies under a position.
+/// </summary>
 public sealed class PointerEventData
 {
     /// <summary>The touch's finger id: 0 for the mouse.</summary>
-    public int PointerId { get; internal set; }
+    public int PointerId { get; set; }
 
     /// <summary>Screen position in pixels (bottom-left origin).</summary>
-    public Vector2 Position { get; internal set; }
+    public Vector2 Position { get; set; }
 
     /// <summary>Movement since the previous frame, in pixels.</summary>
-    public Vector2 Delta { get; internal set; }
+    public Vector2 Delta { get; set; }
 
     /// <summary>Where the pointer went down.</summary>
-    public Vector2 PressPosition { get; internal set; }
+    public Vector2 PressPosition { get; set; }
 
     /// <summary>The object that received the pointer-down (or the click handler under it), until release.</summary>
     public GameObject? PointerPress { get; internal set; }

@@ -1,13 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Engine.Audio;
 using Curbside.Engine.UI;
 
 namespace Curbside.Game.Content;
 
 /// <summary>
-/// The demo scene's canvas: a panel with a title and a status text in the top-left corner, and a button at the
-/// bottom whose clicks the status text counts.
+/// The demo scene's canvas: a panel with a title and a status text in the top-left corner, a button at the
+/// bottom that clicks audibly and whose presses the status text counts, and a ring in the top-right corner that
+/// fills a quarter more with each press.
 /// </summary>
 public static class DemoPanel
 {
@@ -17,7 +19,7 @@ public static class DemoPanel
     {
         GameObject canvasObject = GameObject.CreateUi("Canvas", null);
         canvasObject.AddComponent<Canvas>();
-        Sprite rounded = RoundedBox(32, 12f);
+        Sprite rounded = Sprites.RoundedPanel(12);
 
         GameObject panel = Element("Panel", canvasObject.Transform, new Vector2(0f, 1f), new Vector2(16f, -16f), new Vector2(330f, 112f));
         Image panelImage = panel.AddComponent<Image>();
@@ -42,10 +44,23 @@ public static class DemoPanel
         label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;
 
+        GameObject ringObject = Element("Ring", canvasObject.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(64f, 64f));
+        Image ring = ringObject.AddComponent<Image>();
+        ring.Sprite = Sprites.Circle(64);
+        ring.Type = ImageType.Filled;
+        ring.FillAmount = 0f;
+        ring.Color = new Color(0.3f, 0.9f, 0.5f, 1f);
+
+        AudioSource sound = buttonObject.AddComponent<AudioSource>();
+        sound.PlayOnAwake = false;
+        AudioClip click = AudioClips.Click();
+
         int presses = 0;
         button.OnClick.AddListener(() =>
         {
+            sound.PlayOneShot(click);
             presses++;
+            ring.FillAmount = presses * 0.25f;
             status.Value = string.Format(
                 CultureInfo.InvariantCulture,
                 presses == 1 ? "Pressed <color=#7cff8aff>{0}</color> time" : "Pressed <color=#7cff8aff>{0}</color> times",
@@ -71,32 +86,5 @@ public static class DemoPanel
         text.FontSize = fontSize;
         text.Alignment = TextAnchor.MiddleLeft;
         return text;
-    }
-
-    /// <summary>A white square with rounded, softened corners, sliced so the corners keep their size.</summary>
-    public static Sprite RoundedBox(int size, float radius)
-    {
-        var rgba = new byte[size * size * 4];
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                // Distance outside the rounded square, measured from pixel centres.
-                float px = x + 0.5f;
-                float py = y + 0.5f;
-                float dx = MathF.Max(MathF.Max(radius - px, px - (size - radius)), 0f);
-                float dy = MathF.Max(MathF.Max(radius - py, py - (size - radius)), 0f);
-                float outside = MathF.Sqrt((dx * dx) + (dy * dy)) - radius;
-                float alpha = Math.Clamp(0.5f - outside, 0f, 1f);
-                int i = ((y * size) + x) * 4;
-                rgba[i] = 255;
-                rgba[i + 1] = 255;
-                rgba[i + 2] = 255;
-                rgba[i + 3] = (byte)MathF.Round(alpha * 255f);
-            }
-        }
-
-        int border = (int)MathF.Ceiling(radius) + 1;
-        return new Sprite("Rounded box", size, size, rgba, new SpriteBorder(border, border, border, border));
     }
 }

@@ -76,11 +76,7 @@ public class InputTests
             snapshot.GamepadAxes[(int)GamepadAxis.LeftX] = s;
         }
 
-        Vector3 a = RaylibInput.Tilt(snapshot);
-        Assert.Equal(expectedX, a.X, 4);
-        Assert.Equal(0f, a.Y);
-        Assert.Equal(1f, a.Length(), 4);
-        Assert.True(a.Z <= 0f);
+        Assert.Equal(expectedX, RaylibInput.Tilt(snapshot), 4);
     }
 
     [Fact]

@@ -13,8 +13,11 @@ internal static class VirtualScreen
     public static bool InCi => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
 
     /// <summary>Runs curbside with arguments under xvfb-run; returns the exit code and what it printed.</summary>
-    public static (int Code, string Out, string Error) RunGame(TimeSpan timeout, params string[] args)
+    /// <param name="home">A home folder for the game; sounds reach a silent sound card through the .asoundrc written there.</param>
+    public static (int Code, string Out, string Error) RunGame(TimeSpan timeout, string home, params string[] args)
     {
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
         if (XvfbRun is null)
         {
             throw new Xunit.Sdk.XunitException("xvfb-run is not installed, and the window tests must run here (CI is set); .ci/run installs xvfb and xauth.");
@@ -26,6 +29,7 @@ internal static class VirtualScreen
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        start.Environment["HOME"] = home;
         start.ArgumentList.Add("-a");
         start.ArgumentList.Add("-s");
         start.ArgumentList.Add($"-screen 0 {Width}x{Height}x24");

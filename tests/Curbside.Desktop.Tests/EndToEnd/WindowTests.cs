@@ -37,8 +37,12 @@ public sealed class WindowTests : IDisposable
             quit
             """);
 
-        (int code, _, string error) = VirtualScreen.RunGame(TimeSpan.FromMinutes(3), "--data-dir", Path.Combine(folder, "data"), "--script", script);
+        (int code, _, string error) = VirtualScreen.RunGame(
+            TimeSpan.FromMinutes(3), Path.Combine(folder, "home"), "--data-dir", Path.Combine(folder, "data"), "--script", script);
         Assert.True(code == 0, $"curbside exited with {code}: {error}");
+
+        // The click sounded on the (silent) sound card rather than being skipped.
+        Assert.DoesNotContain("playing without sound", error, StringComparison.Ordinal);
 
         Picture first = Picture.Load(before);
         Picture second = Picture.Load(after);

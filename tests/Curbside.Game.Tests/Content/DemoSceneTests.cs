@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Engine.Audio;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
@@ -13,11 +14,12 @@ public class DemoSceneTests
 {
     private readonly HeadlessRunner runner;
     private readonly ScriptedInput input;
+    private readonly RecordingAudioDevice audio;
 
     public DemoSceneTests()
     {
         runner = HeadlessRunner.Fresh();
-        (_, input, _) = StandardSystems.InstallScripted(runner.Runtime);
+        (_, input, audio) = StandardSystems.InstallScripted(runner.Runtime);
         GameSetup.Install();
         SceneManager.LoadScene(0);
         runner.Step(2);
@@ -65,6 +67,8 @@ public class DemoSceneTests
             input.ReleaseMouse();
             runner.Step();
             Assert.Equal(presses == 1 ? "Pressed 1 time" : "Pressed 2 times", RichText.StripTags(status.Value));
+            Assert.Equal(presses, audio.StartCount);
+            Assert.Equal(presses * 0.25f, GameObject.Find("Ring")!.GetComponent<Image>()!.FillAmount);
         }
 
         // A press that misses the button changes nothing.

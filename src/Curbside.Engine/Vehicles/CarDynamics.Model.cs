@@ -1,0 +1,443 @@
+using System.Numerics;
+using Curbside.Engine.Physics;
+
+namespace Curbside.Engine.Vehicles;
+
+/// <summary>
+/// The car's step. The tyre model works on slip speeds at each contact patch: the sideways slip is the contact
+/// point's sideways velocity; the lengthways slip is what the brakes and the drive ask of the tread (a braked
+/// tread lags the ground, a driven one runs ahead of it, a locked one slides at the full ground speed). The tyre
+/// pushes against the combined slip with load × friction × grip curve, so that a tyre past its peak in one
+/// direction loses grip in the other: that is how the handbrake lets the tail slide and how wheelspin without
+/// traction control costs side grip. No force may turn a wheel's slip around within one step, which keeps low
+/// speeds calm and lets a braked car come to rest and sleep.
+/// </summary>
+public sealed partial class CarDynamics
+{
+    private const float Gravity = 9.81f;
+
+    // Below this ground speed a braked tyre holds the car like static friction.
+    private const float HoldSpeed = 0.5f;
+
+    private WheelState[] layout = Array.Empty<WheelState>();
+    private bool layoutDirty = true;
+    private float rearAxleZ;
+    private float frontAxleZ;
+    private float axleMidX;
+
+    private struct WheelState
+    {
+        public bool Front;
+        public int Partner;
+    }
+
+    private void Simulate(PhysicsWorld world, float dt)
+    {
+        Rigidbody rb = body!;
+        if (layoutDirty && !BuildLayout())
+        {
+            return;
+        }
+
+        ApplyCenterOfMass(rb);
+
+        float steer = 0f;
+        float gas = 0f;
+        float gasBack = 0f;
+        float brake = 0f;
+        float handbrake = 0f;
+        if (input is not null)
+        {
+            steer = Clamp(input.steer, -1f, 1f);
+            gas = Clamp(input.gas, 0f, 1f);
+            gasBack = Clamp(input.gasBack, 0f, 1f);
+            brake = Clamp(input.brake, 0f, 1f);
+            handbrake = Clamp(input.handbrake, 0f, 1f);
+        }
+
+        Throttle = MathF.Max(gas, gasBack);
+        Jitter2.Dynamics.RigidBody jitterBody = rb.Body!;
+        if (gas > 0f || gasBack > 0f)
+        {
+            jitterBody.SetActivationState(true);
+        }
+
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            wheels[i].Collider.SteerAngle = wheels[i].Steer ? steer * MaxSteerAngle : 0f;
+        }
+
+        if (!jitterBody.IsActive)
+        {
+            Speed = 0f;
+            SpeedAngle = 0f;
+            UpdateRevs(dt);
+            return;
+        }
+
+        var frame = new BodyFrame(rb);
+        UpdateSpeed(frame);
+
+        int count = wheels.Count;
+        float restLoad = count > 0 ? frame.Mass * Gravity / count : 0f;
+        for (int i = 0; i < count; i++)
+        {
+            wheels[i].Collider.Sense(world, frame, restLoad, dt);
+        }
+
+        ApplyAntiRoll();
+
+        float totalLoad = 0f;
+        float brakeLoad = 0f;
+        float handbrakeLoad = 0f;
+        int frontDriven = 0;
+        int rearDriven = 0;
+        GroundedWheels = 0;
+        for (int i = 0; i < count; i++)
+        {
+            WheelEntry e = wheels[i];
+            WheelCollider w = e.Collider;
+            if (!w.IsGrounded || w.Load <= 0f)
+            {
+                continue;
+            }
+
+            GroundedWheels++;
+            totalLoad += w.Load;
+            brakeLoad += e.Brake ? w.Load : 0f;
+            handbrakeLoad += e.Handbrake ? w.Load : 0f;
+            if (e.Drive)
+            {
+                if (layout[i].Front)
+                {
+                    frontDriven++;
+                }
+                else
+                {
+                    rearDriven++;
+                }
+            }
+        }
+
+        float drive = DriveForce(gas, gasBack);
+        float frontShare = frontDriven == 0 ? 0f : rearDriven == 0 ? 1f : Clamp(DriveBalance, 0f, 1f);
+        float frontWheelDrive = frontDriven > 0 ? drive * frontShare / frontDriven : 0f;
+        float rearWheelDrive = rearDriven > 0 ? drive * (1f - frontShare) / rearDriven : 0f;
+
+        for (int i = 0; i < count; i++)
+        {
+            WheelEntry e = wheels[i];
+            WheelCollider w = e.Collider;
+            w.ApplySuspension(frame);
+            if (!w.IsGrounded || w.Load <= 0f || totalLoad <= 0f)
+            {
+                w.SpinRate = 0f;
+                w.ForwardSlip = 0f;
+                w.SidewaysSlip = 0f;
+                continue;
+            }
+
+            float brakeDemand = e.Brake && brakeLoad > 0f ? brake * MaxBrakeForce * w.Load / brakeLoad : 0f;
+            float handbrakeDemand = e.Handbrake && handbrakeLoad > 0f ? handbrake * MaxHandbrakeForce * w.Load / handbrakeLoad : 0f;
+            float wheelDrive = e.Drive ? (layout[i].Front ? frontWheelDrive : rearWheelDrive) : 0f;
+            TyreForce(frame, e, layout[i].Front, w.Load * frame.Mass / totalLoad, brakeDemand, handbrakeDemand, wheelDrive, dt);
+        }
+
+        ApplyAero(frame, rb);
+        UpdateRevs(dt);
+    }
+
+    private void TyreForce(in BodyFrame frame, WheelEntry e, bool front, float massShare, float brakeDemand, float handbrakeDemand, float drive, float dt)
+    {
+        WheelCollider w = e.Collider;
+        float load = w.Load;
+        float bias = Clamp(HandlingBias, 0f, 1f) - 0.5f;
+        float capacity = MathF.Max(TyreFriction, 0f) * (front ? 1f + bias : 1f - bias) * load;
+        float peak = MathF.Max(PeakSlip, 0.01f);
+
+        Vector3 velocity = frame.PointVelocity(w.ContactPoint)
+            - (w.GroundCollider?.AttachedRigidbody?.GetPointVelocity(w.ContactPoint) ?? Vector3.Zero);
+        float vx = Vector3.Dot(velocity, w.GroundForward);
+        float vy = Vector3.Dot(velocity, w.GroundRight);
+        float speed = MathF.Abs(vx);
+        float radius = MathF.Max(w.Radius, 0.01f);
+        if (capacity <= 1e-4f)
+        {
+            w.ForwardSlip = 0f;
+            w.SidewaysSlip = vy;
+            w.SpinRate = vx / radius;
+            return;
+        }
+
+        float fx;
+        float fy;
+        bool braking = brakeDemand > 0f || handbrakeDemand > 0f;
+        float brakeSlip = MathF.Max(
+            BrakeSlip(brakeDemand, capacity, BrakeMode, MaxBrakeSlip, speed, peak),
+            BrakeSlip(handbrakeDemand, capacity, HandbrakeMode, MaxHandbrakeSlip, speed, peak));
+
+        if (braking && drive == 0f && (vx * vx) + (vy * vy) < HoldSpeed * HoldSpeed)
+        {
+            // Nearly stopped with the brake on: the tyre grips like static friction and cancels the motion.
+            fx = -massShare * vx / dt;
+            fy = -massShare * vy / dt;
+            float magnitude = MathF.Sqrt((fx * fx) + (fy * fy));
+            if (magnitude > capacity)
+            {
+                fx *= capacity / magnitude;
+                fy *= capacity / magnitude;
+            }
+
+            w.ForwardSlip = vx;
+            w.SidewaysSlip = vy;
+            w.SpinRate = 0f;
+        }
+        else
+        {
+            float driveSlip = -peak * drive / capacity;
+            if (TractionControl && drive != 0f)
+            {
+                float room = MathF.Sqrt(MathF.Max((peak * peak) - (vy * vy), 0f));
+                driveSlip = Clamp(driveSlip, -room, room);
+            }
+
+            float sx = (MathF.Sign(vx) * brakeSlip) + driveSlip;
+            float sy = vy;
+            float slip = MathF.Sqrt((sx * sx) + (sy * sy));
+            fx = 0f;
+            fy = 0f;
+            if (slip > 1e-6f)
+            {
+                float force = capacity * Grip(slip, peak);
+                fx = -force * sx / slip;
+                fy = -force * sy / slip;
+            }
+
+            // No force may turn this wheel's slip around within one step.
+            float lateralLimit = massShare * MathF.Abs(vy) / dt;
+            fy = Clamp(fy, -lateralLimit, lateralLimit);
+            if (drive == 0f)
+            {
+                float lengthLimit = massShare * speed / dt;
+                float rolling = MathF.Min(MathF.Max(RollingResistance, 0f) * load, lengthLimit);
+                fx = Clamp(fx - (MathF.Sign(vx) * rolling), -lengthLimit, lengthLimit);
+            }
+
+            w.ForwardSlip = sx;
+            w.SidewaysSlip = sy;
+            w.SpinRate = (vx - sx) / radius;
+        }
+
+        w.Body!.AddForceAsleepAllowed((w.GroundForward * fx) + (w.GroundRight * fy), w.ContactPoint);
+    }
+
+    /// <summary>
+    /// The lengthways slip a brake asks of the tread: the slip that gives its force on the rising part of the grip
+    /// curve; a slip-limited brake never goes past its maximum slip, a locking brake that asks for more than the
+    /// tyre holds stops the wheel. A braked tread never runs backwards.
+    /// </summary>
+    private static float BrakeSlip(float demand, float capacity, BrakeMode mode, float maxSlip, float speed, float peak)
+    {
+        if (demand <= 0f)
+        {
+            return 0f;
+        }
+
+        float slip = peak * demand / capacity;
+        if (mode == BrakeMode.SlipLimited)
+        {
+            slip = MathF.Min(slip, MathF.Max(maxSlip, 0f));
+        }
+        else if (demand > capacity)
+        {
+            slip = speed;
+        }
+
+        return MathF.Min(slip, speed);
+    }
+
+    /// <summary>The grip curve: 0 to 1 up to the peak slip, down to the sliding grip at three times that slip.</summary>
+    private float Grip(float slip, float peak)
+    {
+        if (slip <= peak)
+        {
+            return slip / peak;
+        }
+
+        float sliding = Clamp(SlidingGrip, 0f, 1f);
+        if (slip >= 3f * peak)
+        {
+            return sliding;
+        }
+
+        return 1f - ((1f - sliding) * (slip - peak) / (2f * peak));
+    }
+
+    private float DriveForce(float gas, float gasBack)
+    {
+        float force = MathF.Max(MaxDriveForce, 0f);
+        float forward = Speed <= 0f ? 1f : Fade(Speed, MaxSpeedForward);
+        float backward = Speed >= 0f ? 1f : Fade(-Speed, MaxSpeedReverse);
+        return force * ((gas * forward) - (gasBack * backward));
+    }
+
+    private static float Fade(float speed, float maxSpeed)
+    {
+        if (maxSpeed <= 0f)
+        {
+            return 0f;
+        }
+
+        float r = speed / maxSpeed;
+        return Clamp(1f - (r * r), 0f, 1f);
+    }
+
+    private void ApplyAntiRoll()
+    {
+        float share = Clamp(AntiRoll, 0f, 1f);
+        if (share <= 0f)
+        {
+            return;
+        }
+
+        for (int i = 0; i < layout.Length; i++)
+        {
+            int j = layout[i].Partner;
+            if (j <= i)
+            {
+                continue;
+            }
+
+            WheelCollider a = wheels[i].Collider;
+            WheelCollider b = wheels[j].Collider;
+            if (!a.IsGrounded && !b.IsGrounded)
+            {
+                continue;
+            }
+
+            float force = share * a.SuspensionSpring.Spring * (a.Compression - b.Compression);
+            a.AdjustLoad(force);
+            b.AdjustLoad(-force);
+        }
+    }
+
+    private void ApplyAero(in BodyFrame frame, Rigidbody rb)
+    {
+        Vector3 v = frame.Velocity;
+        float speed = v.Length();
+        if (speed < 1e-3f)
+        {
+            return;
+        }
+
+        Vector3 force = (-MathF.Max(AeroDrag, 0f) * speed * v) - (frame.Up * (MathF.Max(AeroDownforce, 0f) * Speed * Speed));
+        rb.AddForceAsleepAllowed(force, frame.CenterOfMass);
+    }
+
+    private void UpdateSpeed(in BodyFrame frame)
+    {
+        Vector3 local = Vector3.Transform(frame.Velocity, Quaternion.Inverse(frame.Rotation));
+        Speed = local.Z;
+        float planar = MathF.Sqrt((local.X * local.X) + (local.Z * local.Z));
+        SpeedAngle = planar < 0.1f ? 0f : MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg;
+    }
+
+    private void UpdateRevs(float dt)
+    {
+        const int gears = 5;
+        float target;
+        if (Speed < -0.3f)
+        {
+            Gear = -1;
+            target = MathF.Min(-Speed / MathF.Max(MaxSpeedReverse, 0.1f), 1f);
+        }
+        else if (Speed < 0.3f && Throttle <= 0f)
+        {
+            Gear = 0;
+            target = 0f;
+        }
+        else
+        {
+            float r = Clamp(Speed / MathF.Max(MaxSpeedForward, 0.1f), 0f, 0.999f) * gears;
+            Gear = 1 + (int)r;
+            target = 0.25f + (0.75f * (r - MathF.Floor(r)));
+        }
+
+        target = MathF.Max(target, 0.35f * Throttle);
+        EngineRevs = MathUtil.MoveTowards(EngineRevs, target, 4f * dt);
+    }
+
+    private bool BuildLayout()
+    {
+        int count = wheels.Count;
+        if (layout.Length != count)
+        {
+            layout = new WheelState[count];
+        }
+
+        if (count == 0)
+        {
+            layoutDirty = false;
+            return true;
+        }
+
+        float minZ = float.MaxValue;
+        float maxZ = float.MinValue;
+        float sumX = 0f;
+        for (int i = 0; i < count; i++)
+        {
+            if (!wheels[i].Collider.EnsureMount() || !ReferenceEquals(wheels[i].Collider.Body, body))
+            {
+                return false;
+            }
+
+            Vector3 m = wheels[i].Collider.LocalMount;
+            minZ = MathF.Min(minZ, m.Z);
+            maxZ = MathF.Max(maxZ, m.Z);
+            sumX += m.X;
+        }
+
+        rearAxleZ = minZ;
+        frontAxleZ = maxZ;
+        axleMidX = sumX / count;
+        float midZ = (minZ + maxZ) * 0.5f;
+        for (int i = 0; i < count; i++)
+        {
+            Vector3 mi = wheels[i].Collider.LocalMount;
+            layout[i].Front = maxZ - minZ < 0.01f || mi.Z > midZ;
+            layout[i].Partner = -1;
+            float best = 0.5f;
+            for (int j = 0; j < count; j++)
+            {
+                Vector3 mj = wheels[j].Collider.LocalMount;
+                bool opposite = (mi.X - axleMidX) * (mj.X - axleMidX) < 0f;
+                float dz = MathF.Abs(mi.Z - mj.Z);
+                if (j != i && opposite && dz < best)
+                {
+                    best = dz;
+                    layout[i].Partner = j;
+                }
+            }
+        }
+
+        layoutDirty = false;
+        return true;
+    }
+
+    private void ApplyCenterOfMass(Rigidbody rb)
+    {
+        if (wheels.Count == 0)
+        {
+            return;
+        }
+
+        float z = rearAxleZ + ((frontAxleZ - rearAxleZ) * CenterOfMassPosition);
+        var wanted = new Vector3(axleMidX, CenterOfMassHeight, z);
+        if (rb.CenterOfMass != wanted)
+        {
+            rb.CenterOfMass = wanted;
+        }
+    }
+
+    private static float Clamp(float value, float min, float max) => float.IsNaN(value) ? 0f : Math.Clamp(value, min, max);
+}

@@ -1,0 +1,35 @@
+namespace Curbside.Engine.Vehicles;
+
+/// <summary>
+/// The light objects of a car: brake, reverse and the two indicators. The controls and screens switch them on
+/// and off. <see cref="Current"/> is the most recently enabled car's lights (the player's car, which the level
+/// places last).
+/// </summary>
+public sealed class CarLights : Component
+{
+    static CarLights()
+    {
+        RuntimeStatics.Register(static () => Current = null);
+    }
+
+    /// <summary>The lights of the car enabled last, or null.</summary>
+    public static CarLights? Current { get; private set; }
+
+    public GameObject? BrakeLight { get; set; }
+
+    public GameObject? ReverseLight { get; set; }
+
+    public GameObject? LeftIndicator { get; set; }
+
+    public GameObject? RightIndicator { get; set; }
+
+    protected internal override void OnEnable() => Current = this;
+
+    protected internal override void OnDisable()
+    {
+        if (ReferenceEquals(Current, this))
+        {
+            Current = null;
+        }
+    }
+}

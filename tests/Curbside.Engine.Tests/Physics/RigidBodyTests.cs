@@ -1,0 +1,180 @@
+using System.Numerics;
+using Curbside.Engine.Physics;
+
+namespace Curbside.Engine.Tests.Physics;
+
+public class RigidBodyTests
+{
+    [Fact]
+    public void FallingBoxRestsOnTheGroundAndSleepsAtZeroVelocity()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        PhysicsScenes.Ground();
+        Rigidbody box = PhysicsScenes.DynamicBox("Box", new Vector3(0f, 3f, 0f), Vector3.One);
+
+        runner.RunSeconds(4f);
+
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(box.IsSleeping);
+        Assert.Equal(Vector3.Zero, box.Velocity);
+    }
+
+    [Fact]
+    public void SphereRollsDownASlopeMadeOfTriangles()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        var ramp = new GameObject("Ramp");
+        MeshCollider mesh = ramp.AddComponent<MeshCollider>();
+        // A 20 m by 20 m sheet that falls 4 m toward +Z.
+        mesh.SetTriangles(
+            new[] { new Vector3(-10f, 4f, -10f), new Vector3(-10f, 0f, 10f), new Vector3(10f, 0f, 10f), new Vector3(10f, 4f, -10f) },
+            new[] { 0, 1, 2, 0, 2, 3 });
+        var ball = new GameObject("Ball");
+        ball.Transform.Position = new Vector3(0f, 4.5f, -8f);
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;
+        Rigidbody rb = ball.AddComponent<Rigidbody>();
+
+        runner.RunSeconds(1.5f);
+
+        Assert.True(rb.Transform.Position.Z > -7f, $"ball at {rb.Transform.Position}");
+        float surfaceY = 4f - ((rb.Transform.Position.Z + 10f) * 0.2f);
+        Assert.InRange(rb.Transform.Position.Y - surfaceY, 0.3f, 0.7f);
+    }
+
+    [Fact]
+    public void MovingTheTransformTeleportsTheBodyAndKeepsItsVelocity()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        Rigidbody box = PhysicsScenes.DynamicBox("Box", new Vector3(0f, 10f, 0f), Vector3.One);
+        box.UseGravity = false;
+        runner.Step();
+        box.Velocity = new Vector3(1f, 0f, 0f);
+
+        box.Transform.Position = new Vector3(50f, 10f, 0f);
+        runner.Step();
+
+        Assert.InRange(box.Transform.Position.X, 50f, 50.05f);
+        Assert.Equal(1f, box.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void CentreOfMassMovesTheBodyButNotItsObject()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        Rigidbody box = PhysicsScenes.DynamicBox("Box", new Vector3(0f, 10f, 0f), new Vector3(1f, 1f, 4f));
+        box.UseGravity = false;
+        runner.Step();
+
+        box.CenterOfMass = new Vector3(0f, 0f, 1f);
+        runner.Step();
+
+        Assert.Equal(new Vector3(0f, 10f, 1f), box.WorldCenterOfMass);
+        Assert.Equal(new Vector3(0f, 10f, 0f), box.Transform.Position);
+    }
+
+    [Fact]
+    public void KinematicBodyFollowsItsTransformAndPushesADynamicBox()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        PhysicsScenes.Ground();
+        Rigidbody pusher = PhysicsScenes.DynamicBox("Pusher", new Vector3(-3f, 1f, 0f), new Vector3(1f, 2f, 2f));
+        pusher.IsKinematic = true;
+        Rigidbody box = PhysicsScenes.DynamicBox("Box", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        runner.RunSeconds(0.5f);
+
+        for (int i = 0; i < 100; i++)
+        {
+            pusher.Transform.Position += new Vector3(0.04f, 0f, 0f);
+            runner.Step();
+        }
+
+        Assert.True(box.Transform.Position.X > 1.4f, $"box at {box.Transform.Position}");
+        Assert.InRange(pusher.Transform.Position.X, 0.99f, 1.01f);
+    }
+
+    [Fact]
+    public void LayersThatDoNotCollidePassThroughEachOther()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        PhysicsScenes.Ground().Layer = 8;
+        Rigidbody box = PhysicsScenes.DynamicBox("Box", new Vector3(0f, 2f, 0f), Vector3.One);
+        box.GameObject.Layer = 9;
+        Engine.Physics.Physics.SetLayerCollision(8, 9, collide: false);
+
+        runner.RunSeconds(1.5f);
+
+        Assert.True(box.Transform.Position.Y < -2f);
+        Assert.False(Engine.Physics.Physics.GetLayerCollision(9, 8));
+    }
+
+    [Fact]
+    public void DisabledBodyLeavesTheWorldAndItsCollidersStay()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        Rigidbody box = PhysicsScenes.DynamicBox("Box", new Vector3(0f, 5f, 0f), Vector3.One);
+        runner.Step();
+        PhysicsWorld world = PhysicsWorld.Current;
+        Assert.Equal(1, world.BodyCount);
+
+        box.Enabled = false;
+        Vector3 before = box.Transform.Position;
+        runner.RunSeconds(0.5f);
+
+        Assert.Equal(0, world.BodyCount);
+        Assert.Equal(1, world.StaticColliderCount);
+        Assert.Equal(before, box.Transform.Position);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0f, 20f, 0f), -Vector3.UnitY, out RaycastHit hit));
+        Assert.Equal("Box", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void CopiesOfATemplateGetTheirOwnBodiesAndTheTemplateStaysOut()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        PhysicsScenes.Ground();
+        GameObject template = GameObject.CreateTemplate("Crate");
+        template.AddComponent<BoxCollider>();
+        template.AddComponent<Rigidbody>().Mass = 5f;
+
+        GameObject a = EngineObject.Instantiate(template, new Vector3(-2f, 2f, 0f), Quaternion.Identity);
+        GameObject b = EngineObject.Instantiate(template, new Vector3(2f, 2f, 0f), Quaternion.Identity);
+        runner.RunSeconds(2f);
+
+        Assert.Equal(2, PhysicsWorld.Current.BodyCount);
+        Assert.InRange(a.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(b.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Null(template.GetComponent<Rigidbody>()!.Body);
+        Assert.NotSame(a.GetComponent<Rigidbody>()!.Body, b.GetComponent<Rigidbody>()!.Body);
+    }
+
+    [Fact]
+    public void SteppingTheSameSceneTwiceGivesTheSamePoses()
+    {
+        Assert.Equal(RunPileAndHash(), RunPileAndHash());
+    }
+
+    private static long RunPileAndHash()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        PhysicsScenes.Ground();
+        var boxes = new List<Rigidbody>();
+        for (int i = 0; i < 12; i++)
+        {
+            var position = new Vector3((i % 3) * 0.6f, 1f + (i * 1.1f), (i % 2) * 0.3f);
+            Rigidbody rb = PhysicsScenes.DynamicBox("Box" + i, position, new Vector3(1f, 0.8f, 1.2f));
+            rb.Transform.Rotation = MathUtil.Euler(i * 7f, i * 13f, 0f);
+            boxes.Add(rb);
+        }
+
+        runner.RunSeconds(3f);
+
+        var hash = new HashCode();
+        foreach (Rigidbody rb in boxes)
+        {
+            hash.Add(rb.Transform.Position);
+            hash.Add(rb.Transform.Rotation);
+        }
+
+        return hash.ToHashCode();
+    }
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Curbside.Engine.Physics;
+
+namespace Curbside.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    /// <summary>A gravity-free body that glides along +X at 5 m/s from x = -4.</summary>
+    private static Rigidbody Glider(string name = "Car", string tag = "Player")
+    {
+        Rigidbody rb = PhysicsScenes.DynamicBox(name, new Vector3(-4f, 0f, 0f), Vector3.One, tag: tag);
+        rb.UseGravity = false;
+        rb.Drag = 0f;
+        rb.GameObject.AddComponent<ContactRecorder>();
+        return rb;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BodyPassingThroughAVolumeEntersOnceAndExitsOnceWithItsTag(bool sphere)
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        Collider volume = PhysicsScenes.Trigger("Gate", Vector3.Zero, new Vector3(2f, 2f, 2f), sphere, tag: "Checkpoint");
+        ContactRecorder gate = volume.GameObject.AddComponent<ContactRecorder>();
+        Rigidbody car = Glider();
+        runner.Step();
+        car.Velocity = new Vector3(5f, 0f, 0f);
+
+        runner.RunSeconds(0.5f);
+        Assert.Empty(gate.Events);
+        runner.RunSeconds(0.6f);
+        Assert.Equal(new[] { "enter Car Player" }, gate.Events);
+        runner.RunSeconds(1f);
+
+        Assert.Equal(new[] { "enter Car Player", "exit Car Player" }, gate.Events);
+        Assert.Equal(new[] { "enter Gate Checkpoint", "exit Gate Checkpoint" }, car.GetComponent<ContactRecorder>()!.Events);
+    }
+
+    [Fact]
+    public void EachColliderOfABodyThatEntersIsReported()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        ContactRecorder pickup = PhysicsScenes.Trigger("Pickup", Vector3.Zero, new Vector3(3f, 3f, 3f)).GameObject.AddComponent<ContactRecorder>();
+        Rigidbody car = Glider();
+        var front = new GameObject("Front", car.Transform) { Tag = "Player" };
+        front.Transform.LocalPosition = new Vector3(0f, 0f, 0.3f);
+        front.AddComponent<SphereCollider>().Radius = 0.3f;
+        runner.Step();
+
+        car.Transform.Position = Vector3.Zero;
+        runner.Step();
+
+        Assert.Equal(2, pickup.Events.Count);
+        Assert.Contains("enter Car Player", pickup.Events);
+        Assert.Contains("enter Front Player", pickup.Events);
+        // The body's object hears about its child collider's entry too.
+        Assert.Equal(new[] { "enter Pickup Untagged", "enter Pickup Untagged" }, car.GetComponent<ContactRecorder>()!.Events);
+    }
+
+    [Fact]
+    public void ABodyThatFallsAsleepInsideDoesNotLeave()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        PhysicsScenes.Ground();
+        ContactRecorder bay = PhysicsScenes.Trigger("Bay", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f)).GameObject.AddComponent<ContactRecorder>();
+        Rigidbody car = PhysicsScenes.DynamicBox("Car", new Vector3(0f, 0.6f, 0f), Vector3.One);
+
+        runner.RunSeconds(5f);
+
+        Assert.True(car.IsSleeping);
+        Assert.Equal(new[] { "enter Car Untagged" }, bay.Events);
+        Assert.True(PhysicsWorld.Current.IsInside(bay.GetComponent<Collider>()!, car.GetComponent<Collider>()!));
+    }
+
+    [Fact]
+    public void MovingTheVolumeAwayMakesTheBodyLeaveAndComingBackEntersAgain()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        Collider marker = PhysicsScenes.Trigger("Marker", Vector3.Zero, new Vector3(2f, 2f, 2f));
+        ContactRecorder events = marker.GameObject.AddComponent<ContactRecorder>();
+        Rigidbody car = Glider();
+        car.Transform.Position = Vector3.Zero;
+        runner.Step();
+
+        marker.Transform.Position = new Vector3(0f, 0f, 30f);
+        runner.Step();
+        marker.Transform.Position = Vector3.Zero;
+        runner.Step();
+
+        Assert.Equal(new[] { "enter Car Player", "exit Car Player", "enter Car Player" }, events.Events);
+    }
+
+    [Fact]
+    public void StaticCollidersAndOtherTriggersDoNotEnter()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        ContactRecorder zone = PhysicsScenes.Trigger("Zone", Vector3.Zero, new Vector3(4f, 4f, 4f)).GameObject.AddComponent<ContactRecorder>();
+        PhysicsScenes.StaticBox("Wall", Vector3.Zero, Vector3.One);
+        PhysicsScenes.Trigger("Other", Vector3.Zero, Vector3.One);
+
+        runner.RunSeconds(0.2f);
+
+        Assert.Empty(zone.Events);
+    }
+
+    [Fact]
+    public void AVolumeDestroyedByItsOwnEnterCallbackCountsOnce()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        Collider light = PhysicsScenes.Trigger("Green", Vector3.Zero, new Vector3(2f, 2f, 2f));
+        OnceVolume counter = light.GameObject.AddComponent<OnceVolume>();
+        Rigidbody car = Glider();
+        runner.Step();
+        car.Velocity = new Vector3(5f, 0f, 0f);
+
+        runner.RunSeconds(2.5f);
+        car.Velocity = new Vector3(-5f, 0f, 0f);
+        runner.RunSeconds(2.5f);
+
+        Assert.Equal(1, counter.Count);
+        Assert.True(light.GameObject.IsDestroyed);
+        Assert.Equal(0, PhysicsWorld.Current.TriggerCount);
+    }
+
+    [Fact]
+    public void ATriggerOnAMovingBodyReportsStaticColliders()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        PhysicsScenes.StaticBox("Cone", new Vector3(3f, 0f, 0f), new Vector3(0.5f, 1f, 0.5f), tag: "engel");
+        Rigidbody car = Glider();
+        var sensor = new GameObject("Sensor", car.Transform);
+        sensor.AddComponent<BoxCollider>().IsTrigger = true;
+        ContactRecorder heard = sensor.AddComponent<ContactRecorder>();
+        runner.Step();
+
+        car.Transform.Position = new Vector3(3f, 0f, 0f);
+        runner.Step();
+
+        Assert.Equal(new[] { "enter Cone engel" }, heard.Events);
+    }
+
+    private sealed class OnceVolume : Component
+    {
+        public int Count { get; private set; }
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            if (other.CompareTag("Player"))
+            {
+                Count++;
+                Destroy(GameObject);
+            }
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Curbside.Engine.UI;
+
+namespace Curbside.Engine.Tests.UI;
+
+public sealed class SpriteTests
+{
+    [Fact]
+    public void Shapes_cover_their_inside_fade_over_one_pixel_at_the_edge_and_leave_the_rest_clear()
+    {
+        SpriteBuilder b = new SpriteBuilder(20, 20).FillCircle(10.5f, 10.5f, 5f, Color.Red);
+
+        Assert.Equal(Color.Red, b.GetPixel(10, 10));
+        Assert.Equal(0f, b.GetPixel(1, 1).A);
+
+        // The pixel whose centre is 5 from the centre is half covered.
+        Assert.Equal(0.5f, b.GetPixel(15, 10).A, 3);
+
+        b.FillRect(0f, 0f, 4f, 4f, Color.Blue.WithAlpha(0.5f));
+        Assert.Equal(0.5f, b.GetPixel(1, 1).A, 3);
+        b.FillRect(0f, 0f, 4f, 4f, Color.Blue.WithAlpha(0.5f));
+        Assert.Equal(0.75f, b.GetPixel(1, 1).A, 3);
+
+        b.EraseCircle(10.5f, 10.5f, 2f);
+        Assert.Equal(0f, b.GetPixel(10, 10).A);
+        Assert.Equal(1f, b.GetPixel(10, 6).A);
+    }
+
+    [Fact]
+    public void Polygons_fill_by_their_outline_and_lines_have_round_ends()
+    {
+        SpriteBuilder b = new SpriteBuilder(40, 40)
+            .FillPolygon([new Vector2(0f, 0f), new Vector2(40f, 0f), new Vector2(0f, 40f)], Color.White);
+        Assert.Equal(1f, b.GetPixel(5, 5).A);
+        Assert.Equal(0f, b.GetPixel(35, 35).A);
+
+        SpriteBuilder line = new SpriteBuilder(40, 40).Line(10f, 20f, 30f, 20f, 6f, Color.White);
+        Assert.Equal(1f, line.GetPixel(20, 20).A);
+        Assert.Equal(1f, line.GetPixel(8, 20).A);
+        Assert.Equal(0f, line.GetPixel(20, 26).A);
+        Assert.Equal(0f, line.GetPixel(3, 20).A);
+    }
+
+    [Fact]
+    public void Gradients_run_from_one_colour_to_the_other_and_sprites_store_rows_from_the_top()
+    {
+        Sprite sprite = new SpriteBuilder(2, 3).VerticalGradient(Color.White, Color.Black).Build("fade");
+        Assert.Equal(Color.White, sprite.GetPixel(0, 0));
+        Assert.Equal(Color.Black, sprite.GetPixel(1, 2));
+        Assert.Equal(128, sprite.Pixels[((1 * 2) + 0) * 4]);
+
+        Sprite sideways = new SpriteBuilder(3, 1).HorizontalGradient(Color.Red, Color.Blue).Build("side");
+        Assert.Equal(Color.Blue, sideways.GetPixel(2, 0));
+
+        Assert.Throws<ArgumentException>(() => new Sprite("short", 2, 2, new byte[3]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new SpriteBuilder(0, 5));
+    }
+
+    public static TheoryData<Icon> AllIcons()
+    {
+        var data = new TheoryData<Icon>();
+        foreach (Icon icon in Enum.GetValues<Icon>())
+        {
+            data.Add(icon);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllIcons))]
+    public void Every_icon_is_a_white_shape_on_a_clear_square(Icon icon)
+    {
+        Sprite sprite = Sprites.Get(icon, 48);
+        Assert.Equal((48, 48), (sprite.Width, sprite.Height));
+        Assert.Equal(0f, sprite.GetPixel(0, 0).A);
+
+        int opaque = 0;
+        for (int y = 0; y < 48; y++)
+        {
+            for (int x = 0; x < 48; x++)
+            {
+                if (sprite.GetPixel(x, y).A > 0.99f)
+                {
+                    opaque++;
+                }
+            }
+        }
+
+        Assert.InRange(opaque, 48 * 48 / 20, 48 * 48 * 3 / 4);
+        Assert.Same(sprite, Sprites.Get(icon, 48));
+    }
+
+    [Fact]
+    public void The_left_and_right_arrows_mirror_each_other()
+    {
+        Sprite left = Sprites.Get(Icon.ArrowLeft, 32);
+        Sprite right = Sprites.Get(Icon.ArrowRight, 32);
+        for (int y = 0; y < 32; y++)
+        {
+            for (int x = 0; x < 32; x++)
+            {
+                Assert.Equal(left.GetPixel(x, y).A, right.GetPixel(31 - x, y).A, 1);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_rounded_panel_is_sliced_at_its_corner_radius()
+    {
+        Sprite panel = Sprites.RoundedPanel(10);
+        Assert.Equal(new SpriteBorder(10, 10, 10, 10), panel.Border);
+        Assert.Equal(0f, panel.GetPixel(0, 0).A);
+        Assert.Equal(1f, panel.GetPixel(panel.Width / 2, panel.Height / 2).A);
+    }
+}
