@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
+using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Cars;
 using Curbside.Game.Content.Showroom;
@@ -58,18 +59,40 @@ public sealed class CarContentTests
             Assert.True(group.GetComponent<MeshRenderer>()!.Mesh!.TriangleCount > 0, $"{lamp} has no lamps");
         }
 
-        // Four wheels, front pair first, left wheels marked left, each scaled to the car's tyres.
+        // Four wheels in the car's list, front pair first, steered at the front, driven as the balance says;
+        // each shows its rim on a visual resting on the ground, left wheels marked left.
+        CarDynamics dynamics = car.GetComponent<CarDynamics>()!;
+        Assert.Equal(d.Tuning.MaxDriveForce, dynamics.MaxDriveForce);
+        Assert.Equal(4, dynamics.Wheels.Count);
         VehicleTyre[] wheels = car.GetComponentsInChildren<VehicleTyre>(includeInactive: true).ToArray();
         Assert.Equal(4, wheels.Length);
         for (int i = 0; i < 4; i++)
         {
-            Vector3 p = wheels[i].Transform.LocalPosition;
+            WheelEntry entry = dynamics.Wheels[i];
+            Assert.Same(entry.Collider.Visual, wheels[i].Transform);
+            Assert.Equal(i < 2, entry.Steer);
+            Assert.Equal(i >= 2, entry.Handbrake);
+            Assert.Equal(i < 2 ? d.Tuning.DriveBalance > 0f : d.Tuning.DriveBalance < 1f, entry.Drive);
+            Assert.Equal(d.WheelRadius, entry.Collider.Radius);
+
+            Vector3 p = wheels[i].Transform.Position;
             Assert.Equal(i < 2, p.Z > 0f);
             Assert.Equal(p.X < 0f ? WheelRotation.Left : WheelRotation.Right, wheels[i].wheelRotation);
             Assert.Equal(d.WheelRadius, p.Y, 3);
             Assert.Equal(d.WheelRadius / RimModels.TyreRadius, wheels[i].scale, 3);
             Assert.Same(content.Tyres, wheels[i].vehicleTyre);
         }
+
+        // The lamps and view points the vehicle package switches and looks through.
+        CarLights lights = car.GetComponent<CarLights>()!;
+        Assert.Same(car.Transform.Find(CarFactory.LightsName + "/" + CarFactory.BrakeName)!.GameObject, lights.BrakeLight);
+        Assert.NotNull(lights.ReverseLight);
+        Assert.NotSame(lights.LeftIndicator, lights.RightIndicator);
+        CarViewConfig viewConfig = car.GetComponent<CarViewConfig>()!;
+        Assert.All(new[] { viewConfig.LookAtPoint, viewConfig.LookAtPoint2, viewConfig.DriverView, viewConfig.FrontView }, Assert.NotNull);
+        Assert.NotNull(car.GetComponent<CarInput>());
+        Assert.NotNull(car.GetComponent<CarAudio>());
+        Assert.All(car.GetComponentsInChildren<BoxCollider>(includeInactive: true), c => Assert.Equal(Constants.playerTag, c.GameObject.Tag));
 
         // The view points sit inside the car's outline.
         foreach (string view in new[] { "Driver", "Hood", "Target" })

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
+using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Core;
@@ -76,6 +77,30 @@ public sealed class MapContentTests
             }
 
             Assert.False(InsideOffRoad(map, bay.Pose.Position), $"{map.Name} bay '{bay.Pose.Name}' lies off the road");
+        }
+    }
+
+    [Theory]
+    [InlineData(MapCatalog.ParkingLot, 0)]
+    [InlineData(MapCatalog.CityBlock, 7)]
+    [InlineData(MapCatalog.Harbour, 8)]
+    [InlineData(MapCatalog.DriftArena, 5)]
+    [InlineData(MapCatalog.StuntPark, 10)]
+    public void APlacedCarSettlesOnItsWheelsAtEveryStart(int mapIndex, int carIndex)
+    {
+        (GameContent content, MapLayout map, _) = Placed(mapIndex);
+        var runner = new HeadlessRunner(Runtime.Current);
+        foreach (MapPose pose in map.StartPoses)
+        {
+            GameObject car = EngineObject.Instantiate(content.PlayerCars.cars[carIndex], pose.Position, pose.Rotation);
+            runner.RunSeconds(2f);
+            CarDynamics dynamics = car.GetComponent<CarDynamics>()!;
+            Assert.True(dynamics.GroundedWheels == 4, $"{map.Name} '{pose.Name}': {dynamics.GroundedWheels} wheels on the ground");
+            Vector3 p = car.Transform.Position;
+            Assert.True(Vector3.Distance(p with { Y = 0f }, pose.Position) < 0.5f, $"{map.Name} '{pose.Name}': the car rolled to {p}");
+            Assert.InRange(p.Y, -0.1f, 0.3f);
+            Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.98f, $"{map.Name} '{pose.Name}': the car is tilted");
+            EngineObject.DestroyImmediate(car);
         }
     }
 

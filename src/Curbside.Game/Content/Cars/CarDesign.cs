@@ -41,7 +41,8 @@ public enum CarExtras
 
 /// <summary>
 /// How a car drives: the figures the vehicle set-up copies into the car's dynamics. Forces in newtons, mass in
-/// kilograms, angles in degrees; the drive balance is the rear axle's share of the drive force.
+/// kilograms, angles in degrees, top speed in km/h; the drive balance is the front axle's share of the drive
+/// force (1 front-wheel drive, 0 rear-wheel drive, between: all four).
 /// </summary>
 public sealed record CarTuning(
     float Mass,

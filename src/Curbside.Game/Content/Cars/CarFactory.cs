@@ -3,6 +3,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
+using Curbside.Engine.Vehicles;
 using Curbside.Game.Core;
 using Curbside.Game.Content.Meshes;
 using Curbside.Game.Garage;
@@ -43,10 +44,15 @@ public static class CarFactory
         return new Vector3(x, d.WheelRadius, z);
     }
 
+    /// <summary>Share of the suspension travel at which a wheel rests under the car's weight.</summary>
+    public const float SpringTarget = 0.5f;
+
     /// <summary>
     /// The template of a player's car: tagged "Player", with its road paint on the body (<see cref="SetColor"/>),
-    /// the lamp groups switched off, four wheels with <see cref="VehicleTyre"/> hooks, the view points, a rigid
-    /// body and a body collider.
+    /// the vehicle package's car (dynamics tuned from the design, input, lights, audio, view points), a rigid body
+    /// and body colliders, and four wheels: a wheel collider at the top of each suspension and, below it where the
+    /// wheel rests, the wheel's visual with its <see cref="VehicleTyre"/> hook. The wheel list runs front left,
+    /// front right, rear left, rear right.
     /// </summary>
     public static GameObject CreatePlayerTemplate(CarDesign d, ContentMaterials materials, VehicleTyreData tyres)
     {
@@ -56,25 +62,75 @@ public static class CarFactory
         Material paint = materials.RoadPaint(d.Index, d.ShowColor);
         GameObject body = AddBody(root, d, paint, materials, withLampGroups: true);
         body.AddComponent<SetColor>().mat = paint;
-
-        var wheels = new GameObject("Wheels", root.Transform);
-        for (int i = 0; i < 4; i++)
-        {
-            var wheel = new GameObject(WheelNames[i], wheels.Transform);
-            wheel.Transform.LocalPosition = WheelPosition(d, i);
-            VehicleTyre hook = wheel.AddComponent<VehicleTyre>();
-            hook.wheelRotation = i % 2 == 0 ? WheelRotation.Left : WheelRotation.Right;
-            hook.scale = d.WheelRadius / tyres.modelRadius;
-            hook.vehicleTyre = tyres;
-        }
-
-        AddViewPoints(root, d);
+        AddBodyCollider(root, d, Constants.playerTag);
 
         Rigidbody rb = root.AddComponent<Rigidbody>();
         rb.Mass = d.Tuning.Mass;
-        rb.CenterOfMass = new Vector3(0f, d.Clearance + ((d.BeltHeight - d.Clearance) * 0.45f), 0f);
-        AddBodyCollider(root, d);
+        rb.Drag = 0.01f;
+        rb.AngularDrag = 0.2f;
+        root.AddComponent<CarInput>();
+        CarDynamics car = root.AddComponent<CarDynamics>();
+        Tune(car, d);
+
+        var wheels = new GameObject("Wheels", root.Transform);
+        float rise = d.Tuning.SuspensionTravel * (1f - SpringTarget);
+        for (int i = 0; i < 4; i++)
+        {
+            var mount = new GameObject(WheelNames[i], wheels.Transform);
+            mount.Transform.LocalPosition = WheelPosition(d, i) + new Vector3(0f, rise, 0f);
+            WheelCollider collider = mount.AddComponent<WheelCollider>();
+            collider.Radius = d.WheelRadius;
+            collider.SuspensionDistance = d.Tuning.SuspensionTravel;
+            collider.SuspensionSpring = new SuspensionSpring(d.Tuning.SpringRate, d.Tuning.Damper, SpringTarget);
+
+            var visual = new GameObject(WheelNames[i] + " tyre", mount.Transform);
+            visual.Transform.LocalPosition = new Vector3(0f, -rise, 0f);
+            collider.Visual = visual.Transform;
+            VehicleTyre hook = visual.AddComponent<VehicleTyre>();
+            hook.wheelRotation = i % 2 == 0 ? WheelRotation.Left : WheelRotation.Right;
+            hook.scale = d.WheelRadius / tyres.modelRadius;
+            hook.vehicleTyre = tyres;
+
+            bool front = i < 2;
+            car.AddWheel(
+                collider,
+                steer: front,
+                drive: front ? d.Tuning.DriveBalance > 0f : d.Tuning.DriveBalance < 1f,
+                handbrake: !front);
+        }
+
+        GameObject views = AddViewPoints(root, d);
+        CarViewConfig view = root.AddComponent<CarViewConfig>();
+        view.LookAtPoint = views.Transform.Find("Target");
+        view.LookAtPoint2 = views.Transform.Find("Ahead");
+        view.DriverView = views.Transform.Find("Driver");
+        view.FrontView = views.Transform.Find("Hood");
+        view.ViewDistance = (d.Length * 1.2f) + 0.8f;
+        view.ViewHeight = d.RoofHeight + 0.6f;
+
+        CarLights lights = root.AddComponent<CarLights>();
+        Transform lamps = root.Transform.Find(LightsName)!;
+        lights.BrakeLight = lamps.Find(BrakeName)!.GameObject;
+        lights.ReverseLight = lamps.Find(ReverseName)!.GameObject;
+        lights.LeftIndicator = lamps.Find(IndicatorLeftName)!.GameObject;
+        lights.RightIndicator = lamps.Find(IndicatorRightName)!.GameObject;
+        root.AddComponent<CarAudio>();
         return root;
+    }
+
+    /// <summary>Copies a design's tuning into the vehicle package's car.</summary>
+    public static void Tune(CarDynamics car, CarDesign d)
+    {
+        CarTuning t = d.Tuning;
+        car.MaxDriveForce = t.MaxDriveForce;
+        car.DriveBalance = t.DriveBalance;
+        car.HandlingBias = t.HandlingBias;
+        car.MaxSteerAngle = t.MaxSteerAngle;
+        car.MaxBrakeForce = t.BrakeForce;
+        car.MaxHandbrakeForce = t.BrakeForce * 0.6f;
+        car.MaxSpeedForward = t.TopSpeed / 3.6f;
+        car.CenterOfMassHeight = d.Clearance + ((d.BeltHeight - d.Clearance) * 0.4f);
+        car.CenterOfMassPosition = d.Style is CarStyle.Sports or CarStyle.Star ? 0.45f : 0.55f;
     }
 
     /// <summary>
@@ -143,7 +199,7 @@ public static class CarFactory
             TaxiSign(root, d, materials);
         }
 
-        AddBodyCollider(root, d);
+        AddBodyCollider(root, d, Constants.trafficCarTag);
         return root;
     }
 
@@ -212,24 +268,24 @@ public static class CarFactory
         return child;
     }
 
-    /// <summary>One box around the lower body and one around the glasshouse.</summary>
-    private static void AddBodyCollider(GameObject root, CarDesign d)
+    /// <summary>One box around the lower body and one around the glasshouse, their objects carrying the car's tag.</summary>
+    private static void AddBodyCollider(GameObject root, CarDesign d, string tag)
     {
-        var colliders = new GameObject("Colliders", root.Transform);
+        var colliders = new GameObject("Colliders", root.Transform) { Tag = tag };
         float bottom = d.Clearance + 0.05f;
         float belt = d.Has(CarExtras.Bed) ? CarBodyBuilder.BedFloor(d) : MathF.Min(d.BeltHeight, d.TailHeight);
         BoxCollider lower = colliders.AddComponent<BoxCollider>();
         lower.Center = new Vector3(0f, (bottom + belt) * 0.5f, (d.FrontZ + d.RearZ) * 0.5f);
         lower.Size = new Vector3(d.Width, belt - bottom, d.Length);
 
-        var cabinObject = new GameObject("Cabin", colliders.Transform);
+        var cabinObject = new GameObject("Cabin", colliders.Transform) { Tag = tag };
         BoxCollider cabin = cabinObject.AddComponent<BoxCollider>();
         cabin.Center = new Vector3(0f, (belt + d.RoofHeight) * 0.5f, (d.WindscreenBase + d.RearBase) * 0.5f);
         cabin.Size = new Vector3(d.Width - (d.Tumble * 1.2f), d.RoofHeight - belt, d.WindscreenBase - d.RearBase);
     }
 
-    /// <summary>Where the cameras sit: the driver's eyes, above the bonnet, and the point the chase camera looks at.</summary>
-    private static void AddViewPoints(GameObject root, CarDesign d)
+    /// <summary>Where the cameras sit: the driver's eyes, above the bonnet, and the points the chase camera looks at.</summary>
+    private static GameObject AddViewPoints(GameObject root, CarDesign d)
     {
         var views = new GameObject(ViewsName, root.Transform);
         var driver = new GameObject("Driver", views.Transform);
@@ -238,5 +294,8 @@ public static class CarFactory
         hood.Transform.LocalPosition = new Vector3(0f, d.BeltHeight + 0.28f, d.WindscreenBase + 0.15f);
         var target = new GameObject("Target", views.Transform);
         target.Transform.LocalPosition = new Vector3(0f, d.BeltHeight, 0f);
+        var ahead = new GameObject("Ahead", views.Transform);
+        ahead.Transform.LocalPosition = new Vector3(0f, d.BeltHeight, d.FrontZ * 0.5f);
+        return views;
     }
 }

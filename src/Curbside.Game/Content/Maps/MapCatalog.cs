@@ -61,7 +61,7 @@ public static class MapCatalog
             SkyTint = new Color(0.52f, 0.72f, 0.96f),
         };
         MapPlanner.Plan(map);
-        map.StartPoses.Add(LanePose(map, "West", 4, 0, 'E', -4f));
+        map.StartPoses.Add(LanePose(map, "West", 4, 0, 'E', 3f));
         map.StartPoses.Add(LanePose(map, "East", 4, 8, 'W', 4f));
         map.StartPoses.Add(LanePose(map, "Gate", 3, 4, 'N', -6f));
         map.StartPoses.Add(new MapPose("Aisle West", map.CellCenter(1, 1) + new Vector3(0f, 0f, -1f), 90f));
@@ -149,7 +149,7 @@ public static class MapCatalog
             SkyTint = new Color(0.6f, 0.72f, 0.86f),
         };
         MapPlanner.Plan(map);
-        map.StartPoses.Add(LanePose(map, "Harbour Road West", 5, 0, 'E', -4f));
+        map.StartPoses.Add(LanePose(map, "Harbour Road West", 5, 0, 'E', 3f));
         map.StartPoses.Add(LanePose(map, "Harbour Road East", 5, 9, 'W', 4f));
         map.StartPoses.Add(LanePose(map, "Yard Gate", 4, 5, 'N', -6f));
         map.StartPoses.Add(new MapPose("Quay", map.CellCenter(3, 1), 90f));
