@@ -15,6 +15,7 @@ public static class BenchRunner
         () => new UiMenuScenario(),
         () => new PhysicsScenario(),
         () => new DemoWindowScenario(),
+        () => new CityWindowScenario(),
     };
 
     public static BenchResult Run(IBenchScenario scenario)

@@ -227,8 +227,8 @@ public sealed class Gallery : Component
         if (overview)
         {
             Vector2 e = layout.HalfExtent;
-            float r = MathF.Max(e.X, e.Y);
-            Look(new Vector3(r * 0.75f, r * 0.8f, -r * 1.05f), new Vector3(0f, 0f, -r * 0.1f));
+            float r = MathF.Max(e.X, e.Y) * (mapIndex >= MapCatalog.DriftArena ? 0.7f : 1f);
+            Look(new Vector3(r * 0.75f, r * 0.7f, -r * 1.05f), new Vector3(0f, 0f, -r * 0.1f));
         }
         else
         {

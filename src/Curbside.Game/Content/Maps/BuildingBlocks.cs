@@ -37,17 +37,17 @@ public static class BuildingBlocks
                 float x1 = q % 2 == 0 ? split - 0.3f : h;
                 float z0 = q < 2 ? -h : 0.3f;
                 float z1 = q < 2 ? -0.3f : h;
-                Building(w, solids, c, x0, z0, x1, z1, random);
+                Building(w, solids, c, cell, x0, z0, x1, z1, random);
             }
         }
         else
         {
-            Building(w, solids, c, -h, -h, split - 0.3f, h, random);
-            Building(w, solids, c, split + 0.3f, -h, h, h, random);
+            Building(w, solids, c, cell, -h, -h, split - 0.3f, h, random);
+            Building(w, solids, c, cell, split + 0.3f, -h, h, h, random);
         }
     }
 
-    private static void Building(WorldBuilders w, List<(Vector3 Center, Vector3 Size)> solids, Vector3 c, float x0, float z0, float x1, float z1, Random random)
+    private static void Building(WorldBuilders w, List<(Vector3 Center, Vector3 Size)> solids, Vector3 c, float cell, float x0, float z0, float x1, float z1, Random random)
     {
         const float floor = 3.2f;
         const float ground = 0.15f;
@@ -86,10 +86,16 @@ public static class BuildingBlocks
             }
         }
 
-        // Windows on every side, a shop floor with an awning and a door.
+        // Windows, a shop floor with an awning and a door on every side that faces a street; the sides that
+        // face the block's other buildings, a hand's breadth away, stay plain.
+        float edge = (cell * 0.5f) - 0.61f;
+        bool[] street = { z0 <= -edge, x1 >= edge, z1 >= edge, x0 <= -edge };
         for (int side = 0; side < 4; side++)
         {
-            Facade(w, min, max, side, floors, floor, awning, random);
+            if (street[side])
+            {
+                Facade(w, min, max, side, floors, floor, awning, random);
+            }
         }
 
         solids.Add(((min + max) * 0.5f, max - min));

@@ -62,6 +62,7 @@ public sealed class CellGeometry
                         break;
                     case MapCells.Arena:
                         Open(row, column, c, Palette.AsphaltLight, Palette.Grass);
+                        SkidMarks(c);
                         break;
                     case MapCells.Stunt:
                         Open(row, column, c, Palette.Concrete, Palette.Grass);
@@ -250,6 +251,11 @@ public sealed class CellGeometry
             if (strip == Palette.Grass)
             {
                 w.Solid.AddGroundRect(c.X + x0, c.Z + z0, c.X + x1, c.Z + z1, 0.015f, Palette.Grass);
+                if (surface == Palette.AsphaltLight)
+                {
+                    RumbleStrip(c, side);
+                }
+
                 continue;
             }
 
@@ -258,6 +264,45 @@ public sealed class CellGeometry
             if (random.NextDouble() < 0.6)
             {
                 Dressing.Add(new PropSpot(PropKind.Tree, mid, 0f, default, random.Next(16)));
+            }
+        }
+    }
+
+    // Red and white kerb blocks along the inner edge of a verge, as round a race track.
+    private void RumbleStrip(Vector3 c, int side)
+    {
+        Vector3 d = MapCells.Sides[side].Direction;
+        var along = new Vector3(d.Z, 0f, -d.X);
+        float h = H;
+        float inner = h - MapPlanner.EdgeStrip;
+        for (int i = 0; i < 10; i++)
+        {
+            float t0 = -h + (i * map.CellSize / 10f);
+            Vector3 a = c + (d * (inner - 0.5f)) + (along * t0);
+            Stripe(w.Solid, a, a + (along * (map.CellSize / 10f)), 1f, 0.02f, i % 2 == 0 ? Palette.KerbRed : Palette.White);
+        }
+    }
+
+    // Dark arcs of rubber left by earlier drifts.
+    private void SkidMarks(Vector3 c)
+    {
+        int marks = random.Next(3);
+        for (int m = 0; m < marks; m++)
+        {
+            var centre = new Vector3(c.X + RandomIn(6f), 0f, c.Z + RandomIn(6f));
+            float radius = 4f + (float)(random.NextDouble() * 5.0);
+            float start = (float)(random.NextDouble() * MathF.Tau);
+            for (int tyre = 0; tyre < 2; tyre++)
+            {
+                float r = radius + (tyre * 1.6f);
+                for (int i = 0; i < 10; i++)
+                {
+                    float a0 = start + (i * 0.16f);
+                    float a1 = a0 + 0.16f;
+                    Vector3 p0 = centre + new Vector3(MathF.Cos(a0) * r, 0f, MathF.Sin(a0) * r);
+                    Vector3 p1 = centre + new Vector3(MathF.Cos(a1) * r, 0f, MathF.Sin(a1) * r);
+                    Stripe(w.Solid, p0, p1, 0.25f, 0.008f, new Color(0.12f, 0.12f, 0.13f));
+                }
             }
         }
     }

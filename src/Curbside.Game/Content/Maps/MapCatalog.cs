@@ -49,10 +49,10 @@ public static class MapCatalog
     {
         var map = new MapLayout("Parking Lot", new[]
         {
-            "GGGGGGGGG",
-            "GLLLLLLLG",
-            "GLLLLLLLG",
-            "GGGGRGGGG",
+            "....G....",
+            ".LLLLLLL.",
+            ".LLLLLLL.",
+            "...GRG...",
             "RRRRRRRRR",
             "BBB.G.BBB",
         })
@@ -264,15 +264,15 @@ public static class MapCatalog
         // Ramps and their landings in lines, so a run links one jump to the next.
         (Vector3 At, float Yaw, PropKind Kind, Vector3 Size)[] jumps =
         {
-            (new(-50f, 0f, -40f), 0f, PropKind.Ramp, new(6f, 1.8f, 9f)),
-            (new(-50f, 0f, -10f), 180f, PropKind.Ramp, new(6f, 1.2f, 7f)),
-            (new(-20f, 0f, 30f), 90f, PropKind.Ramp, new(7f, 2.4f, 12f)),
-            (new(20f, 0f, 30f), -90f, PropKind.Ramp, new(7f, 1.6f, 9f)),
-            (new(50f, 0f, -35f), 0f, PropKind.Kicker, new(5f, 1.4f, 4f)),
-            (new(0f, 0f, -30f), 45f, PropKind.Kicker, new(5f, 1.2f, 4f)),
-            (new(0f, 0f, 50f), 180f, PropKind.Quarterpipe, new(16f, 4f, 4f)),
-            (new(-70f, 0f, 20f), 90f, PropKind.Quarterpipe, new(14f, 3.5f, 3.5f)),
-            (new(65f, 0f, 10f), -90f, PropKind.Ramp, new(8f, 3f, 14f)),
+            (new(-50f, 0f, -40f), 0f, PropKind.Ramp, new(8f, 2.6f, 12f)),
+            (new(-50f, 0f, -8f), 180f, PropKind.Ramp, new(8f, 1.8f, 10f)),
+            (new(-20f, 0f, 30f), 90f, PropKind.Ramp, new(9f, 3.4f, 16f)),
+            (new(20f, 0f, 30f), -90f, PropKind.Ramp, new(9f, 2.2f, 12f)),
+            (new(50f, 0f, -35f), 0f, PropKind.Kicker, new(6f, 1.8f, 5f)),
+            (new(0f, 0f, -30f), 45f, PropKind.Kicker, new(6f, 1.6f, 5f)),
+            (new(0f, 0f, 50f), 180f, PropKind.Quarterpipe, new(22f, 5f, 5f)),
+            (new(-70f, 0f, 20f), 90f, PropKind.Quarterpipe, new(18f, 4.5f, 4.5f)),
+            (new(65f, 0f, 10f), -90f, PropKind.Ramp, new(10f, 4f, 18f)),
         };
         int v = 0;
         foreach ((Vector3 at, float yaw, PropKind kind, Vector3 size) in jumps)
