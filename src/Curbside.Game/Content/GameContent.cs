@@ -89,7 +89,7 @@ public sealed class GameContent
         settings.AmbientColor = new Color(0.46f, 0.5f, 0.58f);
         settings.Fog = true;
         settings.FogColor = Color.Lerp(map.SkyTint, Color.White, 0.45f);
-        settings.FogStart = 140f;
-        settings.FogEnd = 520f;
+        settings.FogStart = 220f;
+        settings.FogEnd = 700f;
     }
 }

@@ -215,6 +215,99 @@ public class MeshBuilderTests
         Assert.True(MathF.Abs(covered - area) < area * 1e-3f, $"{name}: triangles cover {covered} of {area}");
     }
 
+    public static TheoryData<string> ShapedSolids => new()
+    {
+        "extrusion along Z", "extrusion along X", "extrusion along Y", "mirrored extrusion", "lathe", "mirrored lathe", "faceted sphere", "tapered box", "cylinder along Y",
+    };
+
+    private static Mesh BuildShaped(string shape)
+    {
+        // A convex hexagon, so every face of its prism looks away from the prism's centre.
+        Vector2[] hexagon = Enumerable.Range(0, 6).Select(i => new Vector2(MathF.Cos(i * MathF.PI / 3f), MathF.Sin(i * MathF.PI / 3f))).ToArray();
+        var b = new MeshBuilder();
+        b.SetTransform(Matrix4x4.CreateTranslation(Center));
+        Span<Vector2> tube = stackalloc Vector2[] { new(-1f, 0.5f), new(-0.8f, 0.9f), new(0.8f, 0.9f), new(1f, 0.5f) };
+        switch (shape)
+        {
+            case "extrusion along Z":
+                b.AddExtrusion(hexagon, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, -1f, 1f, Color.White);
+                break;
+            case "extrusion along X":
+                b.AddExtrusion(hexagon, Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, 1f, -1f, Color.White);
+                break;
+            case "extrusion along Y":
+                b.AddExtrusion(hexagon, Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, -1f, 1f, Color.White);
+                break;
+            case "mirrored extrusion":
+                b.SetTransform(Matrix4x4.CreateScale(-1f, 1f, 1f) * Matrix4x4.CreateTranslation(Center));
+                b.AddExtrusion(hexagon, Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, -1f, 1f, Color.White);
+                break;
+            case "lathe":
+                b.AddLathe(tube, 12, Color.White);
+                b.AddDisc(-1f, 0.5f, 12, Color.White, facingPositive: false);
+                b.AddDisc(1f, 0.5f, 12, Color.White, facingPositive: true);
+                break;
+            case "mirrored lathe":
+                b.SetTransform(Matrix4x4.CreateScale(1f, 1f, -1f) * Matrix4x4.CreateRotationZ(0.7f) * Matrix4x4.CreateTranslation(Center));
+                b.AddLathe(tube, 12, Color.White, smooth: false);
+                b.AddDisc(-1f, 0.5f, 12, Color.White, facingPositive: false);
+                b.AddDisc(1f, 0.5f, 12, Color.White, facingPositive: true);
+                break;
+            case "faceted sphere":
+                b.AddSphere(Vector3.Zero, 1.2f, 10, Color.White);
+                break;
+            case "tapered box":
+                b.AddTaperedBox(new Vector3(0f, -0.5f, 0f), new Vector2(2f, 3f), new Vector2(1f, 1.5f), 1f, new Vector2(0.2f, -0.1f), Color.White);
+                break;
+            default:
+                b.AddCylinderY(new Vector3(0f, -1f, 0f), 0.6f, 2f, 10, Color.White, capTop: true, capBottom: true);
+                break;
+        }
+
+        return b.ToMesh(shape);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShapedSolids))]
+    public void ShapedSolidsFaceOutwardWhateverTheirFrame(string shape)
+    {
+        Mesh mesh = BuildShaped(shape);
+        Vector3[] v = mesh.Vertices;
+        int[] t = mesh.Triangles;
+        Assert.NotEmpty(t);
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            Vector3 a = v[t[i]], b = v[t[i + 1]], c = v[t[i + 2]];
+            Vector3 face = Vector3.Cross(b - a, c - a);
+            if (face.Length() < 1e-7f)
+            {
+                continue;
+            }
+
+            Vector3 outward = ((a + b + c) / 3f) - Center;
+            Assert.True(Vector3.Dot(face, outward) > 0f, $"{shape}: triangle {i / 3} faces inward");
+            Assert.True(Vector3.Dot(mesh.Normals[t[i]], face) > 0f, $"{shape}: a normal of triangle {i / 3} points inward");
+        }
+    }
+
+    [Fact]
+    public void AMapBuilderSplitsIntoMeshesThatKeepEveryTriangle()
+    {
+        var b = new MeshBuilder(allowParts: true);
+        for (int i = 0; i < 3000; i++)
+        {
+            b.AddBox(new Vector3(i, 0f, 0f), Vector3.One, new Color(1f, 0f, 0f));
+        }
+
+        List<Mesh> parts = b.ToMeshes("map");
+        Assert.True(parts.Count >= 2, "72,000 vertices need more than one mesh");
+        Assert.All(parts, p => Assert.True(p.VertexCount <= Mesh.MaxVertices));
+        Assert.Equal(b.TriangleCount, parts.Sum(p => p.TriangleCount));
+        Assert.All(parts, p => Assert.All(p.Colors, c => Assert.Equal(new Color(1f, 0f, 0f), c)));
+        Assert.InRange(parts.Sum(p => p.VertexCount), b.VertexCount, b.VertexCount + (3 * parts.Count));
+        Assert.Throws<InvalidOperationException>(() => b.ToMesh("too big"));
+    }
+
     private sealed class Vector3Comparer : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) < 1e-4f;
