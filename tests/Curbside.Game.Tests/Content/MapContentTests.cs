@@ -326,4 +326,21 @@ public sealed class MapContentTests
         Assert.True(gap < Curbside.Game.Content.Cars.CarDesigns.All.Min(d => d.Length), "no car reaches both bay volumes");
         Assert.True(front.Transform.LocalPosition.Z + (front.size.Z / 2f) <= MapPlanner.BayLength / 2f, "the front volume pokes out of the bay");
     }
+
+    [Fact]
+    public void PickupsAndTheCheckpointMarkerAreTriggersAtTheirSpots()
+    {
+        HeadlessRunner.Fresh();
+        ContentMaterials materials = GameContent.Current.Materials;
+        foreach (GameObject template in new[] { Curbside.Game.Content.Props.Pickups.CreateMoney(materials), Curbside.Game.Content.Props.Pickups.CreateStar(materials), Curbside.Game.Content.Props.CheckpointMarker.Create(materials) })
+        {
+            Collider trigger = template.GetComponent<Collider>()!;
+            Assert.True(trigger.IsTrigger, $"{template.Name} blocks the car");
+            Assert.NotEmpty(template.GetComponentsInChildren<Curbside.Engine.Rendering.MeshRenderer>(includeInactive: true));
+        }
+
+        GameObject marker = Curbside.Game.Content.Props.CheckpointMarker.Create(materials);
+        Assert.NotNull(marker.Transform.Find("Inner"));
+        Assert.True(marker.GetComponent<BoxCollider>()!.Size.X >= MapPlanner.RoadHalfWidth * 2f - 1f, "the gate does not span the road");
+    }
 }

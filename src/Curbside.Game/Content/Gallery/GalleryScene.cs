@@ -203,6 +203,13 @@ public sealed class Gallery : Component
             case MapCatalog.ParkingLot:
                 start = PlaceLevel(1);
                 break;
+            case MapCatalog.CityBlock:
+            case MapCatalog.Harbour:
+                // The checkpoint marker on the second place of the map's first chain, facing along the chain.
+                IReadOnlyList<Vector3> chain = layout.Checkpoints[0].Points;
+                float yaw = MapCells.YawOf(chain[2] - chain[1]);
+                EngineObject.Instantiate(CheckpointMarker.Create(content.Materials), chain[1], MathUtil.Euler(0f, yaw, 0f)).Transform.SetParent(shot.Transform, true);
+                break;
             case MapCatalog.DriftArena:
                 start = layout.DriftStarts[0];
                 break;
