@@ -15,7 +15,7 @@ namespace Curbside.Game.Content;
 public static class CareerLevels
 {
     /// <summary>One level as authored: names refer to the map's start poses, bays and prompt spots.</summary>
-    public sealed record Spec(
+    public sealed record LevelPlan(
         int Map,
         string Start,
         string Bay,
@@ -31,7 +31,7 @@ public static class CareerLevels
     private static readonly Vector3[] NoCones = Array.Empty<Vector3>();
 
     /// <summary>The levels in order: level number n is entry n - 1.</summary>
-    public static readonly Spec[] Table =
+    public static readonly LevelPlan[] Table =
     {
         new(MapCatalog.ParkingLot, "Aisle West", "Bay 1-2-S3", 100,
             new[] { (1, "Bay 1-2-S2"), (0, "Bay 1-2-S4") }, NoPrompts, NoCones),
@@ -74,26 +74,26 @@ public static class CareerLevels
         return data;
     }
 
-    private static Levels Build(GameContent content, int number, Spec spec)
+    private static Levels Build(GameContent content, int number, LevelPlan plan)
     {
-        MapLayout map = content.Layout(spec.Map);
+        MapLayout map = content.Layout(plan.Map);
         GameObject markers = GameObject.CreateTemplate($"Level {number} markers");
-        MapPose start = map.Start(spec.Start);
-        BaySpot bay = FindBay(map, spec.Bay);
+        MapPose start = map.Start(plan.Start);
+        BaySpot bay = FindBay(map, plan.Bay);
         var level = new Levels
         {
-            levelBonus = spec.Bonus,
-            mapIndex = spec.Map,
+            levelBonus = plan.Bonus,
+            mapIndex = plan.Map,
             carPosition = Marker(markers, "Start", start.Position, start.Yaw),
             finishPos = Marker(markers, "Finish", bay.Pose.Position, bay.Pose.Yaw),
         };
-        foreach ((int model, string bayName) in spec.Cars)
+        foreach ((int model, string bayName) in plan.Cars)
         {
             BaySpot parked = FindBay(map, bayName);
             level.levelCars.Add(Marker(markers, $"{model}_{bayName}", parked.Pose.Position, parked.Pose.Yaw));
         }
 
-        level.levelPrefab = Objects(content, map, number, spec);
+        level.levelPrefab = Objects(content, map, number, plan);
         return level;
     }
 
@@ -114,7 +114,7 @@ public static class CareerLevels
     /// The level's own objects: a red and a green volume on every stop line of the map (each traffic light
     /// switches the pair named after it), the prompt volumes the level asks for, and its cones.
     /// </summary>
-    private static GameObject Objects(GameContent content, MapLayout map, int number, Spec spec)
+    private static GameObject Objects(GameContent content, MapLayout map, int number, LevelPlan plan)
     {
         GameObject root = GameObject.CreateTemplate($"Level {number} objects");
         foreach (LightSpot light in map.Lights)
@@ -125,7 +125,7 @@ public static class CareerLevels
             Volume(root, TrafficLight.GreenVolumeName(stop.Name), stop.Position + new Vector3(0f, 1f, 0f), stop.Yaw, size, RuleVolumeKind.StopLineGreen);
         }
 
-        foreach ((string spotName, PromptKind kind) in spec.Prompts)
+        foreach ((string spotName, PromptKind kind) in plan.Prompts)
         {
             PromptSpot spot = map.Prompts.Find(p => p.Volume.Name == spotName && p.Kind == kind);
             if (spot.Volume.Name is null)
@@ -137,11 +137,11 @@ public static class CareerLevels
             prompt.GetComponent<RuleVolume>()!.prompt = kind;
         }
 
-        if (spec.Cones.Length > 0)
+        if (plan.Cones.Length > 0)
         {
             var b = new Props.WorldBuilders();
             var cones = new GameObject("Cones", root.Transform);
-            foreach (Vector3 at in spec.Cones)
+            foreach (Vector3 at in plan.Cones)
             {
                 Vector3 p = at;
                 Props.PropMeshes.Cone(b, p);
