@@ -14,8 +14,8 @@ public static class BenchRunner
         () => new ComponentsScenario(),
         () => new UiMenuScenario(),
         () => new PhysicsScenario(),
-        () => new DemoWindowScenario(),
-        () => new CityWindowScenario(),
+        () => WindowScenario.Demo(),
+        () => WindowScenario.City(),
     };
 
     public static BenchResult Run(IBenchScenario scenario)

@@ -8,18 +8,30 @@ using Microsoft.Extensions.Logging;
 namespace Curbside.Desktop.Bench;
 
 /// <summary>
-/// The busiest map, the city block, drawn in a real window with a player's car on its first start, unpaced (no
-/// frame-rate cap, no vertical sync): each measured frame is the runtime's frame (physics, traffic lights)
-/// plus drawing and showing it. Needs a display.
+/// A scene drawn in a real window, unpaced (no frame-rate cap, no vertical sync): each measured frame is the
+/// runtime's frame (physics, traffic lights, UI) plus drawing and showing it. Needs a display; without one it
+/// reports why and fails.
 /// </summary>
-public sealed class CityWindowScenario : IBenchScenario
+public sealed class WindowScenario : IBenchScenario
 {
+    private readonly int? sceneIndex;
     private WindowHost? host;
     private string? folder;
-    private int framesRun;
     private int uploadsAtWarmupEnd;
 
-    public string Name => "city-window";
+    private WindowScenario(string name, int? sceneIndex)
+    {
+        Name = name;
+        this.sceneIndex = sceneIndex;
+    }
+
+    /// <summary>The demo scene the game starts on.</summary>
+    public static WindowScenario Demo() => new("demo-window", null);
+
+    /// <summary>The busiest map, the city block, with a player's car on its first start.</summary>
+    public static WindowScenario City() => new("city-window", MapViewScene.CityIndex);
+
+    public string Name { get; }
 
     public void Setup()
     {
@@ -31,7 +43,11 @@ public sealed class CityWindowScenario : IBenchScenario
             Paths = AppPaths.InFolder(folder),
             Logger = new ConsoleErrorLogger(LogLevel.Warning),
         });
-        SceneManager.LoadScene(MapViewScene.CityIndex);
+        if (sceneIndex is int index)
+        {
+            SceneManager.LoadScene(index);
+        }
+
         Application.TargetFrameRate = -1;
         QualitySettings.VSyncCount = 0;
     }
@@ -42,11 +58,9 @@ public sealed class CityWindowScenario : IBenchScenario
         Runtime.Current.Frame(1f / 30f);
         host.Draw();
         host.Present();
-        if (++framesRun == ((IBenchScenario)this).WarmupFrames)
-        {
-            uploadsAtWarmupEnd = host.Scene.Meshes.Uploads;
-        }
     }
+
+    public void BeginMeasure() => uploadsAtWarmupEnd = host!.Scene.Meshes.Uploads;
 
     public void Teardown()
     {
@@ -64,4 +78,13 @@ public sealed class CityWindowScenario : IBenchScenario
         ["renderersDrawn"] = host?.Scene.DrawnLastFrame ?? 0,
         ["meshUploadsMeasured"] = (host?.Scene.Meshes.Uploads ?? 0) - uploadsAtWarmupEnd,
     };
+}
+
+/// <summary>A scenario that cannot run here (no display, say); the bench reports the message and fails.</summary>
+public sealed class BenchUnavailableException : Exception
+{
+    public BenchUnavailableException(string message)
+        : base(message)
+    {
+    }
 }
