@@ -76,6 +76,7 @@ public sealed class WindowScenario : IBenchScenario
     public IReadOnlyDictionary<string, double> ExtraFigures => new Dictionary<string, double>
     {
         ["renderersDrawn"] = host?.Scene.DrawnLastFrame ?? 0,
+        ["renderersCulled"] = host?.Scene.CulledLastFrame ?? 0,
         ["meshUploadsMeasured"] = (host?.Scene.Meshes.Uploads ?? 0) - uploadsAtWarmupEnd,
     };
 }

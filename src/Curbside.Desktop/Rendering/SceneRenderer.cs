@@ -33,6 +33,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Transparent[] transparent = new Transparent[64];
     private int transparentCount;
     private Vector3 eye;
+    private Matrix4x4 viewProjection;
 
     public SceneRenderer()
     {
@@ -59,10 +60,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Renderers drawn in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>Renderers left out of the last frame because they lay outside the view.</summary>
+    public int CulledLastFrame { get; private set; }
+
     /// <summary>Draws the 3D scene into the current frame (between BeginDrawing and EndDrawing).</summary>
     public void Draw(int width, int height)
     {
         DrawnLastFrame = 0;
+        CulledLastFrame = 0;
         Camera? camera = Camera.Main;
         if (camera is null || width <= 0 || height <= 0)
         {
@@ -81,6 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ? GlSpace.Orthographic(camera.OrthographicSize, aspect, camera.NearClip, camera.FarClip)
             : GlSpace.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
 
+        viewProjection = view * projection;
         Begin3D(view, projection);
         RenderSettings settings = RenderSettings.Current;
         surface.SetFrame(GlSpace.Point(position), FindSun(), settings);
@@ -182,6 +188,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        Matrix4x4 model = GlSpace.Model(r.Transform.LocalToWorldMatrix);
+        if (!FrustumCulling.MayBeVisible(r.Mesh!.BoundsMin, r.Mesh.BoundsMax, model * viewProjection))
+        {
+            CulledLastFrame++;
+            return;
+        }
+
         EngineMaterial m = r.SharedMaterial!;
         Texture2D picture = m.Texture is null ? white : textures.Get(m.Texture);
         Texture2D lightmap = white;
@@ -194,7 +207,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         surface.SetObject(m, picture, lightmap, lightmapped, r.LightmapScaleOffset);
-        Matrix4x4 model = GlSpace.Model(r.Transform.LocalToWorldMatrix);
         Raylib.DrawMesh(gpu, surface.Material, GlSpace.ForRaylib(model));
         DrawnLastFrame++;
     }
