@@ -1,3 +1,4 @@
+using Curbside.Engine;
 using System.Globalization;
 using System.Text;
 
@@ -5,9 +6,10 @@ namespace Curbside.Game.Tools;
 
 /// <summary>
 /// Builds the store statistics report: one export per game, the row of one country from each, and the games
-/// ranked by store page visitors there, largest first, with the counts shortened (1.2k, 3M).
+/// ranked by store page visitors there, largest first, with the counts shortened (1.2k, 3M). An authoring
+/// component: placed on an object with its exports and country, or made on its own by the store-report command.
 /// </summary>
-public sealed class AndroidMarketing
+public sealed class AndroidMarketing : Component
 {
     /// <summary>One game of the report.</summary>
     public sealed class Item
