@@ -23,6 +23,7 @@ internal static class Cloner
         }
 
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var cloneMap = new CloneMap(map);
         bool wantActive = original.ActiveSelf;
         GameObject root = CopyTree(original, parent, map, isRoot: true);
 
@@ -40,7 +41,7 @@ internal static class Cloner
         {
             if (pair.Value is Component copy and not Transform)
             {
-                RemapFields(copy, map);
+                RemapFields(copy, map, cloneMap);
             }
         }
 
@@ -97,7 +98,7 @@ internal static class Cloner
         return copy;
     }
 
-    private static void RemapFields(Component copy, Dictionary<EngineObject, EngineObject> map)
+    private static void RemapFields(Component copy, Dictionary<EngineObject, EngineObject> map, CloneMap cloneMap)
     {
         foreach (FieldInfo field in FieldsOf(copy.GetType()))
         {
@@ -107,7 +108,7 @@ internal static class Cloner
                 continue;
             }
 
-            object? replaced = Remap(value, map);
+            object? replaced = Remap(value, map, cloneMap);
             if (!ReferenceEquals(replaced, value))
             {
                 field.SetValue(copy, replaced);
@@ -115,21 +116,22 @@ internal static class Cloner
         }
     }
 
-    private static object? Remap(object value, Dictionary<EngineObject, EngineObject> map)
+    private static object? Remap(object value, Dictionary<EngineObject, EngineObject> map, CloneMap cloneMap)
     {
         switch (value)
         {
             case EngineObject engineObject:
                 return map.TryGetValue(engineObject, out EngineObject? mapped) ? mapped : engineObject;
             case ICopyOnClone copyable:
-                return copyable.CopyForClone();
+                return copyable.CopyForClone(cloneMap);
             case Array array:
                 var newArray = (Array)array.Clone();
                 for (int i = 0; i < newArray.Length; i++)
                 {
-                    if (newArray.GetValue(i) is EngineObject element && map.TryGetValue(element, out EngineObject? m))
+                    object? element = newArray.GetValue(i);
+                    if (element is EngineObject or ICopyOnClone)
                     {
-                        newArray.SetValue(m, i);
+                        newArray.SetValue(Remap(element, map, cloneMap), i);
                     }
                 }
 
@@ -138,7 +140,7 @@ internal static class Cloner
                 var newList = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (object? item in list)
                 {
-                    newList.Add(item is EngineObject e && map.TryGetValue(e, out EngineObject? me) ? me : item);
+                    newList.Add(item is EngineObject or ICopyOnClone ? Remap(item, map, cloneMap) : item);
                 }
 
                 return newList;

@@ -3,7 +3,8 @@ namespace Curbside.Engine.UI;
 /// <summary>
 /// A UI event with a list of listeners (a button's click). Listeners run in the order they were added; a
 /// listener may add or remove listeners while the event runs, which takes effect from the next call. A copy of
-/// a template gets its own event with the same listeners (the bindings made when the template was built).
+/// a template gets its own event with the same listeners (the bindings made when the template was built), those
+/// bound to a component of the template rebound to the copy's component.
 /// </summary>
 public class UiEvent : ICopyOnClone
 {
@@ -39,7 +40,7 @@ public class UiEvent : ICopyOnClone
         }
     }
 
-    public object CopyForClone() => new UiEvent { listeners = listeners };
+    public object CopyForClone(CloneMap map) => new UiEvent { listeners = Array.ConvertAll(listeners, map.RemapListener) };
 }
 
 /// <summary>A UI event with a value (a slider's new value).</summary>
@@ -75,5 +76,5 @@ public class UiEvent<T> : ICopyOnClone
         }
     }
 
-    public object CopyForClone() => new UiEvent<T> { listeners = listeners };
+    public object CopyForClone(CloneMap map) => new UiEvent<T> { listeners = Array.ConvertAll(listeners, map.RemapListener) };
 }

@@ -97,13 +97,7 @@ public sealed class CarCameraController : Component
 
     protected internal override void OnCloned()
     {
-        var copies = new List<CarViewMode>(Modes.Count);
-        foreach (CarViewMode mode in Modes)
-        {
-            copies.Add((CarViewMode)mode.CopyForClone());
-        }
-
-        Modes = copies;
+        // Each mode in the list is already the copy's own: modes copy themselves when a camera is cloned.
         startedTarget = null;
         startedMode = -1;
         initialized = false;

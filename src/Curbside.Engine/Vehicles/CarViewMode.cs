@@ -37,5 +37,5 @@ public abstract class CarViewMode : ICopyOnClone
     }
 
     /// <summary>A copy for a cloned camera; override when a mode holds state that must not be shared.</summary>
-    public virtual object CopyForClone() => MemberwiseClone();
+    public virtual object CopyForClone(CloneMap map) => MemberwiseClone();
 }

@@ -59,6 +59,41 @@ public sealed class ClonerTests
         Assert.False(copy.IsTemplate);
     }
 
+    private sealed class Screen : Component
+    {
+        public int Clicks;
+
+        public void OnPlay() => Clicks++;
+    }
+
+    private sealed class PlayButton : Component
+    {
+        public Curbside.Engine.UI.UiEvent OnClick = new();
+    }
+
+    [Fact]
+    public void A_listener_bound_to_a_component_of_the_template_calls_the_copy_and_lambdas_stay_shared()
+    {
+        HeadlessRunner.Fresh();
+        GameObject template = GameObject.CreateTemplate("Menu");
+        Screen screen = template.AddComponent<Screen>();
+        PlayButton button = new GameObject("Play", template.Transform).AddComponent<PlayButton>();
+        int lambdaCalls = 0;
+        button.OnClick.AddListener(screen.OnPlay);
+        button.OnClick.AddListener(() => lambdaCalls++);
+
+        GameObject copy = EngineObject.Instantiate(template);
+        copy.GetComponentInChildren<PlayButton>()!.OnClick.Invoke();
+
+        Assert.Equal(1, copy.GetComponent<Screen>()!.Clicks);
+        Assert.Equal(0, screen.Clicks);
+        Assert.Equal(1, lambdaCalls);
+
+        // The copy's event is its own: adding to it leaves the template's alone.
+        copy.GetComponentInChildren<PlayButton>()!.OnClick.AddListener(() => { });
+        Assert.Equal(2, button.OnClick.ListenerCount);
+    }
+
     [Fact]
     public void A_copy_under_a_parent_keeps_the_local_pose_and_an_inactive_template_gives_an_inactive_copy()
     {

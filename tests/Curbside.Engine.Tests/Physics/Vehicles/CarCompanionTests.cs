@@ -184,7 +184,7 @@ public class CarCompanionTests
 
         public override void OnDisable(Transform self) => Calls.Add("disable");
 
-        public override object CopyForClone()
+        public override object CopyForClone(CloneMap map)
         {
             var copy = (ScriptedMode)MemberwiseClone();
             copy.Calls = new List<string>();
