@@ -27,12 +27,44 @@ public static class AtomicFile
             {
                 File.Move(temp, path, overwrite: true);
             }
+
+            RemoveStaleTemporaries(folder, Path.GetFileName(path));
         }
         catch
         {
             // A refused write (disk full, no permission) leaves the target as it was and no temporary file behind.
             TryDelete(temp);
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Deletes temporary files that a killed process left beside the target (named with its process id); a
+    /// temporary of a process that still runs is left alone.
+    /// </summary>
+    private static void RemoveStaleTemporaries(string folder, string fileName)
+    {
+        string prefix = "." + fileName + ".";
+        foreach (string candidate in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+        {
+            string middle = Path.GetFileName(candidate)[prefix.Length..^".tmp".Length];
+            if (int.TryParse(middle, out int pid) && pid != Environment.ProcessId && !IsRunning(pid))
+            {
+                TryDelete(candidate);
+            }
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 

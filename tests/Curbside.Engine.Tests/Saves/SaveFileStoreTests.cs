@@ -60,16 +60,19 @@ public sealed class SaveFileStoreTests : IDisposable
     }
 
     [Fact]
-    public void LeftoverTemporaryFileOfAKilledSaveChangesNothing()
+    public void LeftoverTemporaryFileOfAKilledSaveChangesNothingAndIsCleanedUp()
     {
         folder.Store.Save(Id, Progress(1));
-        string leftover = Path.Combine(folder.Root, "." + Id + ".4242.tmp");
+
+        // No process can have this id (Linux ids stop at 4,194,304).
+        string leftover = Path.Combine(folder.Root, "." + Id + ".99999999.tmp");
         File.WriteAllText(leftover, "half a file");
 
         Assert.True(folder.Store.Save(Id, Progress(2)));
 
         Assert.Equal(2, folder.Store.Load(Id, new SampleProgress(), StoreFolder.Password).playerMoney);
         Assert.Empty(folder.Log.Lines);
+        Assert.False(File.Exists(leftover));
     }
 
     [Fact]
