@@ -28,6 +28,8 @@ public sealed class EventSystem : IRuntimeSystem
     private readonly bool[] pointerLive = new bool[MaxPointers];
     private readonly List<RaycastResult> hits = new(16);
     private readonly List<RaycastResult> probe = new(16);
+    private readonly List<GameObject>[] hovered = new List<GameObject>[MaxPointers];
+    private List<GameObject> hoverScratch = new(8);
 
     static EventSystem()
     {
@@ -43,6 +45,7 @@ public sealed class EventSystem : IRuntimeSystem
         for (int i = 0; i < MaxPointers; i++)
         {
             pointers[i] = new PointerEventData { PointerId = i };
+            hovered[i] = new List<GameObject>(8);
         }
     }
 
@@ -273,44 +276,59 @@ public sealed class EventSystem : IRuntimeSystem
         HandleEnterExit(data, null);
     }
 
-    /// <summary>Exit for the objects the pointer left, enter for the ones it reached, up to their common parent.</summary>
+    /// <summary>
+    /// Exit for the objects the pointer left, enter for the ones it reached, leaving out those it stays over. The
+    /// objects that got an enter are remembered per pointer, so the parents of an element destroyed under the
+    /// pointer still get their exit (a destroyed element no longer knows its parent).
+    /// </summary>
     private void HandleEnterExit(PointerEventData data, GameObject? target)
     {
-        GameObject? old = data.PointerEnter;
-        if (ReferenceEquals(old, target))
+        if (ReferenceEquals(data.PointerEnter, target))
         {
             return;
         }
 
-        if (old is not null && old.IsDestroyed)
+        List<GameObject> entered = hovered[data.PointerId];
+        List<GameObject> reached = hoverScratch;
+        reached.Clear();
+        for (Transform? t = target?.Transform; t is not null; t = t.Parent)
         {
-            old = null;
+            reached.Add(t.GameObject);
         }
 
-        Transform? common = old is not null && target is not null ? CommonAncestor(old.Transform, target.Transform) : null;
-        for (Transform? t = old?.Transform; t is not null && !ReferenceEquals(t, common); t = t.Parent)
+        for (int i = 0; i < entered.Count; i++)
         {
-            Execute<IPointerExitHandler>(t.GameObject, data, static (h, d) => h.OnPointerExit(d));
-        }
-
-        data.PointerEnter = target;
-        for (Transform? t = target?.Transform; t is not null && !ReferenceEquals(t, common); t = t.Parent)
-        {
-            Execute<IPointerEnterHandler>(t.GameObject, data, static (h, d) => h.OnPointerEnter(d));
-        }
-    }
-
-    private static Transform? CommonAncestor(Transform a, Transform b)
-    {
-        for (Transform? t = a; t is not null; t = t.Parent)
-        {
-            if (b.IsChildOf(t))
+            if (!Contains(reached, entered[i]))
             {
-                return t;
+                Execute<IPointerExitHandler>(entered[i], data, static (h, d) => h.OnPointerExit(d));
             }
         }
 
-        return null;
+        data.PointerEnter = target;
+        for (int i = 0; i < reached.Count; i++)
+        {
+            if (!Contains(entered, reached[i]))
+            {
+                Execute<IPointerEnterHandler>(reached[i], data, static (h, d) => h.OnPointerEnter(d));
+            }
+        }
+
+        entered.Clear();
+        hovered[data.PointerId] = reached;
+        hoverScratch = entered;
+    }
+
+    private static bool Contains(List<GameObject> list, GameObject obj)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], obj))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The nearest object from <paramref name="start"/> up that has an enabled handler of this kind.</summary>

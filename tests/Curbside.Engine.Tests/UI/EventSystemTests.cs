@@ -299,6 +299,27 @@ public sealed class EventSystemTests
         Assert.Equal("enter exit", log.Joined);
     }
 
+    [Theory]
+    [InlineData(150f, 150f, "enter")]
+    [InlineData(600f, 400f, "enter exit")]
+    public void The_parents_of_a_hovered_element_that_is_destroyed_keep_one_enter_and_get_their_exit(float x, float y, string parentEvents)
+    {
+        (HeadlessRunner runner, ScriptedInput input, _, Canvas canvas) = Setup();
+        Image panel = UiFixture.ImageAt(canvas.Transform, "Panel", 100f, 100f, 200f, 200f);
+        Image item = UiFixture.ImageAt(panel.Transform, "Item", 20f, 20f, 60f, 60f);
+        EventRecorder panelLog = Recorded(panel);
+        Recorded(item);
+
+        input.MoveMouse(150f, 150f);
+        runner.Step();
+        GameObject.Destroy(item.GameObject);
+        runner.Step();
+        input.MoveMouse(x, y);
+        runner.Step();
+        runner.Step();
+        Assert.Equal(parentEvents, panelLog.Joined);
+    }
+
     [Fact]
     public void Disabled_handlers_get_nothing_and_a_failing_handler_is_reported_when_the_game_runs_on()
     {
