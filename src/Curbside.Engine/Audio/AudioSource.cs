@@ -14,6 +14,7 @@ public sealed class AudioSource : Component
 
     private readonly List<OneShot> oneShots = new(4);
     private float volume = 1f;
+    private AudioClip? clip;
     private float pitch = 1f;
     private bool playing;
     private bool paused;
@@ -25,7 +26,21 @@ public sealed class AudioSource : Component
         RuntimeStatics.Register(static () => LiveList.Clear());
     }
 
-    public AudioClip? Clip { get; set; }
+    /// <summary>The clip <see cref="Play"/> plays. Another clip given while one plays stops it (one-shots go on).</summary>
+    public AudioClip? Clip
+    {
+        get => clip;
+        set
+        {
+            if (!ReferenceEquals(value, clip) && playing)
+            {
+                playing = false;
+                time = 0;
+            }
+
+            clip = value;
+        }
+    }
 
     /// <summary>0 to 1; other values are clamped.</summary>
     public float Volume
@@ -54,7 +69,8 @@ public sealed class AudioSource : Component
 
     /// <summary>
     /// True while the clip started by <see cref="Play"/> plays, including while the global pause holds it; false
-    /// after <see cref="Stop"/>, <see cref="Pause"/>, or the end of a clip that does not loop. One-shots do not count.
+    /// after <see cref="Stop"/>, <see cref="Pause"/>, a change of <see cref="Clip"/>, or the end of a clip that does not loop.
+    /// One-shots do not count.
     /// </summary>
     public bool IsPlaying => playing && !paused;
 

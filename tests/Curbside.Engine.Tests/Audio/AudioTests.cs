@@ -41,6 +41,30 @@ public sealed class AudioTests
         Assert.Equal(1, device.StartCount);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Giving_a_playing_source_another_clip_stops_it_instead_of_leaving_the_old_one_on_the_device(bool sameClip, bool stillPlaying)
+    {
+        (HeadlessRunner runner, RecordingAudioDevice device, _) = Setup();
+        AudioClip first = AudioClips.EngineLoop();
+        AudioSource source = Source(first);
+        source.Loop = true;
+        source.Play();
+        source.PlayOneShot(Silence(5f));
+        runner.Step(2);
+
+        source.Clip = sameClip ? first : Silence(3f);
+        runner.Step(2);
+        Assert.Equal(stillPlaying, source.IsPlaying);
+        Assert.Equal(stillPlaying, device.Voices.Values.Any(v => ReferenceEquals(v.Clip, first)));
+        Assert.Equal(1, source.OneShotCount);
+
+        source.Play();
+        runner.Step();
+        Assert.Single(device.Voices.Values, v => ReferenceEquals(v.Clip, source.Clip) && v.Loop);
+    }
+
     [Fact]
     public void A_looping_source_keeps_playing_and_play_again_restarts_it()
     {
