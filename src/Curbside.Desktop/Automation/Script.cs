@@ -127,6 +127,11 @@ public sealed class Script
                     return "screenshot needs a file name ending in .png";
                 }
 
+                if (!IsFileName(rest))
+                {
+                    return BadFileName;
+                }
+
                 command = new ScreenshotCommand(number, line, rest);
                 return null;
 
@@ -134,6 +139,11 @@ public sealed class Script
                 if (rest.Length == 0)
                 {
                     return "dump needs a file name";
+                }
+
+                if (!IsFileName(rest))
+                {
+                    return BadFileName;
                 }
 
                 command = new DumpCommand(number, line, rest);
@@ -152,6 +162,10 @@ public sealed class Script
                 return $"unknown command '{word}' (known: wait, click, key, screenshot, dump, quit)";
         }
     }
+
+    private const string BadFileName = "the text after the command cannot be a file name (it holds a character no path may hold)";
+
+    private static bool IsFileName(string path) => path.AsSpan().IndexOfAny(Path.GetInvalidPathChars()) < 0;
 
     /// <summary>Frames that cover the seconds: 1/30 s each, a part-frame rounded up.</summary>
     public static int FramesFor(float seconds) => (int)Math.Ceiling((seconds * FramesPerSecond) - 1e-3);

@@ -50,6 +50,8 @@ public class ScriptTests
     [InlineData("screenshot", "ending in .png")]
     [InlineData("screenshot .png", "ending in .png")]
     [InlineData("dump", "dump needs a file name")]
+    [InlineData("dump out/a\0b.json", "cannot be a file name")]
+    [InlineData("screenshot shots/a\0b.png", "cannot be a file name")]
     [InlineData("quit now", "quit takes nothing")]
     [InlineData("Wait 1", "unknown command 'Wait'")]
     [InlineData("jump 3", "unknown command 'jump'")]
