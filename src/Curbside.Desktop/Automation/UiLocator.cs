@@ -7,7 +7,8 @@ namespace Curbside.Desktop.Automation;
 /// <summary>
 /// Finds UI elements for scripts by name: an element matches a single name when its object has that name, and
 /// a path "A/B/C" when its object is C, its parent B and its grandparent A (the path may start at any ancestor).
-/// Only active elements under a usable canvas count; canvases are searched in the order they were made, each
+/// Only active elements under a usable canvas count, and only those with an area on the screen (an element
+/// squashed flat has nowhere to press: the press would land on whatever lies under it); canvases are searched in the order they were made, each
 /// from the top down, parents before children.
 /// </summary>
 internal static class UiLocator
@@ -46,7 +47,7 @@ internal static class UiLocator
             return null;
         }
 
-        if (Matches(element, names))
+        if (Matches(element, names) && element.GetScreenGeometry(Screen.Width, Screen.Height).IsVisible)
         {
             return element;
         }

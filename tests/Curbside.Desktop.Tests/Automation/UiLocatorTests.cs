@@ -23,6 +23,15 @@ public class UiLocatorTests
         Element("Button", hidden, Vector2.Zero, new Vector2(10f, 10f));
         hidden.SetActive(false);
 
+        // Squashed to nothing (a closed pop-up, a zero-width bar): there is nowhere on them to press.
+        GameObject squashed = Element("Squashed", canvas, new Vector2(300f, 0f), new Vector2(50f, 50f));
+        squashed.Transform.LocalScale = Vector3.Zero;
+        Element("Sliver", canvas, new Vector2(300f, 100f), new Vector2(0f, 50f));
+        GameObject closed = Element("Popup", canvas, Vector2.Zero, new Vector2(80f, 80f));
+        closed.Transform.LocalScale = new Vector3(1f, 0f, 1f);
+        GameObject open = Element("Open", canvas, Vector2.Zero, new Vector2(80f, 80f));
+        Element("Popup", open, Vector2.Zero, new Vector2(40f, 40f));
+
         // Named like a UI element but not under a canvas.
         GameObject.CreateUi("Loose", null);
         runner.Step();
@@ -48,6 +57,9 @@ public class UiLocatorTests
     [InlineData("Loose", null)]
     [InlineData("Panel/", null)]
     [InlineData("status", null)]
+    [InlineData("Squashed", null)]
+    [InlineData("Sliver", null)]
+    [InlineData("Popup", "Canvas/Open/Popup")]
     public void Elements_are_found_by_name_or_by_the_tail_of_their_path(string query, string? expectedPath)
     {
         RectTransform? found = UiLocator.Find(query);
