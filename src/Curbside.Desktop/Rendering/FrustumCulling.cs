@@ -5,7 +5,8 @@ namespace Curbside.Desktop.Rendering;
 /// <summary>
 /// Skips meshes that cannot show: a mesh's bounding box is taken to clip space, and it is left out when all
 /// eight corners lie beyond the same side of the view (left, right, below, above, nearer than the near plane
-/// or past the far plane). Conservative: a box that only looks near the view is still drawn.
+/// or past the far plane). Conservative: a box that only looks near the view is still drawn. A box whose
+/// corners do not land anywhere (a NaN in the pose or the camera) is left out.
 /// </summary>
 internal static class FrustumCulling
 {
@@ -22,6 +23,12 @@ internal static class FrustumCulling
                 (i & 4) == 0 ? min.Z : max.Z,
                 1f);
             Vector4 c = Vector4.Transform(corner, objectToClip);
+            if (float.IsNaN(c.X + c.Y + c.Z + c.W))
+            {
+                // A pose or camera gone non-finite places nothing anywhere: leave it out rather than draw garbage.
+                return false;
+            }
+
             int outside = 0;
             if (c.X < -c.W)
             {

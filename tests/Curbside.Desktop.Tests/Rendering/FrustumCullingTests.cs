@@ -20,6 +20,8 @@ public sealed class FrustumCullingTests
     [InlineData(0f, 0f, 0f, true)] // around the camera, straddling the near plane
     [InlineData(10.5f, 0f, 10f, true)] // partly in at the right edge
     [InlineData(12.5f, 0f, 10f, false)] // just past the right edge
+    [InlineData(float.NaN, 0f, 10f, false)] // a broken pose: nothing sensible to draw
+    [InlineData(0f, 0f, float.NaN, false)]
     public void A_unit_box_is_kept_when_any_part_can_be_seen(float x, float y, float z, bool visible)
     {
         Matrix4x4 model = GlSpace.Model(Matrix4x4.CreateTranslation(x, y, z));
