@@ -59,6 +59,14 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         voices[voice] = v with { Paused = paused };
     }
 
+    public void SetLoop(int voice, bool loop)
+    {
+        if (voices.TryGetValue(voice, out Voice v) && v.Loop != loop)
+        {
+            voices[voice] = v with { Loop = loop };
+        }
+    }
+
     public void Stop(int voice)
     {
         if (voices.Remove(voice, out Voice v))

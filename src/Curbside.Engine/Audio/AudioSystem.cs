@@ -151,7 +151,12 @@ public sealed class AudioSystem : IRuntimeSystem
             Device.SetPaused(voice, paused);
         }
 
-        sent[voice] = s with { Volume = volume, Pitch = pitch, Paused = paused, Frame = frame };
+        if (s.Loop != loop)
+        {
+            Device.SetLoop(voice, loop);
+        }
+
+        sent[voice] = s with { Loop = loop, Volume = volume, Pitch = pitch, Paused = paused, Frame = frame };
     }
 
     private readonly record struct Sent(AudioSource Source, AudioClip Clip, bool Loop, bool OneShot, float Volume, float Pitch, bool Paused, int Frame);

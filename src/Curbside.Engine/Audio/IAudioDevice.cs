@@ -2,7 +2,7 @@ namespace Curbside.Engine.Audio;
 
 /// <summary>
 /// The sound output, supplied by the host. The audio system drives it from the end of each frame with voices it
-/// numbers itself: a voice is started once, then its volume, pitch and pause change, then it is stopped (after a
+/// numbers itself: a voice is started once, then its volume, pitch, pause and looping change, then it is stopped (after a
 /// non-looping clip has run its length, or when the game stops it). Volumes already include the master volume.
 /// A device that cannot play (no sound card) should accept every call and do nothing.
 /// </summary>
@@ -13,6 +13,9 @@ public interface IAudioDevice
     void SetVolumeAndPitch(int voice, float volume, float pitch);
 
     void SetPaused(int voice, bool paused);
+
+    /// <summary>Whether a playing voice starts again when it runs out (the game may switch it while it plays).</summary>
+    void SetLoop(int voice, bool loop);
 
     void Stop(int voice);
 
@@ -32,6 +35,10 @@ public sealed class NullAudioDevice : IAudioDevice
     }
 
     public void SetPaused(int voice, bool paused)
+    {
+    }
+
+    public void SetLoop(int voice, bool loop)
     {
     }
 
@@ -75,6 +82,14 @@ public sealed class RecordingAudioDevice : IAudioDevice
         if (voices.TryGetValue(voice, out DeviceVoice v))
         {
             voices[voice] = v with { Paused = paused };
+        }
+    }
+
+    public void SetLoop(int voice, bool loop)
+    {
+        if (voices.TryGetValue(voice, out DeviceVoice v))
+        {
+            voices[voice] = v with { Loop = loop };
         }
     }
 

@@ -65,6 +65,24 @@ public sealed class AudioTests
         Assert.Single(device.Voices.Values, v => ReferenceEquals(v.Clip, source.Clip) && v.Loop);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Switching_loop_while_a_clip_plays_reaches_the_device(bool loopAtStart, bool loopAfter)
+    {
+        (HeadlessRunner runner, RecordingAudioDevice device, _) = Setup();
+        AudioSource source = Source(Silence(2f));
+        source.Loop = loopAtStart;
+        source.Play();
+        runner.Step(2);
+
+        source.Loop = loopAfter;
+        runner.Step();
+        Assert.True(source.IsPlaying);
+        Assert.Equal(loopAfter, device.Voices.Single().Value.Loop);
+        Assert.Equal(1, device.StartCount);
+    }
+
     [Fact]
     public void A_looping_source_keeps_playing_and_play_again_restarts_it()
     {
