@@ -101,6 +101,38 @@ public sealed class TimingTests
         Assert.Equal(new[] { "update1", "late1", "begin1", "update2", "next2", "late2", "end2" }, s.Seen);
     }
 
+    private sealed class Waiter : Component
+    {
+        public bool Resumed;
+
+        public IEnumerator WaitFor(Func<bool> condition)
+        {
+            yield return new WaitUntil(condition);
+            Resumed = true;
+        }
+    }
+
+    [Fact]
+    public void A_failing_wait_condition_stops_only_its_own_sequence_when_the_game_does_not_rethrow()
+    {
+        var logger = new MemoryLogger();
+        HeadlessRunner runner = HeadlessRunner.Fresh(new RuntimeOptions { RethrowCallbackExceptions = false, Logger = logger });
+        Waiter bad = new GameObject("Bad").AddComponent<Waiter>();
+        Waiter good = new GameObject("Good").AddComponent<Waiter>();
+        Ticker ticker = new GameObject("T").AddComponent<Ticker>();
+        runner.Step();
+        bad.StartCoroutine(bad.WaitFor(() => throw new InvalidOperationException("no car yet")));
+        good.StartCoroutine(good.WaitFor(() => true));
+
+        runner.RunSeconds(1.05f);
+        Assert.False(bad.Resumed);
+        Assert.True(good.Resumed);
+        Assert.Equal(1, ticker.Ticks);
+        Assert.Equal(1, runner.Runtime.CallbackErrors);
+        Assert.True(logger.Contains("Bad"));
+        Assert.Equal(1, runner.Runtime.RunningSequences);
+    }
+
     private sealed class Caller : Component
     {
         public int Once;
