@@ -264,6 +264,11 @@ public class Transform : Component
             throw new InvalidOperationException($"Cannot parent '{GameObject.Name}' under its own descendant.");
         }
 
+        if (parent is not null && parent.GameObject.IsTemplate != GameObject.IsTemplate)
+        {
+            throw new InvalidOperationException("Objects cannot move between a template and a live scene; instantiate instead.");
+        }
+
         Vector3 worldPosition = Position;
         Quaternion worldRotation = Rotation;
         Vector3 worldScale = LossyScale;
@@ -312,13 +317,7 @@ public class Transform : Component
 
     private void SetSceneRecursive(Scenes.Scene scene)
     {
-        Scenes.Scene old = GameObject.Scene;
         GameObject.Scene = scene;
-        if (old.IsTemplateScene != scene.IsTemplateScene)
-        {
-            throw new InvalidOperationException("Objects cannot move between a template and a live scene; instantiate instead.");
-        }
-
         for (int i = 0; i < children.Count; i++)
         {
             children[i].SetSceneRecursive(scene);
