@@ -151,4 +151,25 @@ public sealed class TransformTests
         Assert.Equal(liveUnderTemplate, !moved.IsTemplate);
         Assert.Contains(live, live.Scene.Roots);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(0f, 1f, 1f, 0f, 2f, 3f)]
+    [InlineData(1f, 0f, 2f, 1f, 0f, 1.5f)]
+    public void A_parent_scaled_to_zero_gives_finite_local_values_and_zero_on_the_flat_axes(float sx, float sy, float sz, float lx, float ly, float lz)
+    {
+        // Panels that pop in start at scale 0; a child placed or re-parented meanwhile must not turn NaN.
+        HeadlessRunner.Fresh();
+        var panel = new GameObject("Panel");
+        panel.Transform.LocalScale = new Vector3(sx, sy, sz);
+        var child = new GameObject("Child");
+        child.Transform.Position = new Vector3(1f, 2f, 3f);
+
+        child.Transform.SetParent(panel.Transform);
+        Near(new Vector3(lx, ly, lz), child.Transform.LocalPosition);
+        Assert.True(float.IsFinite(child.Transform.InverseTransformPoint(Vector3.One).X));
+
+        panel.Transform.LocalScale = Vector3.One;
+        Assert.True(float.IsFinite(child.Transform.Position.Length()));
+    }
 }
