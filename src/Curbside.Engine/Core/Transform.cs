@@ -265,6 +265,11 @@ public class Transform : Component
 
     internal void SetParentInternal(Transform? parent, bool keepWorldPose)
     {
+        if (parent is not null && parent.IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot parent '{GameObject.Name}' under '{parent.GameObject.Name}': it was destroyed.");
+        }
+
         if (ReferenceEquals(parent, Parent))
         {
             return;

@@ -302,6 +302,35 @@ public sealed class LifecycleTests
         Assert.Empty(journal);
     }
 
+    [Theory]
+    [InlineData("add a component")]
+    [InlineData("create a child")]
+    [InlineData("re-parent under it")]
+    public void A_destroyed_object_takes_no_new_components_or_children(string action)
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        var journal = new List<string>();
+        var car = new GameObject("Car");
+        EngineObject.Destroy(car);
+        runner.Step();
+        Assert.False(car.IsAlive());
+
+        var loose = new GameObject("Loose");
+        Action act = action switch
+        {
+            "add a component" => () => car.AddComponent<Recorder>().Init(journal, "R"),
+            "create a child" => () => new GameObject("Wheel", car.Transform).AddComponent<Recorder>().Init(journal, "R"),
+            _ => () => loose.Transform.SetParent(car.Transform),
+        };
+
+        Assert.Throws<InvalidOperationException>(act);
+        runner.Step();
+        Assert.Empty(journal);
+        Assert.Equal(0, car.Transform.ChildCount);
+        Assert.Null(loose.Transform.Parent);
+        Assert.Equal(0, runner.Runtime.LiveComponents);
+    }
+
     private sealed class Thrower : Component
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
