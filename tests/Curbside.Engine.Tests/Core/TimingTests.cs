@@ -133,6 +133,55 @@ public sealed class TimingTests
         Assert.Equal(1, runner.Runtime.RunningSequences);
     }
 
+    /// <summary>Starts a sequence from its OnEnable that nests enumerators, starts and waits for another, and loops on end of frame.</summary>
+    private sealed class Nester : Component
+    {
+        public readonly List<string> Seen = new();
+
+        protected internal override void OnEnable() => StartCoroutine(Outer());
+
+        protected internal override void LateUpdate() => Seen.Add("late" + Time.FrameCount);
+
+        private IEnumerator Outer()
+        {
+            Seen.Add("outer" + Time.FrameCount);
+            yield return Nested("a");
+            yield return StartCoroutine(Nested("b"));
+            Seen.Add("after-b" + Time.FrameCount);
+            for (int i = 0; i < 2; i++)
+            {
+                yield return WaitForEndOfFrame.Instance;
+                Seen.Add("eof" + Time.FrameCount);
+            }
+        }
+
+        private IEnumerator Nested(string name)
+        {
+            Seen.Add(name + Time.FrameCount);
+            yield return null;
+            Seen.Add(name + "-done" + Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void Sequences_nest_wait_for_each_other_and_loop_on_end_of_frame_once_a_frame()
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        var obj = new GameObject("N");
+        obj.SetActive(false);
+        Nester n = obj.AddComponent<Nester>();
+        runner.Step();
+        obj.SetActive(true);
+        runner.Step(5);
+        Assert.Equal(
+            new[]
+            {
+                "outer1", "a1", "a-done2", "b2", "late2", "b-done3", "late3", "after-b4", "late4", "eof4", "late5", "eof5", "late6",
+            },
+            n.Seen);
+        Assert.Equal(0, runner.Runtime.RunningSequences);
+    }
+
     private sealed class Caller : Component
     {
         public int Once;
