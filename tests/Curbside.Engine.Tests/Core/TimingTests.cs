@@ -56,6 +56,22 @@ public sealed class TimingTests
         Assert.Equal(60, Time.FrameCount);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 2f)] // ignored: the clock runs on at scale 1
+    [InlineData(float.PositiveInfinity, 2f)]
+    [InlineData(-1f, 1f)] // clamped to 0: the clock stands
+    public void Broken_frame_times_and_time_scales_do_not_poison_the_clocks(float broken, float clockAfter)
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        runner.Step(30);
+        Time.TimeScale = broken;
+        runner.Runtime.Frame(broken);
+        runner.Step(30);
+        Assert.True(float.IsFinite(Time.GameClock) && float.IsFinite(Time.UnscaledTime));
+        Assert.Equal(clockAfter, Time.GameClock, 2);
+        Assert.InRange(Time.TimeScale, 0f, 1f);
+    }
+
     [Fact]
     public void A_sequence_stops_when_its_owner_is_disabled_or_destroyed()
     {
