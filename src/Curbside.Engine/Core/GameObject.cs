@@ -135,6 +135,12 @@ public sealed class GameObject : EngineObject
             throw new InvalidOperationException("An object has exactly one transform.");
         }
 
+        if (IsDestroyed)
+        {
+            // It would run for ever on an object that no scene holds any more.
+            throw new InvalidOperationException($"'{Name}' was destroyed; no component can be added to it.");
+        }
+
         component.Attach(this);
         components.Add(component);
         Runtime.Current.Lifecycle.OnComponentAdded(component);

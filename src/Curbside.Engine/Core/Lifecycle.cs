@@ -150,6 +150,13 @@ internal sealed class Lifecycle
         List<Component> list = obj.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {
+            // A callback may flip the flag back (an OnEnable that hides its own panel): the latest state wins,
+            // and the nested change has already run the callbacks for it.
+            if (obj.IsDestroyed || obj.ActiveInHierarchy != nowActive)
+            {
+                return;
+            }
+
             Component c = list[i];
             if (c is Transform || c.IsDestroyed)
             {
@@ -176,6 +183,11 @@ internal sealed class Lifecycle
         Transform t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
+            if (obj.IsDestroyed || obj.ActiveInHierarchy != nowActive)
+            {
+                return;
+            }
+
             GameObject child = t.GetChild(i).GameObject;
             if (child.ActiveSelf)
             {

@@ -62,7 +62,7 @@ public class Transform : Component
     public Vector3 Position
     {
         get => Parent is null ? localPosition : Vector3.Transform(localPosition, Parent.LocalToWorldMatrix);
-        set => localPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocalMatrix);
+        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -177,7 +177,18 @@ public class Transform : Component
 
     public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocalMatrix);
+    /// <summary>
+    /// A world point in this transform's local space, undoing each level's move, turn and scale in turn; an
+    /// axis scaled to zero (a panel that pops in from nothing) maps to 0 instead of NaN.
+    /// </summary>
+    public Vector3 InverseTransformPoint(Vector3 worldPoint)
+    {
+        Vector3 p = Parent is null ? worldPoint : Parent.InverseTransformPoint(worldPoint);
+        p = Vector3.Transform(p - localPosition, Quaternion.Inverse(localRotation));
+        return new Vector3(DivideOrZero(p.X, localScale.X), DivideOrZero(p.Y, localScale.Y), DivideOrZero(p.Z, localScale.Z));
+    }
+
+    private static float DivideOrZero(float value, float scale) => scale == 0f ? 0f : value / scale;
 
     /// <summary>Rotates a direction from local to world (unaffected by scale).</summary>
     public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
@@ -254,6 +265,11 @@ public class Transform : Component
 
     internal void SetParentInternal(Transform? parent, bool keepWorldPose)
     {
+        if (parent is not null && parent.IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot parent '{GameObject.Name}' under '{parent.GameObject.Name}': it was destroyed.");
+        }
+
         if (ReferenceEquals(parent, Parent))
         {
             return;
@@ -262,6 +278,11 @@ public class Transform : Component
         if (parent is not null && parent.IsChildOf(this))
         {
             throw new InvalidOperationException($"Cannot parent '{GameObject.Name}' under its own descendant.");
+        }
+
+        if (parent is not null && parent.GameObject.IsTemplate != GameObject.IsTemplate)
+        {
+            throw new InvalidOperationException("Objects cannot move between a template and a live scene; instantiate instead.");
         }
 
         Vector3 worldPosition = Position;
@@ -312,13 +333,7 @@ public class Transform : Component
 
     private void SetSceneRecursive(Scenes.Scene scene)
     {
-        Scenes.Scene old = GameObject.Scene;
         GameObject.Scene = scene;
-        if (old.IsTemplateScene != scene.IsTemplateScene)
-        {
-            throw new InvalidOperationException("Objects cannot move between a template and a live scene; instantiate instead.");
-        }
-
         for (int i = 0; i < children.Count; i++)
         {
             children[i].SetSceneRecursive(scene);

@@ -120,7 +120,9 @@ internal sealed class PreferenceStore
                     ints[pair.Key] = pair.Value.Int;
                     break;
                 case PreferenceKind.Float:
-                    floats[pair.Key] = pair.Value.Float;
+                    // JSON has no NaN or infinities: those are kept as their invariant text.
+                    float f = pair.Value.Float;
+                    floats[pair.Key] = float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(f.ToString(CultureInfo.InvariantCulture));
                     break;
                 default:
                     strings[pair.Key] = pair.Value.Text;
@@ -156,7 +158,7 @@ internal sealed class PreferenceStore
             }
 
             ReadSection(obj, "ints", n => new PreferenceValue(n.GetValue<int>()));
-            ReadSection(obj, "floats", n => new PreferenceValue(n.GetValue<float>()));
+            ReadSection(obj, "floats", n => new PreferenceValue(ReadFloat(n)));
             ReadSection(obj, "strings", n => new PreferenceValue(n.GetValue<string>()));
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException)
@@ -174,6 +176,10 @@ internal sealed class PreferenceStore
             logger.LogWarning("Preferences in {Path} could not be read ({Message}); starting with defaults, the file is kept as {Aside}", file, e.Message, aside);
         }
     }
+
+    private static float ReadFloat(JsonNode node) => node.GetValueKind() == JsonValueKind.String
+        ? float.Parse(node.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture)
+        : node.GetValue<float>();
 
     private void ReadSection(JsonObject root, string name, Func<JsonNode, PreferenceValue> read)
     {

@@ -106,11 +106,13 @@ internal sealed class SceneSystem
 
         if (ready is not null)
         {
+            // The finished load replaces an immediate load asked for before it; one asked for by the new
+            // scene's own creation steps (during the swap) still runs next frame.
+            pendingIndex = null;
             waiting.Remove(ready);
             SwapTo(ready.SceneIndex);
             ready.Progress = 1f;
             ready.IsDone = true;
-            pendingIndex = null;
             return;
         }
 

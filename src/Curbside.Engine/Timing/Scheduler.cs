@@ -149,9 +149,24 @@ internal sealed class Scheduler
             WaitKind.UnscaledSeconds => t.UnscaledTime >= co.ResumeAt,
             WaitKind.Operation => ((AsyncOperation)co.WaitTarget!).IsDone,
             WaitKind.OtherCoroutine => ((Coroutine)co.WaitTarget!).IsFinished,
-            WaitKind.Condition => ((WaitUntil)co.WaitTarget!).Condition(),
+            WaitKind.Condition => ConditionHolds(co),
             _ => false,
         };
+    }
+
+    private bool ConditionHolds(Coroutine co)
+    {
+        try
+        {
+            return ((WaitUntil)co.WaitTarget!).Condition();
+        }
+        catch (Exception e) when (!runtime.Options.RethrowCallbackExceptions)
+        {
+            runtime.CallbackErrors++;
+            runtime.Logger.LogError(e, "A wait condition of a timed sequence of '{Object}' failed", co.Owner.GameObject.Name);
+            co.IsFinished = true;
+            return false;
+        }
     }
 
     private static bool OwnerRuns(Coroutine co) => !co.Owner.IsDestroyed && co.Owner.IsActiveAndEnabled;

@@ -27,11 +27,11 @@ public static class Time
         set => S.FixedDeltaTime = Math.Max(0.001f, value);
     }
 
-    /// <summary>Multiplier of game time; 0 stands game time, timers, tweens and physics still.</summary>
+    /// <summary>Multiplier of game time; 0 stands game time, timers, tweens and physics still. NaN and infinities are ignored.</summary>
     public static float TimeScale
     {
         get => S.TimeScale;
-        set => S.TimeScale = Math.Max(0f, value);
+        set => S.TimeScale = float.IsFinite(value) ? Math.Max(0f, value) : S.TimeScale;
     }
 
     /// <summary>Frames started since the runtime started.</summary>

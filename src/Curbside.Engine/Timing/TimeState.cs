@@ -18,7 +18,8 @@ internal sealed class TimeState
 
     public void BeginFrame(float unscaledDelta)
     {
-        UnscaledDeltaTime = Math.Max(0f, unscaledDelta);
+        // A broken clock reading (NaN, infinite, negative) counts as a frame that took no time.
+        UnscaledDeltaTime = float.IsFinite(unscaledDelta) ? Math.Max(0f, unscaledDelta) : 0f;
         DeltaTime = Math.Min(UnscaledDeltaTime, MaximumDeltaTime) * TimeScale;
         GameTime += DeltaTime;
         UnscaledTime += UnscaledDeltaTime;

@@ -232,6 +232,105 @@ public sealed class LifecycleTests
         Assert.True(logger.Contains("Thrower"));
     }
 
+    /// <summary>Flips an object's active flag from inside its own enable or disable callback, once armed.</summary>
+    private sealed class Flipper : Component
+    {
+        public GameObject? FlipOnEnable;
+        public GameObject? FlipOnDisable;
+
+        protected internal override void OnEnable()
+        {
+            GameObject? target = FlipOnEnable;
+            FlipOnEnable = null;
+            target?.SetActive(false);
+        }
+
+        protected internal override void OnDisable()
+        {
+            GameObject? target = FlipOnDisable;
+            FlipOnDisable = null;
+            target?.SetActive(true);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, true)]
+    public void An_active_flag_flipped_back_inside_an_enable_or_disable_callback_wins(bool watcherOnChild, bool watcherWokeBefore, bool flipOnDisable)
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        var journal = new List<string>();
+        var obj = new GameObject("Panel");
+        obj.SetActive(false);
+        Flipper flipper = obj.AddComponent<Flipper>();
+        GameObject watcherHost = watcherOnChild ? new GameObject("Child", obj.Transform) : obj;
+        watcherHost.AddComponent<Recorder>().Init(journal, "W");
+        if (watcherWokeBefore || flipOnDisable)
+        {
+            obj.SetActive(true);
+            runner.Step();
+        }
+
+        if (flipOnDisable)
+        {
+            // Deactivating is undone by the first component's OnDisable: the object ends active and the watcher keeps running.
+            journal.Clear();
+            flipper.FlipOnDisable = obj;
+            obj.SetActive(false);
+            Assert.True(obj.ActiveSelf);
+            runner.Step();
+            Assert.Contains("W.Update", journal);
+            Assert.Equal(journal.Count(e => e == "W.OnDisable"), journal.Count(e => e == "W.OnEnable"));
+            return;
+        }
+
+        if (watcherWokeBefore)
+        {
+            obj.SetActive(false);
+        }
+
+        // Activating is undone by the first component's OnEnable: the object ends inactive and the watcher must not run.
+        journal.Clear();
+        flipper.FlipOnEnable = obj;
+        obj.SetActive(true);
+        Assert.False(obj.ActiveSelf);
+        runner.Step(2);
+        Assert.Empty(journal);
+    }
+
+    [Theory]
+    [InlineData("add a component")]
+    [InlineData("create a child")]
+    [InlineData("re-parent under it")]
+    public void A_destroyed_object_takes_no_new_components_or_children(string action)
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        var journal = new List<string>();
+        var car = new GameObject("Car");
+        EngineObject.Destroy(car);
+        runner.Step();
+        Assert.False(car.IsAlive());
+
+        var loose = new GameObject("Loose");
+        Action act = action switch
+        {
+            "add a component" => () => car.AddComponent<Recorder>().Init(journal, "R"),
+            "create a child" => () => new GameObject("Wheel", car.Transform).AddComponent<Recorder>().Init(journal, "R"),
+            _ => () => loose.Transform.SetParent(car.Transform),
+        };
+
+        Assert.Throws<InvalidOperationException>(act);
+        runner.Step();
+        Assert.Empty(journal);
+        Assert.Equal(0, car.Transform.ChildCount);
+        Assert.Null(loose.Transform.Parent);
+        Assert.Equal(0, runner.Runtime.LiveComponents);
+    }
+
     private sealed class Thrower : Component
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");

@@ -46,6 +46,30 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Theory]
+    [InlineData("music", float.NaN)]
+    [InlineData("music", float.PositiveInfinity)]
+    [InlineData("music", float.NegativeInfinity)]
+    [InlineData("music", float.MaxValue)]
+    [InlineData("music", -0.0001f)]
+    [InlineData("", 0.5f)]
+    [InlineData("level 3/best \"time\"", 0.5f)]
+    [InlineData("şoför.ünlü\n\t\\", 0.5f)]
+    [InlineData("\u0000key", 0.5f)]
+    public void Odd_keys_and_floats_survive_the_file_and_keep_the_other_values(string key, float value)
+    {
+        var logger = new MemoryLogger();
+        HeadlessRunner runner = HeadlessRunner.Fresh(Persisted(logger));
+        Preferences.SetInt("control", 3);
+        Preferences.SetFloat(key, value);
+        runner.Step();
+
+        HeadlessRunner.Fresh(Persisted(logger));
+        Assert.Equal(3, Preferences.GetInt("control"));
+        Assert.Equal(value, Preferences.GetFloat(key, 42f));
+        Assert.False(logger.Contains("could not be"));
+    }
+
+    [Theory]
     [InlineData("{ not json")]
     [InlineData("[1,2,3]")]
     [InlineData("{\"ints\":{\"control\":\"two\"}}")]

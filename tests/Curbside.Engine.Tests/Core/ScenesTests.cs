@@ -108,6 +108,35 @@ public sealed class ScenesTests
 
     private static void DontDestroyOnLoadHelper(Component c) => EngineObject.DontDestroyOnLoad(c);
 
+    /// <summary>A splash scene's component that moves straight on to another scene from its first creation step.</summary>
+    private sealed class MoveOn : Component
+    {
+        protected internal override void Awake() => SceneManager.LoadScene(2);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_load_asked_for_while_the_new_scene_is_built_is_carried_out(bool firstLoadAsync)
+    {
+        HeadlessRunner runner = WithScenes();
+        SceneManager.Register(2, "Garage", _ => new GameObject("GarageThing"));
+        SceneManager.Register(3, "Splash", _ => new GameObject("Splash").AddComponent<MoveOn>());
+        if (firstLoadAsync)
+        {
+            SceneManager.LoadSceneAsync(3);
+        }
+        else
+        {
+            SceneManager.LoadScene(3);
+        }
+
+        runner.Step(SceneSystem.AsyncLoadFrames + 2);
+        Assert.Equal(2, SceneManager.ActiveSceneIndex);
+        Assert.NotNull(GameObject.Find("GarageThing"));
+    }
+
+
     [Fact]
     public void Loading_an_unknown_index_is_refused()
     {

@@ -56,6 +56,22 @@ public sealed class TimingTests
         Assert.Equal(60, Time.FrameCount);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 2f)] // ignored: the clock runs on at scale 1
+    [InlineData(float.PositiveInfinity, 2f)]
+    [InlineData(-1f, 1f)] // clamped to 0: the clock stands
+    public void Broken_frame_times_and_time_scales_do_not_poison_the_clocks(float broken, float clockAfter)
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        runner.Step(30);
+        Time.TimeScale = broken;
+        runner.Runtime.Frame(broken);
+        runner.Step(30);
+        Assert.True(float.IsFinite(Time.GameClock) && float.IsFinite(Time.UnscaledTime));
+        Assert.Equal(clockAfter, Time.GameClock, 2);
+        Assert.InRange(Time.TimeScale, 0f, 1f);
+    }
+
     [Fact]
     public void A_sequence_stops_when_its_owner_is_disabled_or_destroyed()
     {
@@ -99,6 +115,87 @@ public sealed class TimingTests
         s.StartCoroutine(s.NextFrameThenEnd());
         runner.Step();
         Assert.Equal(new[] { "update1", "late1", "begin1", "update2", "next2", "late2", "end2" }, s.Seen);
+    }
+
+    private sealed class Waiter : Component
+    {
+        public bool Resumed;
+
+        public IEnumerator WaitFor(Func<bool> condition)
+        {
+            yield return new WaitUntil(condition);
+            Resumed = true;
+        }
+    }
+
+    [Fact]
+    public void A_failing_wait_condition_stops_only_its_own_sequence_when_the_game_does_not_rethrow()
+    {
+        var logger = new MemoryLogger();
+        HeadlessRunner runner = HeadlessRunner.Fresh(new RuntimeOptions { RethrowCallbackExceptions = false, Logger = logger });
+        Waiter bad = new GameObject("Bad").AddComponent<Waiter>();
+        Waiter good = new GameObject("Good").AddComponent<Waiter>();
+        Ticker ticker = new GameObject("T").AddComponent<Ticker>();
+        runner.Step();
+        bad.StartCoroutine(bad.WaitFor(() => throw new InvalidOperationException("no car yet")));
+        good.StartCoroutine(good.WaitFor(() => true));
+
+        runner.RunSeconds(1.05f);
+        Assert.False(bad.Resumed);
+        Assert.True(good.Resumed);
+        Assert.Equal(1, ticker.Ticks);
+        Assert.Equal(1, runner.Runtime.CallbackErrors);
+        Assert.True(logger.Contains("Bad"));
+        Assert.Equal(1, runner.Runtime.RunningSequences);
+    }
+
+    /// <summary>Starts a sequence from its OnEnable that nests enumerators, starts and waits for another, and loops on end of frame.</summary>
+    private sealed class Nester : Component
+    {
+        public readonly List<string> Seen = new();
+
+        protected internal override void OnEnable() => StartCoroutine(Outer());
+
+        protected internal override void LateUpdate() => Seen.Add("late" + Time.FrameCount);
+
+        private IEnumerator Outer()
+        {
+            Seen.Add("outer" + Time.FrameCount);
+            yield return Nested("a");
+            yield return StartCoroutine(Nested("b"));
+            Seen.Add("after-b" + Time.FrameCount);
+            for (int i = 0; i < 2; i++)
+            {
+                yield return WaitForEndOfFrame.Instance;
+                Seen.Add("eof" + Time.FrameCount);
+            }
+        }
+
+        private IEnumerator Nested(string name)
+        {
+            Seen.Add(name + Time.FrameCount);
+            yield return null;
+            Seen.Add(name + "-done" + Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void Sequences_nest_wait_for_each_other_and_loop_on_end_of_frame_once_a_frame()
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        var obj = new GameObject("N");
+        obj.SetActive(false);
+        Nester n = obj.AddComponent<Nester>();
+        runner.Step();
+        obj.SetActive(true);
+        runner.Step(5);
+        Assert.Equal(
+            new[]
+            {
+                "outer1", "a1", "a-done2", "b2", "late2", "b-done3", "late3", "after-b4", "late4", "eof4", "late5", "eof5", "late6",
+            },
+            n.Seen);
+        Assert.Equal(0, runner.Runtime.RunningSequences);
     }
 
     private sealed class Caller : Component

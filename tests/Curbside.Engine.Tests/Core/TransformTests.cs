@@ -94,4 +94,82 @@ public sealed class TransformTests
         var b = new GameObject("B", a.Transform);
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
     }
+
+    [Theory]
+    [InlineData(90f, 30f, 0f)]
+    [InlineData(90f, 30f, 45f)]
+    [InlineData(-90f, 10f, 20f)]
+    [InlineData(270f, 200f, 60f)]
+    [InlineData(89.9f, 40f, 30f)]
+    [InlineData(89.99f, 300f, 100f)]
+    public void Euler_angles_at_the_gimbal_read_back_as_the_same_rotation(float x, float y, float z)
+    {
+        Quaternion q = MathUtil.Euler(x, y, z);
+        Vector3 back = MathUtil.ToEuler(q);
+        Assert.True(MathUtil.Angle(q, MathUtil.Euler(back)) < 0.05f, $"{x},{y},{z} read back as {back}");
+        Assert.All(new[] { back.X, back.Y, back.Z }, v => Assert.InRange(v, 0f, 360f));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(37f)]
+    public void Reparenting_under_a_turned_non_uniformly_scaled_parent_keeps_the_world_position_and_rotation(float parentYaw)
+    {
+        HeadlessRunner.Fresh();
+        var parent = new GameObject("Parent");
+        parent.Transform.Position = new Vector3(3f, 1f, -2f);
+        parent.Transform.EulerAngles = new Vector3(0f, parentYaw, 0f);
+        parent.Transform.LocalScale = new Vector3(2f, 0.5f, 4f);
+        var obj = new GameObject("O");
+        obj.Transform.Position = new Vector3(-1f, 2f, 5f);
+        obj.Transform.EulerAngles = new Vector3(0f, 20f, 0f);
+
+        obj.Transform.SetParent(parent.Transform);
+        Near(new Vector3(-1f, 2f, 5f), obj.Transform.Position);
+        Assert.True(MathUtil.Angle(MathUtil.Euler(0f, 20f, 0f), obj.Transform.Rotation) < 0.01f);
+
+        obj.Transform.SetParent(null);
+        Near(new Vector3(-1f, 2f, 5f), obj.Transform.Position);
+        Assert.True(MathUtil.Angle(MathUtil.Euler(0f, 20f, 0f), obj.Transform.Rotation) < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Parenting_between_a_template_and_a_live_scene_is_refused_and_changes_nothing(bool liveUnderTemplate)
+    {
+        HeadlessRunner.Fresh();
+        GameObject template = GameObject.CreateTemplate("Car");
+        var live = new GameObject("Live");
+        GameObject moved = liveUnderTemplate ? live : template;
+        GameObject host = liveUnderTemplate ? template : live;
+
+        Assert.Throws<InvalidOperationException>(() => moved.Transform.SetParent(host.Transform));
+        Assert.Null(moved.Transform.Parent);
+        Assert.Equal(0, host.Transform.ChildCount);
+        Assert.Equal(liveUnderTemplate, !moved.IsTemplate);
+        Assert.Contains(live, live.Scene.Roots);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(0f, 1f, 1f, 0f, 2f, 3f)]
+    [InlineData(1f, 0f, 2f, 1f, 0f, 1.5f)]
+    public void A_parent_scaled_to_zero_gives_finite_local_values_and_zero_on_the_flat_axes(float sx, float sy, float sz, float lx, float ly, float lz)
+    {
+        // Panels that pop in start at scale 0; a child placed or re-parented meanwhile must not turn NaN.
+        HeadlessRunner.Fresh();
+        var panel = new GameObject("Panel");
+        panel.Transform.LocalScale = new Vector3(sx, sy, sz);
+        var child = new GameObject("Child");
+        child.Transform.Position = new Vector3(1f, 2f, 3f);
+
+        child.Transform.SetParent(panel.Transform);
+        Near(new Vector3(lx, ly, lz), child.Transform.LocalPosition);
+        Assert.True(float.IsFinite(child.Transform.InverseTransformPoint(Vector3.One).X));
+
+        panel.Transform.LocalScale = Vector3.One;
+        Assert.True(float.IsFinite(child.Transform.Position.Length()));
+    }
 }

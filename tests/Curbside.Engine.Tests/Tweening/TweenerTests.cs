@@ -175,4 +175,54 @@ public sealed class TweenerTests
         runner.RunSeconds(1.1f);
         Assert.Equal(50f, b.AnchoredX);
     }
+
+    [Theory]
+    [InlineData(0f, 0.5f, 0, 0.5f)] // zero duration after a delay: jumps to the end once the delay is over
+    [InlineData(0.3f, 0.5f, 1, 1.1f)] // one repetition after a delay: the delay is waited once, then two runs
+    [InlineData(0f, 0f, 0, 0f)]
+    public void Delays_zero_durations_and_counted_repetitions_end_once_at_the_target(float duration, float delay, int repeats, float endsAfter)
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        RectTransform panel = Panel();
+        panel.AnchoredX = 100f;
+        int completions = 0;
+        Tweener.MoveX(panel, 0f, duration).SetDelay(delay).SetRepeat(repeats).SetOnComplete(() => completions++);
+        if (endsAfter > 0.1f)
+        {
+            runner.RunSeconds(endsAfter - 0.1f);
+            Assert.Equal(0, completions);
+            Assert.NotEqual(0f, panel.AnchoredX);
+        }
+
+        runner.RunSeconds(0.2f);
+        Assert.Equal(1, completions);
+        Assert.Equal(0f, panel.AnchoredX);
+        runner.Step(10);
+        Assert.Equal(1, completions);
+        Assert.Equal(0, Tweener.ActiveCount);
+    }
+
+    [Fact]
+    public void A_tween_stopped_from_its_own_update_or_completion_ends_cleanly()
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        RectTransform panel = Panel();
+        GameObject owner = new("Owner");
+        int completions = 0;
+        int updates = 0;
+        TweenHandle self = default;
+        self = Tweener.Value(owner, 0f, 1f, 1f, _ =>
+        {
+            updates++;
+            self.Cancel();
+        }).SetOnComplete(() => completions++);
+
+        // A completion that cancels everything on its panel, its own (already ended) tween included.
+        Tweener.MoveX(panel, 5f, 0.1f).SetOnComplete(() => Tweener.Cancel(panel.GameObject));
+        runner.RunSeconds(0.5f);
+        Assert.Equal(1, updates);
+        Assert.Equal(0, completions);
+        Assert.Equal(5f, panel.AnchoredX);
+        Assert.Equal(0, Tweener.ActiveCount);
+    }
 }
