@@ -30,7 +30,12 @@ internal static class VirtualScreen
             UseShellExecute = false,
         };
         start.Environment["HOME"] = home;
+        // -a picks the first free display from the start number; two runs starting at once from the same number
+        // can race for it and one ends up on the other's screen, which vanishes under it. A random start number
+        // keeps concurrent runs (other test hosts, a developer's own xvfb-run) apart.
         start.ArgumentList.Add("-a");
+        start.ArgumentList.Add("-n");
+        start.ArgumentList.Add(Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture));
         start.ArgumentList.Add("-s");
         start.ArgumentList.Add($"-screen 0 {Width}x{Height}x24");
         start.ArgumentList.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet");
