@@ -45,7 +45,8 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
             return true;
         }
 
-        return !layerIgnored[(ca.GameObject.Layer * Layers.Count) + cb.GameObject.Layer];
+        // Runs inside Jitter's step: a layer outside 0 to 31 must not index past the table (it collides with everything).
+        return GetLayerCollision(ca.GameObject.Layer, cb.GameObject.Layer);
     }
 
     private void OnBeginCollide(Rigidbody rb, Arbiter arbiter)

@@ -107,6 +107,24 @@ public class RigidBodyTests
         Assert.False(Engine.Physics.Physics.GetLayerCollision(9, 8));
     }
 
+    [Theory]
+    [InlineData(0, -3, 8, 9)]
+    [InlineData(0, 40, 8, 9)]
+    [InlineData(1, 40, 2, 8)]
+    [InlineData(40, 0, 8, 9)]
+    public void ObjectsOnLayersOutsideTheRangeCollideWithEverything(int groundLayer, int boxLayer, int ignoredA, int ignoredB)
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        PhysicsScenes.Ground().Layer = groundLayer;
+        Rigidbody box = PhysicsScenes.DynamicBox("Box", new Vector3(0f, 2f, 0f), Vector3.One);
+        box.GameObject.Layer = boxLayer;
+        Engine.Physics.Physics.SetLayerCollision(ignoredA, ignoredB, collide: false);
+
+        runner.RunSeconds(1.5f);
+
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
     [Fact]
     public void DisabledBodyLeavesTheWorldAndItsCollidersStay()
     {
