@@ -58,6 +58,15 @@ internal sealed partial class PhysicsWorld
 
         scratchColliders.Clear();
         scratchColliders.AddRange(rb.Colliders);
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            // Trigger volumes ride on the body too, though they add no shape to it.
+            if (ReferenceEquals(triggers[i].AttachedRigidbody, rb))
+            {
+                scratchColliders.Add(triggers[i]);
+            }
+        }
+
         for (int i = 0; i < scratchColliders.Count; i++)
         {
             RemoveCollider(scratchColliders[i]);

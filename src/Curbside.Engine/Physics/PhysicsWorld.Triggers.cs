@@ -166,6 +166,13 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < pendingTriggers.Count; i++)
         {
             PendingTrigger e = pendingTriggers[i];
+            if (!e.Trigger.Registered || !e.Other.Registered)
+            {
+                // An earlier callback of this step took one of the two out of the world: like a collider that
+                // is switched off while inside, it reports nothing more.
+                continue;
+            }
+
             GameObject triggerObject = e.Trigger.GameObject;
             GameObject otherObject = e.Other.GameObject;
             lifecycle.DispatchTrigger(triggerObject, e.Other, e.Enter);

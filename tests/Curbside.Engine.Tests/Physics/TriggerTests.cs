@@ -140,6 +140,78 @@ public class TriggerTests
         Assert.Equal(new[] { "enter Cone engel" }, heard.Events);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AVolumeSwitchedOffByItsFirstEnterHearsNoMoreFromTheSameStep(bool deactivateObject)
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        Collider pickup = PhysicsScenes.Trigger("Pickup", Vector3.Zero, new Vector3(4f, 4f, 4f));
+        SwitchOffOnEnter volume = pickup.GameObject.AddComponent<SwitchOffOnEnter>();
+        volume.DeactivateObject = deactivateObject;
+        Rigidbody a = Glider("A");
+        Rigidbody b = Glider("B");
+        a.Transform.Position = new Vector3(20f, 0f, 0f);
+        b.Transform.Position = new Vector3(-20f, 0f, 0f);
+        runner.Step();
+
+        // Both arrive in the same step; the first one switches the volume off.
+        a.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        b.Transform.Position = new Vector3(-0.5f, 0f, 0f);
+        runner.Step();
+
+        Assert.Single(volume.Entered);
+        int heardByCars = a.GetComponent<ContactRecorder>()!.Events.Count + b.GetComponent<ContactRecorder>()!.Events.Count;
+        Assert.Equal(1, heardByCars);
+    }
+
+    [Fact]
+    public void ACarThatDropsItsOwnStaticCollidersStopsHearingThem()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        Rigidbody car = Glider();
+        var sensor = new GameObject("Sensor", car.Transform);
+        sensor.AddComponent<BoxCollider>().IsTrigger = true;
+        ContactRecorder heard = sensor.AddComponent<ContactRecorder>();
+        runner.Step();
+        Assert.Same(car, sensor.GetComponent<Collider>()!.AttachedRigidbody);
+
+        // Without its body the sensor is a static volume, which static colliders never enter.
+        car.Enabled = false;
+        PhysicsScenes.StaticBox("Cone", car.Transform.Position, new Vector3(0.5f, 1f, 0.5f));
+        runner.Step();
+
+        Assert.Null(sensor.GetComponent<Collider>()!.AttachedRigidbody);
+        Assert.Empty(heard.Events);
+
+        car.Enabled = true;
+        runner.Step();
+
+        Assert.Same(car, sensor.GetComponent<Collider>()!.AttachedRigidbody);
+        Assert.Equal(new[] { "enter Cone Untagged" }, heard.Events);
+    }
+
+    /// <summary>Takes the first body that enters and switches its volume (or its whole object) off.</summary>
+    private sealed class SwitchOffOnEnter : Component
+    {
+        public bool DeactivateObject { get; set; }
+
+        public List<string> Entered { get; } = new();
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            Entered.Add(other.Name);
+            if (DeactivateObject)
+            {
+                GameObject.SetActive(false);
+            }
+            else
+            {
+                GetComponent<Collider>()!.Enabled = false;
+            }
+        }
+    }
+
     private sealed class OnceVolume : Component
     {
         public int Count { get; private set; }
