@@ -26,6 +26,12 @@ public sealed class Rigidbody : Component
         get => mass;
         set
         {
+            if (!float.IsFinite(value))
+            {
+                // Kept out: a stored NaN would make every later change of the body's shape fail.
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A mass must be a finite number of kilograms.");
+            }
+
             mass = MathF.Max(value, 1e-4f);
             PhysicsWorld.UpdateMass(this);
         }
@@ -37,7 +43,8 @@ public sealed class Rigidbody : Component
         get => drag;
         set
         {
-            drag = MathF.Max(value, 0f);
+            // NaN would reach the velocity through the damping: it leaves the drag as it was.
+            drag = float.IsNaN(value) ? drag : MathF.Max(value, 0f);
             DampingDirty = true;
         }
     }
@@ -48,7 +55,7 @@ public sealed class Rigidbody : Component
         get => angularDrag;
         set
         {
-            angularDrag = MathF.Max(value, 0f);
+            angularDrag = float.IsNaN(value) ? angularDrag : MathF.Max(value, 0f);
             DampingDirty = true;
         }
     }

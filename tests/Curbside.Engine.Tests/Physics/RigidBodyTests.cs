@@ -146,6 +146,55 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void CollidersOfADisabledInnerBodyJoinTheOuterBodyAndGoBackWithIt()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        PhysicsScenes.Ground();
+        Rigidbody outer = PhysicsScenes.DynamicBox("Outer", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var part = new GameObject("Part", outer.Transform);
+        part.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        BoxCollider partCollider = part.AddComponent<BoxCollider>();
+        Rigidbody inner = part.AddComponent<Rigidbody>();
+        runner.RunSeconds(0.5f);
+        PhysicsWorld world = PhysicsWorld.Current;
+        Assert.Same(inner, partCollider.AttachedRigidbody);
+
+        // A static box left riding inside the outer body would fight it.
+        inner.Enabled = false;
+        runner.RunSeconds(0.5f);
+
+        Assert.Same(outer, partCollider.AttachedRigidbody);
+        Assert.Equal((1, 1), (world.BodyCount, world.StaticColliderCount));
+
+        inner.Enabled = true;
+        runner.Step();
+
+        Assert.Same(inner, partCollider.AttachedRigidbody);
+        Assert.Equal((2, 1), (world.BodyCount, world.StaticColliderCount));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void ANonFiniteMassIsRefusedWithAClearMessageAndTheBodyKeepsWorking(float mass)
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        PhysicsScenes.Ground();
+        Rigidbody box = PhysicsScenes.DynamicBox("Box", new Vector3(0f, 2f, 0f), Vector3.One, mass: 10f);
+
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => box.Mass = mass);
+        box.Drag = float.NaN;
+        box.AngularDrag = float.NaN;
+        // The body's colliders change after the refused mass: the mass is worked out again without a fault.
+        box.GetComponent<BoxCollider>()!.Size = new Vector3(1f, 1f, 1f);
+        runner.RunSeconds(2f);
+
+        Assert.Contains("finite", error.Message);
+        Assert.Equal(10f, box.Mass);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void CopiesOfATemplateGetTheirOwnBodiesAndTheTemplateStaysOut()
     {
         HeadlessRunner runner = PhysicsScenes.Runner();
