@@ -96,6 +96,11 @@ public sealed class Rigidbody : Component
         get => centerOfMass;
         set
         {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A centre of mass must be a finite point.");
+            }
+
             centerOfMass = value;
             PhysicsWorld.UpdateCenterOfMass(this);
         }

@@ -176,13 +176,14 @@ public class RigidBodyTests
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
-    public void ANonFiniteMassIsRefusedWithAClearMessageAndTheBodyKeepsWorking(float mass)
+    public void ANonFiniteMassOrCentreOfMassIsRefusedWithAClearMessageAndTheBodyKeepsWorking(float mass)
     {
         HeadlessRunner runner = PhysicsScenes.Runner();
         PhysicsScenes.Ground();
         Rigidbody box = PhysicsScenes.DynamicBox("Box", new Vector3(0f, 2f, 0f), Vector3.One, mass: 10f);
 
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => box.Mass = mass);
+        Assert.Throws<ArgumentOutOfRangeException>(() => box.CenterOfMass = new Vector3(0f, mass, 0f));
         box.Drag = float.NaN;
         box.AngularDrag = float.NaN;
         // The body's colliders change after the refused mass: the mass is worked out again without a fault.
@@ -191,7 +192,43 @@ public class RigidBodyTests
 
         Assert.Contains("finite", error.Message);
         Assert.Equal(10f, box.Mass);
+        Assert.Equal(Vector3.Zero, box.CenterOfMass);
         Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFailingStepListenerIsLoggedAndTheWorldStepsOnUnlessFaultsAreRethrown(bool rethrow)
+    {
+        var runner = HeadlessRunner.Fresh(new RuntimeOptions { RethrowCallbackExceptions = rethrow }, 0.02f);
+        PhysicsScenes.Ground();
+        Rigidbody box = PhysicsScenes.DynamicBox("Box", new Vector3(0f, 2f, 0f), Vector3.One);
+        var failing = new FailingListener();
+        PhysicsWorld.Current.AddListener(failing);
+
+        if (rethrow)
+        {
+            Assert.Throws<InvalidOperationException>(() => runner.Step());
+            return;
+        }
+
+        runner.RunSeconds(1.5f);
+
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(failing.Calls, runner.Runtime.CallbackErrors);
+        Assert.True(failing.Calls > 10);
+    }
+
+    private sealed class FailingListener : IPhysicsStepListener
+    {
+        public int Calls { get; private set; }
+
+        public void BeforeWorldStep(float dt)
+        {
+            Calls++;
+            throw new InvalidOperationException("broken listener");
+        }
     }
 
     [Fact]
