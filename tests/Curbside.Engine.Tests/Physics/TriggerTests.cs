@@ -191,6 +191,36 @@ public class TriggerTests
         Assert.Equal(new[] { "enter Cone Untagged" }, heard.Events);
     }
 
+    [Fact]
+    public void AnEnterWhoseCallbackThrewIsNotDeliveredAgainNextStep()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        Collider gate = PhysicsScenes.Trigger("Gate", Vector3.Zero, new Vector3(2f, 2f, 2f));
+        ThrowOnFirstEnter volume = gate.GameObject.AddComponent<ThrowOnFirstEnter>();
+        Rigidbody car = Glider();
+        runner.Step();
+
+        car.Transform.Position = Vector3.Zero;
+        Assert.Throws<InvalidOperationException>(() => runner.Step());
+        runner.Step();
+
+        Assert.Equal(1, volume.Enters);
+    }
+
+    private sealed class ThrowOnFirstEnter : Component
+    {
+        public int Enters { get; private set; }
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            Enters++;
+            if (Enters == 1)
+            {
+                throw new InvalidOperationException("first enter fails");
+            }
+        }
+    }
+
     /// <summary>Takes the first body that enters and switches its volume (or its whole object) off.</summary>
     private sealed class SwitchOffOnEnter : Component
     {
