@@ -5,8 +5,8 @@ using Jitter2.LinearMath;
 namespace Curbside.Engine.Physics;
 
 /// <summary>
-/// A moving body. The solid colliders on its object and on children without a rigid body of their own make up
-/// its shape. While the body moves, the physics world writes its pose to the object's transform after every
+/// A moving body. The solid colliders on its object and on children without an enabled rigid body of their own
+/// make up its shape. While the body moves, the physics world writes its pose to the object's transform after every
 /// fixed step; a transform moved by game code in between teleports the body (keeping its velocity).
 /// A kinematic body is moved only by its transform and pushes dynamic bodies out of its way.
 /// The body joins the world in OnEnable and leaves it in OnDisable.
