@@ -20,11 +20,14 @@ public static class Time
 
     public static float FixedTime => (float)S.FixedTime;
 
-    /// <summary>The fixed physics step, 0.02 s.</summary>
+    /// <summary>
+    /// The fixed physics step, 0.02 s. Kept between 0.001 and 0.05 s: the car suspension is stable only with
+    /// short steps; non-finite values are ignored.
+    /// </summary>
     public static float FixedDeltaTime
     {
         get => S.FixedDeltaTime;
-        set => S.FixedDeltaTime = Math.Max(0.001f, value);
+        set => S.FixedDeltaTime = float.IsFinite(value) ? Math.Clamp(value, 0.001f, 0.05f) : S.FixedDeltaTime;
     }
 
     /// <summary>Multiplier of game time; 0 stands game time, timers, tweens and physics still. NaN and infinities are ignored.</summary>

@@ -229,6 +229,18 @@ public sealed class TimingTests
         Assert.Equal(repeats, c.Repeats);
     }
 
+    [Theory]
+    [InlineData(0.01f, 0.01f)]
+    [InlineData(0.1f, 0.05f)]
+    [InlineData(0f, 0.001f)]
+    [InlineData(float.NaN, 0.02f)]
+    public void The_fixed_step_stays_in_the_range_the_physics_is_stable_in(float asked, float kept)
+    {
+        HeadlessRunner.Fresh();
+        Time.FixedDeltaTime = asked;
+        Assert.Equal(kept, Time.FixedDeltaTime);
+    }
+
     [Fact]
     public void Fixed_steps_are_0_02_seconds_and_capped_per_frame()
     {
