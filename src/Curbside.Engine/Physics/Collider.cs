@@ -4,8 +4,8 @@ using Jitter2.Collision.Shapes;
 namespace Curbside.Engine.Physics;
 
 /// <summary>
-/// Base of every collider. A solid collider becomes part of the nearest <see cref="Rigidbody"/> on its object or
-/// a parent, or of a static body of its own when there is none. A trigger collider blocks nothing: it reports
+/// Base of every collider. A solid collider becomes part of the nearest enabled <see cref="Rigidbody"/> on its
+/// object or a parent, or of a static body of its own when there is none. A trigger collider blocks nothing: it reports
 /// colliders of moving bodies that enter and leave it (<see cref="Component.OnTriggerEnter"/>,
 /// <see cref="Component.OnTriggerExit"/>), and probes pass through it.
 /// The physics world takes the collider in when it is enabled and lets it go when it is disabled or destroyed;

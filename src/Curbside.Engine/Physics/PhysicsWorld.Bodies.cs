@@ -58,6 +58,15 @@ internal sealed partial class PhysicsWorld
 
         scratchColliders.Clear();
         scratchColliders.AddRange(rb.Colliders);
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            // Trigger volumes ride on the body too, though they add no shape to it.
+            if (ReferenceEquals(triggers[i].AttachedRigidbody, rb))
+            {
+                scratchColliders.Add(triggers[i]);
+            }
+        }
+
         for (int i = 0; i < scratchColliders.Count; i++)
         {
             RemoveCollider(scratchColliders[i]);
@@ -85,15 +94,18 @@ internal sealed partial class PhysicsWorld
         scratchColliders.Clear();
     }
 
-    /// <summary>The rigid body a collider moves with: the nearest one on its object or a parent, if it is in the world.</summary>
+    /// <summary>
+    /// The rigid body a collider moves with: the nearest one on its object or a parent that is in the world (a
+    /// disabled inner body hands its colliders to the one around it).
+    /// </summary>
     private static Rigidbody? FindBody(Collider c)
     {
         for (Transform? t = c.Transform; t is not null; t = t.Parent)
         {
             Rigidbody? rb = t.GameObject.GetComponent<Rigidbody>();
-            if (rb is not null)
+            if (rb?.Body is not null)
             {
-                return rb.Body is not null ? rb : null;
+                return rb;
             }
         }
 

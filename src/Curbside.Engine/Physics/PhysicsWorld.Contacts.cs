@@ -45,7 +45,8 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
             return true;
         }
 
-        return !layerIgnored[(ca.GameObject.Layer * Layers.Count) + cb.GameObject.Layer];
+        // Runs inside Jitter's step: a layer outside 0 to 31 must not index past the table (it collides with everything).
+        return GetLayerCollision(ca.GameObject.Layer, cb.GameObject.Layer);
     }
 
     private void OnBeginCollide(Rigidbody rb, Arbiter arbiter)
@@ -77,14 +78,19 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
 
         Lifecycle lifecycle = runtime.Lifecycle;
         int used = 0;
-        for (int i = 0; i < pendingCollisions.Count; i++)
+        try
         {
-            PendingCollision e = pendingCollisions[i];
-            DeliverSide(lifecycle, e.A, e.B, e.RelativeVelocity, ref used);
-            DeliverSide(lifecycle, e.B, e.A, -e.RelativeVelocity, ref used);
+            for (int i = 0; i < pendingCollisions.Count; i++)
+            {
+                PendingCollision e = pendingCollisions[i];
+                DeliverSide(lifecycle, e.A, e.B, e.RelativeVelocity, ref used);
+                DeliverSide(lifecycle, e.B, e.A, -e.RelativeVelocity, ref used);
+            }
         }
-
-        pendingCollisions.Clear();
+        finally
+        {
+            pendingCollisions.Clear();
+        }
     }
 
     private void DeliverSide(Lifecycle lifecycle, Collider own, Collider other, System.Numerics.Vector3 relative, ref int used)

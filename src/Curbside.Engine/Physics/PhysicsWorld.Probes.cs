@@ -20,13 +20,11 @@ internal sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Rigidbody? ignore, out RaycastHit hit)
     {
         hit = default;
-        float length = direction.Length();
-        if (length < 1e-12f || !(maxDistance > 0f) || float.IsNaN(origin.X + origin.Y + origin.Z))
+        if (!TryUnit(direction, out Vector3 unit) || !(maxDistance > 0f) || !IsFinite(origin))
         {
             return false;
         }
 
-        Vector3 unit = direction / length;
         probeMask = layerMask;
         probeIgnore = ignore;
         bool found;
@@ -55,13 +53,11 @@ internal sealed partial class PhysicsWorld
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, Rigidbody? ignore, out RaycastHit hit)
     {
         hit = default;
-        float length = direction.Length();
-        if (length < 1e-12f || !(maxDistance >= 0f) || !(radius > 0f) || float.IsNaN(origin.X + origin.Y + origin.Z))
+        if (!TryUnit(direction, out Vector3 unit) || !(maxDistance >= 0f) || !(radius > 0f) || !IsFinite(origin))
         {
             return false;
         }
 
-        Vector3 unit = direction / length;
         probeMask = layerMask;
         probeIgnore = ignore;
         JVector start = origin.ToJ();
@@ -76,6 +72,34 @@ internal sealed partial class PhysicsWorld
         }
 
         hit = new RaycastHit(pointB.ToV(), normal.ToV(), lambda, collider);
+        return true;
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    /// <summary>The direction at unit length; false for a zero, NaN or infinite one (a NaN ray would "hit" at a NaN point).</summary>
+    private static bool TryUnit(Vector3 direction, out Vector3 unit)
+    {
+        unit = default;
+        if (!IsFinite(direction))
+        {
+            return false;
+        }
+
+        float length = direction.Length();
+        if (!float.IsFinite(length))
+        {
+            // Finite but so long that its length overflows: shrink it first.
+            direction /= MathF.Max(MathF.Abs(direction.X), MathF.Max(MathF.Abs(direction.Y), MathF.Abs(direction.Z)));
+            length = direction.Length();
+        }
+
+        if (!(length >= 1e-12f))
+        {
+            return false;
+        }
+
+        unit = direction / length;
         return true;
     }
 

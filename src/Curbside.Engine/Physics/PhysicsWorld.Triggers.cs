@@ -163,25 +163,38 @@ internal sealed partial class PhysicsWorld
         }
 
         Lifecycle lifecycle = runtime.Lifecycle;
-        for (int i = 0; i < pendingTriggers.Count; i++)
+        try
         {
-            PendingTrigger e = pendingTriggers[i];
-            GameObject triggerObject = e.Trigger.GameObject;
-            GameObject otherObject = e.Other.GameObject;
-            lifecycle.DispatchTrigger(triggerObject, e.Other, e.Enter);
-            if (e.Trigger.AttachedRigidbody is { } triggerBody && !ReferenceEquals(triggerBody.GameObject, triggerObject))
+            for (int i = 0; i < pendingTriggers.Count; i++)
             {
-                lifecycle.DispatchTrigger(triggerBody.GameObject, e.Other, e.Enter);
-            }
+                PendingTrigger e = pendingTriggers[i];
+                if (!e.Trigger.Registered || !e.Other.Registered)
+                {
+                    // An earlier callback of this step took one of the two out of the world: like a collider that
+                    // is switched off while inside, it reports nothing more.
+                    continue;
+                }
 
-            lifecycle.DispatchTrigger(otherObject, e.Trigger, e.Enter);
-            if (e.Other.AttachedRigidbody is { } otherBody && !ReferenceEquals(otherBody.GameObject, otherObject))
-            {
-                lifecycle.DispatchTrigger(otherBody.GameObject, e.Trigger, e.Enter);
+                GameObject triggerObject = e.Trigger.GameObject;
+                GameObject otherObject = e.Other.GameObject;
+                lifecycle.DispatchTrigger(triggerObject, e.Other, e.Enter);
+                if (e.Trigger.AttachedRigidbody is { } triggerBody && !ReferenceEquals(triggerBody.GameObject, triggerObject))
+                {
+                    lifecycle.DispatchTrigger(triggerBody.GameObject, e.Other, e.Enter);
+                }
+
+                lifecycle.DispatchTrigger(otherObject, e.Trigger, e.Enter);
+                if (e.Other.AttachedRigidbody is { } otherBody && !ReferenceEquals(otherBody.GameObject, otherObject))
+                {
+                    lifecycle.DispatchTrigger(otherBody.GameObject, e.Trigger, e.Enter);
+                }
             }
         }
-
-        pendingTriggers.Clear();
+        finally
+        {
+            // A callback that throws (when faults are rethrown) must not get the same events again next step.
+            pendingTriggers.Clear();
+        }
     }
 
     /// <summary>True while the collider overlaps the trigger (as of the last step).</summary>

@@ -111,7 +111,17 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         SyncFromTransforms(dt);
         for (int i = 0; i < listeners.Count; i++)
         {
-            listeners[i].BeforeWorldStep(dt);
+            IPhysicsStepListener listener = listeners[i];
+            try
+            {
+                listener.BeforeWorldStep(dt);
+            }
+            catch (Exception e) when (!runtime.Options.RethrowCallbackExceptions)
+            {
+                // One broken wheel or car must not stop the world (and the frame) for everything else.
+                runtime.CallbackErrors++;
+                runtime.Logger.LogError(e, "{Listener} failed before the physics step", DescribeListener(listener));
+            }
         }
 
         world.Step(dt, multiThread: false);
@@ -229,6 +239,9 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
             body.AngularVelocity = default;
         }
     }
+
+    private static string DescribeListener(IPhysicsStepListener listener) =>
+        listener is Component c ? $"{c.GetType().Name} on '{c.GameObject.Name}'" : listener.GetType().Name;
 
     private void Warn(string message, Component about) =>
         runtime.Logger.LogWarning("{Message} ('{Object}')", message, about.GameObject.Name);

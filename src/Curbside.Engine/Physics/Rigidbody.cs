@@ -5,8 +5,8 @@ using Jitter2.LinearMath;
 namespace Curbside.Engine.Physics;
 
 /// <summary>
-/// A moving body. The solid colliders on its object and on children without a rigid body of their own make up
-/// its shape. While the body moves, the physics world writes its pose to the object's transform after every
+/// A moving body. The solid colliders on its object and on children without an enabled rigid body of their own
+/// make up its shape. While the body moves, the physics world writes its pose to the object's transform after every
 /// fixed step; a transform moved by game code in between teleports the body (keeping its velocity).
 /// A kinematic body is moved only by its transform and pushes dynamic bodies out of its way.
 /// The body joins the world in OnEnable and leaves it in OnDisable.
@@ -26,6 +26,12 @@ public sealed class Rigidbody : Component
         get => mass;
         set
         {
+            if (!float.IsFinite(value))
+            {
+                // Kept out: a stored NaN would make every later change of the body's shape fail.
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A mass must be a finite number of kilograms.");
+            }
+
             mass = MathF.Max(value, 1e-4f);
             PhysicsWorld.UpdateMass(this);
         }
@@ -37,7 +43,8 @@ public sealed class Rigidbody : Component
         get => drag;
         set
         {
-            drag = MathF.Max(value, 0f);
+            // NaN would reach the velocity through the damping: it leaves the drag as it was.
+            drag = float.IsNaN(value) ? drag : MathF.Max(value, 0f);
             DampingDirty = true;
         }
     }
@@ -48,7 +55,7 @@ public sealed class Rigidbody : Component
         get => angularDrag;
         set
         {
-            angularDrag = MathF.Max(value, 0f);
+            angularDrag = float.IsNaN(value) ? angularDrag : MathF.Max(value, 0f);
             DampingDirty = true;
         }
     }
@@ -89,6 +96,11 @@ public sealed class Rigidbody : Component
         get => centerOfMass;
         set
         {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A centre of mass must be a finite point.");
+            }
+
             centerOfMass = value;
             PhysicsWorld.UpdateCenterOfMass(this);
         }

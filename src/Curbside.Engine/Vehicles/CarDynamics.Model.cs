@@ -433,6 +433,12 @@ public sealed partial class CarDynamics
 
         float z = rearAxleZ + ((frontAxleZ - rearAxleZ) * CenterOfMassPosition);
         var wanted = new Vector3(axleMidX, CenterOfMassHeight, z);
+        if (!float.IsFinite(wanted.Y) || !float.IsFinite(wanted.Z))
+        {
+            // A NaN or infinite setting keeps the centre of mass the car had.
+            return;
+        }
+
         if (rb.CenterOfMass != wanted)
         {
             rb.CenterOfMass = wanted;

@@ -139,4 +139,33 @@ public class ProbeTests
         Assert.False(PhysicsApi.SphereCast(new Vector3(0f, 5f, 0f), 0f, Down, out _));
         Assert.False(PhysicsApi.Raycast(new Vector3(float.NaN, 5f, 0f), Down, out _));
     }
+
+    [Theory]
+    [InlineData(float.NaN, -1f, 0f, 0f, false)]
+    [InlineData(float.PositiveInfinity, -1f, 0f, 0f, false)]
+    [InlineData(0f, float.NegativeInfinity, 0f, 0f, false)]
+    [InlineData(0f, -1f, 0f, float.PositiveInfinity, false)]
+    [InlineData(0f, -1f, 0f, float.NegativeInfinity, false)]
+    [InlineData(0f, -1e30f, 1e30f, 0f, true)]
+    public void ProbesWithANonFiniteDirectionOrOriginFindNothing(float dirX, float dirY, float dirZ, float originX, bool expectHit)
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        PhysicsScenes.Ground();
+        runner.Step();
+        var origin = new Vector3(originX, 5f, 0f);
+        var direction = new Vector3(dirX, dirY, dirZ);
+
+        bool ray = PhysicsApi.Raycast(origin, direction, out RaycastHit rayHit);
+        bool sphere = PhysicsApi.SphereCast(origin, 0.5f, direction, out RaycastHit sphereHit);
+
+        Assert.Equal(expectHit, ray);
+        Assert.Equal(expectHit, sphere);
+        if (expectHit)
+        {
+            // A finite direction too long for its length to fit in a float still points the right way.
+            Assert.Equal(0f, rayHit.Point.Y, 3);
+            Assert.Equal(5f, rayHit.Point.Z, 3);
+            Assert.Equal(0f, sphereHit.Point.Y, 3);
+        }
+    }
 }

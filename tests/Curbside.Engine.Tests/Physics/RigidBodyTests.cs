@@ -107,6 +107,24 @@ public class RigidBodyTests
         Assert.False(Engine.Physics.Physics.GetLayerCollision(9, 8));
     }
 
+    [Theory]
+    [InlineData(0, -3, 8, 9)]
+    [InlineData(0, 40, 8, 9)]
+    [InlineData(1, 40, 2, 8)]
+    [InlineData(40, 0, 8, 9)]
+    public void ObjectsOnLayersOutsideTheRangeCollideWithEverything(int groundLayer, int boxLayer, int ignoredA, int ignoredB)
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        PhysicsScenes.Ground().Layer = groundLayer;
+        Rigidbody box = PhysicsScenes.DynamicBox("Box", new Vector3(0f, 2f, 0f), Vector3.One);
+        box.GameObject.Layer = boxLayer;
+        Engine.Physics.Physics.SetLayerCollision(ignoredA, ignoredB, collide: false);
+
+        runner.RunSeconds(1.5f);
+
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
     [Fact]
     public void DisabledBodyLeavesTheWorldAndItsCollidersStay()
     {
@@ -125,6 +143,92 @@ public class RigidBodyTests
         Assert.Equal(before, box.Transform.Position);
         Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0f, 20f, 0f), -Vector3.UnitY, out RaycastHit hit));
         Assert.Equal("Box", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void CollidersOfADisabledInnerBodyJoinTheOuterBodyAndGoBackWithIt()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        PhysicsScenes.Ground();
+        Rigidbody outer = PhysicsScenes.DynamicBox("Outer", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var part = new GameObject("Part", outer.Transform);
+        part.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        BoxCollider partCollider = part.AddComponent<BoxCollider>();
+        Rigidbody inner = part.AddComponent<Rigidbody>();
+        runner.RunSeconds(0.5f);
+        PhysicsWorld world = PhysicsWorld.Current;
+        Assert.Same(inner, partCollider.AttachedRigidbody);
+
+        // A static box left riding inside the outer body would fight it.
+        inner.Enabled = false;
+        runner.RunSeconds(0.5f);
+
+        Assert.Same(outer, partCollider.AttachedRigidbody);
+        Assert.Equal((1, 1), (world.BodyCount, world.StaticColliderCount));
+
+        inner.Enabled = true;
+        runner.Step();
+
+        Assert.Same(inner, partCollider.AttachedRigidbody);
+        Assert.Equal((2, 1), (world.BodyCount, world.StaticColliderCount));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void ANonFiniteMassOrCentreOfMassIsRefusedWithAClearMessageAndTheBodyKeepsWorking(float mass)
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        PhysicsScenes.Ground();
+        Rigidbody box = PhysicsScenes.DynamicBox("Box", new Vector3(0f, 2f, 0f), Vector3.One, mass: 10f);
+
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => box.Mass = mass);
+        Assert.Throws<ArgumentOutOfRangeException>(() => box.CenterOfMass = new Vector3(0f, mass, 0f));
+        box.Drag = float.NaN;
+        box.AngularDrag = float.NaN;
+        // The body's colliders change after the refused mass: the mass is worked out again without a fault.
+        box.GetComponent<BoxCollider>()!.Size = new Vector3(1f, 1f, 1f);
+        runner.RunSeconds(2f);
+
+        Assert.Contains("finite", error.Message);
+        Assert.Equal(10f, box.Mass);
+        Assert.Equal(Vector3.Zero, box.CenterOfMass);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFailingStepListenerIsLoggedAndTheWorldStepsOnUnlessFaultsAreRethrown(bool rethrow)
+    {
+        var runner = HeadlessRunner.Fresh(new RuntimeOptions { RethrowCallbackExceptions = rethrow }, 0.02f);
+        PhysicsScenes.Ground();
+        Rigidbody box = PhysicsScenes.DynamicBox("Box", new Vector3(0f, 2f, 0f), Vector3.One);
+        var failing = new FailingListener();
+        PhysicsWorld.Current.AddListener(failing);
+
+        if (rethrow)
+        {
+            Assert.Throws<InvalidOperationException>(() => runner.Step());
+            return;
+        }
+
+        runner.RunSeconds(1.5f);
+
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(failing.Calls, runner.Runtime.CallbackErrors);
+        Assert.True(failing.Calls > 10);
+    }
+
+    private sealed class FailingListener : IPhysicsStepListener
+    {
+        public int Calls { get; private set; }
+
+        public void BeforeWorldStep(float dt)
+        {
+            Calls++;
+            throw new InvalidOperationException("broken listener");
+        }
     }
 
     [Fact]

@@ -140,6 +140,108 @@ public class TriggerTests
         Assert.Equal(new[] { "enter Cone engel" }, heard.Events);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AVolumeSwitchedOffByItsFirstEnterHearsNoMoreFromTheSameStep(bool deactivateObject)
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        Collider pickup = PhysicsScenes.Trigger("Pickup", Vector3.Zero, new Vector3(4f, 4f, 4f));
+        SwitchOffOnEnter volume = pickup.GameObject.AddComponent<SwitchOffOnEnter>();
+        volume.DeactivateObject = deactivateObject;
+        Rigidbody a = Glider("A");
+        Rigidbody b = Glider("B");
+        a.Transform.Position = new Vector3(20f, 0f, 0f);
+        b.Transform.Position = new Vector3(-20f, 0f, 0f);
+        runner.Step();
+
+        // Both arrive in the same step; the first one switches the volume off.
+        a.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        b.Transform.Position = new Vector3(-0.5f, 0f, 0f);
+        runner.Step();
+
+        Assert.Single(volume.Entered);
+        int heardByCars = a.GetComponent<ContactRecorder>()!.Events.Count + b.GetComponent<ContactRecorder>()!.Events.Count;
+        Assert.Equal(1, heardByCars);
+    }
+
+    [Fact]
+    public void ACarThatDropsItsOwnStaticCollidersStopsHearingThem()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        Rigidbody car = Glider();
+        var sensor = new GameObject("Sensor", car.Transform);
+        sensor.AddComponent<BoxCollider>().IsTrigger = true;
+        ContactRecorder heard = sensor.AddComponent<ContactRecorder>();
+        runner.Step();
+        Assert.Same(car, sensor.GetComponent<Collider>()!.AttachedRigidbody);
+
+        // Without its body the sensor is a static volume, which static colliders never enter.
+        car.Enabled = false;
+        PhysicsScenes.StaticBox("Cone", car.Transform.Position, new Vector3(0.5f, 1f, 0.5f));
+        runner.Step();
+
+        Assert.Null(sensor.GetComponent<Collider>()!.AttachedRigidbody);
+        Assert.Empty(heard.Events);
+
+        car.Enabled = true;
+        runner.Step();
+
+        Assert.Same(car, sensor.GetComponent<Collider>()!.AttachedRigidbody);
+        Assert.Equal(new[] { "enter Cone Untagged" }, heard.Events);
+    }
+
+    [Fact]
+    public void AnEnterWhoseCallbackThrewIsNotDeliveredAgainNextStep()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        Collider gate = PhysicsScenes.Trigger("Gate", Vector3.Zero, new Vector3(2f, 2f, 2f));
+        ThrowOnFirstEnter volume = gate.GameObject.AddComponent<ThrowOnFirstEnter>();
+        Rigidbody car = Glider();
+        runner.Step();
+
+        car.Transform.Position = Vector3.Zero;
+        Assert.Throws<InvalidOperationException>(() => runner.Step());
+        runner.Step();
+
+        Assert.Equal(1, volume.Enters);
+    }
+
+    private sealed class ThrowOnFirstEnter : Component
+    {
+        public int Enters { get; private set; }
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            Enters++;
+            if (Enters == 1)
+            {
+                throw new InvalidOperationException("first enter fails");
+            }
+        }
+    }
+
+    /// <summary>Takes the first body that enters and switches its volume (or its whole object) off.</summary>
+    private sealed class SwitchOffOnEnter : Component
+    {
+        public bool DeactivateObject { get; set; }
+
+        public List<string> Entered { get; } = new();
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            Entered.Add(other.Name);
+            if (DeactivateObject)
+            {
+                GameObject.SetActive(false);
+            }
+            else
+            {
+                GetComponent<Collider>()!.Enabled = false;
+            }
+        }
+    }
+
     private sealed class OnceVolume : Component
     {
         public int Count { get; private set; }

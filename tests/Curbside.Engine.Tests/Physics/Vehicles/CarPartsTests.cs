@@ -154,6 +154,24 @@ public class CarPartsTests
         Assert.Equal(track.Car.MaxSteerAngle, MathUtil.DeltaAngle(track.Car.Transform.EulerAngles.Y, model.Transform.EulerAngles.Y), 0);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0.45f)]
+    [InlineData(0.5f, float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity, float.NaN)]
+    public void ANonFiniteCentreOfMassSettingLeavesTheCarOnItsWheels(float position, float height)
+    {
+        var track = new CarTrack();
+        Vector3 before = track.Body.CenterOfMass;
+        track.Car.CenterOfMassPosition = position;
+        track.Car.CenterOfMassHeight = height;
+        track.Input.gas = 1f;
+        track.Run(2f);
+
+        Assert.Equal(before, track.Body.CenterOfMass);
+        Assert.Equal(4, track.Car.GroundedWheels);
+        Assert.True(track.Car.Speed > 5f, $"speed {track.Car.Speed}");
+    }
+
     [Fact]
     public void ACarWithoutARigidBodySaysSoAndDoesNothing()
     {
