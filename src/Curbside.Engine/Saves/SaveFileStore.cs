@@ -32,6 +32,8 @@ public sealed class SaveFileStore
         WriteIndented = false,
     };
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     public SaveFileStore(string rootFolder, ILogger? logger = null)
     {
         RootFolder = rootFolder;
@@ -168,9 +170,16 @@ public sealed class SaveFileStore
             }
         }
 
+        // Some writers put a UTF-8 byte order mark before the JSON; the reader does not take one.
+        ReadOnlySpan<byte> content = json;
+        if (content.StartsWith(Utf8Bom))
+        {
+            content = content[Utf8Bom.Length..];
+        }
+
         try
         {
-            T? parsed = JsonSerializer.Deserialize<T>(json, JsonOptions);
+            T? parsed = JsonSerializer.Deserialize<T>(content, JsonOptions);
             if (parsed is null)
             {
                 reason = "the content is empty (null)";

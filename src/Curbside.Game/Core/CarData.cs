@@ -20,6 +20,15 @@ public sealed class CarData
         RuntimeStatics.Register(() => asset = null);
     }
 
+    // The authored file is edited by hand: comments and trailing commas are fine, a field given twice is not.
+    private static readonly JsonSerializerOptions ReadOptions = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
+    };
+
     public List<CarDataSlots> carDataSlots = new();
 
     /// <summary>The game's one shared car data asset, read from the authored file on first use.</summary>
@@ -35,9 +44,9 @@ public sealed class CarData
         CarData? data;
         try
         {
-            data = JsonSerializer.Deserialize<CarData>(json, new JsonSerializerOptions { IncludeFields = true });
+            data = JsonSerializer.Deserialize<CarData>(json, ReadOptions);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             throw new InvalidOperationException("The authored car data is not valid JSON: " + e.Message, e);
         }

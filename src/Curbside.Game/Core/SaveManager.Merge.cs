@@ -1,4 +1,5 @@
 using Curbside.Engine;
+using Curbside.Game.Garage;
 
 namespace Curbside.Game.Core;
 
@@ -54,14 +55,16 @@ public sealed partial class SaveManager
 
     /// <summary>
     /// Progress from a file or from older keys that the game cannot use is brought into range, so no later scene
-    /// indexes outside its lists: a driven car outside the car list becomes car 0, and level numbers below 1
-    /// become 1.
+    /// indexes outside its lists: a driven car outside the car records, the car templates or the showroom cars
+    /// becomes car 0, and level numbers below 1 become 1.
     /// </summary>
     private void KeepProgressInRange()
     {
-        if (ownedCarIndex < 0 || ownedCarIndex >= Cars.Count)
+        // The driven car also picks a car template and a showroom car: it must be in every one of those lists.
+        int cars = Math.Min(Cars.Count, GarageItems.CarCount);
+        if (ownedCarIndex < 0 || ownedCarIndex >= cars)
         {
-            Log.Warning($"The saved car {ownedCarIndex} is not one of the game's {Cars.Count} cars; car 0 is driven instead.");
+            Log.Warning($"The saved car {ownedCarIndex} is not one of the game's {cars} cars; car 0 is driven instead.");
             ownedCarIndex = 0;
         }
 

@@ -85,6 +85,22 @@ public sealed class SaveFileStoreTests : IDisposable
         Assert.Equal(77, folder.Store.Load(Id, new SampleProgress(), "").playerMoney);
     }
 
+    /// <summary>Other writers put a UTF-8 byte order mark before the JSON; the content is still good.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ContentAfterAByteOrderMarkLoads(bool encode)
+    {
+        folder.Store.Encode = encode;
+        byte[] json = [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("""{"ownedCarIndex":4,"playerMoney":55}""")];
+        File.WriteAllBytes(MainPath, encode ? Encoding.ASCII.GetBytes(SaveFileFormat.Encode(json, StoreFolder.Password)) : json);
+
+        Assert.True(folder.Store.TryLoad(Id, StoreFolder.Password, out SampleProgress loaded));
+
+        Assert.Equal((4, 55), (loaded.ownedCarIndex, loaded.playerMoney));
+        Assert.Equal([Id], folder.Files());
+    }
+
     /// <summary>Ways a file can be unusable, each given as the bytes that end up on disk.</summary>
     public static TheoryData<string> DamageKinds => new()
     {
@@ -98,6 +114,9 @@ public sealed class SaveFileStoreTests : IDisposable
         "encoded but not JSON",
         "encoded JSON of another shape",
         "encoded null",
+        "encoded deeply nested",
+        "encoded field of the wrong type",
+        "encoded number too big for its field",
     };
 
     private static byte[] DamagedBytes(string kind, byte[] good)
@@ -117,6 +136,9 @@ public sealed class SaveFileStoreTests : IDisposable
             "encoded but not JSON" => Encoding.ASCII.GetBytes(Enc("money: lots")),
             "encoded JSON of another shape" => Encoding.ASCII.GetBytes(Enc("""[1,2,3]""")),
             "encoded null" => Encoding.ASCII.GetBytes(Enc("null")),
+            "encoded deeply nested" => Encoding.ASCII.GetBytes(Enc("{\"playerMoney\":" + new string('[', 100_000) + new string(']', 100_000) + "}")),
+            "encoded field of the wrong type" => Encoding.ASCII.GetBytes(Enc("""{"playerMoney":"lots"}""")),
+            "encoded number too big for its field" => Encoding.ASCII.GetBytes(Enc("""{"ownedCarIndex":256}""")),
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         };
     }

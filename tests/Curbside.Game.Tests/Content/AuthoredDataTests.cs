@@ -52,6 +52,9 @@ public sealed class AuthoredDataTests
         { GoodPrices.Replace("[0, 1500, 2500, 4000, 5500, 0]", "[0, 1500]", StringComparison.Ordinal), "wheelPrice has 2 entries; it needs 6" },
         { GoodPrices.Replace("1000 }", "-1 }", StringComparison.Ordinal), "colorPrice is -1" },
         { GoodPrices.Replace("\"colorPrice\": 1000", "\"colorPrice\": true", StringComparison.Ordinal), "colorPrice is true" },
+        { GoodPrices.Replace("\"colorPrice\": 1000", "\"colorPrice\": -5, \"colorPrice\": 1000", StringComparison.Ordinal), "colorPrice" },
+        { GoodPrices.Replace("\"colorPrice\"", "\"carPrices\": [], \"colorPrice\"", StringComparison.Ordinal), "carPrices" },
+        { GoodPrices.Replace("6000", "\"\uD800\"", StringComparison.Ordinal), "carPrices[1] is" },
     };
 
     [Theory]
@@ -79,6 +82,10 @@ public sealed class AuthoredDataTests
         { CarRecords(i => Record(i, rim: i == 2 ? 3 : 0)), "carDataSlots[2].rimIndex is 3, a rim the record does not own" },
         { CarRecords(i => Record(i, colour: i == 9 ? 12 : 0)), "carDataSlots[9].colorIndex is 12" },
         { CarRecords(i => Record(i).Replace("\"carUnlocked\": true", "\"carUnlocked\": false", StringComparison.Ordinal)), "carDataSlots[0].carUnlocked is false" },
+        { "{\"carDataSlots\": []," + CarRecords(i => Record(i))[1..], "carDataSlots" },
+        { CarRecords(i => Record(i).Replace("\"rimIndex\": 0", "\"rimIndex\": 4, \"rimIndex\": 0", StringComparison.Ordinal)), "rimIndex" },
+        { CarRecords(i => Record(i)).Replace("\"colorIndex\": 0", "\"colorIndex\": \"\uD800\"", StringComparison.Ordinal), "car-data.json: " },
+        { "{\"carDataSlots\": \"\uD800\"}", "car-data.json: " },
     };
 
     [Theory]
@@ -87,6 +94,38 @@ public sealed class AuthoredDataTests
     {
         var error = Assert.Throws<AuthoredDataException>(() => AuthoredData.CheckCarData(json, "car-data.json"));
         Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>Both files take the same JSON: comments, trailing commas and a byte order mark are fine.</summary>
+    [Theory]
+    [InlineData("prices.json")]
+    [InlineData("car-data.json")]
+    public void CommentsTrailingCommasAndAByteOrderMarkAreReadInEitherFile(string file)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "curbside-data-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            foreach (string name in new[] { "prices.json", "car-data.json" })
+            {
+                File.Copy(Path.Combine(AuthoredData.DefaultFolder, name), Path.Combine(folder, name));
+            }
+
+            string path = Path.Combine(folder, file);
+            string text = File.ReadAllText(path).TrimEnd();
+            int close = text.LastIndexOf(']');
+            text = "// edited by hand\n" + text[..close] + ",\n  /* more to come */\n" + text[close..^1] + ",\n}\n";
+            File.WriteAllText(path, text, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+            (Prices prices, CarData cars) = AuthoredData.LoadAll(folder);
+
+            Assert.Equal(AuthoredData.LoadPrices().colorPrice, prices.colorPrice);
+            Assert.Equal(GarageItems.CarCount, cars.carDataSlots.Count);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

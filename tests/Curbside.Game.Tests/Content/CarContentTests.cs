@@ -298,6 +298,44 @@ public sealed class CarContentTests
     }
 
     [Fact]
+    public void TwoCopiesOfACarTemplateEachWorkTheirOwnWheelsLampsAndViews()
+    {
+        GameContent content = Fresh();
+        GameObject template = content.PlayerCars.cars[2];
+        GameObject[] copies = [EngineObject.Instantiate(template), EngineObject.Instantiate(template)];
+        new HeadlessRunner(Runtime.Current).Step();
+
+        static bool Under(Transform? t, GameObject root)
+        {
+            for (; t is not null; t = t.Parent)
+            {
+                if (t == root.Transform)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        foreach (GameObject car in copies)
+        {
+            CarLights lights = car.GetComponent<CarLights>()!;
+            Assert.All(new[] { lights.BrakeLight!, lights.ReverseLight!, lights.LeftIndicator!, lights.RightIndicator! }, l => Assert.True(Under(l.Transform, car)));
+            CarViewConfig view = car.GetComponent<CarViewConfig>()!;
+            Assert.All(new[] { view.LookAtPoint, view.LookAtPoint2, view.DriverView, view.FrontView }, p => Assert.True(Under(p, car)));
+            IReadOnlyList<WheelEntry> wheels = car.GetComponent<CarDynamics>()!.Wheels;
+            Assert.Equal(4, wheels.Count);
+            Assert.All(wheels, w => Assert.True(Under(w.Collider.Transform, car) && Under(w.Collider.Visual, car)));
+            VehicleTyre[] tyres = car.GetComponentsInChildren<VehicleTyre>().ToArray();
+            Assert.Equal(4, tyres.Length);
+            Assert.All(tyres, t => Assert.True(Under(t.Mounted?.Transform, car)));
+        }
+
+        Assert.All(template.GetComponentsInChildren<VehicleTyre>(), t => Assert.Null(t.Mounted));
+    }
+
+    [Fact]
     public void TrafficCarsAreTaggedAndSolid()
     {
         GameContent content = Fresh();

@@ -267,6 +267,21 @@ public sealed class MapContentTests
     }
 
     [Theory]
+    [InlineData(MapCatalog.ParkingLot, "start", "No such start")]
+    [InlineData(MapCatalog.CityBlock, "start", "")]
+    [InlineData(MapCatalog.Harbour, "bay", "No such bay")]
+    [InlineData(MapCatalog.ParkingLot, "bay", "")]
+    public void ANameTheMapDoesNotHaveIsRefusedNamingMapAndPlace(int mapIndex, string kind, string name)
+    {
+        MapLayout map = MapCatalog.Create(mapIndex);
+
+        var error = Assert.Throws<KeyNotFoundException>(() => kind == "start" ? map.Start(name).Name : CareerLevels.FindBay(map, name).Pose.Name);
+
+        Assert.Contains($"'{map.Name}'", error.Message, StringComparison.Ordinal);
+        Assert.Contains($"'{name}'", error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(0f, TrafficLight.Green, TrafficLight.Red)]
     [InlineData(6.9f, TrafficLight.Green, TrafficLight.Red)]
     [InlineData(7.5f, TrafficLight.Amber, TrafficLight.Red)]

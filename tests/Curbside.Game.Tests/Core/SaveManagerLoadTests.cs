@@ -1,7 +1,9 @@
 using System.Text.Json;
 using Curbside.Engine;
 using Curbside.Engine.Saves;
+using Curbside.Game.Content;
 using Curbside.Game.Core;
+using Curbside.Game.Garage;
 
 namespace Curbside.Game.Tests.Core;
 
@@ -235,6 +237,37 @@ public sealed class SaveManagerLoadTests : IDisposable
         SaveManager manager = world.CreateManager();
 
         Assert.Equal((5, loadedCar, loadedCareer, loadedCheckpoint), (manager.playerMoney, manager.ownedCarIndex, manager.unlockedCareer, manager.unlockedCheckpoint));
+    }
+
+    public static TheoryData<int, bool, int, int> DrivenCars => new()
+    {
+        // car records, saved in the progress file (else in the older keys), saved car -> loaded car
+        { 3, true, 2, 2 },
+        { 3, true, 3, 0 },
+        { 20, true, 10, 10 },
+        { 20, true, 15, 0 },
+        { 20, false, 15, 0 },
+        { 20, false, -1, 0 },
+    };
+
+    /// <summary>The driven car indexes the car templates and the showroom cars too, not only the records.</summary>
+    [Theory]
+    [MemberData(nameof(DrivenCars))]
+    public void DrivenCarIsOneThatEveryCarListHas(int records, bool inFile, int car, int loaded)
+    {
+        if (inFile)
+        {
+            world.WriteSave(Constants.gameDataFile, new GameData { ownedCarIndex = (byte)car, playerMoney = 5, unlockedCareer = 1, unlockedCheckpoint = 1 });
+        }
+        else
+        {
+            Preferences.SetInt("car", car);
+        }
+
+        SaveManager manager = world.CreateManager(SaveWorld.Cars(records));
+
+        Assert.Equal(loaded, manager.ownedCarIndex);
+        Assert.InRange(manager.ownedCarIndex, 0, Math.Min(GameContent.Current.PlayerCars.cars.Length, GarageItems.CarCount) - 1);
     }
 
     [Fact]
