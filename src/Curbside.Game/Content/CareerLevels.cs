@@ -151,9 +151,7 @@ public static class CareerLevels
                 cone.AddComponent<BoxCollider>().Size = new Vector3(0.42f, 0.75f, 0.42f);
             }
 
-            MeshRenderer r = cones.AddComponent<MeshRenderer>();
-            r.Mesh = b.Solid.ToMesh($"Level {number} cones");
-            r.SharedMaterial = content.Materials.Solid;
+            cones.AddMeshRenderer(b.Solid.ToMesh($"Level {number} cones"), content.Materials.Solid);
         }
 
         return root;
@@ -191,9 +189,7 @@ public static class CareerLevels
         b.AddGroundRect(-hw, -hl, hw, -hl + 0.14f, y, glow);
         b.AddGroundRect(-0.15f, -1.2f, 0.15f, 0.6f, y, glow);
         b.AddTriangle(new Vector3(-0.6f, y, 0.6f), new Vector3(0f, y, 1.5f), new Vector3(0.6f, y, 0.6f), glow);
-        MeshRenderer r = root.AddComponent<MeshRenderer>();
-        r.Mesh = b.ToMesh("Parking bay lines");
-        r.SharedMaterial = materials.Glow;
+        root.AddMeshRenderer(b.ToMesh("Parking bay lines"), materials.Glow);
 
         var size = new Vector3(width - 0.5f, 2f, 0.8f);
         Volume(root, "Front", new Vector3(0f, 1f, hl - 0.6f), 0f, size, RuleVolumeKind.BayFront);

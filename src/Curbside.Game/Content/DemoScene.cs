@@ -87,9 +87,7 @@ public static class DemoScene
     {
         var obj = new GameObject(name);
         obj.Transform.SetPositionAndRotation(position, rotation ?? Quaternion.Identity);
-        MeshRenderer r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
+        obj.AddMeshRenderer(mesh, material);
         return obj;
     }
 }

@@ -227,20 +227,18 @@ public static class CarFactory
         float z = (d.RoofFront + d.RoofRear) * 0.5f;
         b.AddTaperedBox(new Vector3(0f, d.RoofHeight, z), new Vector2(0.5f, 0.22f), new Vector2(0.44f, 0.16f), 0.16f, Vector2.Zero, Palette.LineYellow);
         b.AddBox(new Vector3(0f, d.RoofHeight + 0.08f, z + 0.085f), new Vector3(0.3f, 0.07f, 0.01f), Palette.Black, BoxFaces.Front);
-        AddRenderer(root, "Taxi sign", b.ToMesh("Taxi sign"), materials.Solid);
+        root.AddRenderedChild("Taxi sign", b.ToMesh("Taxi sign"), materials.Solid);
     }
 
     private static GameObject AddBody(GameObject root, CarDesign d, Material paint, ContentMaterials materials, bool withLampGroups)
     {
         CarMeshes m = MeshesOf(d);
         var body = new GameObject(BodyName, root.Transform);
-        MeshRenderer r = body.AddComponent<MeshRenderer>();
-        r.Mesh = m.Paint;
-        r.SharedMaterial = paint;
-        AddRenderer(body, "Trim", m.Trim, materials.Solid);
-        AddRenderer(body, "Chrome", m.Chrome, materials.Metal);
-        AddRenderer(body, "Glass", m.Glass, materials.Glass);
-        AddRenderer(body, "Lamps", m.Lamps, materials.Glow);
+        body.AddMeshRenderer(m.Paint, paint);
+        body.AddRenderedChild("Trim", m.Trim, materials.Solid);
+        body.AddRenderedChild("Chrome", m.Chrome, materials.Metal);
+        body.AddRenderedChild("Glass", m.Glass, materials.Glass);
+        body.AddRenderedChild("Lamps", m.Lamps, materials.Glow);
         if (withLampGroups)
         {
             var lights = new GameObject(LightsName, root.Transform);
@@ -255,18 +253,10 @@ public static class CarFactory
 
     private static void AddLampGroup(GameObject parent, string name, Mesh mesh, ContentMaterials materials)
     {
-        GameObject lamp = AddRenderer(parent, name, mesh, materials.Glow);
+        GameObject lamp = parent.AddRenderedChild(name, mesh, materials.Glow);
         lamp.SetActive(false);
     }
 
-    private static GameObject AddRenderer(GameObject parent, string name, Mesh mesh, Material material)
-    {
-        var child = new GameObject(name, parent.Transform);
-        MeshRenderer r = child.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        return child;
-    }
 
     /// <summary>One box around the lower body and one around the glasshouse, their objects carrying the car's tag.</summary>
     private static void AddBodyCollider(GameObject root, CarDesign d, string tag)

@@ -35,17 +35,9 @@ public static class RimModels
     {
         GameObject root = GameObject.CreateTemplate($"Rim {rimIndex} {Names[rimIndex]}");
         (Mesh tyre, Mesh rim) = BuildMeshes(rimIndex);
-        AddRenderer(root, "Tyre", tyre, materials.Solid);
-        AddRenderer(root, "Rim", rim, materials.Metal);
+        root.AddRenderedChild("Tyre", tyre, materials.Solid);
+        root.AddRenderedChild("Rim", rim, materials.Metal);
         return root;
-    }
-
-    private static void AddRenderer(GameObject parent, string name, Mesh mesh, Material material)
-    {
-        var child = new GameObject(name, parent.Transform);
-        MeshRenderer r = child.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
     }
 
     public static (Mesh Tyre, Mesh Rim) BuildMeshes(int rimIndex)

@@ -102,9 +102,7 @@ public sealed class MapBuilder
         foreach (Mesh mesh in builder.ToMeshes($"{map.Name} {name}"))
         {
             var part = new GameObject(mesh.Name, parent.Transform);
-            MeshRenderer r = part.AddComponent<MeshRenderer>();
-            r.Mesh = mesh;
-            r.SharedMaterial = material;
+            part.AddMeshRenderer(mesh, material);
         }
     }
 
@@ -305,9 +303,7 @@ public sealed class MapBuilder
         var obj = new GameObject(p.Kind.ToString(), root.Transform);
         obj.Transform.LocalPosition = p.Position;
         obj.Transform.LocalRotation = MathUtil.Euler(0f, p.Yaw, 0f);
-        MeshRenderer r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = materials.Solid;
+        obj.AddMeshRenderer(mesh, materials.Solid);
         MeshCollider collider = obj.AddComponent<MeshCollider>();
         collider.SetMesh(mesh);
     }
@@ -330,9 +326,7 @@ public sealed class MapBuilder
         gate.Transform.LocalRotation = MathUtil.Euler(0f, p.Yaw, 0f);
         var arm = new GameObject("Arm", gate.Transform);
         arm.Transform.LocalPosition = new Vector3(0f, 1.05f, 0f);
-        MeshRenderer r = arm.AddComponent<MeshRenderer>();
-        r.Mesh = BoomArmMesh.Value;
-        r.SharedMaterial = materials.Solid;
+        arm.AddMeshRenderer(BoomArmMesh.Value, materials.Solid);
         var volume = new GameObject("Volume", gate.Transform);
         volume.Transform.LocalPosition = new Vector3(-2.4f, 1f, -3f);
         var size = new Vector3(4.6f, 2f, 4f);
@@ -386,9 +380,7 @@ public sealed class MapBuilder
     private GameObject Lamp(GameObject light, string name, int index)
     {
         var lamp = new GameObject(name, light.Transform);
-        MeshRenderer r = lamp.AddComponent<MeshRenderer>();
-        r.Mesh = LampMeshes.Value[index];
-        r.SharedMaterial = materials.Glow;
+        lamp.AddMeshRenderer(LampMeshes.Value[index], materials.Glow);
         lamp.SetActive(false);
         return lamp;
     }

@@ -29,7 +29,7 @@ public static class CheckpointMarker
             b.AddDisc(0.02f, h + 0.4f, 40, glow.WithAlpha(1f), facingPositive: true, innerRadius: h);
         }
 
-        AddRenderer(root, "Gate", b.ToMesh("Checkpoint gate"), materials.Glow);
+        root.AddRenderedChild("Gate", b.ToMesh("Checkpoint gate"), materials.Glow);
 
         var star = new Vector2[10];
         for (int i = 0; i < 10; i++)
@@ -41,7 +41,7 @@ public static class CheckpointMarker
 
         var s = new MeshBuilder();
         s.AddExtrusion(star, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, -0.1f, 0.1f, new Color(1f, 0.9f, 0.3f));
-        GameObject inner = AddRenderer(root, "Inner", s.ToMesh("Checkpoint star"), materials.Glow);
+        GameObject inner = root.AddRenderedChild("Inner", s.ToMesh("Checkpoint star"), materials.Glow);
         inner.Transform.LocalPosition = new Vector3(0f, Height * 0.55f, 0f);
 
         BoxCollider trigger = root.AddComponent<BoxCollider>();
@@ -51,12 +51,4 @@ public static class CheckpointMarker
         return root;
     }
 
-    private static GameObject AddRenderer(GameObject parent, string name, Mesh mesh, Material material)
-    {
-        var child = new GameObject(name, parent.Transform);
-        MeshRenderer r = child.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        return child;
-    }
 }

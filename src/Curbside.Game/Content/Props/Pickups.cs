@@ -61,9 +61,7 @@ public static class Pickups
         trigger.Radius = TriggerRadius;
         trigger.IsTrigger = true;
         var model = new GameObject("Model", root.Transform);
-        MeshRenderer r = model.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
+        model.AddMeshRenderer(mesh, material);
         model.AddComponent<Spin>().degreesPerSecond = 120f;
         return root;
     }

@@ -89,9 +89,7 @@ public sealed class ShowroomStage
             t.AddDisc(TurntableHeight + 0.002f, TurntableRadius - 0.3f, 64, new Color(0.36f, 0.37f, 0.4f), facingPositive: true, innerRadius: TurntableRadius - 0.36f);
         }
 
-        MeshRenderer tr = turntable.AddComponent<MeshRenderer>();
-        tr.Mesh = t.ToMesh("Turntable");
-        tr.SharedMaterial = m.Metal;
+        turntable.AddMeshRenderer(t.ToMesh("Turntable"), m.Metal);
         turntable.AddComponent<Spin>().degreesPerSecond = 0f;
 
         var container = new GameObject(CarsName, turntable.Transform);
@@ -123,9 +121,7 @@ public sealed class ShowroomStage
         foreach (Mesh mesh in builder.ToMeshes(name))
         {
             var obj = new GameObject(mesh.Name, root.Transform);
-            MeshRenderer r = obj.AddComponent<MeshRenderer>();
-            r.Mesh = mesh;
-            r.SharedMaterial = material;
+            obj.AddMeshRenderer(mesh, material);
         }
     }
 
