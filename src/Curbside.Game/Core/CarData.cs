@@ -14,12 +14,7 @@ public sealed class CarData
     /// <summary>The authored file, copied beside the game as Data/car-data.json.</summary>
     public const string AuthoredFileName = "car-data.json";
 
-    private static CarData? asset;
-
-    static CarData()
-    {
-        RuntimeStatics.Register(() => asset = null);
-    }
+    private static readonly StaticValue<CarData?> AssetOfRuntime = new(null);
 
     public List<CarDataSlots> carDataSlots = new();
 
@@ -27,7 +22,7 @@ public sealed class CarData
     /// The runtime's one shared car data asset: a copy of the checked authored records, made on first use, so
     /// a fresh runtime starts again from a new player's records.
     /// </summary>
-    public static CarData Asset => asset ??= AuthoredData.Shipped.Get(ContentTables.Cars).Copy();
+    public static CarData Asset => AssetOfRuntime.Value ??= AuthoredData.Shipped.Get(ContentTables.Cars).Copy();
 
     /// <summary>A deep copy: changing the copy's records leaves these untouched.</summary>
     public CarData Copy() => new()
