@@ -60,9 +60,13 @@ public static class PlayCommand
         AppPaths paths;
         try
         {
+            // The folders are made when something is first written to them, so a run that cannot start
+            // (no display) leaves nothing behind.
             paths = dataDir is null ? AppPaths.ForUser() : AppPaths.InFolder(dataDir.FullName);
-            Directory.CreateDirectory(paths.DataDirectory);
-            Directory.CreateDirectory(paths.ConfigDirectory);
+            if (File.Exists(paths.DataDirectory))
+            {
+                return Fail(stderr, $"cannot use the data folder {dataDir?.ToString() ?? paths.DataDirectory}: it is a file");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -95,7 +99,14 @@ public static class PlayCommand
             (Runtime runtime, HostInput input) = GameSession.Start(host, paths, new ConsoleErrorLogger(LogLevel.Information));
             ScriptPlayer? player = script is null ? null : new ScriptPlayer(script, host, new ScriptDevices(input.Scripted), stderr);
             using var signals = new QuitOnSignal();
-            return GameLoop.Run(runtime, host, input, player, stderr);
+            try
+            {
+                return GameLoop.Run(runtime, host, input, player, stderr);
+            }
+            finally
+            {
+                runtime.Shutdown();
+            }
         }
     }
 
