@@ -133,6 +133,9 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         Stats.Ticks += ticks;
         Stats.MaxTicks = Math.Max(Stats.MaxTicks, ticks);
         Stats.AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - startBytes;
+        Stats.Bodies = bodies.Count;
+        Stats.StaticColliders = statics.Count;
+        Stats.TriggerVolumes = triggers.Count;
 
         DispatchCollisions();
         DispatchTriggers();
