@@ -8,7 +8,7 @@ namespace Curbside.Desktop.Hosting;
 /// </summary>
 internal static partial class DisplayProbe
 {
-    /// <summary>Null when a window can be opened here, else the reason.</summary>
+    /// <summary>Null when a window can be opened here, else the reason (the caller adds what to do instead).</summary>
     public static string? WhyNoDisplay()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
@@ -19,7 +19,7 @@ internal static partial class DisplayProbe
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            return "no display to open a window on (DISPLAY is not set); run in a desktop session or under xvfb-run, or use --headless";
+            return "no display to open a window on (DISPLAY is not set)";
         }
 
         try
@@ -27,7 +27,7 @@ internal static partial class DisplayProbe
             IntPtr connection = XOpenDisplay(IntPtr.Zero);
             if (connection == IntPtr.Zero)
             {
-                return $"cannot connect to the display {display}; run in a desktop session or under xvfb-run, or use --headless";
+                return $"cannot connect to the display {display}";
             }
 
             _ = XCloseDisplay(connection);
