@@ -59,6 +59,11 @@ public static class GalleryCommand
             return ExitCodes.Failure;
         }
 
+        if (!LintCommand.ShippedTablesAreSound(stderr, "gallery"))
+        {
+            return ExitCodes.Failure;
+        }
+
         var logger = new ConsoleErrorLogger(LogLevel.Warning);
         WindowHost? window = WindowHost.TryOpen(logger, WindowHost.WindowOnlyHint, out string error);
         if (window is null)

@@ -62,6 +62,11 @@ public static class PlayCommand
             }
         }
 
+        if (!LintCommand.ShippedTablesAreSound(stderr, "curbside"))
+        {
+            return ExitCodes.Failure;
+        }
+
         AppPaths paths;
         try
         {
