@@ -67,15 +67,19 @@ internal sealed class WindowHost : IGameHost
     /// </summary>
     public static WindowHost? TryOpen(ILogger log, string hint, out string error, int width = DefaultWidth, int height = DefaultHeight)
     {
-        if (DisplayProbe.WhyNoDisplay() is string reason)
+        if (DisplayProbe.WhyNoDisplay(out IDisposable? probe) is string reason)
         {
             error = $"{reason}; {hint}";
             return null;
         }
 
-        RaylibLog.RouteTo(log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, Title);
+        using (probe)
+        {
+            RaylibLog.RouteTo(log);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(width, height, Title);
+        }
+
         if (!Raylib.IsWindowReady())
         {
             error = "the window could not be opened (no display or no OpenGL 3.3; see the log above)";
