@@ -1,4 +1,5 @@
 using System.Text;
+using Curbside.Engine.Platform;
 using Curbside.Engine.Saves;
 using Microsoft.Extensions.Logging;
 
@@ -296,14 +297,14 @@ public sealed class SaveFileStoreTests : IDisposable
         Assert.False(problem.SavingRefused);
         Assert.NotNull(problem.KeptAs);
         Assert.StartsWith(MainPath + SaveFileStore.DamagedSuffix, problem.KeptAs, StringComparison.Ordinal);
-        Assert.NotEqual(Platform.FileKind.Missing, Platform.UserFile.Inspect(problem.KeptAs!, followLinks: false).Kind);
+        Assert.NotEqual(FileKind.Missing, UserFile.Inspect(problem.KeptAs!, followLinks: false).Kind);
 
         // Two saves later the good backup is still the old progress or newer, and the thing set aside is untouched.
         Assert.True(folder.Store.Save(Id, Progress(300)));
         Assert.True(folder.Store.Save(Id, Progress(400)));
         Assert.Equal(400, folder.Store.Load(Id, new SampleProgress(), StoreFolder.Password).playerMoney);
         Assert.Contains("\"playerMoney\":300", IndependentSaveCodec.Decode(File.ReadAllText(MainPath + ".bak"), StoreFolder.Password), StringComparison.Ordinal);
-        Assert.NotEqual(Platform.FileKind.Missing, Platform.UserFile.Inspect(problem.KeptAs!, followLinks: false).Kind);
+        Assert.NotEqual(FileKind.Missing, UserFile.Inspect(problem.KeptAs!, followLinks: false).Kind);
     }
 
     [Fact]
@@ -333,7 +334,7 @@ public sealed class SaveFileStoreTests : IDisposable
         Assert.Equal(5, folder.Store.Load(Id, new SampleProgress(), StoreFolder.Password).playerMoney);
         Assert.True(folder.Store.Save(Id, Progress(6)));
 
-        Assert.Equal(Platform.FileKind.Link, Platform.UserFile.Inspect(MainPath, followLinks: false).Kind);
+        Assert.Equal(FileKind.Link, UserFile.Inspect(MainPath, followLinks: false).Kind);
         Assert.Contains("\"playerMoney\":6", IndependentSaveCodec.Decode(File.ReadAllText(target), StoreFolder.Password), StringComparison.Ordinal);
         Assert.Contains("\"playerMoney\":5", IndependentSaveCodec.Decode(File.ReadAllText(MainPath + ".bak"), StoreFolder.Password), StringComparison.Ordinal);
     }
