@@ -23,6 +23,7 @@ namespace Curbside.Engine;
 /// 8. LateUpdate, then the systems' late frame;
 /// 9. end of frame: end-of-frame sequences, destroys, a pending scene switch, preferences written.
 /// </summary>
+[OnCopy(CopyRule.Share)]
 public sealed class Runtime
 {
     private static Runtime? current;
