@@ -63,10 +63,23 @@ public abstract class Collider : Component
     [field: OnCopy(CopyRule.Fresh)]
     internal Jitter2.Dynamics.RigidBody? StaticBody { get; set; }
 
-    /// <summary>The world pose last given to the static body or trigger.</summary>
+    /// <summary>The world pose last given to the static body.</summary>
     internal Vector3 SyncedPosition { get; set; }
 
     internal Quaternion SyncedRotation { get; set; }
+
+    /// <summary>The transform's change stamp when the static body or static volume last took its pose.</summary>
+    [field: OnCopy(CopyRule.Fresh)]
+    internal int SyncedStamp { get; set; }
+
+    /// <summary>Where a static trigger volume's box lies in the world's list of static volumes.</summary>
+    [field: OnCopy(CopyRule.Fresh)]
+    internal int TriggerSlot { get; set; } = -1;
+
+    /// <summary>The world pose of a static trigger volume's centre, taken with <see cref="SyncedStamp"/>.</summary>
+    internal Jitter2.LinearMath.JVector TriggerPosition { get; set; }
+
+    internal Jitter2.LinearMath.JQuaternion TriggerOrientation { get; set; }
 
     /// <summary>The centre in the object's frame with the world scale applied, taken at registration.</summary>
     internal Vector3 ScaledCenter { get; set; }

@@ -159,6 +159,10 @@ public sealed class Rigidbody : Component
 
     internal Quaternion SyncedRotation { get; set; }
 
+    /// <summary>The transform's change stamp when the world last wrote or read its pose.</summary>
+    [field: OnCopy(CopyRule.Fresh)]
+    internal int SyncedStamp { get; set; }
+
     [field: OnCopy(CopyRule.Fresh)]
     internal bool DampingDirty { get; set; } = true;
 
