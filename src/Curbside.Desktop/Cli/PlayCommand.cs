@@ -70,9 +70,13 @@ public static class PlayCommand
         AppPaths paths;
         try
         {
+            // The folders are made when something is first written to them, so a run that cannot start
+            // (no display) leaves nothing behind.
             paths = dataDir is null ? AppPaths.ForUser() : AppPaths.InFolder(dataDir.FullName);
-            Directory.CreateDirectory(paths.DataDirectory);
-            Directory.CreateDirectory(paths.ConfigDirectory);
+            if (File.Exists(paths.DataDirectory))
+            {
+                return Fail(stderr, $"cannot use the data folder {dataDir?.ToString() ?? paths.DataDirectory}: it is a file");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -106,7 +110,14 @@ public static class PlayCommand
             (Runtime runtime, HostInput input) = GameSession.Start(host, paths, logger);
             ScriptPlayer? player = script is null ? null : new ScriptPlayer(script, host, new ScriptDevices(input.Scripted), stderr);
             using var signals = new QuitOnSignal();
-            return GameLoop.Run(runtime, host, input, player, stderr, signals);
+try
+            {
+                return GameLoop.Run(runtime, host, input, player, stderr, signals);
+            }
+            finally
+            {
+                runtime.Shutdown();
+            }
         }
     }
 
