@@ -15,6 +15,7 @@ public static class BenchRunner
         () => new UiMenuScenario(),
         () => new PhysicsScenario(),
         () => new PhysicsCityScenario(),
+        () => new ControlStepScenario(),
         () => WindowScenario.Demo(),
         () => WindowScenario.City(),
     };

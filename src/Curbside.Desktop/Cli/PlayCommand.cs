@@ -28,21 +28,39 @@ public static class PlayCommand
         HelpName = "FILE",
     };
 
+    public static readonly Option<string?> Control = new("--control")
+    {
+        Description = "Live automation: read one command a line from standard input and answer each with a JSON line on standard output; the game advances only when told.",
+        HelpName = "stdio",
+    };
+
     public static void Configure(RootCommand root)
     {
+        Control.AcceptOnlyFromAmong("stdio");
         root.Options.Add(DataDir);
         root.Options.Add(Headless);
         root.Options.Add(ScriptFile);
+        root.Options.Add(Control);
         root.SetAction(parsed => Run(
             parsed.GetValue(DataDir),
             parsed.GetValue(Headless),
             parsed.GetValue(ScriptFile),
+            parsed.GetValue(Control) is not null,
             parsed.InvocationConfiguration.Output,
             parsed.InvocationConfiguration.Error));
     }
 
-    private static int Run(DirectoryInfo? dataDir, bool headless, FileInfo? scriptFile, TextWriter stdout, TextWriter stderr)
+    /// <summary>Where the control channel reads its commands; standard input unless a test sets another.</summary>
+    internal static TextReader? ControlInput { get; set; }
+
+    private static int Run(DirectoryInfo? dataDir, bool headless, FileInfo? scriptFile, bool control, TextWriter stdout, TextWriter stderr)
     {
+        if (control && scriptFile is not null)
+        {
+            stderr.WriteLine("curbside: --control and --script cannot be used together; see 'curbside --help'");
+            return ExitCodes.Usage;
+        }
+
         Script? script = null;
         if (scriptFile is not null)
         {
@@ -108,11 +126,14 @@ public static class PlayCommand
         using (host)
         {
             (Runtime runtime, HostInput input) = GameSession.Start(host, paths, logger);
-            ScriptPlayer? player = script is null ? null : new ScriptPlayer(script, host, new ScriptDevices(input.Scripted), stderr);
             using var signals = new QuitOnSignal();
-try
+            var devices = new ScriptDevices(input.Scripted);
+            IAutomation? automation = control
+                ? new ControlChannel(ControlInput ?? Console.In, stdout, host, devices, runtime, signals.Stopping)
+                : script is null ? null : new ScriptPlayer(script, host, devices, stderr);
+            try
             {
-                return GameLoop.Run(runtime, host, input, player, stderr, signals);
+                return GameLoop.Run(runtime, host, input, automation, stderr, signals);
             }
             finally
             {
