@@ -5,6 +5,8 @@ using Curbside.Desktop.Devices;
 using Curbside.Desktop.Hosting;
 using Curbside.Engine;
 using Curbside.Engine.Platform;
+using Curbside.Engine.Scenes;
+using Curbside.Game.Content.FreeDrive;
 using Microsoft.Extensions.Logging;
 
 namespace Curbside.Desktop.Cli;
@@ -29,21 +31,36 @@ public static class PlayCommand
         HelpName = "FILE",
     };
 
+    public static readonly Option<string?> Drive = new("--drive")
+    {
+        Description = "Start a free drive instead of the menu: MAP is 0-4 or lot, city, harbour, arena, stunt; CAR a car index 0-10 (default: the driven car).",
+        HelpName = "MAP[:CAR]",
+    };
+
     public static void Configure(RootCommand root)
     {
         root.Options.Add(DataDir);
         root.Options.Add(Headless);
         root.Options.Add(ScriptFile);
+        root.Options.Add(Drive);
         root.SetAction(parsed => Run(
             parsed.GetValue(DataDir),
             parsed.GetValue(Headless),
             parsed.GetValue(ScriptFile),
+            parsed.GetValue(Drive),
             parsed.InvocationConfiguration.Output,
             parsed.InvocationConfiguration.Error));
     }
 
-    private static int Run(DirectoryInfo? dataDir, bool headless, FileInfo? scriptFile, TextWriter stdout, TextWriter stderr)
+    private static int Run(DirectoryInfo? dataDir, bool headless, FileInfo? scriptFile, string? drive, TextWriter stdout, TextWriter stderr)
     {
+        int driveMap = -1;
+        int driveCar = -1;
+        if (drive is not null && !FreeDriveScene.TryParse(drive, out driveMap, out driveCar, out string driveError))
+        {
+            return Fail(stderr, $"--drive: {driveError}");
+        }
+
         Script? script = null;
         if (scriptFile is not null)
         {
@@ -93,6 +110,12 @@ public static class PlayCommand
         using (host)
         {
             (Runtime runtime, HostInput input) = GameSession.Start(host, paths, new ConsoleErrorLogger(LogLevel.Information));
+            if (driveMap >= 0)
+            {
+                FreeDriveScene.Choose(driveMap, driveCar);
+                SceneManager.LoadScene(FreeDriveScene.Index);
+            }
+
             ScriptPlayer? player = script is null ? null : new ScriptPlayer(script, host, new ScriptDevices(input.Scripted), stderr);
             using var signals = new QuitOnSignal();
             return GameLoop.Run(runtime, host, input, player, stderr);
