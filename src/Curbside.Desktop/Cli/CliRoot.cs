@@ -22,6 +22,7 @@ public static class CliRoot
         root.Subcommands.Add(BenchCommand.Create());
         root.Subcommands.Add(StoreReportCommand.Create());
         root.Subcommands.Add(GalleryCommand.Create());
+        root.Subcommands.Add(LintCommand.Create());
         return root;
     }
 }

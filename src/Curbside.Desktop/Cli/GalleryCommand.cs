@@ -59,6 +59,11 @@ public static class GalleryCommand
             return 1;
         }
 
+        if (!LintCommand.ShippedTablesAreSound(stderr, "gallery"))
+        {
+            return 1;
+        }
+
         WindowHost? window = WindowHost.TryOpen(out string error);
         if (window is null)
         {

@@ -74,6 +74,11 @@ public static class PlayCommand
             }
         }
 
+        if (!LintCommand.ShippedTablesAreSound(stderr, "curbside"))
+        {
+            return 1;
+        }
+
         AppPaths paths;
         try
         {

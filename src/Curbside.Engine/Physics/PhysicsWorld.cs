@@ -20,8 +20,6 @@ namespace Curbside.Engine.Physics;
 /// </summary>
 internal sealed partial class PhysicsWorld : IRuntimeSystem
 {
-    private static PhysicsWorld? cached;
-
     private readonly Runtime runtime;
     private readonly World world;
     private readonly List<Rigidbody> bodies = new(16);
@@ -52,26 +50,19 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
     {
         get
         {
-            Runtime r = Runtime.Current;
-            if (cached is not null && ReferenceEquals(cached.runtime, r))
+            PhysicsWorld? existing = CurrentSystem<PhysicsWorld>.Get();
+            if (existing is not null)
             {
-                return cached;
+                return existing;
             }
 
-            cached = r.GetSystem<PhysicsWorld>() ?? r.AddSystem(new PhysicsWorld(r));
-            return cached;
+            Runtime r = Runtime.Current;
+            return r.AddSystem(new PhysicsWorld(r));
         }
     }
 
     /// <summary>The world of the current runtime if one exists already.</summary>
-    public static PhysicsWorld? Existing
-    {
-        get
-        {
-            Runtime r = Runtime.Current;
-            return cached is not null && ReferenceEquals(cached.runtime, r) ? cached : r.GetSystem<PhysicsWorld>();
-        }
-    }
+    public static PhysicsWorld? Existing => CurrentSystem<PhysicsWorld>.Get();
 
     public World Jitter => world;
 

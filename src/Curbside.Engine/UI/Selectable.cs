@@ -51,9 +51,12 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
     public SelectionState State => !interactable ? SelectionState.Disabled
-        : pressed ? SelectionState.Pressed
+        : pressed || HeldOtherwise ? SelectionState.Pressed
         : hovered ? SelectionState.Highlighted
         : SelectionState.Normal;
+
+    /// <summary>True while something other than the pointer holds the control down (a bound key); shown as pressed.</summary>
+    protected virtual bool HeldOtherwise => false;
 
     /// <summary>True while the pointer that went down on it is held (and the control is interactable).</summary>
     public bool IsPressed => pressed && interactable && IsActiveAndEnabled;

@@ -35,7 +35,9 @@ public class Text : Graphic
         set
         {
             value ??= string.Empty;
-            if (!ReferenceEquals(value, this.value))
+
+            // By content: a HUD that writes the same number every frame keeps its runs and layout.
+            if (!string.Equals(value, this.value, StringComparison.Ordinal))
             {
                 this.value = value;
                 runsDirty = true;
@@ -67,6 +69,9 @@ public class Text : Graphic
 
     /// <summary>Distance between line tops as a multiple of the line height.</summary>
     public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>A shadow or outline drawn behind the letters (none by default).</summary>
+    public TextEffect Effect { get; set; }
 
     /// <summary>The text cut into coloured runs; parsed again only after <see cref="Value"/> changes.</summary>
     public ReadOnlySpan<TextRun> GetRuns()

@@ -2,6 +2,7 @@ using Curbside.Engine;
 using Curbside.Engine.Rendering;
 using Curbside.Game.Content.Cars;
 using Curbside.Game.Content.Maps;
+using Curbside.Game.Content.Tables;
 using Curbside.Game.Garage;
 
 namespace Curbside.Game.Content;
@@ -28,7 +29,6 @@ public sealed class GameContent
     private readonly GameObject?[] mapTemplates = new GameObject?[MapCatalog.Count];
     private readonly MapLayout?[] layouts = new MapLayout?[MapCatalog.Count];
     private LevelData? levelData;
-    private Prices? prices;
 
     private GameContent()
     {
@@ -75,8 +75,8 @@ public sealed class GameContent
     public GameObject Map(int mapIndex) =>
         mapTemplates[mapIndex] ??= new MapBuilder(Layout(mapIndex), Materials, TrafficCars).Build();
 
-    /// <summary>The car, rim and colour prices, read from the authored prices file on first use.</summary>
-    public Prices Prices => prices ??= AuthoredData.LoadPrices();
+    /// <summary>The car, rim and colour prices, as the content check read them.</summary>
+    public Prices Prices => AuthoredData.Shipped.Get(ContentTables.Prices);
 
     /// <summary>The career data: the three career maps, the level cars and the levels.</summary>
     public LevelData LevelData => levelData ??= CareerLevels.Create(this);

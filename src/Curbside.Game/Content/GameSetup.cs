@@ -13,16 +13,9 @@ public static class GameSetup
 {
     public static void Install()
     {
-        // The authored tables are read once up front, so a damaged file is reported by name before any scene.
-        try
-        {
-            AuthoredData.LoadAll();
-        }
-        catch (AuthoredDataException e)
-        {
-            Log.Error("Authored data: " + e.Message);
-            throw;
-        }
+        // The content check: every authored table is read and checked once, before any scene, and a damaged
+        // one stops the start with AuthoredDataException naming its file, entry and line.
+        _ = AuthoredData.Shipped;
 
         SceneManager.Register(0, DemoScene.Name, DemoScene.Build);
         SceneManager.Register(Gallery.GalleryScene.Index, Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);

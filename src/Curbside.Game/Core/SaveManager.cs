@@ -12,15 +12,8 @@ namespace Curbside.Game.Core;
 /// fields directly and calls <see cref="SaveCars"/> or <see cref="SaveGameData"/> at its save moments;
 /// nothing here saves on a timer or at quit. Main thread only.
 /// </summary>
-public sealed partial class SaveManager : Component
+public sealed partial class SaveManager : SingleInstance<SaveManager>
 {
-    public static SaveManager? instance;
-
-    static SaveManager()
-    {
-        RuntimeStatics.Register(() => instance = null);
-    }
-
     /// <summary>The live car records (the shared authored asset unless the scene sets another before creation).</summary>
     public CarData? carDatas;
 
@@ -86,23 +79,14 @@ public sealed partial class SaveManager : Component
     public bool GetCarColorLockState(int carIndex, int partIndex) =>
         carIndex >= 0 && carIndex < Cars.Count && CarDataSlots.IsOwned(Cars[carIndex].colors, partIndex);
 
+    protected override bool SurvivesSceneLoads => true;
+
     /// <summary>
     /// The first manager becomes <see cref="instance"/>, survives scene loads and loads the save files. A later
     /// one (the menu scene makes one on every visit) destroys itself without loading: the live values are the
     /// truth while the game runs, and reading the files again could only take back changes whose save failed.
     /// </summary>
-    protected override void Awake()
-    {
-        if (instance.IsAlive() && instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-
-        instance = this;
-        DontDestroyOnLoad(GameObject);
-        Load();
-    }
+    protected override void AwakeInstance() => Load();
 
     /// <summary>Writes the live car list to the car file. Returns false when the disk refused (logged).</summary>
     public bool SaveCars()

@@ -5,19 +5,10 @@ namespace Curbside.Game.Frontend;
 
 /// <summary>
 /// The main menu scene's holder of UI references. While the menu scene is loaded <see cref="instance"/> is
-/// this scene's holder; in every other scene it refers to a destroyed object, which counts as unset.
+/// this scene's holder; in every other scene it is null (the holder went with its scene).
 /// </summary>
-public sealed class UIMenu : Component
+public sealed class UIMenu : SingleInstance<UIMenu>
 {
-    public static UIMenu? instance;
-
-    static UIMenu()
-    {
-        RuntimeStatics.Register(() => instance = null);
-    }
-
     /// <summary>The money display of the menu and the garage.</summary>
     public Text? moneyText;
-
-    protected override void Awake() => instance = this;
 }

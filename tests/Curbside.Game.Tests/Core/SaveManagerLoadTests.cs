@@ -2,6 +2,7 @@ using System.Text.Json;
 using Curbside.Engine;
 using Curbside.Engine.Saves;
 using Curbside.Game.Content;
+using Curbside.Game.Content.Tables;
 using Curbside.Game.Core;
 using Curbside.Game.Garage;
 
@@ -26,7 +27,7 @@ public sealed class SaveManagerLoadTests : IDisposable
     [Fact]
     public void FirstStartWithoutFilesOrOlderKeysIsANewPlayer()
     {
-        string authored = SaveWorld.Snapshot(CarData.LoadAuthored());
+        string authored = SaveWorld.Snapshot(AuthoredData.Shipped.Get(ContentTables.Cars));
 
         SaveManager manager = world.CreateManager();
 
