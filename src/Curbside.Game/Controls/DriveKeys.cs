@@ -5,20 +5,19 @@ namespace Curbside.Game.Controls;
 
 /// <summary>
 /// The keyboard and the gamepad at the wheel, through the same operations as the on-screen buttons, so the rules
-/// cannot tell them apart. Keys: Up/W gas, Down/S brake, Space handbrake, R reverse, F forward, Tab either way,
-/// Left/Right or A/D steering, and the keys bound on the rig (C camera, Q and E the turn signals, Backspace the
-/// reset-car button, Escape pause). Keyboard steering ramps and springs back like the arrow buttons in every
-/// layout but tilt, where the host's simulated device takes the keys. The gamepad steers with the left stick and
-/// works the pedals with the triggers (right gas, left brake), the values going straight into the car's input;
-/// South is the handbrake, West the gear, North the camera, the shoulders the signals, East the reset, Start pause.
+/// cannot tell them apart. The pedal, handbrake and arrow buttons carry their own keys (Up/W gas, Down/S brake,
+/// Space handbrake, Left/A and Right/D the arrows); this adds R reverse, F forward, Tab either way, the steering
+/// keys in the wheel layouts (they ramp and spring back like the arrow buttons; with tilt the host's simulated
+/// device takes them) and the keys bound on the rig (C camera, Q and E the turn signals, Backspace the reset-car
+/// button, Escape pause). The gamepad steers with the left stick and works the pedals with the triggers (right
+/// gas, left brake), the values going straight into the car's input; South is the handbrake, West the gear,
+/// North the camera, the shoulders the signals, East the reset, Start pause.
 /// </summary>
 public sealed class DriveKeys : Component
 {
     public LevelRig? rig;
 
-    private bool gasHeld;
-    private bool brakeHeld;
-    private bool handbrakeHeld;
+    private bool padHandbrakeHeld;
     private bool leftHeld;
     private bool rightHeld;
 
@@ -55,20 +54,8 @@ public sealed class DriveKeys : Component
         }
 
         Controller c = rig.Controller;
-        switch (Edge(ref gasHeld, Input.GetKey(Key.UpArrow) || Input.GetKey(Key.W)))
-        {
-            case 1: c.Gas(); break;
-            case -1: c.GasOff(); break;
-        }
-
-        switch (Edge(ref brakeHeld, Input.GetKey(Key.DownArrow) || Input.GetKey(Key.S)))
-        {
-            case 1: c.Brake(); break;
-            case -1: c.BrakeOff(); break;
-        }
-
-        bool handbrake = Input.GetKey(Key.Space) || (Input.GamepadConnected && Input.GetGamepadButton(GamepadButton.South));
-        switch (Edge(ref handbrakeHeld, handbrake))
+        bool padHandbrake = Input.GamepadConnected && Input.GetGamepadButton(GamepadButton.South);
+        switch (Edge(ref padHandbrakeHeld, padHandbrake))
         {
             case 1: c.Handbrake(); break;
             case -1: c.HandbrakeOff(); break;
@@ -134,7 +121,7 @@ public sealed class DriveKeys : Component
     /// </summary>
     private void Forget()
     {
-        gasHeld = brakeHeld = handbrakeHeld = leftHeld = rightHeld = false;
+        padHandbrakeHeld = leftHeld = rightHeld = false;
         keySteering = keySteeringBefore = false;
         keyLeftReturn = keyRightReturn = false;
         keySteer = 0f;
@@ -156,8 +143,9 @@ public sealed class DriveKeys : Component
 
     private void SteerByKeys(Controller c)
     {
-        if (c.Layout == ControlLayout.Tilt)
+        if (c.Layout is ControlLayout.Tilt or ControlLayout.Arrow)
         {
+            // Tilt: the host tips its simulated device with these keys. Arrows: the arrow buttons hold them.
             return;
         }
 
@@ -165,30 +153,6 @@ public sealed class DriveKeys : Component
         bool rightNow = Input.GetKey(Key.RightArrow) || Input.GetKey(Key.D);
         int leftEdge = Edge(ref leftHeld, leftNow);
         int rightEdge = Edge(ref rightHeld, rightNow);
-        if (c.Layout == ControlLayout.Arrow)
-        {
-            // The arrow layout: exactly what the two arrow buttons do.
-            if (leftEdge == 1)
-            {
-                c.ArrowLeft();
-            }
-            else if (leftEdge == -1)
-            {
-                c.ArrowLeftOff();
-            }
-
-            if (rightEdge == 1)
-            {
-                c.ArrowRight();
-            }
-            else if (rightEdge == -1)
-            {
-                c.ArrowRightOff();
-            }
-
-            return;
-        }
-
         if (leftEdge == -1)
         {
             keyLeftReturn = true;

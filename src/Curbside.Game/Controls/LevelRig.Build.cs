@@ -8,6 +8,12 @@ namespace Curbside.Game.Controls;
 
 public sealed partial class LevelRig
 {
+    /// <summary>Height above the car's origin (on the ground) where the camera's collision probe starts, metres.</summary>
+    public const float ProbeLift = 0.6f;
+
+    /// <summary>Height of the chase view above the look-at point: low enough that the whole car shows under the horizon.</summary>
+    public const float ChaseHeight = 1.5f;
+
     /// <summary>Names of the rig's objects, for scripts (`click Gas`) and tests.</summary>
     public static class Names
     {
@@ -37,7 +43,7 @@ public sealed partial class LevelRig
     }
 
     /// <summary>Sizes of the slots at the 800 × 480 reference, chosen so that no two slots meet in any layout.</summary>
-    internal static class Sizes
+    public static class Sizes
     {
         public static readonly Vector2 Gas = new(112f, 138f);
         public static readonly Vector2 Brake = new(118f, 108f);
@@ -49,16 +55,7 @@ public sealed partial class LevelRig
         public static readonly Vector2 TopButton = new(56f, 56f);
     }
 
-    /// <summary>Height above the car's origin (on the ground) where the camera's collision probe starts, metres.</summary>
-    public const float ProbeLift = 0.6f;
-
-    /// <summary>Height of the chase view above the look-at point: low enough that the whole car shows under the horizon.</summary>
-    public const float ChaseHeight = 1.5f;
-
-    private static readonly Color Face = new(0.1f, 0.11f, 0.14f, 0.62f);
-    private static readonly Color Accent = new(0.98f, 0.62f, 0.12f, 1f);
-
-    private void Build()
+    private void BuildParts()
     {
         // The camera rig: the rig object in world space, the camera on a child.
         var rigObject = new GameObject(Names.CameraRig);
@@ -75,253 +72,139 @@ public sealed partial class LevelRig
         CameraRig.TPSHeight = ChaseHeight;
 
         BuildControlCanvas();
-        BuildHud();
-        Drag.camController = CameraRig;
-        CameraButton.OnClick.AddListener(Drag.NextCam);
-        BindKey(Key.C, CameraButton);
-        if (ResetCarButton is not null)
+        Canvas hud = Ui.Canvas(Names.HudCanvas, sortOrder: 1);
+        Hud = hud.RectTransform;
+        if (Options.PauseButton)
         {
-            BindKey(Key.Backspace, ResetCarButton);
-        }
-
-        if (PauseButton is not null)
-        {
+            PauseButton = TopButton(hud, Names.Pause, Icon.Pause, -12f);
             BindKey(Key.Escape, PauseButton);
         }
 
-        if (SignalLeftButton is not null && SignalRightButton is not null)
-        {
-            BindKey(Key.Q, SignalLeftButton);
-            BindKey(Key.E, SignalRightButton);
-        }
-
+        Drag.camController = CameraRig;
+        CameraButton.OnClick.AddListener(Drag.NextCam);
+        BindKey(Key.C, CameraButton);
         GameObject.AddComponent<DriveKeys>().rig = this;
     }
 
     private void BuildControlCanvas()
     {
-        GameObject canvasObject = GameObject.CreateUi(Names.ControlCanvas, null);
-        canvasObject.AddComponent<Canvas>();
-        ControlCanvas = canvasObject;
-        Transform canvas = canvasObject.Transform;
+        Canvas canvas = Ui.Canvas(Names.ControlCanvas);
+        ControlCanvas = canvas.GameObject;
 
         // First child, so every button above it catches its own presses.
-        GameObject dragArea = GameObject.CreateUi(Names.DragArea, canvas);
-        ((RectTransform)dragArea.Transform).Stretch();
-        dragArea.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0f);
-        Drag = dragArea.AddComponent<MobileDrag>();
+        Drag = canvas.Panel(Names.DragArea, Place.Fill(), ControlStyles.DragArea).GameObject.AddComponent<MobileDrag>();
 
-        Controller = canvasObject.AddComponent<Controller>();
+        Controller = canvas.GameObject.AddComponent<Controller>();
         Controller.isBlinker = Options.IsBlinker;
         RectTransform?[] slots = Controller.btns;
 
-        HoldButton gas = Hold(Names.Gas, canvas, Sizes.Gas, ControlPictures.Pedal, "GAS", new Color(0.45f, 0.9f, 0.45f, 1f));
-        gas.OnDown.AddListener(Controller.Gas);
-        gas.OnUp.AddListener(Controller.GasOff);
-        slots[0] = (RectTransform)gas.Transform;
+        HoldButton gas = canvas.HoldButton(Names.Gas, "GAS", Place.At(UiAnchor.BottomRight, Vector2.Zero, Sizes.Gas), ControlStyles.Pedal, Key.UpArrow);
+        gas.BindKey(Key.W);
+        gas.OnPress.AddListener(Controller.Gas);
+        gas.OnRelease.AddListener(Controller.GasOff);
+        slots[0] = gas.RectTransform;
 
-        HoldButton brake = Hold(Names.Brake, canvas, Sizes.Brake, ControlPictures.WidePedal, "BRAKE", new Color(1f, 0.42f, 0.38f, 1f));
-        brake.OnDown.AddListener(Controller.Brake);
-        brake.OnUp.AddListener(Controller.BrakeOff);
-        slots[1] = (RectTransform)brake.Transform;
+        HoldButton brake = canvas.HoldButton(Names.Brake, "BRAKE", Place.At(UiAnchor.BottomRight, Vector2.Zero, Sizes.Brake), ControlStyles.BrakePedal, Key.DownArrow);
+        brake.BindKey(Key.S);
+        brake.OnPress.AddListener(Controller.Brake);
+        brake.OnRelease.AddListener(Controller.BrakeOff);
+        slots[1] = brake.RectTransform;
 
-        HoldButton handbrake = Hold(Names.Handbrake, canvas, Sizes.Handbrake, ControlPictures.Lever, null, Color.White);
-        handbrake.OnDown.AddListener(Controller.Handbrake);
-        handbrake.OnUp.AddListener(Controller.HandbrakeOff);
-        slots[2] = (RectTransform)handbrake.Transform;
+        HoldButton handbrake = canvas.HoldButton(Names.Handbrake, null, Place.At(UiAnchor.BottomRight, Vector2.Zero, Sizes.Handbrake), ControlStyles.Lever, Key.Space);
+        handbrake.OnPress.AddListener(Controller.Handbrake);
+        handbrake.OnRelease.AddListener(Controller.HandbrakeOff);
+        slots[2] = handbrake.RectTransform;
 
         slots[3] = BuildGears(canvas);
 
         // Slot 4 stays where it is in every layout: the camera button, top right beside the pause button.
-        CameraButton = TopButton(Names.Camera, canvas, Icon.Camera, new Vector2(-80f, -12f));
-        slots[4] = (RectTransform)CameraButton.Transform;
+        CameraButton = TopButton(canvas, Names.Camera, Icon.Camera, -80f);
+        slots[4] = CameraButton.RectTransform;
 
         slots[5] = BuildSignals(canvas);
         slots[6] = BuildSteering(canvas);
 
-        GameObject tiltObject = GameObject.CreateUi(Names.Tilt, canvas);
-        tiltObject.AddComponent<Tilt>();
-        Controller.tilt = tiltObject;
+        Controller.tilt = canvas.Element(Names.Tilt, Place.Sized(0f, 0f)).GameObject;
+        Controller.tilt.AddComponent<Tilt>();
 
         if (Options.ResetCarButton)
         {
-            ResetCarButton = TopButton(Names.ResetCar, canvas, Icon.Restart, new Vector2(-148f, -12f));
+            ResetCarButton = TopButton(canvas, Names.ResetCar, Icon.Restart, -148f);
+            BindKey(Key.Backspace, ResetCarButton);
         }
     }
 
-    private void BuildHud()
+    private RectTransform BuildGears(Canvas canvas)
     {
-        GameObject hudObject = GameObject.CreateUi(Names.HudCanvas, null);
-        hudObject.AddComponent<Canvas>().SortOrder = 1;
-        Hud = (RectTransform)hudObject.Transform;
-        if (Options.PauseButton)
-        {
-            PauseButton = TopButton(Names.Pause, Hud, Icon.Pause, new Vector2(-12f, -12f));
-        }
-    }
-
-    private RectTransform BuildGears(Transform canvas)
-    {
-        GameObject panel = Panel(Names.Gears, canvas, Sizes.Gears);
-        Button forward = LabelButton(Names.Forward, panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(70f, 68f), "D");
+        RectTransform panel = canvas.Element(Names.Gears, Place.At(UiAnchor.Right, Vector2.Zero, Sizes.Gears));
+        Button forward = panel.Button(Names.Forward, "D", Place.At(UiAnchor.Top, 0f, -4f, 70f, 68f), ControlStyles.Face);
         forward.OnClick.AddListener(Controller.GearR);
-        Button reverse = LabelButton(Names.Reverse, panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(70f, 68f), "R");
+        Button reverse = panel.Button(Names.Reverse, "R", Place.At(UiAnchor.Bottom, 0f, 4f, 70f, 68f), ControlStyles.Face);
         reverse.OnClick.AddListener(Controller.GearD);
-        GearDisplay display = panel.AddComponent<GearDisplay>();
+        GearDisplay display = panel.GameObject.AddComponent<GearDisplay>();
         display.controller = Controller;
         display.forward = forward.GetComponent<Image>();
         display.reverse = reverse.GetComponent<Image>();
-        display.Live = Accent;
-        display.Idle = Face;
-        return (RectTransform)panel.Transform;
+        display.Live = ControlStyles.Live;
+        display.Idle = ControlStyles.Face.Color;
+        return panel;
     }
 
-    private RectTransform BuildSignals(Transform canvas)
+    private RectTransform BuildSignals(Canvas canvas)
     {
-        GameObject panel = Panel(Names.Signals, canvas, Sizes.Signals);
-        SignalLeftButton = IconButton(Names.SignalLeft, panel.Transform, new Vector2(0f, 0.5f), new Vector2(70f, 54f), Icon.ArrowLeft, new Color(0.45f, 0.95f, 0.45f, 1f));
-        SignalRightButton = IconButton(Names.SignalRight, panel.Transform, new Vector2(1f, 0.5f), new Vector2(70f, 54f), Icon.ArrowRight, new Color(0.45f, 0.95f, 0.45f, 1f));
-        panel.SetActive(Options.IsBlinker);
-        if (!Options.IsBlinker)
+        RectTransform panel = canvas.Element(Names.Signals, Place.At(UiAnchor.BottomLeft, Vector2.Zero, Sizes.Signals));
+        var signal = new Color(0.45f, 0.95f, 0.45f, 1f);
+        Button left = IconButton(panel, Names.SignalLeft, Place.At(UiAnchor.Left, 0f, 0f, 70f, 54f), Icon.ArrowLeft, signal);
+        Button right = IconButton(panel, Names.SignalRight, Place.At(UiAnchor.Right, 0f, 0f, 70f, 54f), Icon.ArrowRight, signal);
+        if (Options.IsBlinker)
         {
-            SignalLeftButton = null;
-            SignalRightButton = null;
+            SignalLeftButton = left;
+            SignalRightButton = right;
+            BindKey(Key.Q, left);
+            BindKey(Key.E, right);
+        }
+        else
+        {
+            panel.GameObject.SetActive(false);
         }
 
-        return (RectTransform)panel.Transform;
+        return panel;
     }
 
-    private RectTransform BuildSteering(Transform canvas)
+    private RectTransform BuildSteering(Canvas canvas)
     {
-        GameObject slot = Panel(Names.SteeringSlot, canvas, Sizes.Steering);
+        RectTransform slot = canvas.Element(Names.SteeringSlot, Place.At(UiAnchor.BottomLeft, Vector2.Zero, Sizes.Steering));
 
-        GameObject wheelObject = GameObject.CreateUi(Names.Wheel, slot.Transform);
-        var wheelRect = (RectTransform)wheelObject.Transform;
-        wheelRect.Stretch();
-        Image wheelImage = wheelObject.AddComponent<Image>();
-        wheelImage.Sprite = ControlPictures.Wheel;
-        Steer steer = wheelObject.AddComponent<Steer>();
-        steer.steeringWheel = wheelImage;
-        Controller.steering = wheelObject;
+        Image wheel = slot.Panel(Names.Wheel, Place.Fill(), ControlStyles.Wheel);
+        Steer steer = wheel.GameObject.AddComponent<Steer>();
+        steer.steeringWheel = wheel;
+        Controller.steering = wheel.GameObject;
 
-        GameObject arrows = GameObject.CreateUi(Names.Arrows, slot.Transform);
-        var arrowsRect = (RectTransform)arrows.Transform;
-        arrowsRect.SetAnchor(Vector2.Zero);
-        arrowsRect.Pivot = Vector2.Zero;
-        arrowsRect.SizeDelta = Sizes.Arrows;
-        arrows.AddComponent<ArrowControl>();
+        RectTransform arrows = slot.Element(Names.Arrows, Place.At(UiAnchor.BottomLeft, Vector2.Zero, Sizes.Arrows));
+        arrows.GameObject.AddComponent<ArrowControl>();
         var arrowSize = new Vector2(102f, Sizes.Arrows.Y);
-        HoldButton left = HoldIcon(Names.ArrowLeft, arrows.Transform, new Vector2(0f, 0f), arrowSize, Icon.ArrowLeft);
-        left.OnDown.AddListener(Controller.ArrowLeft);
-        left.OnUp.AddListener(Controller.ArrowLeftOff);
-        HoldButton right = HoldIcon(Names.ArrowRight, arrows.Transform, new Vector2(1f, 0f), arrowSize, Icon.ArrowRight);
-        right.OnDown.AddListener(Controller.ArrowRight);
-        right.OnUp.AddListener(Controller.ArrowRightOff);
-        Controller.arrow = arrows;
-        return (RectTransform)slot.Transform;
+        HoldButton left = arrows.HoldButton(Names.ArrowLeft, null, Place.At(UiAnchor.BottomLeft, Vector2.Zero, arrowSize), ControlStyles.Face, Key.LeftArrow);
+        left.BindKey(Key.A);
+        left.Image("Icon", Sprites.Get(Icon.ArrowLeft, 64), Place.Sized(70f, 70f));
+        left.OnPress.AddListener(Controller.ArrowLeft);
+        left.OnRelease.AddListener(Controller.ArrowLeftOff);
+        HoldButton right = arrows.HoldButton(Names.ArrowRight, null, Place.At(UiAnchor.BottomRight, Vector2.Zero, arrowSize), ControlStyles.Face, Key.RightArrow);
+        right.BindKey(Key.D);
+        right.Image("Icon", Sprites.Get(Icon.ArrowRight, 64), Place.Sized(70f, 70f));
+        right.OnPress.AddListener(Controller.ArrowRight);
+        right.OnRelease.AddListener(Controller.ArrowRightOff);
+        Controller.arrow = arrows.GameObject;
+        return slot;
     }
 
-    // ---- Small builders -----------------------------------------------------------------------------
+    private static Button TopButton(Component parent, string name, Icon icon, float x) =>
+        IconButton(parent, name, Place.At(UiAnchor.TopRight, new Vector2(x, -12f), Sizes.TopButton), icon, Color.White);
 
-    /// <summary>An empty panel of a given size; the layout places it.</summary>
-    private static GameObject Panel(string name, Transform parent, Vector2 size)
+    /// <summary>A button with an icon: its second image (the first is its face), as the career screen expects.</summary>
+    private static Button IconButton(Component parent, string name, Place place, Icon icon, Color iconColor)
     {
-        GameObject obj = GameObject.CreateUi(name, parent);
-        var rect = (RectTransform)obj.Transform;
-        rect.SizeDelta = size;
-        return obj;
-    }
-
-    private static RectTransform Child(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        GameObject obj = GameObject.CreateUi(name, parent);
-        var rect = (RectTransform)obj.Transform;
-        rect.SetAnchor(anchor);
-        rect.Pivot = anchor;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
-    }
-
-    private static HoldButton Hold(string name, Transform parent, Vector2 size, Sprite picture, string? label, Color labelColor)
-    {
-        GameObject obj = Panel(name, parent, size);
-        Image image = obj.AddComponent<Image>();
-        image.Sprite = picture;
-        HoldButton button = obj.AddComponent<HoldButton>();
-        button.TargetGraphic = image;
-        if (label is not null)
-        {
-            Text text = Child("Label", obj.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -2f), new Vector2(size.X, 26f)).GameObject.AddComponent<Text>();
-            text.Value = label;
-            text.FontSize = 17;
-            text.Alignment = TextAnchor.MiddleCenter;
-            text.Color = labelColor;
-            text.RaycastTarget = false;
-        }
-
+        Button button = parent.Button(name, null, place, ControlStyles.Face);
+        button.Image("Icon", Sprites.Get(icon, 64), Place.Fill(6f), iconColor);
         return button;
-    }
-
-    private static HoldButton HoldIcon(string name, Transform parent, Vector2 anchor, Vector2 size, Icon icon)
-    {
-        RectTransform rect = Child(name, parent, anchor, Vector2.Zero, size);
-        Image face = Rounded(rect.GameObject, Face);
-        HoldButton button = rect.GameObject.AddComponent<HoldButton>();
-        button.TargetGraphic = face;
-        Glyph(rect, icon, new Vector2(70f, 70f), Color.White);
-        return button;
-    }
-
-    private static Button IconButton(string name, Transform parent, Vector2 anchor, Vector2 size, Icon icon, Color iconColor)
-    {
-        RectTransform rect = Child(name, parent, anchor, Vector2.Zero, size);
-        Image face = Rounded(rect.GameObject, Face);
-        Button button = rect.GameObject.AddComponent<Button>();
-        button.TargetGraphic = face;
-        Glyph(rect, icon, new Vector2(size.Y - 12f, size.Y - 12f), iconColor);
-        return button;
-    }
-
-    private static Button TopButton(string name, Transform parent, Icon icon, Vector2 position) =>
-        IconButtonAt(name, parent, new Vector2(1f, 1f), position, Sizes.TopButton, icon);
-
-    private static Button IconButtonAt(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Icon icon)
-    {
-        Button button = IconButton(name, parent, anchor, size, icon, Color.White);
-        ((RectTransform)button.Transform).AnchoredPosition = position;
-        return button;
-    }
-
-    private static Button LabelButton(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string label)
-    {
-        RectTransform rect = Child(name, parent, anchor, position, size);
-        Image face = Rounded(rect.GameObject, Face);
-        Button button = rect.GameObject.AddComponent<Button>();
-        button.TargetGraphic = face;
-        Text text = Child("Label", rect, new Vector2(0.5f, 0.5f), Vector2.Zero, size).GameObject.AddComponent<Text>();
-        text.Value = label;
-        text.FontSize = 34;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = Color.White;
-        text.RaycastTarget = false;
-        return button;
-    }
-
-    private static Image Rounded(GameObject obj, Color color)
-    {
-        Image image = obj.AddComponent<Image>();
-        image.Sprite = Sprites.RoundedPanel(12);
-        image.Type = ImageType.Sliced;
-        image.Color = color;
-        return image;
-    }
-
-    private static void Glyph(RectTransform parent, Icon icon, Vector2 size, Color color)
-    {
-        Image glyph = Child("Icon", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, size).GameObject.AddComponent<Image>();
-        glyph.Sprite = Sprites.Get(icon, 64);
-        glyph.Color = color;
-        glyph.RaycastTarget = false;
     }
 }

@@ -23,20 +23,13 @@ public sealed class LevelRigOptions
 /// <see cref="MobileDrag"/> area), the camera rig (<see cref="CameraController"/> with its camera), a HUD canvas
 /// above the controls for the level's own screen, and the keyboard and gamepad (<see cref="DriveKeys"/>).
 ///
-/// A level manager calls <see cref="Place"/> once, in its first creation step, after it placed the player's car
+/// A level manager calls <see cref="Create"/> once, in its first creation step, after it placed the player's car
 /// (the car tagged "Player"): the rig's components find the car in their second step. The rig lives as long as
 /// its scene; <see cref="instance"/> is the running one.
 /// </summary>
-public sealed partial class LevelRig : Component
+public sealed partial class LevelRig : SingleInstance<LevelRig>
 {
-    public static LevelRig? instance;
-
     private readonly List<(Key Key, Button Button)> keyBindings = new(4);
-
-    static LevelRig()
-    {
-        RuntimeStatics.Register(static () => instance = null);
-    }
 
     public LevelRigOptions Options { get; private set; } = new();
 
@@ -69,18 +62,16 @@ public sealed partial class LevelRig : Component
     /// Builds the rig for the player's car of this scene and makes it the running <see cref="instance"/>. Call once,
     /// after the car is placed; a second call in the same scene returns the rig already there.
     /// </summary>
-    public static LevelRig Place(LevelRigOptions? options = null)
+    public static LevelRig Create(LevelRigOptions? options = null)
     {
         if (instance.IsAlive())
         {
             return instance;
         }
 
-        var root = new GameObject("Level Rig");
-        LevelRig rig = root.AddComponent<LevelRig>();
-        instance = rig;
+        LevelRig rig = new GameObject("Level Rig").AddComponent<LevelRig>();
         rig.Options = options ?? new LevelRigOptions();
-        rig.Build();
+        rig.BuildParts();
         return rig;
     }
 
@@ -113,13 +104,5 @@ public sealed partial class LevelRig : Component
         }
 
         return false;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
     }
 }

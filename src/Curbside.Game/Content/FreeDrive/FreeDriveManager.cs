@@ -13,10 +13,8 @@ namespace Curbside.Game.Content.FreeDrive;
 /// The free drive's level manager: places the chosen car (or the driven one) at the map's first start pose, then
 /// the level rig with a reset-car button, and a HUD line naming car and map with the speed.
 /// </summary>
-public sealed class FreeDriveManager : Component
+public sealed class FreeDriveManager : SingleInstance<FreeDriveManager>
 {
-    public static FreeDriveManager? instance;
-
     public int mapIndex = MapCatalog.CityBlock;
 
     /// <summary>The car to place, or -1 for the player's driven car.</summary>
@@ -24,20 +22,8 @@ public sealed class FreeDriveManager : Component
 
     public GameObject? currentCar;
 
-    static FreeDriveManager()
+    protected override void AwakeInstance()
     {
-        RuntimeStatics.Register(static () => instance = null);
-    }
-
-    protected override void Awake()
-    {
-        if (instance.IsAlive() && instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-
-        instance = this;
         GameContent content = GameContent.Current;
         int car = carIndex >= 0 ? carIndex : SaveManager.instance.IsAlive() ? SaveManager.instance.ownedCarIndex : 0;
         if (car < 0 || car >= GarageItems.CarCount)
@@ -48,18 +34,10 @@ public sealed class FreeDriveManager : Component
         MapPose start = content.Layout(mapIndex).StartPoses[0];
         currentCar = Instantiate(content.PlayerCars.cars[car], start.Position, start.Rotation);
 
-        LevelRig rig = LevelRig.Place(new LevelRigOptions { ResetCarButton = true });
+        LevelRig rig = LevelRig.Create(new LevelRigOptions { ResetCarButton = true });
         CarInput? input = currentCar.GetComponent<CarInput>();
         rig.ResetCarButton!.OnClick.AddListener(() => input?.ResetCar());
         FreeDriveHud hud = rig.Hud.GameObject.AddComponent<FreeDriveHud>();
         hud.Build(rig.Hud, $"{CarDesigns.Get(car).Name} on {content.Layout(mapIndex).Name}", currentCar.GetComponent<CarDynamics>());
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
     }
 }
