@@ -14,6 +14,7 @@ public static class BenchRunner
         () => new ComponentsScenario(),
         () => new UiMenuScenario(),
         () => new PhysicsScenario(),
+        () => new PhysicsCityScenario(),
         () => WindowScenario.Demo(),
         () => WindowScenario.City(),
     };

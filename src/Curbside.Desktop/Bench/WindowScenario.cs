@@ -35,7 +35,7 @@ public sealed class WindowScenario : IBenchScenario
 
     public void Setup()
     {
-        host = WindowHost.TryOpen(out string error)
+        host = WindowHost.TryOpen(new ConsoleErrorLogger(LogLevel.Warning), WindowHost.WindowOnlyHint, out string error)
             ?? throw new BenchUnavailableException($"{Name}: {error}");
         folder = Path.Combine(Path.GetTempPath(), "curbside-bench-" + Environment.ProcessId);
         GameSession.Start(host, new RuntimeOptions
@@ -54,7 +54,7 @@ public sealed class WindowScenario : IBenchScenario
 
     public void RunFrame()
     {
-        host!.BeginFrame();
+        host!.BeginFrame(readDevices: false);
         Runtime.Current.Frame(1f / 30f);
         host.Draw();
         host.Present();

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Curbside.Desktop.Bench;
+using Curbside.Engine.Platform;
 
 namespace Curbside.Desktop.Cli;
 
@@ -31,12 +32,15 @@ public static class BenchCommand
             }
 
             string[] wanted = parsed.GetValue(names) ?? Array.Empty<string>();
-            string[] unknown = wanted.Where(w => all.All(s => s.Name != w)).ToArray();
-            if (unknown.Length > 0)
+            string? unknown = wanted.FirstOrDefault(w => all.All(s => s.Name != w));
+            if (unknown is not null)
             {
+                string[] known = all.Select(s => s.Name).ToArray();
+                string what = unknown.StartsWith('-') ? "option" : "scenario";
+                IEnumerable<string> candidates = unknown.StartsWith('-') ? ["--list", "--help"] : known;
                 parsed.InvocationConfiguration.Error.WriteLine(
-                    $"bench: unknown scenario {string.Join(", ", unknown)}; known: {string.Join(", ", all.Select(s => s.Name))}");
-                return 2;
+                    $"curbside bench: unknown {what} '{unknown}'{NearestName.Hint(unknown, candidates)}; scenarios are {string.Join(", ", known)}");
+                return ExitCodes.Usage;
             }
 
             int exitCode = 0;
@@ -51,7 +55,7 @@ public static class BenchCommand
                 {
                     // The other scenarios still run; the command fails at the end.
                     parsed.InvocationConfiguration.Error.WriteLine($"bench: {e.Message}");
-                    exitCode = 1;
+                    exitCode = ExitCodes.Failure;
                     continue;
                 }
 

@@ -58,10 +58,21 @@ public abstract class Collider : Component
     /// <summary>The static body of a solid collider that has no rigid body.</summary>
     internal Jitter2.Dynamics.RigidBody? StaticBody { get; set; }
 
-    /// <summary>The world pose last given to the static body or trigger.</summary>
+    /// <summary>The world pose last given to the static body.</summary>
     internal Vector3 SyncedPosition { get; set; }
 
     internal Quaternion SyncedRotation { get; set; }
+
+    /// <summary>The transform's change stamp when the static body or static volume last took its pose.</summary>
+    internal int SyncedStamp { get; set; }
+
+    /// <summary>Where a static trigger volume's box lies in the world's list of static volumes.</summary>
+    internal int TriggerSlot { get; set; } = -1;
+
+    /// <summary>The world pose of a static trigger volume's centre, taken with <see cref="SyncedStamp"/>.</summary>
+    internal Jitter2.LinearMath.JVector TriggerPosition { get; set; }
+
+    internal Jitter2.LinearMath.JQuaternion TriggerOrientation { get; set; }
 
     /// <summary>The centre in the object's frame with the world scale applied, taken at registration.</summary>
     internal Vector3 ScaledCenter { get; set; }
@@ -91,6 +102,7 @@ public abstract class Collider : Component
     {
         Registered = false;
         RegisteredAsTrigger = false;
+        TriggerSlot = -1;
         Shapes = new List<RigidBodyShape>(1);
         StaticBody = null;
         AttachedRigidbody = null;

@@ -157,6 +157,9 @@ public sealed class Rigidbody : Component
 
     internal Quaternion SyncedRotation { get; set; }
 
+    /// <summary>The transform's change stamp when the world last wrote or read its pose.</summary>
+    internal int SyncedStamp { get; set; }
+
     internal bool DampingDirty { get; set; } = true;
 
     /// <summary>Cached handler for the body's collision-begin event.</summary>
