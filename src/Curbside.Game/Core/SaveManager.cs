@@ -113,10 +113,44 @@ public sealed partial class SaveManager : SingleInstance<SaveManager>
     /// Reads both save files into the live values. The files are independent: either may exist without the
     /// other. A missing file, or one that neither it nor its backup can give (see <see cref="SaveFileStore"/>),
     /// leaves the state of a new player plus what the once-per-installation import of older progress brings.
+    /// A file that could not be used is never lost: its bytes are kept (or it is left in place and not saved
+    /// over), and <see cref="LoadProblem"/> says so for the player. First the data folder is claimed: while
+    /// another game holds it, this one plays without saving.
     /// </summary>
     public void Load()
     {
         UseSavePassword();
+        int known = SaveStore.Problems.Count;
+        SaveStore.TryClaimFolder();
+        try
+        {
+            LoadCars();
+        }
+        catch (Exception e)
+        {
+            SaveStore.Refuse(Constants.carDataFile, e.GetType().Name + ": " + e.Message);
+        }
+
+        try
+        {
+            LoadProgress();
+        }
+        catch (Exception e)
+        {
+            SaveStore.Refuse(Constants.gameDataFile, e.GetType().Name + ": " + e.Message);
+            playerMoney = 0;
+            ownedCarIndex = 0;
+            unlockedCareer = 1;
+            unlockedCheckpoint = 1;
+        }
+
+        KeepProgressInRange();
+        SaveImportedProgress();
+        LoadProblem = DescribeProblems(SaveStore.Problems.Skip(known).ToList(), SaveStore.FolderHeldElsewhere);
+    }
+
+    private void LoadCars()
+    {
         List<CarDataSlots> live = Cars;
         if (SaveStore.Exists(Constants.carDataFile)
             && SaveStore.TryLoad(Constants.carDataFile, Constants.encodePassword, out List<CarDataSlots> savedCars))
@@ -136,7 +170,10 @@ public sealed partial class SaveManager : SingleInstance<SaveManager>
         {
             RestoreOldCarData();
         }
+    }
 
+    private void LoadProgress()
+    {
         if (SaveStore.Exists(Constants.gameDataFile)
             && SaveStore.TryLoad(Constants.gameDataFile, Constants.encodePassword, out GameData savedProgress))
         {
@@ -154,9 +191,6 @@ public sealed partial class SaveManager : SingleInstance<SaveManager>
             unlockedCheckpoint = 1;
             RestoreOldGameData();
         }
-
-        KeepProgressInRange();
-        SaveImportedProgress();
     }
 
     private static void UseSavePassword()
