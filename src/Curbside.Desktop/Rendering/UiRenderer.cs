@@ -98,8 +98,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             Vertex(geometry, polygon[last], boxMin, boxSize);
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        EndTriangles();
     }
 
     // Everything the UI draws is quads, as raylib's own text is: rlgl opens a new draw for a texture change without
@@ -109,6 +108,16 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
+    }
+
+    // PERF: one flush per image. rlgl pads a draw to a multiple of four vertices only when the next draw is a
+    // triangle draw, so quads after a triangle draw of another length (the text after a sliced panel) would start
+    // mid-quad and draw torn shapes; sending the batch here starts every following draw on a clean count.
+    private static void EndTriangles()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
     }
 
     // One corner: uv are fractions of the picture (y up); the point sits in the fitted box of the rectangle.
@@ -161,8 +170,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             }
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        EndTriangles();
     }
 
     private void SlicedVertex(in UiGeometry geometry, Vector2 point, Vector2 uv)
