@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.UI;
+using Curbside.Game.Frontend;
 
 namespace Curbside.Desktop.Bench;
 
@@ -63,7 +64,7 @@ public sealed class UiMenuScenario : IBenchScenario
         sliderObject.AddComponent<Slider>().OnValueChanged.AddListener(static v => AudioListener.Volume = v);
 
         speaker = new GameObject("Speaker").AddComponent<AudioSource>();
-        click = AudioClips.Click();
+        click = UiSounds.Click();
     }
 
     public void RunFrame()
