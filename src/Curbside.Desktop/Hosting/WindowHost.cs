@@ -30,8 +30,8 @@ internal sealed class WindowHost : IGameHost
     /// <summary>What to try instead when there is no display, for commands that need the window (gallery, bench).</summary>
     public const string WindowOnlyHint = "run in a desktop session or under xvfb-run -a -s \"-screen 0 1280x720x24\"";
 
-    private readonly SceneRenderer scene;
-    private readonly UiRenderer ui;
+    private SceneRenderer scene;
+    private UiRenderer ui;
     private readonly RaylibAudioDevice? sound;
     private int appliedFrameRate = int.MinValue;
     private int appliedVSync = int.MinValue;
@@ -224,6 +224,21 @@ internal sealed class WindowHost : IGameHost
             Raylib.EndDrawing();
             drawing = false;
         }
+    }
+
+    /// <summary>
+    /// Lets another game session start in this window: everything the last one put on the GPU or the sound card
+    /// (meshes, textures, sprites, sounds) is released, as if the window were new.
+    /// </summary>
+    public void ReleaseSessionResources()
+    {
+        sound?.Dispose();
+        ui.Dispose();
+        scene.Dispose();
+        scene = new SceneRenderer();
+        ui = new UiRenderer();
+        appliedFrameRate = int.MinValue;
+        appliedVSync = int.MinValue;
     }
 
     public void Dispose()

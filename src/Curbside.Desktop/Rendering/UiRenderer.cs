@@ -94,8 +94,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             Vertex(geometry, polygon[k + 1], boxMin, boxSize);
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        EndTriangles();
     }
 
     // rlgl starts a draw with its default texture when the mode changes, so the texture is set after Begin.
@@ -103,6 +102,16 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(texture);
+    }
+
+    // PERF: one flush per image. rlgl pads a draw to a multiple of four vertices only when the next draw is a
+    // triangle draw, so quads after a triangle draw of another length (the text after a sliced panel) would start
+    // mid-quad and draw torn shapes; sending the batch here starts every following draw on a clean count.
+    private static void EndTriangles()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
     }
 
     // One corner: uv are fractions of the picture (y up); the point sits in the fitted box of the rectangle.
@@ -157,8 +166,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             }
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        EndTriangles();
     }
 
     private void SlicedVertex(in UiGeometry geometry, Vector2 point, Vector2 uv)

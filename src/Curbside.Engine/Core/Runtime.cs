@@ -24,6 +24,7 @@ namespace Curbside.Engine;
 /// 9. end of frame: end-of-frame sequences, destroys, a pending scene switch, preferences written (coalesced:
 ///    at most a few times a second, at once at a scene change, and at <see cref="Shutdown"/>).
 /// </summary>
+[OnCopy(CopyRule.Share)]
 public sealed class Runtime
 {
     private static Runtime? current;

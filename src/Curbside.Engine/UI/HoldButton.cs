@@ -11,8 +11,11 @@ namespace Curbside.Engine.UI;
 public class HoldButton : Selectable
 {
     private Key[] keys = [];
+    [OnCopy(CopyRule.Fresh)]
     private int pointers;
+    [OnCopy(CopyRule.Fresh)]
     private bool keyHeld;
+    [OnCopy(CopyRule.Fresh)]
     private bool held;
 
     /// <summary>Listeners called when the button goes down.</summary>
@@ -96,15 +99,6 @@ public class HoldButton : Selectable
 
     /// <inheritdoc/>
     protected internal override void OnDestroy() => ReleaseAll();
-
-    /// <inheritdoc/>
-    protected internal override void OnCloned()
-    {
-        base.OnCloned();
-        pointers = 0;
-        keyHeld = false;
-        held = false;
-    }
 
     private void ReleaseAll()
     {

@@ -26,8 +26,11 @@ public enum SelectionState
 public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
     private bool interactable = true;
+    [OnCopy(CopyRule.Fresh)]
     private bool hovered;
+    [OnCopy(CopyRule.Fresh)]
     private bool pressed;
+    [OnCopy(CopyRule.Fresh)]
     private Graphic? tinted;
 
     public bool Interactable
@@ -101,13 +104,6 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         {
             tinted.Tint = Color.White;
         }
-    }
-
-    protected internal override void OnCloned()
-    {
-        hovered = false;
-        pressed = false;
-        tinted = null;
     }
 
     /// <summary>Puts the current state's tint on the target graphic.</summary>

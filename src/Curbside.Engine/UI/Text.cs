@@ -26,6 +26,7 @@ public class Text : Graphic
     private string value = string.Empty;
     private bool runsDirty = true;
     private bool richText = true;
+    [OnCopy(CopyRule.Fresh)]
     private TextLayout? layout;
 
     /// <summary>The text as written, markup included.</summary>
@@ -105,14 +106,5 @@ public class Text : Graphic
         layout ??= new TextLayout();
         layout.Update(current, measurer, localRect, FontSize, Alignment, Wrap, LineSpacing);
         return layout;
-    }
-
-    protected internal override void OnCloned()
-    {
-        base.OnCloned();
-
-        // The copy has its own run list already; its layout cache must not be the template's.
-        runsDirty = true;
-        layout = null;
     }
 }

@@ -12,6 +12,7 @@ namespace Curbside.Game.Content;
 /// player-car templates, the traffic and parked cars, the maps (laid out and built) and the career's level
 /// data. Templates live in the runtime's template scene, so a fresh runtime makes fresh content.
 /// </summary>
+[OnCopy(CopyRule.Share)]
 public sealed class GameContent
 {
     private static GameContent? current;

@@ -9,6 +9,7 @@ namespace Curbside.Game.Core;
 /// same list, changed in place, is the live ownership state: the save manager and the garage hold the same
 /// <see cref="CarData"/>, and loading copies saved values into its records, never replacing the list.
 /// </summary>
+[OnCopy(CopyRule.Share)]
 public sealed class CarData
 {
     /// <summary>The authored file, copied beside the game as Data/car-data.json.</summary>

@@ -171,6 +171,42 @@ public sealed class AuthoredDataTests
         Assert.Empty(level.Cones);
     }
 
+    private sealed class NoFields
+    {
+        public int Count => 0;
+    }
+
+    public static TheoryData<IContentTable> UnfitRecordTypes => new()
+    {
+        new ContentTable<Dictionary<string, int>>("bad.json"),
+        new ContentTable<NoFields>("bad.json"),
+        new ContentTable<Stream>("bad.json"),
+        new ContentTable<NullableField>("bad.json"),
+    };
+
+    private sealed class NullableField
+    {
+        public int? Maybe = null;
+    }
+
+    /// <summary>A record type the check cannot fill is refused the first time its table is read, not read as empty.</summary>
+    [Theory]
+    [MemberData(nameof(UnfitRecordTypes))]
+    public void ARecordTypeTheCheckCannotFillIsRefusedLoudly(IContentTable table)
+    {
+        string file = Path.Combine(Path.GetTempPath(), "curbside-unfit-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(file, "{ \"maybe\": 1 }");
+        try
+        {
+            var error = Assert.Throws<InvalidOperationException>(() => table.Load(file, "bad.json", new List<ContentProblem>()));
+            Assert.Contains("cannot be a table record", error.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     private sealed class Folder : IDisposable
     {
         public Folder()

@@ -205,10 +205,12 @@ internal sealed class TableBinder
     {
         public RecordShape(Type type)
         {
-            if (type.IsAbstract || type.IsValueType || type.GetConstructor(Type.EmptyTypes) is null)
+            // A record type the binder cannot fill is a programming error in a table declaration, refused loudly
+            // the first time the table is read (the tests read every table).
+            if (type.IsAbstract || type.IsValueType || type.GetConstructor(Type.EmptyTypes) is null || typeof(IEnumerable).IsAssignableFrom(type))
             {
-                // A programming error in a table declaration, found by the content check's test.
-                throw new InvalidOperationException($"{type.Name} cannot be a table record: it needs to be a class with a parameterless constructor.");
+                throw new InvalidOperationException(
+                    $"{type.Name} cannot be a table record: a record is a class with a parameterless constructor (lists are arrays or List<T>).");
             }
 
             const BindingFlags Public = BindingFlags.Public | BindingFlags.Instance;
@@ -223,6 +225,10 @@ internal sealed class TableBinder
             }
 
             Names = Members.Keys.ToArray();
+            if (Names.Length == 0)
+            {
+                throw new InvalidOperationException($"{type.Name} cannot be a table record: it has no public fields or settable properties.");
+            }
         }
 
         public Dictionary<string, RecordMember> Members { get; } = new(StringComparer.Ordinal);
