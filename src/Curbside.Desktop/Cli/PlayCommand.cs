@@ -4,6 +4,8 @@ using Curbside.Desktop.Devices;
 using Curbside.Desktop.Hosting;
 using Curbside.Engine;
 using Curbside.Engine.Platform;
+using Curbside.Engine.Scenes;
+using Curbside.Game.Content.FreeDrive;
 using Microsoft.Extensions.Logging;
 
 namespace Curbside.Desktop.Cli;
@@ -34,6 +36,12 @@ public static class PlayCommand
         HelpName = "stdio",
     };
 
+    public static readonly Option<string?> Drive = new("--drive")
+    {
+        Description = "Start a free drive instead of the menu: MAP is 0-4 or lot, city, harbour, arena, stunt; CAR a car index 0-10 (default: the driven car).",
+        HelpName = "MAP[:CAR]",
+    };
+
     public static void Configure(RootCommand root)
     {
         Control.AcceptOnlyFromAmong("stdio");
@@ -41,11 +49,13 @@ public static class PlayCommand
         root.Options.Add(Headless);
         root.Options.Add(ScriptFile);
         root.Options.Add(Control);
+        root.Options.Add(Drive);
         root.SetAction(parsed => Run(
             parsed.GetValue(DataDir),
             parsed.GetValue(Headless),
             parsed.GetValue(ScriptFile),
             parsed.GetValue(Control) is not null,
+            parsed.GetValue(Drive),
             parsed.InvocationConfiguration.Output,
             parsed.InvocationConfiguration.Error));
     }
@@ -53,11 +63,19 @@ public static class PlayCommand
     /// <summary>Where the control channel reads its commands; standard input unless a test sets another.</summary>
     internal static TextReader? ControlInput { get; set; }
 
-    private static int Run(DirectoryInfo? dataDir, bool headless, FileInfo? scriptFile, bool control, TextWriter stdout, TextWriter stderr)
+    private static int Run(DirectoryInfo? dataDir, bool headless, FileInfo? scriptFile, bool control, string? drive, TextWriter stdout, TextWriter stderr)
     {
         if (control && scriptFile is not null)
         {
             stderr.WriteLine("curbside: --control and --script cannot be used together; see 'curbside --help'");
+            return ExitCodes.Usage;
+        }
+
+        int driveMap = -1;
+        int driveCar = -1;
+        if (drive is not null && !FreeDriveScene.TryParse(drive, out driveMap, out driveCar, out string driveError))
+        {
+            stderr.WriteLine($"curbside: --drive: {driveError}");
             return ExitCodes.Usage;
         }
 
@@ -90,7 +108,7 @@ public static class PlayCommand
         {
             // The folders are made when something is first written to them, so a run that cannot start
             // (no display) leaves nothing behind.
-            paths = dataDir is null ? AppPaths.ForUser() : AppPaths.InFolder(dataDir.FullName);
+            paths = dataDir is null ? DesktopPlatform.UserPaths() : AppPaths.InFolder(dataDir.FullName);
             if (File.Exists(paths.DataDirectory))
             {
                 return Fail(stderr, $"cannot use the data folder {dataDir?.ToString() ?? paths.DataDirectory}: it is a file");
@@ -126,6 +144,12 @@ public static class PlayCommand
         using (host)
         {
             (Runtime runtime, HostInput input) = GameSession.Start(host, paths, logger);
+            if (driveMap >= 0)
+            {
+                FreeDriveScene.Choose(driveMap, driveCar);
+                SceneManager.LoadScene(FreeDriveScene.Index);
+            }
+
             using var signals = new QuitOnSignal();
             var devices = new ScriptDevices(input.Scripted);
             IAutomation? automation = control
