@@ -13,7 +13,7 @@ namespace Curbside.Desktop.Bench;
 public sealed class UiMenuScenario : IBenchScenario
 {
     private readonly UiDrawList drawList = new();
-    private readonly MonoMeasurer measurer = new();
+    private readonly MonospaceTextMeasurer measurer = new(advance: 0.55f);
     private HeadlessRunner? runner;
     private ScriptedInput? input;
     private AudioSource? speaker;
@@ -29,38 +29,22 @@ public sealed class UiMenuScenario : IBenchScenario
         StandardSystems.Install(runner.Runtime, input, new NullAudioDevice());
         Screen.SetSize(1280, 720);
 
-        GameObject menuRoot = GameObject.CreateUi("Menu", null);
-        menuRoot.AddComponent<Canvas>();
-        GameObject hudRoot = GameObject.CreateUi("Hud", null);
-        hudRoot.AddComponent<Canvas>().SortOrder = 1;
-
+        Canvas menu = Ui.Canvas("Menu");
+        Canvas hud = Ui.Canvas("Hud", sortOrder: 1);
+        var card = new UiStyle { Name = "card", Sprite = Sprites.RoundedPanel() };
+        var caption = new UiStyle { Name = "level button", TextAlignment = TextAnchor.MiddleCenter };
         for (int p = 0; p < 10; p++)
         {
-            GameObject panel = GameObject.CreateUi("Panel" + p, menuRoot.Transform);
-            var rect = (RectTransform)panel.Transform;
-            rect.Stretch();
-            rect.SizeDelta = new Vector2(-40f * p, -20f * p);
-            panel.AddComponent<Image>().Sprite = Sprites.RoundedPanel();
+            Image panel = menu.Panel("Panel" + p, Place.Fill(new Padding(20f * p, 10f * p)), card);
             for (int b = 0; b < 9; b++)
             {
-                GameObject button = GameObject.CreateUi("Button" + b, panel.Transform);
-                var br = (RectTransform)button.Transform;
-                br.SizeDelta = new Vector2(120f, 40f);
-                br.AnchoredPosition = new Vector2(-300f + (b * 70f), -150f + (p * 30f));
-                button.AddComponent<Image>();
-                button.AddComponent<Button>().OnClick.AddListener(() => { });
-                GameObject caption = GameObject.CreateUi("Caption", button.Transform);
-                ((RectTransform)caption.Transform).Stretch();
-                Text text = caption.AddComponent<Text>();
-                text.Value = "Level <color=#00ff00ff>" + ((p * 9) + b + 1) + "</color>";
-                text.Alignment = TextAnchor.MiddleCenter;
+                string label = "Level <color=#00ff00ff>" + ((p * 9) + b + 1) + "</color>";
+                panel.Button("Button" + b, label, Place.At(UiAnchor.Center, -300f + (b * 70f), -150f + (p * 30f), 120f, 40f), caption)
+                    .OnClick.AddListener(() => { });
             }
         }
 
-        GameObject sliderObject = GameObject.CreateUi("Volume", hudRoot.Transform);
-        ((RectTransform)sliderObject.Transform).SizeDelta = new Vector2(300f, 30f);
-        sliderObject.AddComponent<Image>();
-        sliderObject.AddComponent<Slider>().OnValueChanged.AddListener(static v => AudioListener.Volume = v);
+        hud.Slider("Volume", Place.Sized(300f, 30f)).OnValueChanged.AddListener(static v => AudioListener.Volume = v);
 
         speaker = new GameObject("Speaker").AddComponent<AudioSource>();
         click = AudioClips.Click();
@@ -99,12 +83,5 @@ public sealed class UiMenuScenario : IBenchScenario
                 text.GetLayout(measurer, items[i].Geometry.LocalRect);
             }
         }
-    }
-
-    private sealed class MonoMeasurer : ITextMeasurer
-    {
-        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => text.Length * fontSize * 0.55f;
-
-        public float LineHeight(float fontSize) => fontSize * 1.2f;
     }
 }

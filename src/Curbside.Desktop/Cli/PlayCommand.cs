@@ -4,6 +4,8 @@ using Curbside.Desktop.Devices;
 using Curbside.Desktop.Hosting;
 using Curbside.Engine;
 using Curbside.Engine.Platform;
+using Curbside.Engine.Scenes;
+using Curbside.Game.Content.FreeDrive;
 using Microsoft.Extensions.Logging;
 
 namespace Curbside.Desktop.Cli;
@@ -28,21 +30,37 @@ public static class PlayCommand
         HelpName = "FILE",
     };
 
+    public static readonly Option<string?> Drive = new("--drive")
+    {
+        Description = "Start a free drive instead of the menu: MAP is 0-4 or lot, city, harbour, arena, stunt; CAR a car index 0-10 (default: the driven car).",
+        HelpName = "MAP[:CAR]",
+    };
+
     public static void Configure(RootCommand root)
     {
         root.Options.Add(DataDir);
         root.Options.Add(Headless);
         root.Options.Add(ScriptFile);
+        root.Options.Add(Drive);
         root.SetAction(parsed => Run(
             parsed.GetValue(DataDir),
             parsed.GetValue(Headless),
             parsed.GetValue(ScriptFile),
+            parsed.GetValue(Drive),
             parsed.InvocationConfiguration.Output,
             parsed.InvocationConfiguration.Error));
     }
 
-    private static int Run(DirectoryInfo? dataDir, bool headless, FileInfo? scriptFile, TextWriter stdout, TextWriter stderr)
+    private static int Run(DirectoryInfo? dataDir, bool headless, FileInfo? scriptFile, string? drive, TextWriter stdout, TextWriter stderr)
     {
+        int driveMap = -1;
+        int driveCar = -1;
+        if (drive is not null && !FreeDriveScene.TryParse(drive, out driveMap, out driveCar, out string driveError))
+        {
+            stderr.WriteLine($"curbside: --drive: {driveError}");
+            return ExitCodes.Usage;
+        }
+
         Script? script = null;
         if (scriptFile is not null)
         {
@@ -108,6 +126,12 @@ public static class PlayCommand
         using (host)
         {
             (Runtime runtime, HostInput input) = GameSession.Start(host, paths, logger);
+            if (driveMap >= 0)
+            {
+                FreeDriveScene.Choose(driveMap, driveCar);
+                SceneManager.LoadScene(FreeDriveScene.Index);
+            }
+
             ScriptPlayer? player = script is null ? null : new ScriptPlayer(script, host, new ScriptDevices(input.Scripted), stderr);
             using var signals = new QuitOnSignal();
 try
