@@ -34,7 +34,7 @@ public sealed class Runtime
     {
         Options = options;
         Logger = options.Logger;
-        Paths = options.Paths ?? AppPaths.InFolder(Path.Combine(Path.GetTempPath(), "curbside-" + Environment.ProcessId));
+        Paths = options.Paths ?? AppPaths.InFolder(Path.Combine(Path.GetTempPath(), "runtime-" + Environment.ProcessId));
         TimeState = new TimeState();
         Lifecycle = new Lifecycle(this);
         Destroyer = new Destroyer(this);

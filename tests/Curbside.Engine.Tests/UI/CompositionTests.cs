@@ -32,7 +32,7 @@ public sealed class CompositionTests
         Canvas canvas = Ui.Canvas("Hud", sortOrder: 2);
         Image panel = canvas.Panel("Panel", Place.At(UiAnchor.TopLeft, 16f, -16f, 330f, 112f), Card);
         Text title = panel.Text("Title", "Curbside", Place.Fill(new Padding(16f, 0f, 10f, 58f)), Card);
-        Image icon = panel.Image("Coin", Sprites.Get(Icon.Coin), Place.At(UiAnchor.Right, -8f, 0f, 32f, 32f), Color.Yellow);
+        Image icon = panel.Image("Coin", Sprites.Circle(), Place.At(UiAnchor.Right, -8f, 0f, 32f, 32f), Color.Yellow);
 
         Assert.Equal(2, canvas.SortOrder);
         Assert.Equal("Hud/Panel/Title", $"{canvas.Name}/{panel.Name}/{title.Name}");
