@@ -3,6 +3,7 @@ using Curbside.Engine;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
 using Curbside.Game.Cameras;
+using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Controls;
 
@@ -184,12 +185,12 @@ public sealed partial class LevelRig
         var arrowSize = new Vector2(102f, Sizes.Arrows.Y);
         HoldButton left = arrows.HoldButton(Names.ArrowLeft, null, Place.At(UiAnchor.BottomLeft, Vector2.Zero, arrowSize), ControlStyles.Face, Key.LeftArrow);
         left.BindKey(Key.A);
-        left.Image("Icon", Sprites.Get(Icon.ArrowLeft, 64), Place.Sized(70f, 70f));
+        left.Image("Icon", Icons.Get(Icon.ArrowLeft, 64), Place.Sized(70f, 70f));
         left.OnPress.AddListener(Controller.ArrowLeft);
         left.OnRelease.AddListener(Controller.ArrowLeftOff);
         HoldButton right = arrows.HoldButton(Names.ArrowRight, null, Place.At(UiAnchor.BottomRight, Vector2.Zero, arrowSize), ControlStyles.Face, Key.RightArrow);
         right.BindKey(Key.D);
-        right.Image("Icon", Sprites.Get(Icon.ArrowRight, 64), Place.Sized(70f, 70f));
+        right.Image("Icon", Icons.Get(Icon.ArrowRight, 64), Place.Sized(70f, 70f));
         right.OnPress.AddListener(Controller.ArrowRight);
         right.OnRelease.AddListener(Controller.ArrowRightOff);
 
@@ -206,7 +207,7 @@ public sealed partial class LevelRig
     private static Button IconButton(Component parent, string name, Place place, Icon icon, Color iconColor)
     {
         Button button = parent.Button(name, null, place, ControlStyles.Face);
-        button.Image("Icon", Sprites.Get(icon, 64), Place.Fill(6f), iconColor);
+        button.Image("Icon", Icons.Get(icon, 64), Place.Fill(6f), iconColor);
         return button;
     }
 }
