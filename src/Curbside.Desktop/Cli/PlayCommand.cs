@@ -60,9 +60,6 @@ public static class PlayCommand
             parsed.InvocationConfiguration.Error));
     }
 
-    /// <summary>Where the control channel reads its commands; standard input unless a test sets another.</summary>
-    internal static TextReader? ControlInput { get; set; }
-
     private static int Run(DirectoryInfo? dataDir, bool headless, FileInfo? scriptFile, bool control, string? drive, TextWriter stdout, TextWriter stderr)
     {
         if (control && scriptFile is not null)
@@ -153,7 +150,7 @@ public static class PlayCommand
             using var signals = new QuitOnSignal();
             var devices = new ScriptDevices(input.Scripted);
             IAutomation? automation = control
-                ? new ControlChannel(ControlInput ?? Console.In, stdout, host, devices, runtime, signals.Stopping)
+                ? new ControlChannel(Console.In, stdout, host, devices, runtime, signals.Stopping)
                 : script is null ? null : new ScriptPlayer(script, host, devices, stderr);
             try
             {

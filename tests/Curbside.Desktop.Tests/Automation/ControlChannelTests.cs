@@ -12,7 +12,7 @@ public sealed class ControlChannelTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private ControlClient Start(string name = "data") => new(Path.Combine(folder, name));
+    private ControlClient Start(string name = "data", params string[] extra) => new(Path.Combine(folder, name), extra);
 
     [Fact]
     public void Every_command_is_answered_and_the_game_advances_only_when_told()
@@ -112,9 +112,9 @@ public sealed class ControlChannelTests : IDisposable
     [Fact]
     public void Two_runs_given_the_same_lines_give_the_same_states()
     {
+        // A free drive: the game's driving controls run too, and the channel's input wins over them.
         string[] lines =
         [
-            $"scene {MapViewScene.CityIndex}",
             "input gas 1 steer 0.4",
             "step 40",
             "state car",
@@ -127,7 +127,7 @@ public sealed class ControlChannelTests : IDisposable
 
         List<string> Run(string name)
         {
-            using ControlClient game = Start(name);
+            using ControlClient game = Start(name, "--drive", "city");
             List<string> answers = lines.Select(game.SendRaw).ToList();
             Assert.Equal(ExitCodes.Ok, game.EndInput());
             return answers;
@@ -136,8 +136,31 @@ public sealed class ControlChannelTests : IDisposable
         List<string> first = Run("first");
         List<string> second = Run("second");
         Assert.Equal(first, second);
-        Assert.Contains("\"speed\":", first[3], StringComparison.Ordinal);
-        Assert.DoesNotContain("\"position\":[-54,0,57.5]", first[8], StringComparison.Ordinal);
+        using JsonDocument early = JsonDocument.Parse(first[2]);
+        using JsonDocument late = JsonDocument.Parse(first[7]);
+        JsonElement car = early.RootElement.GetProperty("state").GetProperty("car");
+        Assert.Equal(0.4f, car.GetProperty("input").GetProperty("steer").GetSingle());
+        Assert.True(car.GetProperty("speed").GetSingle() > 0.5f, $"the car did not move: {car}");
+        Assert.NotEqual(car.GetProperty("position").GetRawText(), late.RootElement.GetProperty("state").GetProperty("car").GetProperty("position").GetRawText());
+    }
+
+    [Fact]
+    public void The_pointer_in_canvas_units_holds_the_gas_pedal_of_a_free_drive()
+    {
+        using ControlClient game = Start("drive", "--drive", "city");
+        game.Ok("step 5");
+
+        // The gas pedal sits in the bottom-right corner, 112 x 138 canvas units: its centre is at (744, 69).
+        game.Ok("pointer down 744 69");
+        game.Ok("step 30");
+        JsonElement car = game.Ok("state car").GetProperty("state").GetProperty("car");
+        Assert.Equal(1f, car.GetProperty("input").GetProperty("gas").GetSingle());
+        Assert.True(car.GetProperty("speed").GetSingle() > 0.5f, $"the car did not move: {car}");
+
+        game.Ok("pointer up");
+        game.Ok("step");
+        Assert.Equal(0f, game.Ok("state car").GetProperty("state").GetProperty("car").GetProperty("input").GetProperty("gas").GetSingle());
+        Assert.Equal(ExitCodes.Ok, game.EndInput());
     }
 
     [Fact(Skip = "Needs the career mode (career level 1 with its bay), which is not in the game yet: when it lands, this test steers from the level's start into its bay with a simple controller (position and heading in, steer and gas out) and sees the level completed.")]

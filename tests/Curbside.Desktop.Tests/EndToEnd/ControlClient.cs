@@ -13,9 +13,10 @@ internal sealed class ControlClient : IDisposable
     private readonly Process process;
     private readonly Task<string> errors;
 
-    public ControlClient(string dataFolder)
+    /// <param name="extra">More options for the game, such as <c>--drive city</c>.</param>
+    public ControlClient(string dataFolder, params string[] extra)
     {
-        process = GameProcess.Start("--headless", "--data-dir", dataFolder, "--control", "stdio");
+        process = GameProcess.Start(["--headless", "--data-dir", dataFolder, "--control", "stdio", .. extra]);
         errors = process.StandardError.ReadToEndAsync();
     }
 
