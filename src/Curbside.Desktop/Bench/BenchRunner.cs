@@ -18,6 +18,8 @@ public static class BenchRunner
         () => new PhysicsCityScenario(),
         () => WindowScenario.Demo(),
         () => WindowScenario.City(),
+        () => new DriveCityScenario(),
+        () => new DriveCityWindowScenario(),
     };
 
     /// <summary>Frames a quick run warms up and measures: enough to see that a scenario runs, too few for figures.</summary>
