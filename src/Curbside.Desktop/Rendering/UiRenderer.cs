@@ -97,9 +97,12 @@ internal sealed unsafe class UiRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    // rlgl starts a draw with its default texture when the mode changes, so the texture is set after Begin.
+    // rlgl starts a draw with its default texture when the mode changes, and a texture change opens a new draw
+    // that keeps whatever mode its slot last had (quads after a flush): so the texture is set first (a new draw
+    // if needed), the mode second (which resets the texture), and the texture again.
     private static void BeginTriangles(uint texture)
     {
+        Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(texture);
     }

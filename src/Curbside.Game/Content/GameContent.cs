@@ -29,6 +29,7 @@ public sealed class GameContent
     private readonly MapLayout?[] layouts = new MapLayout?[MapCatalog.Count];
     private LevelData? levelData;
     private Prices? prices;
+    private GameObject? starPickup;
 
     private GameContent()
     {
@@ -77,6 +78,9 @@ public sealed class GameContent
 
     /// <summary>The car, rim and colour prices, read from the authored prices file on first use.</summary>
     public Prices Prices => prices ??= AuthoredData.LoadPrices();
+
+    /// <summary>The star pickup (a spinning star with its trigger sphere), made on first use.</summary>
+    public GameObject StarPickup => starPickup ??= Props.Pickups.CreateStar(Materials);
 
     /// <summary>The career data: the three career maps, the level cars and the levels.</summary>
     public LevelData LevelData => levelData ??= CareerLevels.Create(this);

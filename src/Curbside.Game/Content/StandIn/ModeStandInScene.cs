@@ -1,0 +1,72 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Scenes;
+using Curbside.Game.Content.Maps;
+using Curbside.Game.Core;
+using Curbside.Game.Frontend;
+
+namespace Curbside.Game.Content.StandIn;
+
+/// <summary>
+/// The scene of a play mode until the mode itself is built: the mode's map, the player's own car at its start
+/// and a camera behind it, a title naming the mode (and the career level), and a <c>Menu</c> button back to
+/// the menu.
+/// </summary>
+public static class ModeStandInScene
+{
+    public static Action<Scene> Builder(GameMode.GameType mode) => scene => Build(scene, mode);
+
+    public static string NameOf(GameMode.GameType mode) => mode.ToString();
+
+    public static void Build(Scene scene, GameMode.GameType mode)
+    {
+        new GameObject("SaveManager").AddComponent<SaveManager>();
+        SoundManager.AddTo(new GameObject("SoundManager"));
+
+        GameContent content = GameContent.Current;
+        int level = SaveManager.instance.IsAlive() ? SaveManager.instance.selectedLevel : 0;
+        (int mapIndex, MapPose start, string title) = Where(content, mode, level);
+        MapLayout layout = content.Layout(mapIndex);
+        EngineObject.Instantiate(content.Map(mapIndex));
+        content.ApplySky(scene.RenderSettings, layout);
+
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = MathUtil.Euler(layout.SunEuler);
+        sun.AddComponent<Light>().Intensity = 1.05f;
+
+        int carIndex = SaveManager.instance.IsAlive() ? SaveManager.instance.ownedCarIndex : 0;
+        GameObject[] cars = content.PlayerCars.cars;
+        GameObject car = EngineObject.Instantiate(cars[carIndex >= 0 && carIndex < cars.Length ? carIndex : 0], start.Position, start.Rotation);
+        car.Tag = Constants.playerTag;
+
+        var camera = new GameObject("Main Camera");
+        Vector3 eye = start.Position - (start.Forward * 7f) + new Vector3(0f, 2.8f, 0f);
+        camera.Transform.SetPositionAndRotation(eye, MathUtil.LookRotation(start.Position + (start.Forward * 10f) + new Vector3(0f, 1f, 0f) - eye, Vector3.UnitY));
+        Camera cam = camera.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.FarClip = 1500f;
+
+        StandInScreen.Build(title);
+    }
+
+    /// <summary>The map, the start pose and the title of a mode's stand-in (the career: of the chosen level).</summary>
+    public static (int Map, MapPose Start, string Title) Where(GameContent content, GameMode.GameType mode, int level)
+    {
+        switch (mode)
+        {
+            case GameMode.GameType.Career:
+                List<Levels> levels = content.LevelData.levels;
+                int n = Math.Clamp(level, 1, levels.Count);
+                Levels plan = levels[n - 1];
+                Transform at = plan.carPosition!;
+                return (plan.mapIndex, new MapPose("Start", at.Position, at.EulerAngles.Y), $"Career · Level {n}");
+            case GameMode.GameType.Checkpoint:
+                return (MapCatalog.CityBlock, content.Layout(MapCatalog.CityBlock).StartPoses[0], $"Checkpoint · Level {Math.Max(level, 1)}");
+            case GameMode.GameType.Drift:
+                return (MapCatalog.DriftArena, content.Layout(MapCatalog.DriftArena).DriftStarts[0], "Drift");
+            default:
+                return (MapCatalog.StuntPark, content.Layout(MapCatalog.StuntPark).StartPoses[0], "Stunt");
+        }
+    }
+}
