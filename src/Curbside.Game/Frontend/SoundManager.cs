@@ -65,8 +65,14 @@ public sealed class SoundManager : Component
         DontDestroyOnLoad(GameObject);
     }
 
+    // Only the survivor starts: a copy that destroyed itself in Awake is still there until the frame ends.
     protected override void Start()
     {
+        if (instance != this)
+        {
+            return;
+        }
+
         AudioListener.Volume = 1f;
         audioSourceEffect = GetComponent<AudioSource>();
     }

@@ -21,7 +21,7 @@ public class DemoSceneTests
         runner = HeadlessRunner.Fresh();
         (_, input, audio) = StandardSystems.InstallScripted(runner.Runtime);
         GameSetup.Install();
-        SceneManager.LoadScene(0);
+        SceneManager.LoadScene(DemoScene.Index);
         runner.Step(2);
     }
 
@@ -88,7 +88,7 @@ public class DemoSceneTests
 
         // Building scene 0 again keeps the first manager.
         SaveManager first = SaveManager.instance!;
-        SceneManager.LoadScene(0);
+        SceneManager.LoadScene(DemoScene.Index);
         runner.Step(2);
         Assert.Same(first, SaveManager.instance);
     }
