@@ -1,4 +1,5 @@
 using System.Globalization;
+using Curbside.Engine.Platform;
 
 namespace Curbside.Desktop.Automation;
 
@@ -44,7 +45,7 @@ public sealed class Script
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new ScriptException($"{path}: cannot read the script: {e.Message}");
+            throw new ScriptException($"cannot read the script: {PathProblem.Explain(path, e, writing: false)}", hasLine: false);
         }
 
         return Parse(text, path, isKnownKey);
@@ -67,7 +68,7 @@ public sealed class Script
             string? problem = ParseLine(line, number, isKnownKey, out ScriptCommand? command);
             if (problem is not null)
             {
-                throw new ScriptException($"{source}:{number}: {problem}: {line}");
+                throw new ScriptException($"{source}:{number}: {problem}: {line}", hasLine: true);
             }
 
             commands.Add(command!);
@@ -76,11 +77,15 @@ public sealed class Script
         return new Script(source, commands);
     }
 
-    private static string? ParseLine(string line, int number, Func<string, bool> isKnownKey, out ScriptCommand? command)
+    /// <summary>
+    /// Reads one command line (already trimmed, not blank, not a comment); null when it is good, else the reason.
+    /// Command words and key directions read in any letter case; element names and file names as written.
+    /// </summary>
+    public static string? ParseLine(string line, int number, Func<string, bool> isKnownKey, out ScriptCommand? command)
     {
         command = null;
         (string word, string rest) = Split(line);
-        switch (word)
+        switch (word.ToLowerInvariant())
         {
             case "wait":
                 if (!float.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds)
@@ -108,6 +113,7 @@ public sealed class Script
 
             case "key":
                 (string direction, string key) = Split(rest);
+                direction = direction.ToLowerInvariant();
                 if (direction is not ("down" or "up") || key.Length == 0 || key.Contains(' '))
                 {
                     return "key needs down or up and one key name (such as key down Space)";
@@ -115,7 +121,7 @@ public sealed class Script
 
                 if (!isKnownKey(key))
                 {
-                    return $"unknown key '{key}'";
+                    return Devices.KeyMap.Unknown(key);
                 }
 
                 command = new KeyCommand(number, line, key, direction == "down");
@@ -159,9 +165,12 @@ public sealed class Script
                 return null;
 
             default:
-                return $"unknown command '{word}' (known: wait, click, key, screenshot, dump, quit)";
+                return $"unknown command '{word}'{Engine.Platform.NearestName.Hint(word, CommandWords)} (known: {string.Join(", ", CommandWords)})";
         }
     }
+
+    /// <summary>The command words a script knows.</summary>
+    public static readonly IReadOnlyList<string> CommandWords = ["wait", "click", "key", "screenshot", "dump", "quit"];
 
     private const string BadFileName = "the text after the command cannot be a file name (it holds a character no path may hold)";
 
@@ -191,11 +200,15 @@ public sealed record DumpCommand(int Line, string Text, string Path) : ScriptCom
 
 public sealed record QuitCommand(int Line, string Text) : ScriptCommand(Line, Text);
 
-/// <summary>A script that cannot be read or run; the message names the file and line.</summary>
+/// <summary>A script that cannot be read or run; the message names the file, and the line when there is one.</summary>
 public sealed class ScriptException : Exception
 {
-    public ScriptException(string message)
+    public ScriptException(string message, bool hasLine)
         : base(message)
     {
+        HasLine = hasLine;
     }
+
+    /// <summary>The message has the form <c>FILE:LINE: reason: the line</c>; otherwise it is about the whole file.</summary>
+    public bool HasLine { get; }
 }

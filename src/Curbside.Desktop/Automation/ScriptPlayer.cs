@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Curbside.Desktop.Hosting;
 using Curbside.Engine;
+using Curbside.Engine.Platform;
 using Curbside.Game.Content.Dump;
 
 namespace Curbside.Desktop.Automation;
@@ -19,6 +20,7 @@ internal sealed class ScriptPlayer
     private readonly IScriptDevices devices;
     private readonly TextWriter log;
     private int next;
+    private ScriptCommand? current;
     private int framesToWait;
     private bool releasePending;
 
@@ -35,6 +37,16 @@ internal sealed class ScriptPlayer
 
     /// <summary>Set when a command failed: the message names the script, the line and its number.</summary>
     public string? Failure { get; private set; }
+
+    /// <summary>The line the script has reached: the command running now (a wait, a click), or the next one to run.</summary>
+    public ScriptCommand? Reached => current ?? (next < script.Commands.Count ? script.Commands[next] : null);
+
+    /// <summary>Called after each screenshot that was written, with its line.</summary>
+    public Action<ScreenshotCommand>? Captured { get; init; }
+
+    /// <summary>The message for a run that ended before the script did: <c>FILE:LINE: reason: the line</c>.</summary>
+    public string Interrupted(string reason) =>
+        Reached is ScriptCommand at ? $"{script.Source}:{at.Line}: {reason}: {at.Text}" : $"{script.Source}: {reason}";
 
     public void AfterFrame()
     {
@@ -60,6 +72,7 @@ internal sealed class ScriptPlayer
         while (next < script.Commands.Count)
         {
             ScriptCommand command = script.Commands[next++];
+            current = command;
             switch (command)
             {
                 case WaitCommand wait:
@@ -100,6 +113,7 @@ internal sealed class ScriptPlayer
                         return;
                     }
 
+                    Captured?.Invoke(shot);
                     break;
 
                 case DumpCommand dump:
@@ -118,11 +132,18 @@ internal sealed class ScriptPlayer
             }
         }
 
+        current = null;
         Finished = true;
     }
 
     private static bool TryDump(string path, out string error)
     {
+        if (PathProblem.ForWriting(path) is string problem)
+        {
+            error = $"cannot write the dump: {problem}";
+            return false;
+        }
+
         try
         {
             string full = Path.GetFullPath(path);
@@ -138,7 +159,7 @@ internal sealed class ScriptPlayer
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error = $"cannot write the dump: {e.Message}";
+            error = $"cannot write the dump: {PathProblem.Explain(path, e, writing: true)}";
             return false;
         }
     }

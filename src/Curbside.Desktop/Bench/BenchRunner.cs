@@ -14,25 +14,33 @@ public static class BenchRunner
         () => new ComponentsScenario(),
         () => new UiMenuScenario(),
         () => new PhysicsScenario(),
+        () => new PhysicsCityScenario(),
         () => WindowScenario.Demo(),
         () => WindowScenario.City(),
     };
 
-    public static BenchResult Run(IBenchScenario scenario)
+    /// <summary>Frames a quick run warms up and measures: enough to see that a scenario runs, too few for figures.</summary>
+    public const int QuickWarmupFrames = 10;
+
+    public const int QuickFrames = 30;
+
+    /// <param name="quick">Warm up and measure only a few frames (<see cref="QuickFrames"/>), to check that the scenario runs.</param>
+    public static BenchResult Run(IBenchScenario scenario, bool quick = false)
     {
         scenario.Setup();
         try
         {
             // Warm up for a number of frames and at least two seconds: .NET recompiles hot methods in their
             // optimised form only after they have run for a while, and the measured frames should see that code.
-            long warmupEnd = Stopwatch.GetTimestamp() + (2 * Stopwatch.Frequency);
-            for (int i = 0; i < scenario.WarmupFrames || Stopwatch.GetTimestamp() < warmupEnd; i++)
+            long warmupEnd = Stopwatch.GetTimestamp() + (quick ? 0 : 2 * Stopwatch.Frequency);
+            int warmupFrames = quick ? QuickWarmupFrames : scenario.WarmupFrames;
+            for (int i = 0; i < warmupFrames || Stopwatch.GetTimestamp() < warmupEnd; i++)
             {
                 scenario.RunFrame();
             }
 
             scenario.BeginMeasure();
-            int frames = scenario.Frames;
+            int frames = quick ? QuickFrames : scenario.Frames;
             var micros = new double[frames];
             long allocated = 0;
             double toMicros = 1_000_000.0 / Stopwatch.Frequency;

@@ -8,6 +8,9 @@ public interface IBenchScenario
 {
     string Name { get; }
 
+    /// <summary>Draws in the bench's window (<see cref="BenchWindow"/>): a run without a display skips it unless it was named.</summary>
+    bool NeedsWindow => false;
+
     /// <summary>Frames to run before measuring (JIT, pools, caches).</summary>
     int WarmupFrames => 120;
 

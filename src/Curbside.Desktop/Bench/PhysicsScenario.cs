@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
@@ -25,14 +24,9 @@ public sealed class PhysicsScenario : IBenchScenario
     {
         get
         {
-            var figures = new Dictionary<string, double>();
-            if (stats is { Steps: > 0 } s)
+            Dictionary<string, double> figures = PhysicsFigures.Of(stats);
+            if (stats is { Steps: > 0 })
             {
-                double toMicros = 1_000_000.0 / Stopwatch.Frequency;
-                figures["physicsSteps"] = s.Steps;
-                figures["physicsMicrosPerStep"] = s.Ticks * toMicros / s.Steps;
-                figures["physicsMaxMicrosPerStep"] = s.MaxTicks * toMicros;
-                figures["physicsAllocatedBytesPerStep"] = (double)s.AllocatedBytes / s.Steps;
                 figures["triggerCallbacks"] = counter?.Count ?? 0;
                 figures["carSpeedKmh"] = (car?.Speed ?? 0f) * 3.6f;
             }

@@ -1,3 +1,4 @@
+using Curbside.Desktop.Devices;
 using Curbside.Desktop.Hosting;
 using Curbside.Engine;
 using Curbside.Engine.Platform;
@@ -8,64 +9,81 @@ using Microsoft.Extensions.Logging;
 namespace Curbside.Desktop.Bench;
 
 /// <summary>
-/// A scene drawn in a real window, unpaced (no frame-rate cap, no vertical sync): each measured frame is the
-/// runtime's frame (physics, traffic lights, UI) plus drawing and showing it. Needs a display; without one it
-/// reports why and fails.
+/// A game session drawn in the bench's window (<see cref="BenchWindow"/>), unpaced (no frame-rate cap, no
+/// vertical sync): each measured frame is the runtime's frame (physics, traffic lights, UI) plus drawing and
+/// showing it. Needs a display; without one the scenario reports why.
+/// <para>
+/// A new window scenario is one entry in <see cref="BenchRunner.All"/>: <c>new WindowScenario("name", () =&gt;
+/// SceneManager.LoadScene(n))</c> for a scene as it starts, or a subclass that also acts before each frame
+/// (<see cref="BeforeFrame"/>, with <see cref="Input"/> for keys and the pointer) and adds figures
+/// (<see cref="AddFigures"/>).
+/// </para>
 /// </summary>
-public sealed class WindowScenario : IBenchScenario
+public class WindowScenario : IBenchScenario
 {
-    private readonly int? sceneIndex;
+    private readonly Action? setUp;
     private WindowHost? host;
+    private HostInput? input;
     private string? folder;
     private int uploadsAtWarmupEnd;
 
-    private WindowScenario(string name, int? sceneIndex)
+    /// <param name="name">The scenario's name on the command line.</param>
+    /// <param name="setUp">Runs once the game session has started on scene 0 (load a scene, place a car ...).</param>
+    public WindowScenario(string name, Action? setUp = null)
     {
         Name = name;
-        this.sceneIndex = sceneIndex;
+        this.setUp = setUp;
     }
 
     /// <summary>The demo scene the game starts on.</summary>
-    public static WindowScenario Demo() => new("demo-window", null);
+    public static WindowScenario Demo() => new("demo-window");
 
     /// <summary>The busiest map, the city block, with a player's car on its first start.</summary>
-    public static WindowScenario City() => new("city-window", MapViewScene.CityIndex);
+    public static WindowScenario City() => new("city-window", () => SceneManager.LoadScene(MapViewScene.CityIndex));
 
     public string Name { get; }
 
+    public bool NeedsWindow => true;
+
+    /// <summary>The scripted keys and pointer the session reads (the real devices are ignored during a bench).</summary>
+    protected ScriptedInput Input => input?.Scripted ?? throw new InvalidOperationException("The scenario has not been set up.");
+
     public void Setup()
     {
-        host = WindowHost.TryOpen(out string error)
-            ?? throw new BenchUnavailableException($"{Name}: {error}");
+        host = BenchWindow.Acquire(Name);
         folder = Path.Combine(Path.GetTempPath(), "curbside-bench-" + Environment.ProcessId);
-        GameSession.Start(host, new RuntimeOptions
+        (_, input) = GameSession.Start(host, new RuntimeOptions
         {
             Paths = AppPaths.InFolder(folder),
             Logger = new ConsoleErrorLogger(LogLevel.Warning),
         });
-        if (sceneIndex is int index)
-        {
-            SceneManager.LoadScene(index);
-        }
-
+        input.UseScript = true;
+        setUp?.Invoke();
         Application.TargetFrameRate = -1;
         QualitySettings.VSyncCount = 0;
     }
 
     public void RunFrame()
     {
-        host!.BeginFrame();
+        BeforeFrame();
+        host!.BeginFrame(readDevices: false);
         Runtime.Current.Frame(1f / 30f);
         host.Draw();
         host.Present();
+    }
+
+    /// <summary>Acts before each frame (hold keys, move the pointer); nothing by default.</summary>
+    protected virtual void BeforeFrame()
+    {
     }
 
     public void BeginMeasure() => uploadsAtWarmupEnd = host!.Scene.Meshes.Uploads;
 
     public void Teardown()
     {
-        host?.Dispose();
+        // The window stays open for the run's next window scenario; the run closes it.
         host = null;
+        input = null;
         if (folder is not null && Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);
@@ -73,15 +91,28 @@ public sealed class WindowScenario : IBenchScenario
     }
 
     /// <summary>Renderers in the last frame, and mesh uploads during the measured frames (0 when the cache holds).</summary>
-    public IReadOnlyDictionary<string, double> ExtraFigures => new Dictionary<string, double>
+    public IReadOnlyDictionary<string, double> ExtraFigures
     {
-        ["renderersDrawn"] = host?.Scene.DrawnLastFrame ?? 0,
-        ["renderersCulled"] = host?.Scene.CulledLastFrame ?? 0,
-        ["meshUploadsMeasured"] = (host?.Scene.Meshes.Uploads ?? 0) - uploadsAtWarmupEnd,
-    };
+        get
+        {
+            var figures = new Dictionary<string, double>
+            {
+                ["renderersDrawn"] = host?.Scene.DrawnLastFrame ?? 0,
+                ["renderersCulled"] = host?.Scene.CulledLastFrame ?? 0,
+                ["meshUploadsMeasured"] = (host?.Scene.Meshes.Uploads ?? 0) - uploadsAtWarmupEnd,
+            };
+            AddFigures(figures);
+            return figures;
+        }
+    }
+
+    /// <summary>Adds the scenario's own figures to its JSON line; read after the measured frames.</summary>
+    protected virtual void AddFigures(Dictionary<string, double> figures)
+    {
+    }
 }
 
-/// <summary>A scenario that cannot run here (no display, say); the bench reports the message and fails.</summary>
+/// <summary>A scenario that cannot run here (no display, say); the bench reports the message.</summary>
 public sealed class BenchUnavailableException : Exception
 {
     public BenchUnavailableException(string message)

@@ -56,24 +56,43 @@ public static class GalleryCommand
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ScriptException)
         {
             stderr.WriteLine($"gallery: {e.Message}");
-            return 1;
+            return ExitCodes.Failure;
         }
 
-        WindowHost? window = WindowHost.TryOpen(out string error);
+        if (!LintCommand.ShippedTablesAreSound(stderr, "gallery"))
+        {
+            return ExitCodes.Failure;
+        }
+
+        var logger = new ConsoleErrorLogger(LogLevel.Warning);
+        WindowHost? window = WindowHost.TryOpen(logger, WindowHost.WindowOnlyHint, out string error);
         if (window is null)
         {
             stderr.WriteLine($"gallery: {error}");
-            return 1;
+            return ExitCodes.Failure;
         }
+
+        int pictures = script.Commands.Count(c => c is ScreenshotCommand);
+        int written = 0;
 
         try
         {
             using (window)
             {
-                (Runtime runtime, HostInput input) = GameSession.Start(window, AppPaths.InFolder(folder), new ConsoleErrorLogger(LogLevel.Warning));
+                (Runtime runtime, HostInput input) = GameSession.Start(window, AppPaths.InFolder(folder), logger);
                 SceneManager.LoadScene(GalleryScene.Index);
-                var player = new ScriptPlayer(script, window, new ScriptDevices(input.Scripted), stderr);
-                return GameLoop.Run(runtime, window, input, player, stderr);
+                var player = new ScriptPlayer(script, window, new ScriptDevices(input.Scripted), stderr)
+                {
+                    Captured = shot => stderr.WriteLine($"gallery: {++written} of {pictures}: {Path.GetFileName(shot.Path)}"),
+                };
+                using var signals = new QuitOnSignal();
+                int code = GameLoop.Run(runtime, window, input, player, stderr, signals);
+                if (code == ExitCodes.Ok)
+                {
+                    stdout.WriteLine($"gallery: {written} pictures in {output.FullName}");
+                }
+
+                return code;
             }
         }
         finally

@@ -1,10 +1,11 @@
 using System.CommandLine;
-using System.Runtime.InteropServices;
 using Curbside.Desktop.Automation;
 using Curbside.Desktop.Devices;
 using Curbside.Desktop.Hosting;
 using Curbside.Engine;
 using Curbside.Engine.Platform;
+using Curbside.Engine.Scenes;
+using Curbside.Game.Content.FreeDrive;
 using Microsoft.Extensions.Logging;
 
 namespace Curbside.Desktop.Cli;
@@ -20,13 +21,19 @@ public static class PlayCommand
 
     public static readonly Option<bool> Headless = new("--headless")
     {
-        Description = "Run without a window at a fixed frame time, as fast as possible.",
+        Description = "Run without a window or devices, frames of 1/30 s as fast as they go, until the game quits, the script ends or Ctrl+C.",
     };
 
     public static readonly Option<FileInfo?> ScriptFile = new("--script")
     {
-        Description = "Play an automation script (wait, click, key down/up, screenshot, dump, quit; one command a line).",
+        Description = "Play an automation script (wait, click, key down/up, screenshot, dump, quit; one command a line); the real mouse and keyboard are ignored while it plays.",
         HelpName = "FILE",
+    };
+
+    public static readonly Option<string?> Drive = new("--drive")
+    {
+        Description = "Start a free drive instead of the menu: MAP is 0-4 or lot, city, harbour, arena, stunt; CAR a car index 0-10 (default: the driven car).",
+        HelpName = "MAP[:CAR]",
     };
 
     public static void Configure(RootCommand root)
@@ -34,16 +41,26 @@ public static class PlayCommand
         root.Options.Add(DataDir);
         root.Options.Add(Headless);
         root.Options.Add(ScriptFile);
+        root.Options.Add(Drive);
         root.SetAction(parsed => Run(
             parsed.GetValue(DataDir),
             parsed.GetValue(Headless),
             parsed.GetValue(ScriptFile),
+            parsed.GetValue(Drive),
             parsed.InvocationConfiguration.Output,
             parsed.InvocationConfiguration.Error));
     }
 
-    private static int Run(DirectoryInfo? dataDir, bool headless, FileInfo? scriptFile, TextWriter stdout, TextWriter stderr)
+    private static int Run(DirectoryInfo? dataDir, bool headless, FileInfo? scriptFile, string? drive, TextWriter stdout, TextWriter stderr)
     {
+        int driveMap = -1;
+        int driveCar = -1;
+        if (drive is not null && !FreeDriveScene.TryParse(drive, out driveMap, out driveCar, out string driveError))
+        {
+            stderr.WriteLine($"curbside: --drive: {driveError}");
+            return ExitCodes.Usage;
+        }
+
         Script? script = null;
         if (scriptFile is not null)
         {
@@ -51,24 +68,40 @@ public static class PlayCommand
             {
                 script = Script.Load(scriptFile.ToString(), ScriptKeys.IsKnown);
             }
+            catch (ScriptException e) when (e.HasLine)
+            {
+                // The same form as a line that fails while the script runs: FILE:LINE: reason: the line.
+                stderr.WriteLine(e.Message);
+                return ExitCodes.Failure;
+            }
             catch (ScriptException e)
             {
                 return Fail(stderr, e.Message);
             }
         }
 
+        if (!LintCommand.ShippedTablesAreSound(stderr, "curbside"))
+        {
+            return ExitCodes.Failure;
+        }
+
         AppPaths paths;
         try
         {
+            // The folders are made when something is first written to them, so a run that cannot start
+            // (no display) leaves nothing behind.
             paths = dataDir is null ? AppPaths.ForUser() : AppPaths.InFolder(dataDir.FullName);
-            Directory.CreateDirectory(paths.DataDirectory);
-            Directory.CreateDirectory(paths.ConfigDirectory);
+            if (File.Exists(paths.DataDirectory))
+            {
+                return Fail(stderr, $"cannot use the data folder {dataDir?.ToString() ?? paths.DataDirectory}: it is a file");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return Fail(stderr, $"cannot use the data folder {dataDir}: {e.Message}");
         }
 
+        var logger = new ConsoleErrorLogger(LogLevel.Information);
         IGameHost host;
         if (headless)
         {
@@ -76,7 +109,7 @@ public static class PlayCommand
         }
         else
         {
-            WindowHost? window = WindowHost.TryOpen(out string error);
+            WindowHost? window = WindowHost.TryOpen(logger, WindowHost.PlayHint, out string error);
             if (window is null)
             {
                 return Fail(stderr, error);
@@ -92,45 +125,29 @@ public static class PlayCommand
 
         using (host)
         {
-            (Runtime runtime, HostInput input) = GameSession.Start(host, paths, new ConsoleErrorLogger(LogLevel.Information));
+            (Runtime runtime, HostInput input) = GameSession.Start(host, paths, logger);
+            if (driveMap >= 0)
+            {
+                FreeDriveScene.Choose(driveMap, driveCar);
+                SceneManager.LoadScene(FreeDriveScene.Index);
+            }
+
             ScriptPlayer? player = script is null ? null : new ScriptPlayer(script, host, new ScriptDevices(input.Scripted), stderr);
             using var signals = new QuitOnSignal();
-            return GameLoop.Run(runtime, host, input, player, stderr);
+try
+            {
+                return GameLoop.Run(runtime, host, input, player, stderr, signals);
+            }
+            finally
+            {
+                runtime.Shutdown();
+            }
         }
     }
 
     private static int Fail(TextWriter stderr, string message)
     {
         stderr.WriteLine($"curbside: {message}");
-        return 1;
-    }
-
-    // Ctrl+C and a polite kill end the run like a quit: the frame finishes, the window and the sound device close.
-    private sealed class QuitOnSignal : IDisposable
-    {
-        private readonly PosixSignalRegistration[] registrations;
-
-        public QuitOnSignal()
-        {
-            registrations =
-            [
-                PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit),
-                PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit),
-            ];
-        }
-
-        private static void Quit(PosixSignalContext context)
-        {
-            context.Cancel = true;
-            Application.Quit();
-        }
-
-        public void Dispose()
-        {
-            foreach (PosixSignalRegistration r in registrations)
-            {
-                r.Dispose();
-            }
-        }
+        return ExitCodes.Failure;
     }
 }

@@ -4,7 +4,7 @@ namespace Curbside.Desktop.Devices;
 
 /// <summary>
 /// The input the runtime reads: the window's devices, or the script's pointer and keys while a script plays
-/// (and always without a window).
+/// (and always without a window). Scripted keys tip the simulated accelerometer as real keys do.
 /// </summary>
 internal sealed class HostInput : IInputSource
 {
@@ -25,6 +25,7 @@ internal sealed class HostInput : IInputSource
         if (UseScript || devices is null)
         {
             Scripted.Poll(snapshot);
+            SimulatedTilt.Apply(snapshot);
         }
         else
         {

@@ -78,7 +78,32 @@ internal static class KeyMap
         };
     }
 
-    /// <summary>An engine key by its name in any letter case (such as Space, leftarrow, F11); None is no key.</summary>
+    /// <summary>Other names people type for a key, in any letter case.</summary>
+    public static readonly IReadOnlyDictionary<string, Key> Aliases = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase)
+    {
+        ["Return"] = Key.Enter,
+        ["Esc"] = Key.Escape,
+        ["Left"] = Key.LeftArrow,
+        ["Right"] = Key.RightArrow,
+        ["Up"] = Key.UpArrow,
+        ["Down"] = Key.DownArrow,
+        ["Shift"] = Key.LeftShift,
+        ["Ctrl"] = Key.LeftControl,
+        ["Control"] = Key.LeftControl,
+        ["Alt"] = Key.LeftAlt,
+    };
+
+    /// <summary>Every name a key can be given by: the engine's key names, then the aliases.</summary>
+    public static IEnumerable<string> Names =>
+        Enum.GetValues<Key>().Where(k => k != Key.None).Select(k => k.ToString()).Concat(Aliases.Keys);
+
+    /// <summary>The key names in short, for messages: runs of letters, digits and function keys as ranges.</summary>
+    public const string NameList =
+        "A to Z, Digit0 to Digit9, F1 to F12, UpArrow, DownArrow, LeftArrow, RightArrow, Space, Escape, Enter, Tab, "
+        + "Backspace, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt; also Return, Esc, Left, "
+        + "Right, Up, Down, Shift, Ctrl, Control, Alt";
+
+    /// <summary>An engine key by its name or an alias in any letter case (such as Space, leftarrow, F11, Return); None is no key.</summary>
     public static bool TryParse(string name, out Key key)
     {
         foreach (Key k in Enum.GetValues<Key>())
@@ -90,7 +115,16 @@ internal static class KeyMap
             }
         }
 
+        if (Aliases.TryGetValue(name, out key))
+        {
+            return true;
+        }
+
         key = Key.None;
         return false;
     }
+
+    /// <summary>Why a key name is refused: the nearest known name when there is one, and the list of names.</summary>
+    public static string Unknown(string name) =>
+        $"unknown key '{name}'{Curbside.Engine.Platform.NearestName.Hint(name, Names)}; keys are {NameList}";
 }

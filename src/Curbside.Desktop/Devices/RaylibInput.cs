@@ -6,9 +6,8 @@ using GamepadAxis = Curbside.Engine.GamepadAxis;
 namespace Curbside.Desktop.Devices;
 
 /// <summary>
-/// The window's mouse, keyboard and first gamepad, read into the engine's snapshot each frame. A desktop has no
-/// accelerometer, so one is simulated: the left and right arrows, A and D, and the gamepad's left stick tip the
-/// device sideways (acceleration x from -1 g to 1 g, the rest of gravity on z), as tilting a phone would.
+/// The window's mouse, keyboard and first gamepad, read into the engine's snapshot each frame, with the
+/// accelerometer simulated from them (<see cref="SimulatedTilt"/>).
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
@@ -50,7 +49,7 @@ internal sealed class RaylibInput : IInputSource
         }
 
         ReadGamepad(snapshot);
-        snapshot.SetSidewaysTilt(Tilt(snapshot));
+        SimulatedTilt.Apply(snapshot);
     }
 
     private static void ReadGamepad(InputSnapshot snapshot)
@@ -73,31 +72,5 @@ internal sealed class RaylibInput : IInputSource
         {
             snapshot.GamepadButtons[b] = Raylib.IsGamepadButtonDown(Pad, buttons[b]);
         }
-    }
-
-    /// <summary>The simulated sideways tilt in g for the keys and stick in the snapshot, -1 to 1.</summary>
-    public static float Tilt(InputSnapshot snapshot)
-    {
-        float x = 0f;
-        if (snapshot.Keys[(int)Key.RightArrow] || snapshot.Keys[(int)Key.D])
-        {
-            x += 1f;
-        }
-
-        if (snapshot.Keys[(int)Key.LeftArrow] || snapshot.Keys[(int)Key.A])
-        {
-            x -= 1f;
-        }
-
-        if (snapshot.GamepadConnected)
-        {
-            float stick = snapshot.GamepadAxes[(int)GamepadAxis.LeftX];
-            if (float.IsFinite(stick) && MathF.Abs(stick) >= InputSystem.StickDeadZone)
-            {
-                x += stick;
-            }
-        }
-
-        return Math.Clamp(x, -1f, 1f);
     }
 }

@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using Curbside.Desktop.Automation;
+using Curbside.Desktop.Cli;
 using Curbside.Desktop.Devices;
 using Curbside.Engine;
 
@@ -7,18 +9,23 @@ namespace Curbside.Desktop.Hosting;
 /// <summary>
 /// The desktop's frame: read devices (or the script's pointer and keys) into the engine's input, run the
 /// runtime's frame, draw the scene and the canvas, let the script act on what was drawn, show the frame.
-/// While a script plays, every frame lasts 1/30 s of game time, in a window too, so runs repeat.
+/// While a script plays, every frame lasts 1/30 s of game time, in a window too, so runs repeat, and the real
+/// devices (F11 included) are ignored.
 /// </summary>
 internal static class GameLoop
 {
-    /// <summary>Runs until the window closes, the game quits, a headless script ends, or a script command fails (exit code 1).</summary>
-    public static int Run(Runtime runtime, IGameHost host, HostInput input, ScriptPlayer? script, TextWriter error)
+    /// <summary>
+    /// Runs until the window closes, the game quits, a headless script ends, or a script command fails (exit
+    /// code 1). A run that ends before its script did (Ctrl+C, a kill, the window closed, the game quit) exits
+    /// non-zero and names the line the script had reached.
+    /// </summary>
+    public static int Run(Runtime runtime, IGameHost host, HostInput input, ScriptPlayer? script, TextWriter error, QuitOnSignal? signals = null)
     {
         while (!host.CloseRequested)
         {
             bool scripted = script is { Finished: false };
             input.UseScript = scripted;
-            host.BeginFrame();
+            host.BeginFrame(readDevices: !scripted);
             runtime.Frame(scripted ? 1f / Script.FramesPerSecond : host.FrameTime);
             host.Draw();
             script?.AfterFrame();
@@ -27,7 +34,7 @@ internal static class GameLoop
             if (script?.Failure is string failure)
             {
                 error.WriteLine(failure);
-                return 1;
+                return ExitCodes.Failure;
             }
 
             if (runtime.QuitRequested || (!host.HasWindow && script is { Finished: true }))
@@ -36,6 +43,22 @@ internal static class GameLoop
             }
         }
 
-        return 0;
+        if (script is { Finished: false })
+        {
+            (int code, string reason) = WhyEndedEarly(signals?.Received, host.CloseRequested);
+            error.WriteLine(script.Interrupted(reason));
+            return code;
+        }
+
+        return ExitCodes.Ok;
     }
+
+    /// <summary>The exit code and the reason for a run that ended before its script or its controller did.</summary>
+    public static (int Code, string Reason) WhyEndedEarly(PosixSignal? signal, bool windowClosed) => signal switch
+    {
+        PosixSignal.SIGINT => (ExitCodes.Interrupted, "interrupted by Ctrl+C (SIGINT) before the script ended"),
+        PosixSignal.SIGTERM => (ExitCodes.Terminated, "stopped by a kill (SIGTERM) before the script ended"),
+        _ when windowClosed => (ExitCodes.Failure, "the window was closed before the script ended"),
+        _ => (ExitCodes.Failure, "the game quit before the script ended"),
+    };
 }

@@ -26,7 +26,7 @@ internal sealed class HeadlessHost : IGameHost
 
     public float FrameTime { get; }
 
-    public void BeginFrame()
+    public void BeginFrame(bool readDevices)
     {
     }
 

@@ -28,8 +28,11 @@ internal interface IGameHost : IDisposable
     /// <summary>Seconds the coming frame covers: measured in a window, fixed without one.</summary>
     float FrameTime { get; }
 
-    /// <summary>Reads devices into the engine's input and applies frame pacing settings.</summary>
-    void BeginFrame();
+    /// <summary>
+    /// Reports the screen size and applies frame pacing settings; the host's own keys (F11) count only when
+    /// <paramref name="readDevices"/> is true, that is, when no script or controller drives the game.
+    /// </summary>
+    void BeginFrame(bool readDevices);
 
     /// <summary>Draws the scene and the canvas; the picture stays capturable until <see cref="Present"/>.</summary>
     void Draw();

@@ -2,6 +2,8 @@ using Curbside.Desktop.Devices;
 using Curbside.Desktop.Rendering;
 using Curbside.Engine;
 using Curbside.Engine.Audio;
+using Curbside.Engine.Platform;
+using Microsoft.Extensions.Logging;
 using Raylib_cs;
 
 namespace Curbside.Desktop.Hosting;
@@ -9,7 +11,8 @@ namespace Curbside.Desktop.Hosting;
 /// <summary>
 /// The game in a resizable window: devices read into the engine each frame, the scene drawn through its main
 /// camera with the canvas on top, sounds played where a sound card answers, the frame rate and vertical sync
-/// taken from the engine's settings. F11 toggles fullscreen; closing the window ends the session.
+/// taken from the engine's settings. F11 toggles fullscreen; closing the window ends the session. The window
+/// has an icon drawn in code and cannot be made smaller than the canvas at full scale.
 /// </summary>
 internal sealed class WindowHost : IGameHost
 {
@@ -17,8 +20,18 @@ internal sealed class WindowHost : IGameHost
     public const int DefaultHeight = 720;
     public const string Title = "Curbside";
 
-    private readonly SceneRenderer scene;
-    private readonly UiRenderer ui;
+    /// <summary>The smallest window: the 800-unit-wide canvas at full scale, 16:9.</summary>
+    public const int MinWidth = 800;
+    public const int MinHeight = 450;
+
+    /// <summary>What to try instead when there is no display, for the game itself.</summary>
+    public const string PlayHint = "run in a desktop session or under xvfb-run, or use --headless";
+
+    /// <summary>What to try instead when there is no display, for commands that need the window (gallery, bench).</summary>
+    public const string WindowOnlyHint = "run in a desktop session or under xvfb-run -a -s \"-screen 0 1280x720x24\"";
+
+    private SceneRenderer scene;
+    private UiRenderer ui;
     private readonly RaylibAudioDevice? sound;
     private int appliedFrameRate = int.MinValue;
     private int appliedVSync = int.MinValue;
@@ -29,8 +42,14 @@ internal sealed class WindowHost : IGameHost
         scene = new SceneRenderer();
         ui = new UiRenderer();
 
-        // No sound card: raylib logs it and the game runs silent.
-        Raylib.InitAudioDevice();
+        // No sound card: the game runs silent and the caller says so once; ALSA's and raylib's own
+        // complaints about it are kept out of the way.
+        AlsaErrors.Silence();
+        using (RaylibLog.Quietly())
+        {
+            Raylib.InitAudioDevice();
+        }
+
         if (Raylib.IsAudioDeviceReady())
         {
             sound = new RaylibAudioDevice();
@@ -42,23 +61,33 @@ internal sealed class WindowHost : IGameHost
         }
     }
 
-    /// <summary>Opens the window, or returns null with the reason (no display, no OpenGL 3.3).</summary>
-    public static WindowHost? TryOpen(out string error, int width = DefaultWidth, int height = DefaultHeight)
+    /// <summary>
+    /// Opens the window, or returns null with the reason (no display, no OpenGL 3.3) and <paramref name="hint"/>,
+    /// what to do instead. raylib's log goes to <paramref name="log"/> from here on.
+    /// </summary>
+    public static WindowHost? TryOpen(ILogger log, string hint, out string error, int width = DefaultWidth, int height = DefaultHeight)
     {
-        if (DisplayProbe.WhyNoDisplay() is string reason)
+        if (DisplayProbe.WhyNoDisplay(out IDisposable? probe) is string reason)
         {
-            error = reason;
+            error = $"{reason}; {hint}";
             return null;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, Title);
+        using (probe)
+        {
+            RaylibLog.RouteTo(log);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(width, height, Title);
+        }
+
         if (!Raylib.IsWindowReady())
         {
             error = "the window could not be opened (no display or no OpenGL 3.3; see the log above)";
             return null;
         }
+
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        WindowIcon.Apply();
 
         // Escape belongs to the game (its back button), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -96,11 +125,13 @@ internal sealed class WindowHost : IGameHost
 
     public UiRenderer Ui => ui;
 
-    public void BeginFrame()
+    public void BeginFrame(bool readDevices)
     {
         Screen.SetSize(ScreenWidth, ScreenHeight);
         ApplyPacing();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+
+        // F11 is a real key like any other: while a script plays it does nothing, so pictures keep their size.
+        if (readDevices && Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
         }
@@ -146,6 +177,12 @@ internal sealed class WindowHost : IGameHost
             return false;
         }
 
+        if (PathProblem.ForWriting(path) is string problem)
+        {
+            error = $"cannot write the screenshot: {problem}";
+            return false;
+        }
+
         string full;
         try
         {
@@ -158,7 +195,7 @@ internal sealed class WindowHost : IGameHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error = e.Message;
+            error = $"cannot write the screenshot: {PathProblem.Explain(path, e, writing: true)}";
             return false;
         }
 
@@ -167,7 +204,7 @@ internal sealed class WindowHost : IGameHost
         {
             if (!Raylib.ExportImage(shot, full))
             {
-                error = $"could not write {full}";
+                error = $"cannot write the screenshot: {path}: the picture could not be saved there";
                 return false;
             }
         }
@@ -187,6 +224,21 @@ internal sealed class WindowHost : IGameHost
             Raylib.EndDrawing();
             drawing = false;
         }
+    }
+
+    /// <summary>
+    /// Lets another game session start in this window: everything the last one put on the GPU or the sound card
+    /// (meshes, textures, sprites, sounds) is released, as if the window were new.
+    /// </summary>
+    public void ReleaseSessionResources()
+    {
+        sound?.Dispose();
+        ui.Dispose();
+        scene.Dispose();
+        scene = new SceneRenderer();
+        ui = new UiRenderer();
+        appliedFrameRate = int.MinValue;
+        appliedVSync = int.MinValue;
     }
 
     public void Dispose()

@@ -10,7 +10,7 @@ namespace Curbside.Desktop.Rendering;
 /// <summary>
 /// Draws the canvases over the 3D view, in the engine's draw order: images as textured (or plain) polygons,
 /// whole, nine-sliced or partly filled; texts laid out by the engine and drawn glyph by glyph with the UI font,
-/// in their run colours. Rotated, scaled and mirrored elements are drawn as laid out. Allocates nothing per
+/// in their run colours, over their shadow or outline. Rotated, scaled and mirrored elements are drawn as laid out. Allocates nothing per
 /// frame once the sprites are on the GPU and the texts are laid out.
 /// </summary>
 internal sealed unsafe class UiRenderer : IDisposable
@@ -18,6 +18,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly UiDrawList list = new();
     private readonly Dictionary<Sprite, Texture2D> sprites = new(ReferenceEqualityComparer.Instance);
     private readonly Vector2[] polygon = new Vector2[ImageFill.MaxPoints];
+    private readonly Vector2[] effectOffsets = new Vector2[TextEffect.MaxOffsets];
     private readonly uint white = Rlgl.GetTextureIdDefault();
     private int screenHeight;
 
@@ -93,8 +94,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             Vertex(geometry, polygon[k + 1], boxMin, boxSize);
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        EndTriangles();
     }
 
     // rlgl starts a draw with its default texture when the mode changes, and a texture change opens a new draw
@@ -105,6 +105,16 @@ internal sealed unsafe class UiRenderer : IDisposable
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(texture);
+    }
+
+    // PERF: one flush per image. rlgl pads a draw to a multiple of four vertices only when the next draw is a
+    // triangle draw, so quads after a triangle draw of another length (the text after a sliced panel) would start
+    // mid-quad and draw torn shapes; sending the batch here starts every following draw on a clean count.
+    private static void EndTriangles()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
     }
 
     // One corner: uv are fractions of the picture (y up); the point sits in the fitted box of the rectangle.
@@ -159,8 +169,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             }
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        EndTriangles();
     }
 
     private void SlicedVertex(in UiGeometry geometry, Vector2 point, Vector2 uv)
@@ -206,6 +215,24 @@ internal sealed unsafe class UiRenderer : IDisposable
         Rlgl.MultMatrixf(GlSpace.ForRaylib(frame));
         float size = text.FontSize;
         float lift = (layout.LineHeight - size) * 0.5f;
+
+        // The shadow or outline first, in the effect's colour, so the letters land on top of it.
+        TextEffect effect = text.Effect;
+        int copies = effect.GetOffsets(effectOffsets);
+        if (copies > 0)
+        {
+            RlColor shade = RaylibColor.From(effect.Resolve(color));
+            for (int c = 0; c < copies; c++)
+            {
+                Vector2 shift = effectOffsets[c];
+                for (int i = 0; i < pieces.Length; i++)
+                {
+                    TextPiece piece = pieces[i];
+                    Font.Draw(piece.Text, new Vector2(piece.Position.X + shift.X, -piece.Position.Y + lift - shift.Y), size, shade);
+                }
+            }
+        }
+
         for (int i = 0; i < pieces.Length; i++)
         {
             TextPiece piece = pieces[i];

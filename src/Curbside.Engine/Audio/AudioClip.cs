@@ -4,6 +4,7 @@ namespace Curbside.Engine.Audio;
 /// A sound: mono PCM samples from -1 to 1 at a sample rate (44,100 Hz for the game's generated clips). Immutable;
 /// one clip can play on many sources at once. A device may cache one loaded sound per clip.
 /// </summary>
+[OnCopy(CopyRule.Share)]
 public sealed class AudioClip
 {
     public const int DefaultFrequency = 44_100;

@@ -12,13 +12,18 @@ public sealed class AudioSource : Component
     private static readonly List<AudioSource> LiveList = new(32);
     private static int nextVoice;
 
+    [OnCopy(CopyRule.Fresh)]
     private readonly List<OneShot> oneShots = new(4);
     private float volume = 1f;
     private AudioClip? clip;
     private float pitch = 1f;
+    [OnCopy(CopyRule.Fresh)]
     private bool playing;
+    [OnCopy(CopyRule.Fresh)]
     private bool paused;
+    [OnCopy(CopyRule.Fresh)]
     private double time;
+    [OnCopy(CopyRule.Fresh)]
     private int voice;
 
     static AudioSource()
@@ -210,14 +215,6 @@ public sealed class AudioSource : Component
     {
         Stop();
         LiveList.Remove(this);
-    }
-
-    protected internal override void OnCloned()
-    {
-        playing = false;
-        paused = false;
-        time = 0;
-        voice = 0;
     }
 
     internal readonly record struct OneShot(int Voice, AudioClip Clip, float VolumeScale, double Time);

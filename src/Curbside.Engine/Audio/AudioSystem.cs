@@ -10,21 +10,9 @@ public readonly record struct AudioVoiceInfo(int Voice, AudioSource Source, Audi
 /// </summary>
 public sealed class AudioSystem : IRuntimeSystem
 {
-    private static Runtime? cachedRuntime;
-    private static AudioSystem? cached;
-
     private readonly Dictionary<int, Sent> sent = new(32);
     private readonly List<int> stale = new(16);
     private int frame;
-
-    static AudioSystem()
-    {
-        RuntimeStatics.Register(static () =>
-        {
-            cachedRuntime = null;
-            cached = null;
-        });
-    }
 
     public AudioSystem(IAudioDevice device)
     {
@@ -32,20 +20,7 @@ public sealed class AudioSystem : IRuntimeSystem
     }
 
     /// <summary>The audio system plugged into the current runtime, or null.</summary>
-    public static AudioSystem? Current
-    {
-        get
-        {
-            Runtime runtime = Runtime.Current;
-            if (!ReferenceEquals(runtime, cachedRuntime) || cached is null)
-            {
-                cachedRuntime = runtime;
-                cached = runtime.GetSystem<AudioSystem>();
-            }
-
-            return cached;
-        }
-    }
+    public static AudioSystem? Current => CurrentSystem<AudioSystem>.Get();
 
     public IAudioDevice Device { get; }
 

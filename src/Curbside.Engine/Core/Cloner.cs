@@ -1,20 +1,18 @@
-using System.Collections;
-using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
 
 namespace Curbside.Engine;
 
 /// <summary>
-/// Places copies of templates. The copy gets the same hierarchy, names, tags, layers, transforms and
-/// components, with every component field copied: references to objects inside the copied hierarchy point to
-/// their copies, lists and arrays are new collections, <see cref="ICopyOnClone"/> values are copied, anything
-/// else is shared (materials, meshes, data tables). The copy's creation steps run when it is complete.
+/// Places copies of templates (or of any scene object). The copy gets the same hierarchy, names, tags, layers,
+/// transforms and components. Each component of the copy is made by its own constructor, so its run-time state
+/// starts fresh, and then takes the original's fields by the rules of <see cref="CloneMap"/>: references to
+/// objects inside the copied hierarchy point to their copies, collections, records and lambdas are copied,
+/// shared classes (materials, meshes, data tables) are shared, fields marked <see cref="CopyRule.Fresh"/> keep
+/// what the constructor gave, and anything else is refused with a message naming the field. The copy's creation
+/// steps run when it is complete.
 /// </summary>
 internal static class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
-
     public static GameObject Instantiate(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         if (original.IsDestroyed)
@@ -22,10 +20,24 @@ internal static class Cloner
             throw new InvalidOperationException($"Cannot copy '{original.Name}': it was destroyed.");
         }
 
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var cloneMap = new CloneMap(map);
+        var map = new CloneMap();
+        var components = new List<(Component Original, Component Copy, GameObject Owner)>();
         bool wantActive = original.ActiveSelf;
-        GameObject root = CopyTree(original, parent, map, isRoot: true);
+        GameObject root = CopyTree(original, parent, map, components, isRoot: true);
+        try
+        {
+            foreach ((Component source, Component copy, GameObject owner) in components)
+            {
+                copy.CopyEnabledFrom(source);
+                map.CopyComponent(source, copy, PathOf(owner, root));
+            }
+        }
+        catch
+        {
+            // Nothing of a refused copy stays in the scene.
+            EngineObject.DestroyImmediate(root);
+            throw;
+        }
 
         if (position.HasValue)
         {
@@ -37,27 +49,11 @@ internal static class Cloner
             root.Transform.Rotation = rotation.Value;
         }
 
-        foreach (KeyValuePair<EngineObject, EngineObject> pair in map)
-        {
-            if (pair.Value is Component copy and not Transform)
-            {
-                RemapFields(copy, map, cloneMap);
-            }
-        }
-
-        foreach (KeyValuePair<EngineObject, EngineObject> pair in map)
-        {
-            if (pair.Value is Component copy and not Transform)
-            {
-                copy.OnCloned();
-            }
-        }
-
         root.SetActive(wantActive);
         return root;
     }
 
-    private static GameObject CopyTree(GameObject source, Transform? parent, Dictionary<EngineObject, EngineObject> map, bool isRoot)
+    private static GameObject CopyTree(GameObject source, Transform? parent, CloneMap map, List<(Component, Component, GameObject)> components, bool isRoot)
     {
         GameObject copy = source.Transform is UI.RectTransform
             ? GameObject.CreateUi(source.Name, parent)
@@ -66,97 +62,57 @@ internal static class Cloner
         copy.Layer = source.Layer;
         copy.Transform.CopyPoseFrom(source.Transform);
 
-        // The root stays inactive until every component is in place, so no creation step sees half a copy.
+        // The root stays inactive until every component is filled in, so no creation step sees half a copy.
         copy.SetActive(isRoot ? false : source.ActiveSelf);
-        map[source] = copy;
-        map[source.Transform] = copy.Transform;
+        map.Add(source, copy);
+        map.Add(source.Transform, copy.Transform);
 
-        List<Component> components = source.ComponentList;
-        for (int i = 0; i < components.Count; i++)
+        List<Component> list = source.ComponentList;
+        for (int i = 0; i < list.Count; i++)
         {
-            Component c = components[i];
+            Component c = list[i];
             if (c is Transform || c.IsDestroyed)
             {
                 continue;
             }
 
-            var clone = (Component)c.ShallowCopy();
-            clone.Awoken = false;
-            clone.Started = false;
-            clone.EnableCalled = false;
-            clone.StartQueued = false;
-            copy.AttachComponent(clone);
-            map[c] = clone;
+            Component fresh = Construct(c.GetType(), source);
+            copy.AttachComponent(fresh);
+            map.Add(c, fresh);
+            components.Add((c, fresh, copy));
         }
 
         Transform t = source.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
-            CopyTree(t.GetChild(i).GameObject, copy.Transform, map, isRoot: false);
+            CopyTree(t.GetChild(i).GameObject, copy.Transform, map, components, isRoot: false);
         }
 
         return copy;
     }
 
-    private static void RemapFields(Component copy, Dictionary<EngineObject, EngineObject> map, CloneMap cloneMap)
+    private static Component Construct(Type type, GameObject owner)
     {
-        foreach (FieldInfo field in FieldsOf(copy.GetType()))
+        if (type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) is null)
         {
-            object? value = field.GetValue(copy);
-            if (value is null)
-            {
-                continue;
-            }
-
-            object? replaced = Remap(value, map, cloneMap);
-            if (!ReferenceEquals(replaced, value))
-            {
-                field.SetValue(copy, replaced);
-            }
+            throw new InvalidOperationException($"Cannot copy '{owner.Name}': {type.Name} has no constructor without arguments, so a copy cannot start fresh.");
         }
+
+        return (Component)Activator.CreateInstance(type, nonPublic: true)!;
     }
 
-    private static object? Remap(object value, Dictionary<EngineObject, EngineObject> map, CloneMap cloneMap)
+    private static string PathOf(GameObject obj, GameObject root)
     {
-        switch (value)
+        string path = obj.Name;
+        for (Transform? t = obj.Transform.Parent; t is not null && !ReferenceEquals(obj, root); t = t.Parent)
         {
-            case EngineObject engineObject:
-                return map.TryGetValue(engineObject, out EngineObject? mapped) ? mapped : engineObject;
-            case ICopyOnClone copyable:
-                return copyable.CopyForClone(cloneMap);
-            case Array array:
-                var newArray = (Array)array.Clone();
-                for (int i = 0; i < newArray.Length; i++)
-                {
-                    object? element = newArray.GetValue(i);
-                    if (element is EngineObject or ICopyOnClone)
-                    {
-                        newArray.SetValue(Remap(element, map, cloneMap), i);
-                    }
-                }
-
-                return newArray;
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                var newList = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (object? item in list)
-                {
-                    newList.Add(item is EngineObject or ICopyOnClone ? Remap(item, map, cloneMap) : item);
-                }
-
-                return newList;
-            default:
-                return value;
+            path = t.GameObject.Name + "/" + path;
+            if (ReferenceEquals(t.GameObject, root))
+            {
+                break;
+            }
         }
+
+        return path;
     }
-
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
-    {
-        var fields = new List<FieldInfo>();
-        for (Type? current = t; current is not null && current != typeof(Component); current = current.BaseType)
-        {
-            fields.AddRange(current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-        }
-
-        return fields.ToArray();
-    });
 }

@@ -63,6 +63,9 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject owner) => gameObject = owner;
 
+    /// <summary>A copy of a template takes the original's enabled flag (before it is active, so no callback runs).</summary>
+    internal void CopyEnabledFrom(Component original) => enabled = original.enabled;
+
     /// <summary>True once the component is on an object.</summary>
     internal bool IsAttached => gameObject is not null;
 
@@ -139,15 +142,6 @@ public abstract class Component : EngineObject
 
     /// <summary>A collision between this object's body and another began.</summary>
     protected internal virtual void OnCollisionEnter(Collision collision)
-    {
-    }
-
-    /// <summary>
-    /// Called on a fresh copy right after it was cloned from a template, before its Awake; references to
-    /// objects inside the copied hierarchy have already been remapped. Override to reset private run-time state
-    /// that must not be shared with the original.
-    /// </summary>
-    protected internal virtual void OnCloned()
     {
     }
 }

@@ -17,16 +17,7 @@ public abstract class EngineObject
     }
 
     /// <summary>A number unique to this object for the life of the process.</summary>
-    public int InstanceId { get; private set; }
-
-    /// <summary>A shallow copy with a fresh identity, for cloning from a template.</summary>
-    internal EngineObject ShallowCopy()
-    {
-        var copy = (EngineObject)MemberwiseClone();
-        copy.InstanceId = Interlocked.Increment(ref nextId);
-        copy.IsDestroyed = false;
-        return copy;
-    }
+    public int InstanceId { get; }
 
     /// <summary>True once the object has been destroyed (at the end of the frame of the destroy call).</summary>
     public bool IsDestroyed { get; internal set; }

@@ -1,10 +1,15 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
 namespace Curbside.Engine;
 
 /// <summary>
-/// A plain object held in a component field (or in a list or array field) that must not be shared between a
-/// template and its copies: an event with its listener list, a camera mode with its own state. Instantiate
-/// calls <see cref="CopyForClone"/> and stores the result in the copy. Lists and arrays are always copied;
-/// engine objects are always remapped.
+/// A plain object with its own way of being copied for a copy of a template (an event with its listener list).
+/// Instantiate calls <see cref="CopyForClone"/> and stores the result in the copy; <see cref="CloneMap"/> copies
+/// the parts by the usual rules.
 /// </summary>
 public interface ICopyOnClone
 {
@@ -12,39 +17,351 @@ public interface ICopyOnClone
     object CopyForClone(CloneMap map);
 }
 
-/// <summary>While a template is copied: from each object of the template to its counterpart in the copy.</summary>
-public sealed class CloneMap
+/// <summary>
+/// One copy of a template in the making: from each object of the template to its counterpart in the copy, and the
+/// rules that copy every other value (see <see cref="OnCopyAttribute"/>). Within one copy an object reached twice
+/// is copied once, so what the template shares inside itself the copy shares inside itself.
+/// </summary>
+public sealed partial class CloneMap
 {
-    private readonly Dictionary<EngineObject, EngineObject> map;
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> AllFields = new();
+    private static readonly ConcurrentDictionary<FieldInfo, CopyRule?> FieldRules = new();
+    private static readonly Func<object, object> MemberwiseCopy =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Func<object, object>>();
 
-    internal CloneMap(Dictionary<EngineObject, EngineObject> map)
+    private readonly Dictionary<object, object> copies = new(ReferenceEqualityComparer.Instance);
+    private readonly List<string> trail = new(4);
+    private string owner = string.Empty;
+
+    internal CloneMap()
     {
-        this.map = map;
     }
+
+    internal void Add(EngineObject original, EngineObject copy) => copies[original] = copy;
+
+    internal IEnumerable<KeyValuePair<object, object>> Pairs => copies;
 
     /// <summary>The copy's counterpart of an object of the template; any other object as it is.</summary>
     public T? Remap<T>(T? obj)
-        where T : EngineObject => obj is not null && map.TryGetValue(obj, out EngineObject? mapped) ? (T)mapped : obj;
+        where T : EngineObject => obj is not null && copies.TryGetValue(obj, out object? mapped) ? (T)mapped : obj;
 
     /// <summary>
-    /// A delegate bound to a component of the template, rebound to the copy's counterpart (a click listener
-    /// that calls a method of a screen inside the template calls the copy's screen). Other delegates, lambdas
-    /// with captured state among them, stay as they are.
+    /// A listener for the copy: one bound to a component of the template is bound to the copy's counterpart; a
+    /// lambda gets its own copy of what it captured, with the template's objects replaced by the copy's (a lambda
+    /// that writes a label of the template writes the copy's label).
     /// </summary>
     public TDelegate RemapListener<TDelegate>(TDelegate listener)
-        where TDelegate : Delegate
+        where TDelegate : Delegate => (TDelegate)CopyDelegate(listener);
+
+    /// <summary>A value copied by the usual rules (engine objects remapped, collections and records copied).</summary>
+    public T Copy<T>(T value) => (T)CopyValue(value)!;
+
+    /// <summary>A member-by-member copy of <paramref name="obj"/> whose fields are copied by the usual rules.</summary>
+    public T CopyFields<T>(T obj)
+        where T : class => (T)CopyDeep(obj);
+
+    /// <summary>Fills the fresh component <paramref name="copy"/> from <paramref name="original"/>, field by field.</summary>
+    internal void CopyComponent(Component original, Component copy, string path)
     {
+        owner = path;
+        foreach (FieldInfo field in ComponentFields(original.GetType()))
+        {
+            CopyRule? rule = RuleOf(field);
+            if (rule == CopyRule.Fresh)
+            {
+                continue;
+            }
+
+            trail.Add(Describe(field));
+            object? value = field.GetValue(original);
+            field.SetValue(copy, rule switch
+            {
+                CopyRule.Share => value,
+                CopyRule.Deep => value is null ? null : CopyDeep(value),
+                _ => CopyValue(value),
+            });
+            trail.RemoveAt(trail.Count - 1);
+        }
+    }
+
+    private object? CopyValue(object? value)
+    {
+        if (value is null)
+        {
+            return null;
+        }
+
+        if (value is EngineObject engineObject)
+        {
+            return copies.TryGetValue(engineObject, out object? mapped) ? mapped : engineObject;
+        }
+
+        ValueKind kind = KindOf(value.GetType());
+        if (kind == ValueKind.AsIs)
+        {
+            return value;
+        }
+
+        if (kind == ValueKind.Struct)
+        {
+            // A boxed struct is a copy already: copy what it holds.
+            CopyFieldsInPlace(value, value);
+            return value;
+        }
+
+        if (copies.TryGetValue(value, out object? done))
+        {
+            return done;
+        }
+
+        return kind switch
+        {
+            ValueKind.Delegate => CopyDelegate((Delegate)value),
+            ValueKind.Custom => Remember(value, ((ICopyOnClone)value).CopyForClone(this)),
+            ValueKind.Array => CopyArray((Array)value),
+            ValueKind.List => CopyList((IList)value),
+            ValueKind.Set => CopySet(value),
+            ValueKind.Dictionary => CopyDictionary((IDictionary)value),
+            ValueKind.Deep => CopyDeep(value),
+            ValueKind.Closure => CopyClosure(value),
+            _ => throw Refuse(value.GetType()),
+        };
+    }
+
+    private object Remember(object original, object copy)
+    {
+        copies[original] = copy;
+        return copy;
+    }
+
+    private object CopyDeep(object original)
+    {
+        if (copies.TryGetValue(original, out object? done))
+        {
+            return done;
+        }
+
+        object copy = MemberwiseCopy(original);
+        copies[original] = copy;
+        CopyFieldsInPlace(original, copy);
+        return copy;
+    }
+
+    /// <summary>Copies every field of <paramref name="source"/> into <paramref name="target"/> (the same type) by the rules.</summary>
+    private void CopyFieldsInPlace(object source, object target)
+    {
+        foreach (FieldInfo field in FieldsOf(source.GetType()))
+        {
+            CopyRule? rule = RuleOf(field);
+            if (rule == CopyRule.Share || (rule is null && field.FieldType.IsValueType && !HoldsReferences(field.FieldType)))
+            {
+                continue; // the memberwise copy holds it already
+            }
+
+            trail.Add(Describe(field));
+            object? value = field.GetValue(source);
+            field.SetValue(target, rule switch
+            {
+                CopyRule.Fresh => field.FieldType.IsValueType ? Activator.CreateInstance(field.FieldType) : null,
+                CopyRule.Deep => value is null ? null : CopyDeep(value),
+                _ => CopyValue(value),
+            });
+            trail.RemoveAt(trail.Count - 1);
+        }
+    }
+
+    /// <summary>
+    /// The variables a lambda captured: when one of them is an object of the template (or a listener or another
+    /// lambda's variables that refer into it), a copy with those replaced by the copy's; every other captured
+    /// variable keeps referring to the same object, as its author wrote it. A lambda that refers to nothing of the
+    /// template is kept as it is.
+    /// </summary>
+    private object CopyClosure(object closure)
+    {
+        copies[closure] = closure; // until it turns out to need a copy
+        FieldInfo[] fields = FieldsOf(closure.GetType());
+        object?[]? changed = null;
+        for (int i = 0; i < fields.Length; i++)
+        {
+            object? value = fields[i].GetValue(closure);
+            if (value is not (EngineObject or Delegate) && (value is null || KindOf(value.GetType()) != ValueKind.Closure))
+            {
+                continue;
+            }
+
+            trail.Add("a lambda's " + PlainName(fields[i]));
+            object? copied = CopyValue(value);
+            trail.RemoveAt(trail.Count - 1);
+            if (!ReferenceEquals(copied, value))
+            {
+                changed ??= new object?[fields.Length];
+                changed[i] = copied;
+            }
+        }
+
+        if (changed is null)
+        {
+            return closure;
+        }
+
+        object copy = MemberwiseCopy(closure);
+        for (int i = 0; i < fields.Length; i++)
+        {
+            if (changed[i] is not null)
+            {
+                fields[i].SetValue(copy, changed[i]);
+            }
+        }
+
+        copies[closure] = copy;
+        return copy;
+    }
+
+    private Delegate CopyDelegate(Delegate listener)
+    {
+        if (copies.TryGetValue(listener, out object? done))
+        {
+            return (Delegate)done;
+        }
+
         Delegate[] parts = listener.GetInvocationList();
         bool changed = false;
         for (int i = 0; i < parts.Length; i++)
         {
-            if (parts[i].Target is EngineObject target && map.TryGetValue(target, out EngineObject? mapped))
+            // A method of a component of the template runs on the copy's component; a lambda's variables are
+            // copied when they refer into the template; any other target is the object its author bound.
+            object? target = parts[i].Target;
+            if (target is null || (target is not EngineObject && KindOf(target.GetType()) != ValueKind.Closure))
             {
-                parts[i] = Delegate.CreateDelegate(typeof(TDelegate), mapped, parts[i].Method);
+                continue;
+            }
+
+            object? copiedTarget = CopyValue(target);
+            if (!ReferenceEquals(copiedTarget, target))
+            {
+                parts[i] = Delegate.CreateDelegate(listener.GetType(), copiedTarget, parts[i].Method);
                 changed = true;
             }
         }
 
-        return changed ? (TDelegate)Delegate.Combine(parts)! : listener;
+        Delegate copy = changed ? Delegate.Combine(parts)! : listener;
+        copies[listener] = copy;
+        return copy;
     }
+
+    private Array CopyArray(Array original)
+    {
+        var copy = (Array)original.Clone();
+        copies[original] = copy;
+        Type element = original.GetType().GetElementType()!;
+        if (element.IsValueType && !HoldsReferences(element))
+        {
+            return copy;
+        }
+
+        for (int i = 0; i < copy.Length; i++)
+        {
+            copy.SetValue(CopyValue(original.GetValue(i)), i);
+        }
+
+        return copy;
+    }
+
+    private IList CopyList(IList original)
+    {
+        var copy = (IList)Activator.CreateInstance(original.GetType(), original.Count)!;
+        copies[original] = copy;
+        for (int i = 0; i < original.Count; i++)
+        {
+            copy.Add(CopyValue(original[i]));
+        }
+
+        return copy;
+    }
+
+    private object CopySet(object original)
+    {
+        Type type = original.GetType();
+        object? comparer = type.GetProperty("Comparer")!.GetValue(original);
+        object copy = Activator.CreateInstance(type, comparer)!;
+        copies[original] = copy;
+        MethodInfo add = type.GetMethod("Add")!;
+        var argument = new object?[1];
+        foreach (object? item in (IEnumerable)original)
+        {
+            argument[0] = CopyValue(item);
+            add.Invoke(copy, argument);
+        }
+
+        return copy;
+    }
+
+    private IDictionary CopyDictionary(IDictionary original)
+    {
+        Type type = original.GetType();
+        object? comparer = type.GetProperty("Comparer")!.GetValue(original);
+        var copy = (IDictionary)Activator.CreateInstance(type, original.Count, comparer)!;
+        copies[original] = copy;
+        IDictionaryEnumerator entries = original.GetEnumerator();
+        while (entries.MoveNext())
+        {
+            copy.Add(CopyValue(entries.Key)!, CopyValue(entries.Value));
+        }
+
+        return copy;
+    }
+
+    private InvalidOperationException Refuse(Type type)
+    {
+        string where = trail.Count == 0 ? "a value" : string.Join(" > ", trail);
+        string what = ReasonRefused(type);
+        return new InvalidOperationException(
+            $"Cannot copy '{owner}': {where} holds a {Name(type)}, {what}. Make it a record, or mark the class or the field " +
+            "[OnCopy(CopyRule.Deep)] for a copy of its own per copy or [OnCopy(CopyRule.Share)] to share it; mark a field of " +
+            "run-time state [OnCopy(CopyRule.Fresh)].");
+    }
+
+    private static string Describe(FieldInfo field) => $"{Name(field.DeclaringType!)}.{PlainName(field)}";
+
+    /// <summary>An auto-property's backing field by the property's name.</summary>
+    private static string PlainName(FieldInfo field)
+    {
+        string name = field.Name;
+        int end = name.IndexOf(">k__BackingField", StringComparison.Ordinal);
+        return name.StartsWith('<') && end > 0 ? name[1..end] : name;
+    }
+
+    private static string Name(Type type)
+    {
+        if (!type.IsGenericType)
+        {
+            return type.Name;
+        }
+
+        string name = type.Name;
+        int tick = name.IndexOf('`', StringComparison.Ordinal);
+        return $"{(tick > 0 ? name[..tick] : name)}<{string.Join(", ", type.GetGenericArguments().Select(Name))}>";
+    }
+
+    private static CopyRule? RuleOf(FieldInfo field) =>
+        FieldRules.GetOrAdd(field, static f => f.GetCustomAttribute<OnCopyAttribute>()?.Rule);
+
+    /// <summary>The fields a component type adds to <see cref="Component"/>, base classes first.</summary>
+    private static FieldInfo[] ComponentFields(Type type) => AllFields.GetOrAdd(type, static t => CollectFields(t, typeof(Component)));
+
+    /// <summary>Every instance field of a plain type.</summary>
+    private static FieldInfo[] FieldsOf(Type type) => AllFields.GetOrAdd(type, static t => CollectFields(t, typeof(object)));
+
+    private static FieldInfo[] CollectFields(Type type, Type stop)
+    {
+        var fields = new List<FieldInfo>();
+        for (Type? current = type; current is not null && current != stop; current = current.BaseType)
+        {
+            fields.InsertRange(0, current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        }
+
+        return fields.ToArray();
+    }
+
+    private static readonly HashSet<Type> Immutable = [typeof(string), typeof(decimal), typeof(Uri), typeof(Version), typeof(CultureInfo)];
 }

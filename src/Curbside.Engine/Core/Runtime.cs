@@ -21,8 +21,10 @@ namespace Curbside.Engine;
 /// 6. timed sequences and delayed calls;
 /// 7. tweens;
 /// 8. LateUpdate, then the systems' late frame;
-/// 9. end of frame: end-of-frame sequences, destroys, a pending scene switch, preferences written.
+/// 9. end of frame: end-of-frame sequences, destroys, a pending scene switch, preferences written (coalesced:
+///    at most a few times a second, at once at a scene change, and at <see cref="Shutdown"/>).
 /// </summary>
+[OnCopy(CopyRule.Share)]
 public sealed class Runtime
 {
     private static Runtime? current;
@@ -168,8 +170,15 @@ public sealed class Runtime
 
         Scheduler.EndOfFrame();
         Destroyer.Flush();
+        Scene before = Scenes.Active;
         Scenes.EndFrame();
         Lifecycle.Compact();
-        Prefs.FlushIfDirty();
+        Prefs.EndFrame(t.UnscaledTime, sceneChanged: Scenes.Active != before);
     }
+
+    /// <summary>
+    /// The game ends (a quit, the window closed, Ctrl+C or SIGTERM): writes what is still pending, so nothing
+    /// changed in the last frames is lost. The host calls it once after its last frame.
+    /// </summary>
+    public void Shutdown() => Prefs.Flush();
 }

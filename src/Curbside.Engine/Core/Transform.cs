@@ -13,8 +13,16 @@ public class Transform : Component
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private int changeStamp;
 
     public Transform? Parent { get; private set; }
+
+    /// <summary>
+    /// Changes whenever this transform's world pose may have changed: its own position, rotation or scale took a
+    /// new value, an ancestor's did, or it moved to another parent. A cache of a world pose keeps the stamp it
+    /// was taken at and derives the pose again only when the stamp differs.
+    /// </summary>
+    public int ChangeStamp => changeStamp;
 
     public int ChildCount => children.Count;
 
@@ -38,31 +46,31 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set => SetLocalPosition(value);
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set => SetLocalRotation(Quaternion.Normalize(value));
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set => SetLocalScale(value);
     }
 
     public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEuler(localRotation);
-        set => localRotation = MathUtil.Euler(value);
+        set => SetLocalRotation(MathUtil.Euler(value));
     }
 
     public Vector3 Position
     {
         get => Parent is null ? localPosition : Vector3.Transform(localPosition, Parent.LocalToWorldMatrix);
-        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set => SetLocalPosition(Parent is null ? value : Parent.InverseTransformPoint(value));
     }
 
     public Quaternion Rotation
@@ -119,8 +127,45 @@ public class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        localPosition = position;
+        SetLocalPosition(position);
         LocalRotation = rotation;
+    }
+
+    private void SetLocalPosition(Vector3 value)
+    {
+        if (value != localPosition)
+        {
+            localPosition = value;
+            PoseChanged();
+        }
+    }
+
+    private void SetLocalRotation(Quaternion value)
+    {
+        if (value != localRotation)
+        {
+            localRotation = value;
+            PoseChanged();
+        }
+    }
+
+    private void SetLocalScale(Vector3 value)
+    {
+        if (value != localScale)
+        {
+            localScale = value;
+            PoseChanged();
+        }
+    }
+
+    /// <summary>Moves the change stamp of this transform and of everything below it.</summary>
+    private void PoseChanged()
+    {
+        changeStamp++;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].PoseChanged();
+        }
     }
 
     /// <summary>Turns the object by Euler angles in its own frame, or in the world frame.</summary>
@@ -300,6 +345,7 @@ public class Transform : Component
         }
 
         Parent = parent;
+        PoseChanged();
         if (parent is not null)
         {
             parent.children.Add(this);
@@ -318,10 +364,10 @@ public class Transform : Component
             Position = worldPosition;
             Rotation = worldRotation;
             Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(
+            SetLocalScale(new Vector3(
                 parentScale.X == 0 ? 0 : worldScale.X / parentScale.X,
                 parentScale.Y == 0 ? 0 : worldScale.Y / parentScale.Y,
-                parentScale.Z == 0 ? 0 : worldScale.Z / parentScale.Z);
+                parentScale.Z == 0 ? 0 : worldScale.Z / parentScale.Z));
         }
 
         bool isActive = GameObject.ActiveInHierarchy;
@@ -343,9 +389,9 @@ public class Transform : Component
     /// <summary>Copies the local pose (and, for UI rectangles, the layout) of another transform.</summary>
     internal virtual void CopyPoseFrom(Transform other)
     {
-        localPosition = other.localPosition;
-        localRotation = other.localRotation;
-        localScale = other.localScale;
+        SetLocalPosition(other.localPosition);
+        SetLocalRotation(other.localRotation);
+        SetLocalScale(other.localScale);
     }
 
     internal void DetachFromParentForDestroy()
@@ -354,6 +400,7 @@ public class Transform : Component
         {
             Parent.children.Remove(this);
             Parent = null;
+            PoseChanged();
         }
         else
         {

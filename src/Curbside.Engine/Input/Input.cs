@@ -13,32 +13,8 @@ namespace Curbside.Engine;
 public static class Input
 {
     private static readonly HashSet<string> WarnedAxes = new(StringComparer.Ordinal);
-    private static Runtime? cachedRuntime;
-    private static InputSystem? cached;
 
-    static Input()
-    {
-        RuntimeStatics.Register(static () =>
-        {
-            cachedRuntime = null;
-            cached = null;
-        });
-    }
-
-    private static InputSystem? S
-    {
-        get
-        {
-            Runtime runtime = Runtime.Current;
-            if (!ReferenceEquals(runtime, cachedRuntime) || cached is null)
-            {
-                cachedRuntime = runtime;
-                cached = runtime.GetSystem<InputSystem>();
-            }
-
-            return cached;
-        }
-    }
+    private static InputSystem? S => CurrentSystem<InputSystem>.Get();
 
     public static Vector2 MousePosition => S?.MousePosition ?? Vector2.Zero;
 

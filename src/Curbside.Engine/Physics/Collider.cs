@@ -44,24 +44,42 @@ public abstract class Collider : Component
     }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
+    [field: OnCopy(CopyRule.Fresh)]
     public Rigidbody? AttachedRigidbody { get; internal set; }
 
     /// <summary>True while the physics world holds this collider.</summary>
+    [field: OnCopy(CopyRule.Fresh)]
     internal bool Registered { get; set; }
 
     /// <summary>True while the world holds this collider as a trigger volume.</summary>
+    [field: OnCopy(CopyRule.Fresh)]
     internal bool RegisteredAsTrigger { get; set; }
 
     /// <summary>The Jitter shapes of a solid collider, while registered; empty for triggers.</summary>
+    [field: OnCopy(CopyRule.Fresh)]
     internal List<RigidBodyShape> Shapes { get; private set; } = new(1);
 
     /// <summary>The static body of a solid collider that has no rigid body.</summary>
+    [field: OnCopy(CopyRule.Fresh)]
     internal Jitter2.Dynamics.RigidBody? StaticBody { get; set; }
 
-    /// <summary>The world pose last given to the static body or trigger.</summary>
+    /// <summary>The world pose last given to the static body.</summary>
     internal Vector3 SyncedPosition { get; set; }
 
     internal Quaternion SyncedRotation { get; set; }
+
+    /// <summary>The transform's change stamp when the static body or static volume last took its pose.</summary>
+    [field: OnCopy(CopyRule.Fresh)]
+    internal int SyncedStamp { get; set; }
+
+    /// <summary>Where a static trigger volume's box lies in the world's list of static volumes.</summary>
+    [field: OnCopy(CopyRule.Fresh)]
+    internal int TriggerSlot { get; set; } = -1;
+
+    /// <summary>The world pose of a static trigger volume's centre, taken with <see cref="SyncedStamp"/>.</summary>
+    internal Jitter2.LinearMath.JVector TriggerPosition { get; set; }
+
+    internal Jitter2.LinearMath.JQuaternion TriggerOrientation { get; set; }
 
     /// <summary>The centre in the object's frame with the world scale applied, taken at registration.</summary>
     internal Vector3 ScaledCenter { get; set; }
@@ -86,15 +104,6 @@ public abstract class Collider : Component
     protected internal override void OnEnable() => PhysicsWorld.Current.AddCollider(this);
 
     protected internal override void OnDisable() => PhysicsWorld.Current.RemoveCollider(this);
-
-    protected internal override void OnCloned()
-    {
-        Registered = false;
-        RegisteredAsTrigger = false;
-        Shapes = new List<RigidBodyShape>(1);
-        StaticBody = null;
-        AttachedRigidbody = null;
-    }
 
     /// <summary>Takes a changed size, centre or trigger flag into the world.</summary>
     protected void Rebuild()

@@ -14,6 +14,15 @@ public sealed class PhysicsStats
     /// <summary>Bytes allocated on the main thread during fixed steps, callbacks to components excluded.</summary>
     public long AllocatedBytes { get; internal set; }
 
+    /// <summary>Rigid bodies in the world at the last step.</summary>
+    public int Bodies { get; internal set; }
+
+    /// <summary>Static solid colliders in the world at the last step.</summary>
+    public int StaticColliders { get; internal set; }
+
+    /// <summary>Trigger volumes in the world at the last step.</summary>
+    public int TriggerVolumes { get; internal set; }
+
     public void Clear()
     {
         Steps = 0;

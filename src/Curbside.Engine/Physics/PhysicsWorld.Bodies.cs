@@ -26,6 +26,7 @@ internal sealed partial class PhysicsWorld
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rb.SyncedPosition = position;
         rb.SyncedRotation = rotation;
+        rb.SyncedStamp = t.ChangeStamp;
         rb.DampingDirty = true;
         rb.BeginCollideHandler ??= arbiter => OnBeginCollide(rb, arbiter);
         body.BeginCollide += rb.BeginCollideHandler;
@@ -58,12 +59,12 @@ internal sealed partial class PhysicsWorld
 
         scratchColliders.Clear();
         scratchColliders.AddRange(rb.Colliders);
-        for (int i = 0; i < triggers.Count; i++)
+        for (int i = 0; i < bodyTriggers.Count; i++)
         {
             // Trigger volumes ride on the body too, though they add no shape to it.
-            if (ReferenceEquals(triggers[i].AttachedRigidbody, rb))
+            if (ReferenceEquals(bodyTriggers[i].AttachedRigidbody, rb))
             {
-                scratchColliders.Add(triggers[i]);
+                scratchColliders.Add(bodyTriggers[i]);
             }
         }
 
@@ -198,9 +199,7 @@ internal sealed partial class PhysicsWorld
         ForgetTriggerPairs(c);
         if (c.RegisteredAsTrigger)
         {
-            c.RegisteredAsTrigger = false;
-            triggers.Remove(c);
-            c.AttachedRigidbody = null;
+            RemoveTrigger(c);
             return;
         }
 
@@ -232,6 +231,7 @@ internal sealed partial class PhysicsWorld
 
     private static void PlaceStatic(Collider c, Vector3 position, Quaternion rotation)
     {
+        c.SyncedStamp = c.Transform.ChangeStamp;
         c.SyncedPosition = position;
         c.SyncedRotation = rotation;
         RigidBody body = c.StaticBody!;

@@ -10,18 +10,17 @@ namespace Curbside.Engine.Physics;
 /// <summary>
 /// The rigid-body world of a runtime, on Jitter2. It joins the frame loop the first time a body or collider needs
 /// it. Each fixed step, on the main thread and in this order:
-/// 1. static colliders, triggers and kinematic bodies take the poses of their transforms; a moving body whose
-///    transform was moved by game code is teleported there;
+/// 1. static colliders and kinematic bodies take the poses of their transforms (a static collider only when its
+///    transform's change stamp moved); a moving body whose transform was moved by game code is teleported there;
 /// 2. step listeners (wheels, vehicles) add their forces;
 /// 3. Jitter steps once, single-threaded (faster than its worker threads at our scale, and deterministic);
 /// 4. moving bodies write their poses to their transforms;
-/// 5. trigger volumes are tested against the colliders of moving bodies;
+/// 5. trigger volumes are tested against the colliders of moving bodies, from the bodies outward
+///    (<see cref="DetectTriggers"/>);
 /// 6. collision-begin callbacks, then trigger enter and exit callbacks, go to the components.
 /// </summary>
 internal sealed partial class PhysicsWorld : IRuntimeSystem
 {
-    private static PhysicsWorld? cached;
-
     private readonly Runtime runtime;
     private readonly World world;
     private readonly List<Rigidbody> bodies = new(16);
@@ -52,26 +51,19 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
     {
         get
         {
-            Runtime r = Runtime.Current;
-            if (cached is not null && ReferenceEquals(cached.runtime, r))
+            PhysicsWorld? existing = CurrentSystem<PhysicsWorld>.Get();
+            if (existing is not null)
             {
-                return cached;
+                return existing;
             }
 
-            cached = r.GetSystem<PhysicsWorld>() ?? r.AddSystem(new PhysicsWorld(r));
-            return cached;
+            Runtime r = Runtime.Current;
+            return r.AddSystem(new PhysicsWorld(r));
         }
     }
 
     /// <summary>The world of the current runtime if one exists already.</summary>
-    public static PhysicsWorld? Existing
-    {
-        get
-        {
-            Runtime r = Runtime.Current;
-            return cached is not null && ReferenceEquals(cached.runtime, r) ? cached : r.GetSystem<PhysicsWorld>();
-        }
-    }
+    public static PhysicsWorld? Existing => CurrentSystem<PhysicsWorld>.Get();
 
     public World Jitter => world;
 
@@ -133,6 +125,9 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         Stats.Ticks += ticks;
         Stats.MaxTicks = Math.Max(Stats.MaxTicks, ticks);
         Stats.AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - startBytes;
+        Stats.Bodies = bodies.Count;
+        Stats.StaticColliders = statics.Count;
+        Stats.TriggerVolumes = TriggerCount;
 
         DispatchCollisions();
         DispatchTriggers();
@@ -142,13 +137,23 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
     {
         for (int i = 0; i < statics.Count; i++)
         {
+            // A map's static colliders never move: their world poses are derived again only after a change.
             Collider c = statics[i];
             Transform t = c.Transform;
+            if (t.ChangeStamp == c.SyncedStamp)
+            {
+                continue;
+            }
+
             Vector3 position = t.Position;
             Quaternion rotation = t.Rotation;
             if (position != c.SyncedPosition || rotation != c.SyncedRotation)
             {
                 PlaceStatic(c, position, rotation);
+            }
+            else
+            {
+                c.SyncedStamp = t.ChangeStamp;
             }
         }
 
@@ -165,20 +170,24 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
             }
 
             Transform t = rb.Transform;
-            Vector3 position = t.Position;
-            Quaternion rotation = t.Rotation;
             if (rb.IsKinematic)
             {
-                DriveKinematic(rb, position, rotation, dt);
+                DriveKinematic(rb, t.Position, t.Rotation, dt);
             }
-            else if (position != rb.SyncedPosition || rotation != rb.SyncedRotation)
+            else if (t.ChangeStamp != rb.SyncedStamp)
             {
-                // Moved by game code since the last step: teleport, keeping the velocity.
-                body.Orientation = rotation.ToJ();
-                body.Position = (position + Vector3.Transform(rb.CenterOfMass, rotation)).ToJ();
-                body.SetActivationState(true);
-                rb.SyncedPosition = position;
-                rb.SyncedRotation = rotation;
+                rb.SyncedStamp = t.ChangeStamp;
+                Vector3 position = t.Position;
+                Quaternion rotation = t.Rotation;
+                if (position != rb.SyncedPosition || rotation != rb.SyncedRotation)
+                {
+                    // Moved by game code since the last step: teleport, keeping the velocity.
+                    body.Orientation = rotation.ToJ();
+                    body.Position = (position + Vector3.Transform(rb.CenterOfMass, rotation)).ToJ();
+                    body.SetActivationState(true);
+                    rb.SyncedPosition = position;
+                    rb.SyncedRotation = rotation;
+                }
             }
         }
     }
@@ -227,6 +236,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
             t.SetPositionAndRotation(position, rotation);
             rb.SyncedPosition = t.Position;
             rb.SyncedRotation = t.Rotation;
+            rb.SyncedStamp = t.ChangeStamp;
         }
     }
 

@@ -147,9 +147,11 @@ public sealed class Rigidbody : Component
     public bool IsSleeping => Body is not null && !Body.IsActive;
 
     /// <summary>The Jitter body while in the world.</summary>
+    [field: OnCopy(CopyRule.Fresh)]
     internal RigidBody? Body { get; set; }
 
     /// <summary>Colliders that make up the body.</summary>
+    [field: OnCopy(CopyRule.Fresh)]
     internal List<Collider> Colliders { get; private set; } = new(2);
 
     /// <summary>The pose the world last wrote to the transform (or read from it).</summary>
@@ -157,9 +159,15 @@ public sealed class Rigidbody : Component
 
     internal Quaternion SyncedRotation { get; set; }
 
+    /// <summary>The transform's change stamp when the world last wrote or read its pose.</summary>
+    [field: OnCopy(CopyRule.Fresh)]
+    internal int SyncedStamp { get; set; }
+
+    [field: OnCopy(CopyRule.Fresh)]
     internal bool DampingDirty { get; set; } = true;
 
     /// <summary>Cached handler for the body's collision-begin event.</summary>
+    [field: OnCopy(CopyRule.Fresh)]
     internal Action<Arbiter>? BeginCollideHandler { get; set; }
 
     private static PhysicsWorld PhysicsWorld => PhysicsWorld.Current;
@@ -228,12 +236,4 @@ public sealed class Rigidbody : Component
     protected internal override void OnEnable() => PhysicsWorld.AddBody(this);
 
     protected internal override void OnDisable() => PhysicsWorld.RemoveBody(this);
-
-    protected internal override void OnCloned()
-    {
-        Body = null;
-        Colliders = new List<Collider>(2);
-        BeginCollideHandler = null;
-        DampingDirty = true;
-    }
 }

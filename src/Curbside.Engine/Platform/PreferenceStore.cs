@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text;
 using Microsoft.Extensions.Logging;
 
 namespace Curbside.Engine.Platform;
@@ -47,15 +48,36 @@ internal readonly struct PreferenceValue
     public string? Text { get; }
 }
 
-/// <summary>The preferences of one runtime; see <see cref="Preferences"/>.</summary>
+/// <summary>
+/// The preferences of one runtime; see <see cref="Preferences"/>. Changes are written coalesced: at the end
+/// of a frame in which something changed, but at most once every <see cref="WriteInterval"/> seconds of real
+/// time, and at once at a scene change and at <see cref="Flush"/> (the game's end). A write that fails is
+/// retried after a growing pause and logged once until one succeeds.
+/// </summary>
 internal sealed class PreferenceStore
 {
     public const string FileName = "preferences.json";
+    public const string DamagedSuffix = ".damaged-";
+
+    /// <summary>Shortest real time between two writes: a slider dragged for a second writes about four times.</summary>
+    public const double WriteInterval = 0.25;
+
+    /// <summary>The first and the longest pause before a failed write is tried again.</summary>
+    public const double FirstRetryDelay = 1, LongestRetryDelay = 30;
+
+    /// <summary>Largest preferences file read: a few keys take a few hundred bytes.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    private static readonly string[] Sections = ["ints", "floats", "strings"];
 
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     private readonly string? path;
     private readonly ILogger logger;
     private bool dirty;
+    private double now;
+    private double nextWriteAt;
+    private double retryDelay;
+    private bool failing;
 
     public PreferenceStore(string? path, ILogger logger)
     {
@@ -66,6 +88,12 @@ internal sealed class PreferenceStore
             Load(path);
         }
     }
+
+    /// <summary>Number of times the file was written (for tests and the benchmark).</summary>
+    public int Writes { get; private set; }
+
+    /// <summary>Number of writes tried, the refused ones included.</summary>
+    public int WriteAttempts { get; private set; }
 
     public int GetInt(string key, int defaultValue) =>
         values.TryGetValue(key, out PreferenceValue v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
@@ -93,15 +121,30 @@ internal sealed class PreferenceStore
         values.Clear();
     }
 
-    public void FlushIfDirty()
+    /// <summary>
+    /// The end of a frame at real time <paramref name="realTime"/> (seconds): writes pending changes when the
+    /// last write is long enough ago, or at once when the scene changed, unless a failed write is waiting for
+    /// its retry.
+    /// </summary>
+    public void EndFrame(double realTime, bool sceneChanged)
     {
-        if (dirty)
+        now = realTime;
+        if (dirty && (now >= nextWriteAt || (sceneChanged && !failing)))
         {
-            Flush();
+            Write();
         }
     }
 
+    /// <summary>Writes pending changes now (the game asked for it, or it ends).</summary>
     public void Flush()
+    {
+        if (dirty)
+        {
+            Write();
+        }
+    }
+
+    private void Write()
     {
         dirty = false;
         if (path is null)
@@ -109,6 +152,7 @@ internal sealed class PreferenceStore
             return;
         }
 
+        WriteAttempts++;
         var ints = new JsonObject();
         var floats = new JsonObject();
         var strings = new JsonObject();
@@ -134,68 +178,139 @@ internal sealed class PreferenceStore
         try
         {
             AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            Writes++;
+            if (failing)
+            {
+                logger.LogInformation("Preferences are written to {Path} again.", path);
+            }
+
+            failing = false;
+            retryDelay = 0;
+            nextWriteAt = now + WriteInterval;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             dirty = true;
-            logger.LogError("Preferences could not be written to {Path}: {Message}", path, e.Message);
+            if (!failing)
+            {
+                logger.LogError("Preferences could not be written to {Path}: {Message}. Trying again now and then.", path, e.Message);
+            }
+
+            failing = true;
+            retryDelay = retryDelay == 0 ? FirstRetryDelay : Math.Min(retryDelay * 2, LongestRetryDelay);
+            nextWriteAt = now + retryDelay;
         }
     }
 
     private void Load(string file)
     {
-        if (!File.Exists(file))
+        ReadOutcome outcome = UserFile.TryRead(file, MaxFileBytes, out byte[] bytes, out string reason);
+        if (outcome == ReadOutcome.Missing)
         {
             return;
         }
 
+        if (outcome == ReadOutcome.Read && TryParse(bytes, values, out reason))
+        {
+            return;
+        }
+
+        values.Clear();
+        string? aside = SetAside(file, copy: outcome == ReadOutcome.Read);
+        logger.LogWarning(
+            "Preferences in {Path} could not be read ({Message}); starting with defaults, the file is kept as {Aside}",
+            file,
+            reason,
+            aside ?? "(it could not be moved or copied; left in place)");
+    }
+
+    // Exactly the three sections, each an object of values of its kind; anything else is damage.
+    private static bool TryParse(byte[] bytes, Dictionary<string, PreferenceValue> into, out string reason)
+    {
         try
         {
-            JsonNode? root = JsonNode.Parse(File.ReadAllText(file));
+            string text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+            JsonNode? root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
             if (root is not JsonObject obj)
             {
-                throw new JsonException("the top level is not an object");
+                reason = "the top level is not an object";
+                return false;
             }
 
-            ReadSection(obj, "ints", n => new PreferenceValue(n.GetValue<int>()));
-            ReadSection(obj, "floats", n => new PreferenceValue(ReadFloat(n)));
-            ReadSection(obj, "strings", n => new PreferenceValue(n.GetValue<string>()));
+            foreach (KeyValuePair<string, JsonNode?> section in obj)
+            {
+                if (Array.IndexOf(Sections, section.Key) < 0)
+                {
+                    reason = $"unknown section \"{section.Key}\"";
+                    return false;
+                }
+
+                if (section.Value is not JsonObject entries)
+                {
+                    reason = $"the section \"{section.Key}\" is not an object";
+                    return false;
+                }
+
+                foreach (KeyValuePair<string, JsonNode?> pair in entries)
+                {
+                    if (pair.Value is not JsonValue value)
+                    {
+                        reason = $"the value of \"{pair.Key}\" in \"{section.Key}\" is not a single value";
+                        return false;
+                    }
+
+                    into[pair.Key] = section.Key switch
+                    {
+                        "ints" => new PreferenceValue(value.GetValue<int>()),
+                        "floats" => new PreferenceValue(ReadFloat(value)),
+                        _ => new PreferenceValue(value.GetValue<string>()),
+                    };
+                }
+            }
+
+            reason = "";
+            return true;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException)
+        catch (DecoderFallbackException)
         {
-            values.Clear();
-            string aside = file + ".damaged";
+            reason = "it is not UTF-8 text";
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or OverflowException)
+        {
+            reason = e.Message;
+        }
+
+        into.Clear();
+        return false;
+    }
+
+    // Each damaged file is kept under its own stamp: moved aside when it can be, otherwise copied.
+    private static string? SetAside(string file, bool copy)
+    {
+        if (UserFile.MoveAside(file, DamagedSuffix) is string moved)
+        {
+            return moved;
+        }
+
+        if (copy)
+        {
+            string aside = file + DamagedSuffix + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", CultureInfo.InvariantCulture);
             try
             {
-                File.Copy(file, aside, overwrite: true);
+                File.Copy(file, aside);
+                return aside;
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
             }
-
-            logger.LogWarning("Preferences in {Path} could not be read ({Message}); starting with defaults, the file is kept as {Aside}", file, e.Message, aside);
         }
+
+        return null;
     }
 
-    private static float ReadFloat(JsonNode node) => node.GetValueKind() == JsonValueKind.String
+    private static float ReadFloat(JsonValue node) => node.GetValueKind() == JsonValueKind.String
         ? float.Parse(node.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture)
         : node.GetValue<float>();
-
-    private void ReadSection(JsonObject root, string name, Func<JsonNode, PreferenceValue> read)
-    {
-        if (root[name] is not JsonObject section)
-        {
-            return;
-        }
-
-        foreach (KeyValuePair<string, JsonNode?> pair in section)
-        {
-            if (pair.Value is not null)
-            {
-                values[pair.Key] = read(pair.Value);
-            }
-        }
-    }
 
     internal string Describe(string key) => values.TryGetValue(key, out PreferenceValue v)
         ? v.Kind switch

@@ -3,9 +3,11 @@ namespace Curbside.Engine;
 
 /// <summary>
 /// The key-value preferences store: integers, floats and strings under text keys, with a default for a missing
-/// key. Changes are written to preferences.json in the config folder at the end of the frame in which they were
-/// made (and on <see cref="Save"/>), atomically. A damaged file is kept aside as preferences.json.damaged and
-/// the store starts empty, so the game keeps running.
+/// key. Changes are written to preferences.json in the config folder (created when first written), atomically and
+/// coalesced: at the end of a frame in which a key changed but at most four times a second, at once at a scene
+/// change, on <see cref="Save"/> and when the game ends. A damaged or unreadable file (bad JSON, a key given
+/// twice, a section of the wrong kind, text that is not UTF-8, anything but a regular file of a sane size) is
+/// kept aside as preferences.json.damaged-UTCSTAMP and the store starts empty, so the game keeps running.
 /// </summary>
 public static class Preferences
 {

@@ -7,6 +7,7 @@ namespace Curbside.Engine.Rendering;
 /// properties ("_Metallic", "_Glossiness") and texture offsets ("_MainTex"). A material is shared: changing it
 /// changes every renderer that uses it. <see cref="Copy"/> makes an object's own copy.
 /// </summary>
+[OnCopy(CopyRule.Share)]
 public sealed class Material
 {
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
@@ -99,6 +100,7 @@ public enum MaterialKind
 }
 
 /// <summary>A picture made in code: RGBA pixels, rows from the bottom.</summary>
+[OnCopy(CopyRule.Share)]
 public sealed class Texture
 {
     public Texture(string name, int width, int height, Color[] pixels)

@@ -8,6 +8,7 @@ namespace Curbside.Engine.Rendering;
 /// converts). At most 65,535 vertices. A mesh is shared data: renderers and colliders refer to it, nobody
 /// changes it after <see cref="Seal"/>.
 /// </summary>
+[OnCopy(CopyRule.Share)]
 public sealed class Mesh
 {
     public const int MaxVertices = 65535;

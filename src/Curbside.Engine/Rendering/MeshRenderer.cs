@@ -34,6 +34,8 @@ public sealed class MeshRenderer : Component
         }
     }
 
+    // A copy shares the original's material until it asks for its own.
+    [OnCopy(CopyRule.Fresh)]
     private bool ownsMaterial;
 
     public int LightmapIndex { get; set; } = -1;
@@ -42,10 +44,4 @@ public sealed class MeshRenderer : Component
     public Vector4 LightmapScaleOffset { get; set; } = new(1f, 1f, 0f, 0f);
 
     public bool CastShadows { get; set; } = true;
-
-    protected internal override void OnCloned()
-    {
-        // A copy shares the template's material until it asks for its own.
-        ownsMaterial = false;
-    }
 }

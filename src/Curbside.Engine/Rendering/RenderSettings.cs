@@ -40,4 +40,5 @@ public sealed class RenderSettings
 }
 
 /// <summary>A baked light picture for a group of renderers.</summary>
+[OnCopy(CopyRule.Share)]
 public sealed record Lightmap(string Name, Texture? Color);

@@ -16,6 +16,8 @@ public static class SaveStore
         {
             Store.Encode = false;
             Store.Password = "";
+            Store.ReleaseFolder();
+            Store.Forget();
         });
     }
 
@@ -44,6 +46,18 @@ public static class SaveStore
 
     /// <inheritdoc cref="SaveFileStore.TryLoad{T}"/>
     public static bool TryLoad<T>(string identifier, string password, out T value) => Current().TryLoad(identifier, password, out value);
+
+    /// <inheritdoc cref="SaveFileStore.Problems"/>
+    public static IReadOnlyList<SaveProblem> Problems => Store.Problems;
+
+    /// <inheritdoc cref="SaveFileStore.FolderHeldElsewhere"/>
+    public static bool FolderHeldElsewhere => Store.FolderHeldElsewhere;
+
+    /// <inheritdoc cref="SaveFileStore.TryClaimFolder"/>
+    public static bool TryClaimFolder() => Current().TryClaimFolder();
+
+    /// <inheritdoc cref="SaveFileStore.Refuse"/>
+    public static void Refuse(string identifier, string reason) => Current().Refuse(identifier, reason);
 
     /// <inheritdoc cref="SaveFileStore.PathFor"/>
     public static string PathFor(string identifier) => Current().PathFor(identifier);

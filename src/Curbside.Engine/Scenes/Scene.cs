@@ -1,6 +1,7 @@
 namespace Curbside.Engine.Scenes;
 
 /// <summary>A loaded scene: its build index, its name and its root objects in order.</summary>
+[OnCopy(CopyRule.Share)]
 public sealed class Scene
 {
     private readonly List<GameObject> roots = new(64);

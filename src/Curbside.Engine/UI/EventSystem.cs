@@ -21,8 +21,6 @@ namespace Curbside.Engine.UI;
 public sealed class EventSystem : IRuntimeSystem
 {
     private const int MaxPointers = 16;
-    private static Runtime? cachedRuntime;
-    private static EventSystem? cached;
 
     private readonly PointerEventData[] pointers = new PointerEventData[MaxPointers];
     private readonly bool[] pointerLive = new bool[MaxPointers];
@@ -30,15 +28,6 @@ public sealed class EventSystem : IRuntimeSystem
     private readonly List<RaycastResult> probe = new(16);
     private readonly List<GameObject>[] hovered = new List<GameObject>[MaxPointers];
     private List<GameObject> hoverScratch = new(8);
-
-    static EventSystem()
-    {
-        RuntimeStatics.Register(static () =>
-        {
-            cachedRuntime = null;
-            cached = null;
-        });
-    }
 
     public EventSystem()
     {
@@ -50,20 +39,7 @@ public sealed class EventSystem : IRuntimeSystem
     }
 
     /// <summary>The event system plugged into the current runtime, or null.</summary>
-    public static EventSystem? Current
-    {
-        get
-        {
-            Runtime runtime = Runtime.Current;
-            if (!ReferenceEquals(runtime, cachedRuntime) || cached is null)
-            {
-                cachedRuntime = runtime;
-                cached = runtime.GetSystem<EventSystem>();
-            }
-
-            return cached;
-        }
-    }
+    public static EventSystem? Current => CurrentSystem<EventSystem>.Get();
 
     /// <summary>Pixels a pointer must move from where it went down before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;

@@ -12,12 +12,11 @@ public abstract class Graphic : Component
     /// A multiplier that a button or slider applies for its hover, pressed and disabled looks; kept apart from
     /// <see cref="Color"/> so fades and tints do not fight.
     /// </summary>
+    [field: OnCopy(CopyRule.Fresh)]
     public Color Tint { get; internal set; } = Color.White;
 
     /// <summary>The colour the element is drawn with: <see cref="Color"/> times <see cref="Tint"/>.</summary>
     public Color DrawColor => new(Color.R * Tint.R, Color.G * Tint.G, Color.B * Tint.B, Color.A * Tint.A);
 
     public RectTransform RectTransform => (RectTransform)Transform;
-
-    protected internal override void OnCloned() => Tint = Color.White;
 }

@@ -26,8 +26,11 @@ public enum SelectionState
 public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
     private bool interactable = true;
+    [OnCopy(CopyRule.Fresh)]
     private bool hovered;
+    [OnCopy(CopyRule.Fresh)]
     private bool pressed;
+    [OnCopy(CopyRule.Fresh)]
     private Graphic? tinted;
 
     public bool Interactable
@@ -51,9 +54,12 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
     public SelectionState State => !interactable ? SelectionState.Disabled
-        : pressed ? SelectionState.Pressed
+        : pressed || HeldOtherwise ? SelectionState.Pressed
         : hovered ? SelectionState.Highlighted
         : SelectionState.Normal;
+
+    /// <summary>True while something other than the pointer holds the control down (a bound key); shown as pressed.</summary>
+    protected virtual bool HeldOtherwise => false;
 
     /// <summary>True while the pointer that went down on it is held (and the control is interactable).</summary>
     public bool IsPressed => pressed && interactable && IsActiveAndEnabled;
@@ -98,13 +104,6 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         {
             tinted.Tint = Color.White;
         }
-    }
-
-    protected internal override void OnCloned()
-    {
-        hovered = false;
-        pressed = false;
-        tinted = null;
     }
 
     /// <summary>Puts the current state's tint on the target graphic.</summary>

@@ -5,6 +5,7 @@ namespace Curbside.Engine.UI;
 /// textures are uploaded in). Immutable once made, so one sprite can be shared by many images; a drawer may
 /// cache one texture per sprite. <see cref="Border"/> marks the edges that a sliced image keeps unstretched.
 /// </summary>
+[OnCopy(CopyRule.Share)]
 public sealed class Sprite
 {
     private readonly byte[] pixels;

@@ -26,6 +26,7 @@ public class Text : Graphic
     private string value = string.Empty;
     private bool runsDirty = true;
     private bool richText = true;
+    [OnCopy(CopyRule.Fresh)]
     private TextLayout? layout;
 
     /// <summary>The text as written, markup included.</summary>
@@ -35,7 +36,9 @@ public class Text : Graphic
         set
         {
             value ??= string.Empty;
-            if (!ReferenceEquals(value, this.value))
+
+            // By content: a HUD that writes the same number every frame keeps its runs and layout.
+            if (!string.Equals(value, this.value, StringComparison.Ordinal))
             {
                 this.value = value;
                 runsDirty = true;
@@ -67,6 +70,9 @@ public class Text : Graphic
 
     /// <summary>Distance between line tops as a multiple of the line height.</summary>
     public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>A shadow or outline drawn behind the letters (none by default).</summary>
+    public TextEffect Effect { get; set; }
 
     /// <summary>The text cut into coloured runs; parsed again only after <see cref="Value"/> changes.</summary>
     public ReadOnlySpan<TextRun> GetRuns()
@@ -100,14 +106,5 @@ public class Text : Graphic
         layout ??= new TextLayout();
         layout.Update(current, measurer, localRect, FontSize, Alignment, Wrap, LineSpacing);
         return layout;
-    }
-
-    protected internal override void OnCloned()
-    {
-        base.OnCloned();
-
-        // The copy has its own run list already; its layout cache must not be the template's.
-        runsDirty = true;
-        layout = null;
     }
 }

@@ -4,7 +4,8 @@ namespace Curbside.Engine.UI;
 /// A UI event with a list of listeners (a button's click). Listeners run in the order they were added; a
 /// listener may add or remove listeners while the event runs, which takes effect from the next call. A copy of
 /// a template gets its own event with the same listeners (the bindings made when the template was built), those
-/// bound to a component of the template rebound to the copy's component.
+/// bound to a component of the template rebound to the copy's component and lambdas that refer to the template's
+/// objects acting on the copy's.
 /// </summary>
 public class UiEvent : ICopyOnClone
 {

@@ -8,6 +8,7 @@ namespace Curbside.Engine.Vehicles;
 /// </summary>
 public sealed class CarAudio : Component
 {
+    [OnCopy(CopyRule.Fresh)]
     private CarDynamics? car;
 
     public float IdlePitch { get; set; } = 0.7f;
@@ -26,6 +27,7 @@ public sealed class CarAudio : Component
     public bool IndicatorPlaying { get; private set; }
 
     /// <summary>Where the sound goes: the seam to the audio sources.</summary>
+    [field: OnCopy(CopyRule.Fresh)]
     internal ICarSoundOutput? Output { get; set; }
 
     public void StartIndicatorSound()
@@ -74,12 +76,6 @@ public sealed class CarAudio : Component
         {
             Output?.SetIndicator(true);
         }
-    }
-
-    protected internal override void OnCloned()
-    {
-        car = null;
-        Output = null;
     }
 }
 

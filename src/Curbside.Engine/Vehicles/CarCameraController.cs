@@ -9,8 +9,11 @@ namespace Curbside.Engine.Vehicles;
 /// </summary>
 public sealed class CarCameraController : Component
 {
+    [OnCopy(CopyRule.Fresh)]
     private Transform? startedTarget;
+    [OnCopy(CopyRule.Fresh)]
     private int startedMode = -1;
+    [OnCopy(CopyRule.Fresh)]
     private bool initialized;
 
     /// <summary>The followed car (its root object).</summary>
@@ -93,13 +96,5 @@ public sealed class CarCameraController : Component
 
         startedMode = -1;
         startedTarget = null;
-    }
-
-    protected internal override void OnCloned()
-    {
-        // Each mode in the list is already the copy's own: modes copy themselves when a camera is cloned.
-        startedTarget = null;
-        startedMode = -1;
-        initialized = false;
     }
 }

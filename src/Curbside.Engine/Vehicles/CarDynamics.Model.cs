@@ -19,7 +19,9 @@ public sealed partial class CarDynamics
     // Below this ground speed a braked tyre holds the car like static friction.
     private const float HoldSpeed = 0.5f;
 
+    [OnCopy(CopyRule.Fresh)]
     private WheelState[] layout = Array.Empty<WheelState>();
+    [OnCopy(CopyRule.Fresh)]
     private bool layoutDirty = true;
     private float rearAxleZ;
     private float frontAxleZ;

@@ -16,11 +16,11 @@ public sealed partial class CarDynamics : Component, IPhysicsStepListener
 {
     private List<WheelEntry> wheels = new(4);
 
-    // The colliders of the wheel list again, in a list the template copier remaps to the copy's wheels.
-    private List<WheelCollider> wheelColliders = new(4);
-
+    [OnCopy(CopyRule.Fresh)]
     private Rigidbody? body;
+    [OnCopy(CopyRule.Fresh)]
     private CarInput? input;
+    [OnCopy(CopyRule.Fresh)]
     private float lastResetTime = float.NegativeInfinity;
 
     // ---- Drive -------------------------------------------------------------------------------------------
@@ -151,7 +151,6 @@ public sealed partial class CarDynamics : Component, IPhysicsStepListener
         ArgumentNullException.ThrowIfNull(collider);
         var entry = new WheelEntry(collider) { Steer = steer, Drive = drive, Handbrake = handbrake };
         wheels.Add(entry);
-        wheelColliders.Add(collider);
         if (EnableCalled)
         {
             collider.Owner = this;
@@ -172,7 +171,6 @@ public sealed partial class CarDynamics : Component, IPhysicsStepListener
         }
 
         wheels.Clear();
-        wheelColliders.Clear();
         layoutDirty = true;
     }
 
@@ -277,23 +275,6 @@ public sealed partial class CarDynamics : Component, IPhysicsStepListener
                 wheels[i].Collider.Owner = null;
             }
         }
-    }
-
-    protected internal override void OnCloned()
-    {
-        // The copier gave this copy remapped wheel colliders but the template's entries: pair them up anew.
-        var copies = new List<WheelEntry>(wheels.Count);
-        for (int i = 0; i < wheels.Count; i++)
-        {
-            copies.Add(wheels[i].CopyFor(wheelColliders[i]));
-        }
-
-        wheels = copies;
-        body = null;
-        input = null;
-        lastResetTime = float.NegativeInfinity;
-        layoutDirty = true;
-        layout = Array.Empty<WheelState>();
     }
 
     void IPhysicsStepListener.BeforeWorldStep(float dt)

@@ -36,6 +36,6 @@ public abstract class CarViewMode : ICopyOnClone
     {
     }
 
-    /// <summary>A copy for a cloned camera; override when a mode holds state that must not be shared.</summary>
-    public virtual object CopyForClone(CloneMap map) => MemberwiseClone();
+    /// <summary>A copy for a cloned camera: every field copied by the usual rules. Override for anything else.</summary>
+    public virtual object CopyForClone(CloneMap map) => map.CopyFields(this);
 }

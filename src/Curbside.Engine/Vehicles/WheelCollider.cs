@@ -23,6 +23,7 @@ namespace Curbside.Engine.Vehicles;
 public sealed class WheelCollider : Component, IPhysicsStepListener
 {
     private const float Gravity = 9.81f;
+    [OnCopy(CopyRule.Fresh)]
     private bool mountKnown;
 
     /// <summary>Metres.</summary>
@@ -82,6 +83,7 @@ public sealed class WheelCollider : Component, IPhysicsStepListener
     public float SpinAngle { get; private set; }
 
     /// <summary>The car that runs this wheel, or null when it runs on its own.</summary>
+    [field: OnCopy(CopyRule.Fresh)]
     internal CarDynamics? Owner { get; set; }
 
     /// <summary>The top of the suspension in the body object's frame.</summary>
@@ -92,6 +94,7 @@ public sealed class WheelCollider : Component, IPhysicsStepListener
 
     internal Vector3 GroundRight { get; private set; }
 
+    [field: OnCopy(CopyRule.Fresh)]
     internal Rigidbody? Body { get; private set; }
 
     /// <summary>Finds the body and the mount point again (after the wheel was moved on the car).</summary>
@@ -108,13 +111,6 @@ public sealed class WheelCollider : Component, IPhysicsStepListener
         PhysicsWorld.Current.RemoveListener(this);
         IsGrounded = false;
         Load = 0f;
-    }
-
-    protected internal override void OnCloned()
-    {
-        mountKnown = false;
-        Owner = null;
-        Body = null;
     }
 
     /// <summary>Finds the rigid body and the mount; false when there is no body in the world.</summary>

@@ -1,6 +1,10 @@
 namespace Curbside.Engine.Vehicles;
 
-/// <summary>One entry of a car's ordered wheel list: the wheel collider and what the car does with it.</summary>
+/// <summary>
+/// One entry of a car's ordered wheel list: the wheel collider and what the car does with it. A copy of a car
+/// gets its own entries, each pointing at the copy's wheel.
+/// </summary>
+[OnCopy(CopyRule.Deep)]
 public sealed class WheelEntry
 {
     internal WheelEntry(WheelCollider collider)
@@ -21,14 +25,6 @@ public sealed class WheelEntry
 
     /// <summary>The handbrake acts on the wheel.</summary>
     public bool Handbrake { get; set; }
-
-    internal WheelEntry CopyFor(WheelCollider collider) => new(collider)
-    {
-        Steer = Steer,
-        Drive = Drive,
-        Brake = Brake,
-        Handbrake = Handbrake,
-    };
 }
 
 /// <summary>How a brake acts on the tyre.</summary>

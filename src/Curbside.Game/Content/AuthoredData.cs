@@ -1,217 +1,70 @@
-using System.Text.Json;
-using Curbside.Game.Core;
-using Curbside.Game.Garage;
+using Curbside.Game.Content.Tables;
 
 namespace Curbside.Game.Content;
 
-/// <summary>A damaged or out-of-range authored data file; the message names the file and the entry.</summary>
+/// <summary>Authored tables with problems; the message has one line per problem, FILE:LINE: ENTRY: REASON.</summary>
 public sealed class AuthoredDataException : Exception
 {
-    public AuthoredDataException(string message, Exception? inner = null)
-        : base(message, inner)
+    public AuthoredDataException(IReadOnlyList<ContentProblem> problems)
+        : base(string.Join(Environment.NewLine, problems))
     {
+        Problems = problems;
     }
+
+    public IReadOnlyList<ContentProblem> Problems { get; }
 }
 
 /// <summary>
-/// Reads and checks the authored data files the game ships in its Data folder: the prices (prices.json) and the
-/// car records of a new player (car-data.json). Everything the garage relies on is checked when a file is
-/// read: one price and one record per car, six rims and eight colours per record, prices rising along the
-/// browsing order with the star car free, mounted parts owned. A problem stops the load with a message naming
-/// the file and the entry.
+/// The content check and its result: every table of <see cref="ContentTables.All"/> read from the Data folder
+/// beside the game, bound to its record type and checked against its rules. The shipped tables are read once,
+/// at start (<see cref="GameSetup.Install"/>), and the game uses these checked values; nothing reads the files
+/// again.
 /// </summary>
-public static class AuthoredData
+public sealed class AuthoredData
 {
-    public const string PricesFile = "prices.json";
+    private static readonly Lazy<AuthoredData> ShippedData = new(() => Load(DefaultFolder, shownFolder: null));
+
+    private readonly Dictionary<IContentTable, object> values;
+
+    private AuthoredData(Dictionary<IContentTable, object> values)
+    {
+        this.values = values;
+    }
 
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Data");
 
-    /// <summary>Reads and checks both files; throws <see cref="AuthoredDataException"/> on the first problem.</summary>
-    public static (Prices Prices, CarData Cars) LoadAll(string? folder = null) =>
-        (LoadPrices(folder), LoadCarData(folder));
+    /// <summary>The game's own tables, checked on first use; damaged ones throw <see cref="AuthoredDataException"/> every time.</summary>
+    public static AuthoredData Shipped => ShippedData.Value;
 
-    public static Prices LoadPrices(string? folder = null) => ParsePrices(Read(folder, PricesFile), PricesFile);
+    /// <summary>The checked value of one table.</summary>
+    public T Get<T>(ContentTable<T> table)
+        where T : class =>
+        values.TryGetValue(table, out object? value)
+            ? (T)value
+            : throw new InvalidOperationException($"{table.File} is not one of the tables the content check reads (ContentTables.All).");
 
-    public static CarData LoadCarData(string? folder = null) => CheckCarData(Read(folder, CarData.AuthoredFileName), CarData.AuthoredFileName);
+    /// <summary>
+    /// Reads and checks every table in <paramref name="folder"/>. Messages name each file as
+    /// <paramref name="shownFolder"/>/FILE, or by its name alone when that is null.
+    /// </summary>
+    public static AuthoredData Load(string folder, string? shownFolder) =>
+        Check(folder, shownFolder, out AuthoredData? data) is { Count: > 0 } problems ? throw new AuthoredDataException(problems) : data!;
 
-    private static string Read(string? folder, string file)
+    /// <summary>Reads and checks every table, returning all problems found (none when <paramref name="data"/> is set).</summary>
+    public static IReadOnlyList<ContentProblem> Check(string folder, string? shownFolder, out AuthoredData? data)
     {
-        string path = Path.Combine(folder ?? DefaultFolder, file);
-        try
+        var problems = new List<ContentProblem>();
+        var loaded = new Dictionary<IContentTable, object>();
+        foreach (IContentTable table in ContentTables.All)
         {
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new AuthoredDataException($"{file}: cannot read {path}: {e.Message}", e);
-        }
-    }
-
-    /// <summary>Reads the prices from JSON text; <paramref name="file"/> names it in messages.</summary>
-    public static Prices ParsePrices(string json, string file)
-    {
-        using JsonDocument doc = Parse(json, file);
-        JsonElement root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            throw new AuthoredDataException($"{file}: the prices must be an object with carPrices, wheelPrice and colorPrice.");
-        }
-
-        var prices = new Prices
-        {
-            carPrices = IntArray(root, "carPrices", GarageItems.CarCount, file),
-            wheelPrice = IntArray(root, "wheelPrice", GarageItems.RimCount, file),
-            colorPrice = Int(root, "colorPrice", file),
-        };
-        if (prices.colorPrice < 0)
-        {
-            throw new AuthoredDataException($"{file}: colorPrice is {prices.colorPrice}; a price is 0 or more.");
-        }
-
-        if (prices.carPrices[GarageItems.starCarIndex] != 0)
-        {
-            throw new AuthoredDataException($"{file}: carPrices[{GarageItems.starCarIndex}] is {prices.carPrices[GarageItems.starCarIndex]}; the star car is free (0).");
-        }
-
-        if (prices.wheelPrice[GarageItems.starRimIndex] != 0)
-        {
-            throw new AuthoredDataException($"{file}: wheelPrice[{GarageItems.starRimIndex}] is {prices.wheelPrice[GarageItems.starRimIndex]}; the star rim is free (0).");
-        }
-
-        // Cars cost more the further along the showroom's browsing order they stand (the star car aside).
-        ReadOnlySpan<int> order = GarageItems.CarOrder;
-        for (int i = 1; i < order.Length; i++)
-        {
-            int car = order[i];
-            int before = order[i - 1];
-            if (car != GarageItems.starCarIndex && prices.carPrices[car] <= prices.carPrices[before])
+            string shownAs = shownFolder is null ? table.File : Path.Combine(shownFolder, table.File);
+            if (table.Load(Path.Combine(folder, table.File), shownAs, problems) is { } value)
             {
-                throw new AuthoredDataException(
-                    $"{file}: carPrices[{car}] is {prices.carPrices[car]}, not above carPrices[{before}] ({prices.carPrices[before]}), the car before it in the browsing order.");
+                loaded[table] = value;
             }
         }
 
-        return prices;
-    }
-
-    /// <summary>Reads the car records from JSON text and checks them against what the garage offers.</summary>
-    public static CarData CheckCarData(string json, string file)
-    {
-        CarData data;
-        try
-        {
-            data = CarData.Parse(json);
-        }
-        catch (InvalidOperationException e)
-        {
-            throw new AuthoredDataException($"{file}: {e.Message}", e);
-        }
-
-        List<CarDataSlots> cars = data.carDataSlots;
-        if (cars.Count != GarageItems.CarCount)
-        {
-            throw new AuthoredDataException($"{file}: carDataSlots has {cars.Count} records; there is one per car, {GarageItems.CarCount}.");
-        }
-
-        for (int i = 0; i < cars.Count; i++)
-        {
-            CarDataSlots car = cars[i];
-            string entry = $"{file}: carDataSlots[{i}]";
-            Parts(entry, "rims", car.rims, GarageItems.RimCount, "rim");
-            Parts(entry, "colors", car.colors, GarageItems.ColorCount, "colour");
-            if (!CarDataSlots.IsOwned(car.rims, car.rimIndex))
-            {
-                throw new AuthoredDataException($"{entry}.rimIndex is {car.rimIndex}, a rim the record does not own.");
-            }
-
-            if (!CarDataSlots.IsOwned(car.colors, car.colorIndex))
-            {
-                throw new AuthoredDataException($"{entry}.colorIndex is {car.colorIndex}, a colour the record does not own.");
-            }
-        }
-
-        if (!cars[0].carUnlocked)
-        {
-            throw new AuthoredDataException($"{file}: carDataSlots[0].carUnlocked is false; a new player owns car 0, the car driven first.");
-        }
-
-        return data;
-    }
-
-    private static void Parts(string entry, string field, List<bool> parts, int count, string what)
-    {
-        if (parts.Count != count)
-        {
-            throw new AuthoredDataException($"{entry}.{field} has {parts.Count} entries; every car has {count} ({what}s 0 to {count - 1}).");
-        }
-
-        if (!parts[0])
-        {
-            throw new AuthoredDataException($"{entry}.{field}[0] is false; {what} 0 comes with every car.");
-        }
-    }
-
-    private static JsonDocument Parse(string json, string file)
-    {
-        try
-        {
-            return JsonDocument.Parse(json, new JsonDocumentOptions
-            {
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-                AllowDuplicateProperties = false,
-            });
-        }
-        catch (JsonException e)
-        {
-            throw new AuthoredDataException($"{file}: not valid JSON (line {e.LineNumber + 1}): {e.Message}", e);
-        }
-    }
-
-    private static int Int(JsonElement root, string name, string file)
-    {
-        if (!root.TryGetProperty(name, out JsonElement value))
-        {
-            throw new AuthoredDataException($"{file}: {name} is missing.");
-        }
-
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int number))
-        {
-            throw new AuthoredDataException($"{file}: {name} is {value.GetRawText()}; it must be a whole number.");
-        }
-
-        return number;
-    }
-
-    private static int[] IntArray(JsonElement root, string name, int count, string file)
-    {
-        if (!root.TryGetProperty(name, out JsonElement array) || array.ValueKind != JsonValueKind.Array)
-        {
-            throw new AuthoredDataException($"{file}: {name} is missing or not a list.");
-        }
-
-        if (array.GetArrayLength() != count)
-        {
-            throw new AuthoredDataException($"{file}: {name} has {array.GetArrayLength()} entries; it needs {count}.");
-        }
-
-        var result = new int[count];
-        int i = 0;
-        foreach (JsonElement item in array.EnumerateArray())
-        {
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out int number))
-            {
-                throw new AuthoredDataException($"{file}: {name}[{i}] is {item.GetRawText()}; it must be a whole number.");
-            }
-
-            if (number < 0)
-            {
-                throw new AuthoredDataException($"{file}: {name}[{i}] is {number}; a price is 0 or more.");
-            }
-
-            result[i++] = number;
-        }
-
-        return result;
+        data = problems.Count == 0 ? new AuthoredData(loaded) : null;
+        return problems;
     }
 }

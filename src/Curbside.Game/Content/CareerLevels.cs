@@ -4,58 +4,19 @@ using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Content.Meshes;
+using Curbside.Game.Content.Tables;
 
 namespace Curbside.Game.Content;
 
 /// <summary>
-/// The career levels on the three career maps: where the car starts, which bay it must park in, which cars
-/// stand around it, which turn a prompt asks for and what else is in the way. Also the parking bay template
-/// with its front and back volumes.
+/// Builds the career levels of career-levels.json on the three career maps: where the car starts, which bay it
+/// must park in, which cars stand around it, which turn a prompt asks for and what else is in the way. Also the
+/// parking bay template with its front and back volumes.
 /// </summary>
 public static class CareerLevels
 {
-    /// <summary>One level as authored: names refer to the map's start poses, bays and prompt spots.</summary>
-    public sealed record LevelPlan(
-        int Map,
-        string Start,
-        string Bay,
-        int Bonus,
-        (int Model, string Bay)[] Cars,
-        (string Spot, PromptKind Kind)[] Prompts,
-        Vector3[] Cones);
-
-    // Cones are placed in map coordinates.
-
-    private static readonly (int, string)[] NoCars = Array.Empty<(int, string)>();
-    private static readonly (string, PromptKind)[] NoPrompts = Array.Empty<(string, PromptKind)>();
-    private static readonly Vector3[] NoCones = Array.Empty<Vector3>();
-
-    /// <summary>The levels in order: level number n is entry n - 1.</summary>
-    public static readonly LevelPlan[] Table =
-    {
-        new(MapCatalog.ParkingLot, "Aisle West", "Bay 1-2-S3", 100,
-            new[] { (1, "Bay 1-2-S2"), (0, "Bay 1-2-S4") }, NoPrompts, NoCones),
-        new(MapCatalog.ParkingLot, "Aisle East", "Bay 2-6-N1", 120,
-            new[] { (5, "Bay 2-6-N0"), (3, "Bay 2-6-N2"), (2, "Bay 1-6-S1"), (7, "Bay 2-6-N4") }, NoPrompts, NoCones),
-        new(MapCatalog.ParkingLot, "Gate", "Bay 1-4-N3", 150,
-            new[] { (4, "Bay 1-4-N2"), (1, "Bay 1-4-N4"), (6, "Bay 1-3-S1"), (0, "Bay 2-4-N5") },
-            NoPrompts, new Vector3[] { new(-4.4f, 0f, -3f), new(4.4f, 0f, -3f), new(-4.4f, 0f, -7f), new(4.4f, 0f, -7f) }),
-        new(MapCatalog.ParkingLot, "West", "Bay 2-3-N5", 180,
-            new[] { (2, "Bay 2-3-N4"), (7, "Bay 2-3-N6"), (5, "Bay 1-3-S5"), (3, "Bay 1-3-S6"), (1, "Bay 2-2-N0") },
-            new[] { ("Prompt 0-W", PromptKind.Left) }, NoCones),
-        new(MapCatalog.CityBlock, "West Avenue", "Kerb bay 0", 200,
-            new[] { (6, "Kerb bay 6") }, new[] { ("Prompt 1-S", PromptKind.Forward) }, NoCones),
-        new(MapCatalog.CityBlock, "Centre", "Kerb bay 2", 220,
-            new[] { (0, "Kerb bay 3") }, new[] { ("Prompt 2-S", PromptKind.Right) }, NoCones),
-        new(MapCatalog.CityBlock, "South East", "Kerb bay 7", 250,
-            new[] { (5, "Kerb bay 6"), (3, "Kerb bay 1") }, new[] { ("Prompt 4-E", PromptKind.Forward) }, NoCones),
-        new(MapCatalog.Harbour, "Harbour Road West", "Loading bay 2", 260,
-            new[] { (3, "Loading bay 1"), (4, "Loading bay 3") }, new[] { ("Prompt 0-W", PromptKind.Left) }, NoCones),
-        new(MapCatalog.Harbour, "Quay", "Loading bay 5", 280,
-            new[] { (3, "Loading bay 4") }, NoPrompts, new Vector3[] { new(-64f, 0f, 1.5f), new(-60f, 0f, -1.5f), new(-56f, 0f, 1.5f), new(-52f, 0f, -1.5f) }),
-        new(MapCatalog.Harbour, "Pier End", "Loading bay 0", 300,
-            new[] { (4, "Loading bay 1"), (5, "Loading bay 2"), (3, "Loading bay 3") }, NoPrompts, NoCones),
-    };
+    /// <summary>The career levels as the content check read them from career-levels.json.</summary>
+    public static IReadOnlyList<CareerLevelRecord> Table => AuthoredData.Shipped.Get(ContentTables.Career).Levels;
 
     public static LevelData Create(GameContent content)
     {
@@ -66,15 +27,16 @@ public static class CareerLevels
         }
 
         data.levelCars.AddRange(content.TrafficCars);
-        for (int i = 0; i < Table.Length; i++)
+        IReadOnlyList<CareerLevelRecord> table = Table;
+        for (int i = 0; i < table.Count; i++)
         {
-            data.levels.Add(Build(content, i + 1, Table[i]));
+            data.levels.Add(Build(content, i + 1, table[i]));
         }
 
         return data;
     }
 
-    private static Levels Build(GameContent content, int number, LevelPlan plan)
+    private static Levels Build(GameContent content, int number, CareerLevelRecord plan)
     {
         MapLayout map = content.Layout(plan.Map);
         GameObject markers = GameObject.CreateTemplate($"Level {number} markers");
@@ -87,10 +49,10 @@ public static class CareerLevels
             carPosition = Marker(markers, "Start", start.Position, start.Yaw),
             finishPos = Marker(markers, "Finish", bay.Pose.Position, bay.Pose.Yaw),
         };
-        foreach ((int model, string bayName) in plan.Cars)
+        foreach (ParkedCarRecord car in plan.Cars)
         {
-            BaySpot parked = FindBay(map, bayName);
-            level.levelCars.Add(Marker(markers, $"{model}_{bayName}", parked.Pose.Position, parked.Pose.Yaw));
+            BaySpot parked = FindBay(map, car.Bay);
+            level.levelCars.Add(Marker(markers, $"{car.Model}_{car.Bay}", parked.Pose.Position, parked.Pose.Yaw));
         }
 
         level.levelPrefab = Objects(content, map, number, plan);
@@ -114,7 +76,7 @@ public static class CareerLevels
     /// The level's own objects: a red and a green volume on every stop line of the map (each traffic light
     /// switches the pair named after it), the prompt volumes the level asks for, and its cones.
     /// </summary>
-    private static GameObject Objects(GameContent content, MapLayout map, int number, LevelPlan plan)
+    private static GameObject Objects(GameContent content, MapLayout map, int number, CareerLevelRecord plan)
     {
         GameObject root = GameObject.CreateTemplate($"Level {number} objects");
         foreach (LightSpot light in map.Lights)
@@ -125,16 +87,12 @@ public static class CareerLevels
             Volume(root, TrafficLight.GreenVolumeName(stop.Name), stop.Position + new Vector3(0f, 1f, 0f), stop.Yaw, size, RuleVolumeKind.StopLineGreen);
         }
 
-        foreach ((string spotName, PromptKind kind) in plan.Prompts)
+        foreach (TurnPromptRecord asked in plan.Prompts)
         {
-            PromptSpot spot = map.Prompts.Find(p => p.Volume.Name == spotName && p.Kind == kind);
-            if (spot.Volume.Name is null)
-            {
-                throw new KeyNotFoundException($"Map '{map.Name}' has no prompt spot '{spotName}' for {kind}.");
-            }
-
-            GameObject prompt = Volume(root, $"{spotName} {kind}", spot.Volume.Center, spot.Volume.Yaw, spot.Volume.Size, RuleVolumeKind.Prompt);
-            prompt.GetComponent<RuleVolume>()!.prompt = kind;
+            // The content check has made sure the map has the spot.
+            PromptSpot spot = map.Prompts.Find(p => p.Volume.Name == asked.Spot && p.Kind == asked.Kind);
+            GameObject prompt = Volume(root, $"{asked.Spot} {asked.Kind}", spot.Volume.Center, spot.Volume.Yaw, spot.Volume.Size, RuleVolumeKind.Prompt);
+            prompt.GetComponent<RuleVolume>()!.prompt = asked.Kind;
         }
 
         if (plan.Cones.Length > 0)

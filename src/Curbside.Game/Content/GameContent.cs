@@ -2,6 +2,7 @@ using Curbside.Engine;
 using Curbside.Engine.Rendering;
 using Curbside.Game.Content.Cars;
 using Curbside.Game.Content.Maps;
+using Curbside.Game.Content.Tables;
 using Curbside.Game.Garage;
 
 namespace Curbside.Game.Content;
@@ -11,6 +12,7 @@ namespace Curbside.Game.Content;
 /// player-car templates, the traffic and parked cars, the maps (laid out and built) and the career's level
 /// data. Templates live in the runtime's template scene, so a fresh runtime makes fresh content.
 /// </summary>
+[OnCopy(CopyRule.Share)]
 public sealed class GameContent
 {
     private static GameContent? current;
@@ -28,7 +30,6 @@ public sealed class GameContent
     private readonly GameObject?[] mapTemplates = new GameObject?[MapCatalog.Count];
     private readonly MapLayout?[] layouts = new MapLayout?[MapCatalog.Count];
     private LevelData? levelData;
-    private Prices? prices;
     private GameObject? starPickup;
 
     private GameContent()
@@ -76,8 +77,8 @@ public sealed class GameContent
     public GameObject Map(int mapIndex) =>
         mapTemplates[mapIndex] ??= new MapBuilder(Layout(mapIndex), Materials, TrafficCars).Build();
 
-    /// <summary>The car, rim and colour prices, read from the authored prices file on first use.</summary>
-    public Prices Prices => prices ??= AuthoredData.LoadPrices();
+    /// <summary>The car, rim and colour prices, as the content check read them.</summary>
+    public Prices Prices => AuthoredData.Shipped.Get(ContentTables.Prices);
 
     /// <summary>The star pickup (a spinning star with its trigger sphere), made on first use.</summary>
     public GameObject StarPickup => starPickup ??= Props.Pickups.CreateStar(Materials);

@@ -14,16 +14,9 @@ public static class GameSetup
 {
     public static void Install()
     {
-        // The authored tables are read once up front, so a damaged file is reported by name before any scene.
-        try
-        {
-            AuthoredData.LoadAll();
-        }
-        catch (AuthoredDataException e)
-        {
-            Log.Error("Authored data: " + e.Message);
-            throw;
-        }
+        // The content check: every authored table is read and checked once, before any scene, and a damaged
+        // one stops the start with AuthoredDataException naming its file, entry and line.
+        _ = AuthoredData.Shipped;
 
         SceneManager.Register(GameMode.MenuScene, Menu.MenuScene.Name, Menu.MenuScene.Build);
         foreach (GameMode.GameType mode in Enum.GetValues<GameMode.GameType>())
@@ -33,6 +26,7 @@ public static class GameSetup
 
         SceneManager.Register(DemoScene.Index, DemoScene.Name, DemoScene.Build);
         SceneManager.Register(Gallery.GalleryScene.Index, Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
+        FreeDrive.FreeDriveScene.Register();
         SceneManager.Register(Gallery.MapViewScene.CityIndex, Gallery.MapViewScene.CityName, Gallery.MapViewScene.Builder(Maps.MapCatalog.CityBlock));
         DumpSources.Add("saveManager", static () => SaveManager.instance.IsAlive() ? SaveManager.instance.DumpState() : null);
         DumpSources.Add("menu", static () => UIMenu.instance.IsAlive() && UIMenu.instance.GetComponent<MainMenu>() is { } menu ? menu.DumpState() : null);

@@ -1,5 +1,6 @@
-using System.Text.Json;
 using Curbside.Engine;
+using Curbside.Game.Content;
+using Curbside.Game.Content.Tables;
 
 namespace Curbside.Game.Core;
 
@@ -8,63 +9,32 @@ namespace Curbside.Game.Core;
 /// same list, changed in place, is the live ownership state: the save manager and the garage hold the same
 /// <see cref="CarData"/>, and loading copies saved values into its records, never replacing the list.
 /// </summary>
+[OnCopy(CopyRule.Share)]
 public sealed class CarData
 {
     /// <summary>The authored file, copied beside the game as Data/car-data.json.</summary>
     public const string AuthoredFileName = "car-data.json";
 
-    private static CarData? asset;
-
-    static CarData()
-    {
-        RuntimeStatics.Register(() => asset = null);
-    }
-
-    // The authored file is edited by hand: comments and trailing commas are fine, a field given twice is not.
-    private static readonly JsonSerializerOptions ReadOptions = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        AllowDuplicateProperties = false,
-    };
+    private static readonly StaticValue<CarData?> AssetOfRuntime = new(null);
 
     public List<CarDataSlots> carDataSlots = new();
 
-    /// <summary>The game's one shared car data asset, read from the authored file on first use.</summary>
-    public static CarData Asset => asset ??= LoadAuthored();
+    /// <summary>
+    /// The runtime's one shared car data asset: a copy of the checked authored records, made on first use, so
+    /// a fresh runtime starts again from a new player's records.
+    /// </summary>
+    public static CarData Asset => AssetOfRuntime.Value ??= AuthoredData.Shipped.Get(ContentTables.Cars).Copy();
 
-    public static string AuthoredPath => Path.Combine(AppContext.BaseDirectory, "Data", AuthoredFileName);
-
-    public static CarData LoadAuthored() => Parse(File.ReadAllText(AuthoredPath));
-
-    /// <summary>Reads authored car data; a malformed file is an authoring error and throws with the reason.</summary>
-    public static CarData Parse(string json)
+    /// <summary>A deep copy: changing the copy's records leaves these untouched.</summary>
+    public CarData Copy() => new()
     {
-        CarData? data;
-        try
+        carDataSlots = carDataSlots.ConvertAll(slot => new CarDataSlots
         {
-            data = JsonSerializer.Deserialize<CarData>(json, ReadOptions);
-        }
-        catch (Exception e) when (e is JsonException or ArgumentException)
-        {
-            throw new InvalidOperationException("The authored car data is not valid JSON: " + e.Message, e);
-        }
-
-        if (data?.carDataSlots is null || data.carDataSlots.Count == 0)
-        {
-            throw new InvalidOperationException("The authored car data lists no cars (carDataSlots).");
-        }
-
-        for (int i = 0; i < data.carDataSlots.Count; i++)
-        {
-            CarDataSlots? slot = data.carDataSlots[i];
-            if (slot?.rims is null || slot.colors is null)
-            {
-                throw new InvalidOperationException($"Authored car {i} lacks its record or its rims or colors list.");
-            }
-        }
-
-        return data;
-    }
+            carUnlocked = slot.carUnlocked,
+            rimIndex = slot.rimIndex,
+            colorIndex = slot.colorIndex,
+            rims = new List<bool>(slot.rims),
+            colors = new List<bool>(slot.colors),
+        }),
+    };
 }

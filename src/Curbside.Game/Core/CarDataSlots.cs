@@ -1,9 +1,12 @@
+using Curbside.Engine;
+
 namespace Curbside.Game.Core;
 
 /// <summary>
 /// Ownership of one car: whether the player owns it, which rims and colours were bought for it
 /// (<c>rims[i]</c>, <c>colors[i]</c> true) and which are mounted. Saved with its fields by name.
 /// </summary>
+[OnCopy(CopyRule.Deep)]
 public sealed class CarDataSlots
 {
     public const int NewRimCount = 5;

@@ -1,6 +1,9 @@
+using Curbside.Engine;
+
 namespace Curbside.Game.Core;
 
 /// <summary>The saved progress record, written to the progress file with its fields by name.</summary>
+[OnCopy(CopyRule.Deep)]
 public sealed class GameData
 {
     /// <summary>Car the player drives. Saved as one byte: car indices stay below 256.</summary>

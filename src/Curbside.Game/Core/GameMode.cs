@@ -28,12 +28,13 @@ public sealed class GameMode : Component
     /// <summary>The menu with the showroom.</summary>
     public const int MenuScene = 0;
 
-    /// <summary>The mode chosen last; <see cref="GameType.Career"/> when the game starts.</summary>
-    public static GameType gameType = GameType.Career;
+    private static readonly StaticValue<GameType> Chosen = new(GameType.Career);
 
-    static GameMode()
+    /// <summary>The mode chosen last; <see cref="GameType.Career"/> when the game starts.</summary>
+    public static GameType gameType
     {
-        RuntimeStatics.Register(static () => gameType = GameType.Career);
+        get => Chosen.Value;
+        set => Chosen.Value = value;
     }
 
     /// <summary>The scene of a mode: career 1, checkpoint 2, drift 3, stunt 4.</summary>

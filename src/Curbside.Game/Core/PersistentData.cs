@@ -4,17 +4,10 @@ namespace Curbside.Game.Core;
 
 /// <summary>
 /// A plain carrier of the progress values for the single-scene level controller. The first one becomes
-/// <see cref="instance"/>; a later one destroys its own object. Both survive scene changes.
+/// <see cref="instance"/>; a later one destroys its own object. The instance survives scene changes.
 /// </summary>
-public sealed class PersistentData : Component
+public sealed class PersistentData : SingleInstance<PersistentData>
 {
-    public static PersistentData? instance;
-
-    static PersistentData()
-    {
-        RuntimeStatics.Register(() => instance = null);
-    }
-
     public int playerMoney;
     public int ownedCarIndex;
     public int currentCarRimIndex;
@@ -34,15 +27,5 @@ public sealed class PersistentData : Component
         this.unlockedCheckpoint = unlockedCheckpoint;
     }
 
-    protected override void Awake()
-    {
-        DontDestroyOnLoad(GameObject);
-        if (instance.IsAlive() && instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-
-        instance = this;
-    }
+    protected override bool SurvivesSceneLoads => true;
 }

@@ -5,9 +5,11 @@ namespace Curbside.Game.Core;
 
 /// <summary>
 /// Import of progress kept by older versions of the game as integer preference keys, run by <see cref="Load"/>
-/// when a save file is missing. Each routine runs at most once per installation: its marker key is set before
-/// the older keys are read and stays; the older keys are left untouched. The older keys cover cars 0 to 6,
-/// colours 3 to 6 and rims 1 to 4 as bought extras.
+/// when a save file is missing. Each routine runs at most once per installation: its marker key is set once
+/// what it imported is safely in its save file (at once when there was nothing to import) and stays; the
+/// older keys are left untouched. A save that fails leaves the marker unset, so the next start imports again
+/// instead of losing the older progress for good. The older keys cover cars 0 to 6, colours 3 to 6 and rims
+/// 1 to 4 as bought extras.
 /// </summary>
 public sealed partial class SaveManager
 {
@@ -15,6 +17,8 @@ public sealed partial class SaveManager
 
     private bool carsImported;
     private bool progressImported;
+    private bool carImportRan;
+    private bool progressImportRan;
 
     /// <summary>Older money and driven car ("money", "car"); the level progress keeps its defaults.</summary>
     public void RestoreOldGameData()
@@ -24,7 +28,7 @@ public sealed partial class SaveManager
             return;
         }
 
-        Preferences.SetInt(Constants.gameRestoreKey, 1);
+        progressImportRan = true;
         progressImported = Preferences.HasKey("money") || Preferences.HasKey("car");
         playerMoney = Preferences.GetInt("money");
         ownedCarIndex = Preferences.GetInt("car");
@@ -42,7 +46,7 @@ public sealed partial class SaveManager
             return;
         }
 
-        Preferences.SetInt(Constants.carRestoreKey, 1);
+        carImportRan = true;
         List<CarDataSlots> live = Cars;
         for (int n = 0; n < OlderCarCount && n < live.Count; n++)
         {
@@ -95,22 +99,25 @@ public sealed partial class SaveManager
     }
 
     /// <summary>
-    /// Older progress that was imported is written to the save files at once: the marker keys would stop a
-    /// second import, so progress imported but never saved (the player quits from the menu) would be lost.
+    /// Older progress that was imported is written to the save files at once, and only then is the import's
+    /// marker set: the marker stops a second import, so progress imported but never saved (the player quits
+    /// from the menu, or the save fails) would be lost.
     /// </summary>
     private void SaveImportedProgress()
     {
-        if (carsImported)
+        if (carImportRan && (!carsImported || SaveCars()))
         {
-            SaveCars();
+            Preferences.SetInt(Constants.carRestoreKey, 1);
         }
 
-        if (progressImported)
+        if (progressImportRan && (!progressImported || SaveGameData()))
         {
-            SaveGameData();
+            Preferences.SetInt(Constants.gameRestoreKey, 1);
         }
 
         carsImported = false;
         progressImported = false;
+        carImportRan = false;
+        progressImportRan = false;
     }
 }

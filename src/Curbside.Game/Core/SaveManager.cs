@@ -12,15 +12,8 @@ namespace Curbside.Game.Core;
 /// fields directly and calls <see cref="SaveCars"/> or <see cref="SaveGameData"/> at its save moments;
 /// nothing here saves on a timer or at quit. Main thread only.
 /// </summary>
-public sealed partial class SaveManager : Component
+public sealed partial class SaveManager : SingleInstance<SaveManager>
 {
-    public static SaveManager? instance;
-
-    static SaveManager()
-    {
-        RuntimeStatics.Register(() => instance = null);
-    }
-
     /// <summary>The live car records (the shared authored asset unless the scene sets another before creation).</summary>
     public CarData? carDatas;
 
@@ -86,23 +79,14 @@ public sealed partial class SaveManager : Component
     public bool GetCarColorLockState(int carIndex, int partIndex) =>
         carIndex >= 0 && carIndex < Cars.Count && CarDataSlots.IsOwned(Cars[carIndex].colors, partIndex);
 
+    protected override bool SurvivesSceneLoads => true;
+
     /// <summary>
     /// The first manager becomes <see cref="instance"/>, survives scene loads and loads the save files. A later
     /// one (the menu scene makes one on every visit) destroys itself without loading: the live values are the
     /// truth while the game runs, and reading the files again could only take back changes whose save failed.
     /// </summary>
-    protected override void Awake()
-    {
-        if (instance.IsAlive() && instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-
-        instance = this;
-        DontDestroyOnLoad(GameObject);
-        Load();
-    }
+    protected override void AwakeInstance() => Load();
 
     /// <summary>Writes the live car list to the car file. Returns false when the disk refused (logged).</summary>
     public bool SaveCars()
@@ -129,10 +113,44 @@ public sealed partial class SaveManager : Component
     /// Reads both save files into the live values. The files are independent: either may exist without the
     /// other. A missing file, or one that neither it nor its backup can give (see <see cref="SaveFileStore"/>),
     /// leaves the state of a new player plus what the once-per-installation import of older progress brings.
+    /// A file that could not be used is never lost: its bytes are kept (or it is left in place and not saved
+    /// over), and <see cref="LoadProblem"/> says so for the player. First the data folder is claimed: while
+    /// another game holds it, this one plays without saving.
     /// </summary>
     public void Load()
     {
         UseSavePassword();
+        int known = SaveStore.Problems.Count;
+        SaveStore.TryClaimFolder();
+        try
+        {
+            LoadCars();
+        }
+        catch (Exception e)
+        {
+            SaveStore.Refuse(Constants.carDataFile, e.GetType().Name + ": " + e.Message);
+        }
+
+        try
+        {
+            LoadProgress();
+        }
+        catch (Exception e)
+        {
+            SaveStore.Refuse(Constants.gameDataFile, e.GetType().Name + ": " + e.Message);
+            playerMoney = 0;
+            ownedCarIndex = 0;
+            unlockedCareer = 1;
+            unlockedCheckpoint = 1;
+        }
+
+        KeepProgressInRange();
+        SaveImportedProgress();
+        LoadProblem = DescribeProblems(SaveStore.Problems.Skip(known).ToList(), SaveStore.FolderHeldElsewhere);
+    }
+
+    private void LoadCars()
+    {
         List<CarDataSlots> live = Cars;
         if (SaveStore.Exists(Constants.carDataFile)
             && SaveStore.TryLoad(Constants.carDataFile, Constants.encodePassword, out List<CarDataSlots> savedCars))
@@ -152,7 +170,10 @@ public sealed partial class SaveManager : Component
         {
             RestoreOldCarData();
         }
+    }
 
+    private void LoadProgress()
+    {
         if (SaveStore.Exists(Constants.gameDataFile)
             && SaveStore.TryLoad(Constants.gameDataFile, Constants.encodePassword, out GameData savedProgress))
         {
@@ -170,9 +191,6 @@ public sealed partial class SaveManager : Component
             unlockedCheckpoint = 1;
             RestoreOldGameData();
         }
-
-        KeepProgressInRange();
-        SaveImportedProgress();
     }
 
     private static void UseSavePassword()

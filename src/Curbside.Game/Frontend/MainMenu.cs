@@ -12,12 +12,13 @@ namespace Curbside.Game.Frontend;
 /// </summary>
 public sealed partial class MainMenu : Component
 {
-    /// <summary>Set by a level before it loads the menu, so the player lands on the garage.</summary>
-    public static bool isOpenGarage;
+    private static readonly StaticValue<bool> OpenGarageNext = new(false);
 
-    static MainMenu()
+    /// <summary>Set by a level before it loads the menu, so the player lands on the garage.</summary>
+    public static bool isOpenGarage
     {
-        RuntimeStatics.Register(static () => isOpenGarage = false);
+        get => OpenGarageNext.Value;
+        set => OpenGarageNext.Value = value;
     }
 
     /// <summary>The back key may open the quit dialog.</summary>

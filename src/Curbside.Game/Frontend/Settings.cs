@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.Audio;
+using Curbside.Game.Controls;
 
 namespace Curbside.Game.Frontend;
 
@@ -10,14 +11,14 @@ namespace Curbside.Game.Frontend;
 /// </summary>
 public sealed class Settings : Component
 {
-    public const string ControlKey = "control";
+    public const string ControlKey = Controller.controlKey;
     public const string MusicKey = "music";
 
     /// <summary>The control layouts by their stored value.</summary>
-    public const int LeftSteering = 0;
-    public const int TiltSteering = 1;
-    public const int ArrowKeys = 2;
-    public const int RightSteering = 3;
+    public const int LeftSteering = (int)ControlLayout.SteeringLeft;
+    public const int TiltSteering = (int)ControlLayout.Tilt;
+    public const int ArrowKeys = (int)ControlLayout.Arrow;
+    public const int RightSteering = (int)ControlLayout.SteeringRight;
 
     /// <summary>The layout as read when the settings started.</summary>
     public int controlIndex;

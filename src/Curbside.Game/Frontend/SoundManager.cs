@@ -9,18 +9,11 @@ namespace Curbside.Game.Frontend;
 /// later visit destroys itself. When the survivor starts it sets the global volume to 1; the menu builds it
 /// before the settings, so the stored volume the settings apply at the same start comes after and holds.
 /// </summary>
-public sealed class SoundManager : Component
+public sealed class SoundManager : SingleInstance<SoundManager>
 {
     public const int ButtonClip = 0;
     public const int SlideClip = 1;
     public const int PunchClip = 3;
-
-    public static SoundManager? instance;
-
-    static SoundManager()
-    {
-        RuntimeStatics.Register(static () => instance = null);
-    }
 
     /// <summary>The source on this object that plays the sounds.</summary>
     public AudioSource? audioSourceEffect;
@@ -53,22 +46,12 @@ public sealed class SoundManager : Component
 
     public void PlayPunchSound() => PlayClip(PunchClip);
 
-    protected override void Awake()
-    {
-        if (instance.IsAlive() && instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
+    protected override bool SurvivesSceneLoads => true;
 
-        instance = this;
-        DontDestroyOnLoad(GameObject);
-    }
-
-    // Only the survivor starts: a copy that destroyed itself in Awake is still there until the frame ends.
+    // Only the survivor starts: a copy switches itself off in Awake and is gone at the end of the frame.
     protected override void Start()
     {
-        if (instance != this)
+        if (!IsInstance)
         {
             return;
         }

@@ -5,10 +5,10 @@ namespace Curbside.Game.Frontend;
 
 /// <summary>
 /// The main menu scene's holder of UI references, for every component of the scene. While the menu scene is
-/// loaded <see cref="instance"/> is this scene's holder; in every other scene it refers to a destroyed object,
-/// which counts as unset. Shown panels sit at anchored x (or y) 0; hidden ones are inactive.
+/// loaded <c>instance</c> is this scene's holder; in every other scene it is null (the holder went with its
+/// scene). Shown panels sit at anchored x (or y) 0; hidden ones are inactive.
 /// </summary>
-public sealed class UIMenu : Component
+public sealed class UIMenu : SingleInstance<UIMenu>
 {
     /// <summary>The pop-ups by their place in <see cref="popUps"/>.</summary>
     public const int SettingsPopUp = 0;
@@ -17,13 +17,6 @@ public sealed class UIMenu : Component
     public const int MoneyPopUp = 3;
     public const int QuitPopUp = 4;
     public const int BuyCarPopUp = 5;
-
-    public static UIMenu? instance;
-
-    static UIMenu()
-    {
-        RuntimeStatics.Register(() => instance = null);
-    }
 
     /// <summary>Top area of the main screen.</summary>
     public RectTransform? menuUp;
@@ -80,15 +73,4 @@ public sealed class UIMenu : Component
     /// <summary>The loading overlay and its bar (an image filled from 0 to 1).</summary>
     public GameObject? loading;
     public Image? loadingImg;
-
-    protected override void Awake()
-    {
-        if (instance.IsAlive() && instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-
-        instance = this;
-    }
 }

@@ -108,10 +108,15 @@ public static partial class Utilities
 
     private static void MoneyUp(RectTransform rect, float time)
     {
-        rect.AnchoredPosition = Vector2.Zero;
-        rect.GameObject.SetActive(true);
         Text text = rect.GameObject.GetComponent<Text>()
             ?? throw new InvalidOperationException($"'{rect.GameObject.Name}' has no text to float up.");
+
+        // A new rise replaces one still running: its rise and fade stop (its completion never runs) and the
+        // text starts again from the centre, fully opaque.
+        Tweener.Cancel(rect.GameObject);
+        rect.AnchoredPosition = Vector2.Zero;
+        text.Color = text.Color with { A = 1f };
+        rect.GameObject.SetActive(true);
         Tweener.MoveY(rect, 200f, time);
         Tweener.TextAlpha(text, 0f, time).SetOnComplete(new MoneyReset(text, rect).Run);
     }

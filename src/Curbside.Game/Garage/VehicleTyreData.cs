@@ -6,6 +6,7 @@ namespace Curbside.Game.Garage;
 /// The rim models by rim index: templates of a whole wheel (rim and tyre) standing upright with its outer face
 /// toward +X, as a right-hand wheel wears it; left wheels turn it half way round.
 /// </summary>
+[OnCopy(CopyRule.Share)]
 public sealed class VehicleTyreData
 {
     public VehicleTyreData(GameObject[] wheels)

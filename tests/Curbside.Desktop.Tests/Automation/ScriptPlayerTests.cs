@@ -62,6 +62,26 @@ public sealed class ScriptPlayerTests : IDisposable
     }
 
     [Fact]
+    public void Each_written_screenshot_is_reported_and_the_line_reached_follows_the_run()
+    {
+        var captured = new List<int>();
+        ScriptPlayer player = new(Script.Parse("screenshot a.png\nwait 1\nscreenshot b.png\nwait 1", "test.txt", _ => true), host, devices, log)
+        {
+            Captured = shot => captured.Add(shot.Line),
+        };
+        Assert.Equal(1, player.Reached!.Line);
+
+        player.AfterFrame();
+        Assert.Equal([1], captured);
+        Assert.Equal(2, player.Reached!.Line);
+        Assert.Equal("test.txt:2: stopped: wait 1", player.Interrupted("stopped"));
+
+        Play(player);
+        Assert.Equal([1, 3], captured);
+        Assert.Null(player.Reached);
+    }
+
+    [Fact]
     public void A_script_that_ends_without_quit_finishes_and_leaves_the_game_running()
     {
         ScriptPlayer player = Player("wait 0.2");
@@ -164,7 +184,7 @@ public sealed class ScriptPlayerTests : IDisposable
 
         public float FrameTime => 1f / 30f;
 
-        public void BeginFrame()
+        public void BeginFrame(bool readDevices)
         {
         }
 

@@ -53,7 +53,8 @@ public class ScriptTests
     [InlineData("dump out/a\0b.json", "cannot be a file name")]
     [InlineData("screenshot shots/a\0b.png", "cannot be a file name")]
     [InlineData("quit now", "quit takes nothing")]
-    [InlineData("Wait 1", "unknown command 'Wait'")]
+    [InlineData("wiat 1", "unknown command 'wiat' (did you mean wait?)")]
+    [InlineData("key down Retrun", "unknown key 'Retrun' (did you mean Return?)")]
     [InlineData("jump 3", "unknown command 'jump'")]
     public void A_bad_line_is_refused_with_its_number_and_text(string line, string reason)
     {
@@ -62,6 +63,15 @@ public class ScriptTests
         Assert.StartsWith("test.txt:4: ", e.Message, StringComparison.Ordinal);
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
         Assert.EndsWith(line.Trim(), e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Command_words_read_in_any_letter_case()
+    {
+        Script script = Script.Parse("Wait 1\nKEY Down Space\nQuit", "test.txt", k => k == "Space");
+        Assert.Equal(30, Assert.IsType<WaitCommand>(script.Commands[0]).Frames);
+        Assert.True(Assert.IsType<KeyCommand>(script.Commands[1]).Down);
+        Assert.IsType<QuitCommand>(script.Commands[2]);
     }
 
     [Fact]

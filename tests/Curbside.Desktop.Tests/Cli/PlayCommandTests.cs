@@ -1,4 +1,3 @@
-using System.CommandLine;
 using System.Text.Json;
 using Curbside.Desktop.Cli;
 using Curbside.Engine;
@@ -24,7 +23,7 @@ public sealed class PlayCommandTests : IDisposable
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = CliRoot.Build().Parse(args).Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+        int code = CliRoot.Run(args, stdout, stderr);
         return (code, stdout.ToString(), stderr.ToString());
     }
 
@@ -81,7 +80,9 @@ public sealed class PlayCommandTests : IDisposable
         string script = Write("bad.txt", $"dump {dump}\nwait 1\nclik Button\nquit\n");
         (int code, _, string error) = Run("--headless", "--data-dir", Path.Combine(folder, "d"), "--script", script);
         Assert.Equal(1, code);
-        Assert.Contains($"curbside: {script}:3: unknown command 'clik'", error, StringComparison.Ordinal);
+        // The same form as a line that fails while running: no prefix, FILE:LINE: reason: the line.
+        Assert.StartsWith($"{script}:3: unknown command 'clik' (did you mean click?)", error, StringComparison.Ordinal);
+        Assert.EndsWith(": clik Button", error.TrimEnd(), StringComparison.Ordinal);
         Assert.False(File.Exists(dump));
     }
 
@@ -100,11 +101,85 @@ public sealed class PlayCommandTests : IDisposable
         string missing = Path.Combine(folder, "none.txt");
         (int code, _, string error) = Run("--headless", "--script", missing);
         Assert.Equal(1, code);
-        Assert.Contains($"curbside: {missing}: cannot read the script", error, StringComparison.Ordinal);
+        Assert.Contains($"curbside: cannot read the script: {missing}: no such file", error, StringComparison.Ordinal);
 
         string file = Write("occupied", "not a folder");
         (code, _, error) = Run("--headless", "--data-dir", file, "--script", Write("ok.txt", "quit\n"));
         Assert.Equal(1, code);
         Assert.Contains($"curbside: cannot use the data folder {file}", error, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string> PathCases => new()
+    {
+        // A folder where the file should go, and a file where a folder should be.
+        { "dump {folder}", "cannot write the dump: {folder} is a folder" },
+        { "dump {file}/state.json", "cannot write the dump: {file} is a file, not a folder" },
+        { "dump {file}/deeper/state.json", "cannot write the dump: {file} is a file, not a folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PathCases))]
+    public void Path_errors_are_said_in_the_games_words(string line, string expected)
+    {
+        string file = Write("occupied.txt", "a file");
+        line = line.Replace("{folder}", folder, StringComparison.Ordinal).Replace("{file}", file, StringComparison.Ordinal);
+        expected = expected.Replace("{folder}", folder, StringComparison.Ordinal).Replace("{file}", file, StringComparison.Ordinal);
+        string script = Write("paths.txt", $"wait 0.1\n{line}\nquit\n");
+
+        (int code, _, string error) = Run("--headless", "--data-dir", Path.Combine(folder, "d"), "--script", script);
+
+        Assert.Equal(1, code);
+        Assert.Equal($"{script}:2: {expected}: {line}", error.Trim());
+    }
+
+    [Fact]
+    public void A_folder_given_as_the_script_is_named_as_a_folder()
+    {
+        (int code, _, string error) = Run("--headless", "--data-dir", Path.Combine(folder, "d"), "--script", folder);
+        Assert.Equal(1, code);
+        Assert.Equal($"curbside: cannot read the script: {folder} is a folder, not a file", error.Trim());
+    }
+
+    [Fact]
+    public void Scripted_arrow_keys_tip_the_simulated_accelerometer_headless()
+    {
+        string script = Write("tilt.txt", "wait 0.1\nkey down LeftArrow\nwait 0.1\n");
+        (int code, _, _) = Run("--headless", "--data-dir", Path.Combine(folder, "d"), "--script", script);
+        Assert.Equal(0, code);
+        Assert.Equal(-1f, Input.Acceleration.X, 4);
+    }
+
+    public static TheoryData<string[], string> UsageCases => new()
+    {
+        { ["--headles"], "curbside: unknown option '--headles' (did you mean --headless?); see 'curbside --help'" },
+        { ["benc"], "curbside: unknown command 'benc' (did you mean bench?); see 'curbside --help'" },
+        { ["gallery", "--oot", "x"], "curbside gallery: unknown option '--oot' (did you mean --out?); see 'curbside gallery --help'" },
+        { ["bench", "physics-car"], "curbside bench: unknown scenario 'physics-car'" },
+        { ["bench", "demo-widnow"], "curbside bench: unknown scenario 'demo-widnow' (did you mean demo-window?); scenarios are " },
+        { ["bench", "--lst"], "curbside bench: unknown option '--lst' (did you mean --list?)" },
+        { ["store-report", "x.csv"], "curbside store-report: Option '--country' is required; see 'curbside store-report --help'" },
+        { ["--script"], "curbside: Required argument missing for option: '--script'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UsageCases))]
+    public void A_wrong_command_line_gets_a_short_message_with_the_nearest_name_and_exit_code_2(string[] args, string expected)
+    {
+        (int code, string output, string error) = Run(args);
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.StartsWith(expected, error, StringComparison.Ordinal);
+        Assert.Single(error.Trim().Split('\n'));
+        Assert.Empty(output);
+    }
+
+    [Fact]
+    public void Help_tells_the_keys_where_files_live_and_the_exit_codes()
+    {
+        (int code, string output, _) = Run("--help");
+        Assert.Equal(0, code);
+        foreach (string needed in new[] { "F11", "Escape", "XDG_DATA_HOME", "XDG_CONFIG_HOME", "--headless without --script runs", "Exit codes: 0" })
+        {
+            Assert.Contains(needed, output, StringComparison.Ordinal);
+        }
     }
 }

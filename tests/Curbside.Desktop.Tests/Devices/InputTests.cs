@@ -34,6 +34,11 @@ public class InputTests
     [InlineData("leftarrow", Key.LeftArrow)]
     [InlineData("F11", Key.F11)]
     [InlineData("DIGIT5", Key.Digit5)]
+    [InlineData("Return", Key.Enter)]
+    [InlineData("enter", Key.Enter)]
+    [InlineData("Esc", Key.Escape)]
+    [InlineData("Left", Key.LeftArrow)]
+    [InlineData("ctrl", Key.LeftControl)]
     public void Key_names_read_in_any_case(string name, Key expected)
     {
         Assert.True(KeyMap.TryParse(name, out Key key));
@@ -46,6 +51,23 @@ public class InputTests
     [InlineData("Left Arrow")]
     [InlineData("")]
     public void Other_key_names_are_refused(string name) => Assert.False(KeyMap.TryParse(name, out _));
+
+    [Theory]
+    [InlineData("Retrun", "did you mean Return?")]
+    [InlineData("Spcae", "did you mean Space?")]
+    [InlineData("LeftArow", "did you mean LeftArrow?")]
+    public void A_mistyped_key_is_answered_with_the_nearest_name_and_the_list(string typed, string hint)
+    {
+        string message = KeyMap.Unknown(typed);
+        Assert.StartsWith($"unknown key '{typed}' ({hint})", message, StringComparison.Ordinal);
+        Assert.Contains("A to Z, Digit0 to Digit9, F1 to F12", message, StringComparison.Ordinal);
+
+        // The short list names every key the map knows.
+        foreach (string name in KeyMap.Names.Where(n => n.Length > 3 && !n.StartsWith("Digit", StringComparison.Ordinal)))
+        {
+            Assert.Contains(name, KeyMap.NameList, StringComparison.Ordinal);
+        }
+    }
 
     public static TheoryData<Key[], float?, float> Tilts => new()
     {
@@ -76,7 +98,7 @@ public class InputTests
             snapshot.GamepadAxes[(int)GamepadAxis.LeftX] = s;
         }
 
-        Assert.Equal(expectedX, RaylibInput.Tilt(snapshot), 4);
+        Assert.Equal(expectedX, SimulatedTilt.Of(snapshot), 4);
     }
 
     [Fact]
@@ -101,6 +123,23 @@ public class InputTests
         headless.Scripted.PressKey(Key.W);
         headless.Poll(snapshot);
         Assert.True(snapshot.Keys[(int)Key.W]);
+    }
+
+    [Theory]
+    [InlineData(Key.LeftArrow, -1f)]
+    [InlineData(Key.D, 1f)]
+    public void Scripted_keys_tip_the_simulated_accelerometer_as_real_ones_do(Key key, float expectedX)
+    {
+        var input = new HostInput(new PressingSource()) { UseScript = true };
+        var snapshot = new InputSnapshot();
+        input.Scripted.PressKey(key);
+        input.Poll(snapshot);
+        Assert.Equal(expectedX, snapshot.Acceleration.X, 4);
+        Assert.Equal(0f, snapshot.Acceleration.Z, 4);
+
+        input.Scripted.ReleaseKey(key);
+        input.Poll(snapshot);
+        Assert.Equal(new System.Numerics.Vector3(0f, 0f, -1f), snapshot.Acceleration);
     }
 
     private sealed class PressingSource : IInputSource

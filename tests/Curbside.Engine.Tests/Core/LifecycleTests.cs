@@ -6,6 +6,7 @@ public sealed class LifecycleTests
 {
     /// <summary>Writes every callback it receives into a shared journal.</summary>
     /// <summary>A shared journal. Not a bare list: copies of a template get their own lists.</summary>
+    [OnCopy(CopyRule.Share)]
     private sealed class JournalRef
     {
         public List<string> Lines = new();

@@ -74,16 +74,132 @@ public sealed class PlatformTests : IDisposable
     [InlineData("[1,2,3]")]
     [InlineData("{\"ints\":{\"control\":\"two\"}}")]
     [InlineData("")]
-    public void A_damaged_preferences_file_is_kept_aside_and_the_game_starts_with_defaults(string content)
+    [InlineData("{\"ints\":{\"control\":1,\"control\":2}}")]
+    [InlineData("{\"ints\":[1,2],\"floats\":{}}")]
+    [InlineData("{\"ints\":{},\"floats\":{\"music\":null}}")]
+    [InlineData("{\"ints\":{},\"colours\":{}}")]
+    [InlineData("{\"strings\":{\"name\":\"\u00ff\"}}", true)]
+    public void A_damaged_preferences_file_is_kept_aside_and_the_game_starts_with_defaults(string content, bool invalidUtf8 = false)
     {
         Directory.CreateDirectory(folder);
         string file = Path.Combine(folder, PreferenceStore.FileName);
-        File.WriteAllText(file, content);
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(content);
+        if (invalidUtf8)
+        {
+            // The two bytes of U+00FF with the second one cut: not UTF-8.
+            bytes = [.. bytes[..^4], 0xC3, (byte)'"', (byte)'}', (byte)'}'];
+        }
+
+        File.WriteAllBytes(file, bytes);
         var logger = new MemoryLogger();
         HeadlessRunner.Fresh(Persisted(logger));
         Assert.Equal(0, Preferences.GetInt("control"));
-        Assert.Equal(content, File.ReadAllText(file + ".damaged"));
+        string aside = Assert.Single(Directory.GetFiles(folder, PreferenceStore.FileName + PreferenceStore.DamagedSuffix + "*"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.True(logger.Contains("could not be read"));
+    }
+
+    [Fact]
+    public void Every_damaged_preferences_file_keeps_its_own_copy()
+    {
+        Directory.CreateDirectory(folder);
+        string file = Path.Combine(folder, PreferenceStore.FileName);
+        for (int i = 0; i < 3; i++)
+        {
+            File.WriteAllText(file, "{ damaged " + i);
+            HeadlessRunner.Fresh(Persisted());
+        }
+
+        Assert.Equal(
+            ["{ damaged 0", "{ damaged 1", "{ damaged 2"],
+            Directory.GetFiles(folder, PreferenceStore.FileName + PreferenceStore.DamagedSuffix + "*").Select(File.ReadAllText).Order());
+    }
+
+    /// <summary>Things that are no preferences file at all: each is set aside without being read, never hangs or fills the memory.</summary>
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("huge")]
+    [InlineData("directory")]
+    public void A_preferences_file_that_cannot_be_read_is_set_aside_without_reading_it(string kind)
+    {
+        Directory.CreateDirectory(folder);
+        string file = Path.Combine(folder, PreferenceStore.FileName);
+        TestFiles.Make(kind, file);
+        var logger = new MemoryLogger();
+
+        HeadlessRunner runner = HeadlessRunner.Fresh(Persisted(logger));
+        Assert.Equal(0, Preferences.GetInt("control"));
+        Assert.True(logger.Contains("could not be read"));
+        Assert.Single(Directory.GetFileSystemEntries(folder, PreferenceStore.FileName + PreferenceStore.DamagedSuffix + "*"));
+
+        // The next write makes a fresh file in its place.
+        Preferences.SetInt("control", 2);
+        runner.Step();
+        Assert.Equal(FileKind.Regular, UserFile.Inspect(file, followLinks: false).Kind);
+    }
+
+    [Fact]
+    public void Preferences_are_written_a_few_times_a_second_at_most_and_at_once_at_the_end()
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh(Persisted());
+        PreferenceStore store = runner.Runtime.Prefs;
+
+        // Dragging the volume slider for two seconds: a change every frame.
+        for (int frame = 0; frame < 60; frame++)
+        {
+            Preferences.SetFloat("music", frame / 60f);
+            runner.Step();
+        }
+
+        Assert.InRange(store.Writes, 2, (int)(2 / PreferenceStore.WriteInterval) + 1);
+
+        // The last change is not lost when the game ends at once.
+        Preferences.SetFloat("music", 0.125f);
+        runner.Step();
+        runner.Runtime.Shutdown();
+        HeadlessRunner.Fresh(Persisted());
+        Assert.Equal(0.125f, Preferences.GetFloat("music"));
+    }
+
+    [Fact]
+    public void A_scene_change_writes_pending_preferences_at_once()
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh(Persisted());
+        Scenes.SceneManager.Register(0, "a", _ => { });
+        Scenes.SceneManager.Register(1, "b", _ => { });
+        Preferences.SetInt("control", 1);
+        runner.Step();
+        int writes = runner.Runtime.Prefs.Writes;
+
+        Preferences.SetInt("control", 2);
+        Scenes.SceneManager.LoadScene(1);
+        runner.Step();
+
+        Assert.Equal(writes + 1, runner.Runtime.Prefs.Writes);
+        HeadlessRunner.Fresh(Persisted());
+        Assert.Equal(2, Preferences.GetInt("control"));
+    }
+
+    [Fact]
+    public void A_failing_preferences_write_is_logged_once_and_retried_with_growing_pauses()
+    {
+        var logger = new MemoryLogger();
+        HeadlessRunner runner = HeadlessRunner.Fresh(Persisted(logger));
+        // A folder in place of the file: every write is refused.
+        Directory.CreateDirectory(Path.Combine(folder, PreferenceStore.FileName));
+        Preferences.SetInt("control", 1);
+        runner.RunSeconds(10f);
+
+        Assert.Single(logger.Lines, l => l.Message.Contains("could not be written", StringComparison.Ordinal));
+        // Tries at about 0, 1, 3 and 7 seconds: a handful, not one a frame.
+        Assert.InRange(runner.Runtime.Prefs.WriteAttempts, 3, 5);
+
+        Directory.Delete(Path.Combine(folder, PreferenceStore.FileName));
+        runner.RunSeconds(20f);
+        Assert.True(logger.Contains("written to"));
+        HeadlessRunner.Fresh(Persisted());
+        Assert.Equal(1, Preferences.GetInt("control"));
     }
 
     [Theory]

@@ -6,26 +6,12 @@ namespace Curbside.Engine.Tests.Core;
 
 public sealed class ScenesTests
 {
-    /// <summary>A single instance in the usual pattern: the first claims it and survives, later ones destroy themselves.</summary>
-    private sealed class Keeper : Component
+    /// <summary>A single instance that survives scene loads: the first claims it, later ones destroy themselves.</summary>
+    private sealed class Keeper : SingleInstance<Keeper>
     {
-        public static Keeper? instance;
         public int Value;
 
-        static Keeper() => RuntimeStatics.Register(() => instance = null);
-
-        protected internal override void Awake()
-        {
-            if (!instance.IsAlive())
-            {
-                instance = this;
-                DontDestroyOnLoad(GameObject);
-            }
-            else
-            {
-                Destroy(GameObject);
-            }
-        }
+        protected override bool SurvivesSceneLoads => true;
     }
 
     private sealed class Loader : Component

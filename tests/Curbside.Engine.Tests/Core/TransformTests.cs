@@ -172,4 +172,65 @@ public sealed class TransformTests
         panel.Transform.LocalScale = Vector3.One;
         Assert.True(float.IsFinite(child.Transform.Position.Length()));
     }
+
+    public static TheoryData<string, bool> PoseChanges => new()
+    {
+        // What is done to the grandparent, parent or child, and whether the child's world pose may have changed.
+        { "child local position", true },
+        { "child world position", true },
+        { "child rotation", true },
+        { "child euler angles", true },
+        { "child local scale", true },
+        { "child local position and rotation", true },
+        { "parent position", true },
+        { "grandparent rotation", true },
+        { "grandparent scale", true },
+        { "parent re-parented", true },
+        { "child re-parented keeping its world pose", true },
+        { "child local position set to the same value", false },
+        { "child rotation set to the same value", false },
+        { "parent sibling index", false },
+        { "sibling position", false },
+        { "child read", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PoseChanges))]
+    public void The_change_stamp_moves_with_every_change_of_the_world_pose_and_only_then(string change, bool moves)
+    {
+        HeadlessRunner.Fresh();
+        var grandparent = new GameObject("Grandparent");
+        var parent = new GameObject("Parent", grandparent.Transform);
+        var sibling = new GameObject("Sibling", grandparent.Transform);
+        var other = new GameObject("Other");
+        var child = new GameObject("Child", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
+        child.Transform.EulerAngles = new Vector3(0f, 30f, 0f);
+        Transform c = child.Transform;
+        int before = c.ChangeStamp;
+
+        Action act = change switch
+        {
+            "child local position" => () => c.LocalPosition = new Vector3(1f, 2f, 4f),
+            "child world position" => () => c.Position = new Vector3(5f, 0f, 0f),
+            "child rotation" => () => c.Rotation = MathUtil.Euler(0f, 60f, 0f),
+            "child euler angles" => () => c.LocalEulerAngles = new Vector3(10f, 0f, 0f),
+            "child local scale" => () => c.LocalScale = new Vector3(2f, 1f, 1f),
+            "child local position and rotation" => () => c.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity),
+            "parent position" => () => parent.Transform.Position = new Vector3(0f, 1f, 0f),
+            "grandparent rotation" => () => grandparent.Transform.Rotate(Vector3.UnitY, 15f),
+            "grandparent scale" => () => grandparent.Transform.LocalScale = new Vector3(3f),
+            "parent re-parented" => () => parent.Transform.SetParent(other.Transform, worldPositionStays: false),
+            "child re-parented keeping its world pose" => () => c.SetParent(other.Transform),
+            "child local position set to the same value" => () => c.LocalPosition = c.LocalPosition,
+            "child rotation set to the same value" => () => c.LocalRotation = c.LocalRotation,
+            "parent sibling index" => () => parent.Transform.SetAsLastSibling(),
+            "sibling position" => () => sibling.Transform.Position = new Vector3(9f, 0f, 0f),
+            "child read" => () => _ = c.Position + c.Forward + c.LossyScale,
+            _ => throw new ArgumentOutOfRangeException(nameof(change)),
+        };
+        act();
+
+        Assert.Equal(moves, c.ChangeStamp != before);
+    }
 }

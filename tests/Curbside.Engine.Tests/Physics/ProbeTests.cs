@@ -83,19 +83,40 @@ public class ProbeTests
         }
     }
 
-    [Fact]
-    public void AStaticColliderMovedByItsTransformIsFoundInItsNewPlace()
+    [Theory]
+    [InlineData("itself")]
+    [InlineData("its parent")]
+    [InlineData("its parent turned")]
+    public void AStaticColliderMovedByItsTransformIsFoundInItsNewPlace(string moved)
     {
+        // The world takes a static collider's pose again only when its transform changed, its parents' included.
         HeadlessRunner runner = PhysicsScenes.Runner();
+        var parent = new GameObject("Barriers");
+        parent.Transform.Position = new Vector3(5f, 0f, 0f);
         GameObject box = PhysicsScenes.StaticBox("Barrier", Vector3.Zero, Vector3.One);
+        box.Transform.SetParent(parent.Transform);
         runner.Step();
+        Assert.True(PhysicsApi.Raycast(new Vector3(0f, 10f, 0f), Down, out _));
 
-        box.Transform.Position = new Vector3(10f, 0f, 0f);
+        switch (moved)
+        {
+            case "itself":
+                box.Transform.Position = new Vector3(10f, 0f, 0f);
+                break;
+            case "its parent":
+                parent.Transform.Position = new Vector3(15f, 0f, 0f);
+                break;
+            default:
+                parent.Transform.Rotate(Vector3.UnitY, 180f);
+                break;
+        }
+
         runner.Step();
 
         Assert.False(PhysicsApi.Raycast(new Vector3(0f, 10f, 0f), Down, out _));
         Assert.True(PhysicsApi.Raycast(new Vector3(10f, 10f, 0f), Down, out RaycastHit hit));
         Assert.Equal(9.5f, hit.Distance, 3);
+        Assert.Same(box.GetComponent<Collider>(), hit.Collider);
     }
 
     [Theory]

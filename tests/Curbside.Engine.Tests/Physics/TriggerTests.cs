@@ -91,6 +91,116 @@ public class TriggerTests
         Assert.Equal(new[] { "enter Car Player", "exit Car Player", "enter Car Player" }, events.Events);
     }
 
+    [Theory]
+    [InlineData("itself")]
+    [InlineData("its parent")]
+    [InlineData("its parent turned")]
+    public void ABodyEntersAVolumeWhereItsTransformPutItNotWhereItWas(string moved)
+    {
+        // Static volumes keep their world boxes until their transform (or a parent's) changes.
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        var parent = new GameObject("Markers");
+        parent.Transform.Position = new Vector3(0f, 0f, moved == "its parent turned" ? 5f : 10f);
+        Collider volume = PhysicsScenes.Trigger("Marker", new Vector3(0f, 0f, 10f), new Vector3(2f, 2f, 2f));
+        volume.Transform.SetParent(parent.Transform);
+        ContactRecorder events = volume.GameObject.AddComponent<ContactRecorder>();
+        Rigidbody car = Glider();
+        car.Transform.Position = Vector3.Zero;
+        runner.Step(3);
+        Assert.Empty(events.Events);
+
+        switch (moved)
+        {
+            case "itself":
+                volume.Transform.Position = Vector3.Zero;
+                break;
+            case "its parent":
+                parent.Transform.Position = Vector3.Zero;
+                break;
+            default:
+                parent.Transform.Rotate(Vector3.UnitY, 180f);
+                break;
+        }
+
+        runner.Step();
+        Assert.Equal(new[] { "enter Car Player" }, events.Events);
+
+        car.Transform.Position = new Vector3(0f, 0f, 10f);
+        runner.Step();
+        Assert.Equal(new[] { "enter Car Player", "exit Car Player" }, events.Events);
+    }
+
+    [Fact]
+    public void ASleepingBodyLeavesAVolumeMovedAwayFromIt()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        PhysicsScenes.Ground();
+        Collider bay = PhysicsScenes.Trigger("Bay", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f));
+        ContactRecorder events = bay.GameObject.AddComponent<ContactRecorder>();
+        Rigidbody car = PhysicsScenes.DynamicBox("Car", new Vector3(0f, 0.6f, 0f), Vector3.One);
+        runner.RunSeconds(5f);
+        Assert.True(car.IsSleeping);
+
+        bay.Transform.Position = new Vector3(20f, 1f, 0f);
+        runner.Step();
+
+        Assert.True(car.IsSleeping);
+        Assert.Equal(new[] { "enter Car Untagged", "exit Car Untagged" }, events.Events);
+    }
+
+    [Fact]
+    public void VolumesLeftAfterOneIsSwitchedOffReportWhereTheyAre()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        Collider first = PhysicsScenes.Trigger("First", Vector3.Zero, new Vector3(2f, 2f, 2f));
+        ContactRecorder middle = PhysicsScenes.Trigger("Middle", new Vector3(6f, 0f, 0f), new Vector3(2f, 2f, 2f)).GameObject.AddComponent<ContactRecorder>();
+        ContactRecorder last = PhysicsScenes.Trigger("Last", new Vector3(12f, 0f, 0f), new Vector3(2f, 2f, 2f)).GameObject.AddComponent<ContactRecorder>();
+        Rigidbody car = Glider();
+        runner.Step();
+        first.Enabled = false;
+
+        var heard = new List<string>();
+        foreach (float x in new[] { 0f, 12f, 6f })
+        {
+            car.Transform.Position = new Vector3(x, 0f, 0f);
+            runner.Step();
+            heard.Add($"at {x}: middle [{string.Join(", ", middle.Events)}] last [{string.Join(", ", last.Events)}]");
+        }
+
+        Assert.Equal(
+            new[]
+            {
+                "at 0: middle [] last []",
+                "at 12: middle [] last [enter Car Player]",
+                "at 6: middle [enter Car Player] last [enter Car Player, exit Car Player]",
+            },
+            heard);
+    }
+
+    [Fact]
+    public void ATriggerOnAMovingBodyHearsOtherBodiesButNotItsOwn()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        Rigidbody car = Glider();
+        var sensor = new GameObject("Sensor", car.Transform);
+        sensor.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 3f);
+        sensor.GetComponent<BoxCollider>()!.IsTrigger = true;
+        ContactRecorder heard = sensor.AddComponent<ContactRecorder>();
+
+        // A parked box beside the car's line: the sensor reaches it, the car's own box does not.
+        Rigidbody parked = PhysicsScenes.DynamicBox("Parked", new Vector3(2f, 0f, 1.4f), Vector3.One);
+        parked.UseGravity = false;
+        ContactRecorder parkedHeard = parked.GameObject.AddComponent<ContactRecorder>();
+        runner.Step();
+        car.Velocity = new Vector3(5f, 0f, 0f);
+
+        runner.RunSeconds(3f);
+
+        Assert.Equal(new[] { "enter Parked Untagged", "exit Parked Untagged" }, heard.Events);
+        Assert.Equal(new[] { "enter Sensor Untagged", "exit Sensor Untagged" }, parkedHeard.Events);
+        Assert.Equal(new Vector3(2f, 0f, 1.4f), parked.Transform.Position);
+    }
+
     [Fact]
     public void StaticCollidersAndOtherTriggersDoNotEnter()
     {

@@ -1,4 +1,5 @@
 using System.Text;
+using Curbside.Engine.Platform;
 using Curbside.Engine.Saves;
 using Microsoft.Extensions.Logging;
 
@@ -92,7 +93,7 @@ public sealed class SaveFileStoreTests : IDisposable
     public void ContentAfterAByteOrderMarkLoads(bool encode)
     {
         folder.Store.Encode = encode;
-        byte[] json = [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("""{"ownedCarIndex":4,"playerMoney":55}""")];
+        byte[] json = [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("""{"ownedCarIndex":4,"playerMoney":55,"unlockedCareer":1,"unlockedCheckpoint":1}""")];
         File.WriteAllBytes(MainPath, encode ? Encoding.ASCII.GetBytes(SaveFileFormat.Encode(json, StoreFolder.Password)) : json);
 
         Assert.True(folder.Store.TryLoad(Id, StoreFolder.Password, out SampleProgress loaded));
@@ -117,6 +118,14 @@ public sealed class SaveFileStoreTests : IDisposable
         "encoded deeply nested",
         "encoded field of the wrong type",
         "encoded number too big for its field",
+        "encoded empty record",
+        "encoded unknown field only",
+        "encoded renamed field",
+        "encoded missing field",
+        "encoded extra field",
+        "encoded field given twice",
+        "encoded null field",
+        "encoded fraction in a whole-number field",
     };
 
     private static byte[] DamagedBytes(string kind, byte[] good)
@@ -138,7 +147,15 @@ public sealed class SaveFileStoreTests : IDisposable
             "encoded null" => Encoding.ASCII.GetBytes(Enc("null")),
             "encoded deeply nested" => Encoding.ASCII.GetBytes(Enc("{\"playerMoney\":" + new string('[', 100_000) + new string(']', 100_000) + "}")),
             "encoded field of the wrong type" => Encoding.ASCII.GetBytes(Enc("""{"playerMoney":"lots"}""")),
-            "encoded number too big for its field" => Encoding.ASCII.GetBytes(Enc("""{"ownedCarIndex":256}""")),
+            "encoded number too big for its field" => Encoding.ASCII.GetBytes(Enc("""{"ownedCarIndex":256,"playerMoney":1,"unlockedCareer":1,"unlockedCheckpoint":1}""")),
+            "encoded empty record" => Encoding.ASCII.GetBytes(Enc("{}")),
+            "encoded unknown field only" => Encoding.ASCII.GetBytes(Enc("""{"foo":1}""")),
+            "encoded renamed field" => Encoding.ASCII.GetBytes(Enc("""{"ownedCarIndex":1,"playerMoneY":200,"unlockedCareer":2,"unlockedCheckpoint":3}""")),
+            "encoded missing field" => Encoding.ASCII.GetBytes(Enc("""{"ownedCarIndex":1,"playerMoney":200,"unlockedCareer":2}""")),
+            "encoded extra field" => Encoding.ASCII.GetBytes(Enc("""{"ownedCarIndex":1,"playerMoney":200,"unlockedCareer":2,"unlockedCheckpoint":3,"cheat":1}""")),
+            "encoded field given twice" => Encoding.ASCII.GetBytes(Enc("""{"ownedCarIndex":1,"playerMoney":200,"playerMoney":9,"unlockedCareer":2,"unlockedCheckpoint":3}""")),
+            "encoded null field" => Encoding.ASCII.GetBytes(Enc("""{"ownedCarIndex":1,"playerMoney":null,"unlockedCareer":2,"unlockedCheckpoint":3}""")),
+            "encoded fraction in a whole-number field" => Encoding.ASCII.GetBytes(Enc("""{"ownedCarIndex":1,"playerMoney":200.5,"unlockedCareer":2,"unlockedCheckpoint":3}""")),
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         };
     }
@@ -255,6 +272,92 @@ public sealed class SaveFileStoreTests : IDisposable
 
         Assert.False(store.Save("Sys/Y2Fy", Progress(1)));
         Assert.False(store.Exists("Sys/Y2Fy"));
+    }
+
+    public static TheoryData<string> UnreadableKinds => new(TestFiles.Kinds);
+
+    /// <summary>
+    /// A save file that cannot be read (a FIFO would hang the start, /dev/zero would fill the memory, a file of
+    /// gigabytes is no save) is moved aside unread, the backup loads, and the next saves never replace it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(UnreadableKinds))]
+    public void UnreadableFileIsKeptAsideTheBackupLoadsAndNothingReplacesIt(string kind)
+    {
+        folder.Store.Save(Id, Progress(100));
+        folder.Store.Save(Id, Progress(200));
+        File.Delete(MainPath);
+        TestFiles.Make(kind, MainPath);
+
+        Assert.True(folder.Store.TryLoad(Id, StoreFolder.Password, out SampleProgress loaded));
+
+        Assert.Equal(100, loaded.playerMoney);
+        SaveProblem problem = Assert.Single(folder.Store.Problems);
+        Assert.True(problem.BackupLoaded);
+        Assert.False(problem.SavingRefused);
+        Assert.NotNull(problem.KeptAs);
+        Assert.StartsWith(MainPath + SaveFileStore.DamagedSuffix, problem.KeptAs, StringComparison.Ordinal);
+        Assert.NotEqual(FileKind.Missing, UserFile.Inspect(problem.KeptAs!, followLinks: false).Kind);
+
+        // Two saves later the good backup is still the old progress or newer, and the thing set aside is untouched.
+        Assert.True(folder.Store.Save(Id, Progress(300)));
+        Assert.True(folder.Store.Save(Id, Progress(400)));
+        Assert.Equal(400, folder.Store.Load(Id, new SampleProgress(), StoreFolder.Password).playerMoney);
+        Assert.Contains("\"playerMoney\":300", IndependentSaveCodec.Decode(File.ReadAllText(MainPath + ".bak"), StoreFolder.Password), StringComparison.Ordinal);
+        Assert.NotEqual(FileKind.Missing, UserFile.Inspect(problem.KeptAs!, followLinks: false).Kind);
+    }
+
+    [Fact]
+    public void RefusedIdentifierIsNeverSavedOver()
+    {
+        folder.Store.Save(Id, Progress(1));
+        byte[] before = File.ReadAllBytes(MainPath);
+
+        folder.Store.Refuse(Id, "the load went wrong");
+
+        Assert.False(folder.Store.Save(Id, Progress(2)));
+        Assert.False(folder.Store.Save(Id, Progress(3)));
+        Assert.Equal(before, File.ReadAllBytes(MainPath));
+        Assert.Single(folder.Log.Lines, l => l.Message.Contains("is not written", StringComparison.Ordinal));
+        Assert.True(Assert.Single(folder.Store.Problems).SavingRefused);
+    }
+
+    [Fact]
+    public void SavedFileThatIsALinkIsWrittenThroughAndStaysALink()
+    {
+        string elsewhere = Path.Combine(folder.Root, "synced");
+        Directory.CreateDirectory(elsewhere);
+        string target = Path.Combine(elsewhere, "progress");
+        File.WriteAllText(target, IndependentSaveCodec.Encode("""{"ownedCarIndex":1,"playerMoney":5,"unlockedCareer":1,"unlockedCheckpoint":1}""", StoreFolder.Password));
+        File.CreateSymbolicLink(MainPath, target);
+
+        Assert.Equal(5, folder.Store.Load(Id, new SampleProgress(), StoreFolder.Password).playerMoney);
+        Assert.True(folder.Store.Save(Id, Progress(6)));
+
+        Assert.Equal(FileKind.Link, UserFile.Inspect(MainPath, followLinks: false).Kind);
+        Assert.Contains("\"playerMoney\":6", IndependentSaveCodec.Decode(File.ReadAllText(target), StoreFolder.Password), StringComparison.Ordinal);
+        Assert.Contains("\"playerMoney\":5", IndependentSaveCodec.Decode(File.ReadAllText(MainPath + ".bak"), StoreFolder.Password), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void SecondStoreOnAHeldFolderSavesNothing()
+    {
+        using var other = new StoreFolder();
+        var first = new SaveFileStore(other.Root, other.Log) { Encode = true, Password = StoreFolder.Password };
+        var second = new SaveFileStore(other.Root, other.Log) { Encode = true, Password = StoreFolder.Password };
+        Assert.True(first.TryClaimFolder());
+        Assert.True(first.Save(Id, Progress(1)));
+
+        Assert.False(second.TryClaimFolder());
+        Assert.True(second.FolderHeldElsewhere);
+        Assert.False(second.Save(Id, Progress(2)));
+        Assert.Equal(1, second.Load(Id, new SampleProgress(), StoreFolder.Password).playerMoney);
+
+        // Once the first game ends, a new start claims the folder.
+        first.ReleaseFolder();
+        second.ReleaseFolder();
+        Assert.True(second.TryClaimFolder());
+        Assert.True(second.Save(Id, Progress(3)));
     }
 
     [Theory]

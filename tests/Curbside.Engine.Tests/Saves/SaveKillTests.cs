@@ -5,8 +5,9 @@ using Xunit.Abstractions;
 namespace Curbside.Engine.Tests.Saves;
 
 /// <summary>
-/// A process killed while it saves must leave a file that decodes: the helper program Curbside.SaveLoop saves
-/// a large list in a loop and is killed at random moments.
+/// A process killed while it saves must leave a file that decodes, and, once a second save made a backup, a
+/// backup that decodes too: the helper program Curbside.SaveLoop saves a large list in a loop and is killed at
+/// random moments.
 /// </summary>
 public sealed class SaveKillTests(ITestOutputHelper output)
 {
@@ -103,7 +104,8 @@ public sealed class SaveKillTests(ITestOutputHelper output)
             Interlocked.Increment(ref midWrite);
         }
 
-        return CheckDecodes(path) ?? (File.Exists(path + ".bak") ? CheckDecodes(path + ".bak") : null);
+        // At least two saves completed, so a backup existed before the kill: one must be there after it.
+        return CheckDecodes(path) ?? (File.Exists(path + ".bak") ? CheckDecodes(path + ".bak") : "no .bak after the kill");
     }
 
     private static string? CheckDecodes(string path)

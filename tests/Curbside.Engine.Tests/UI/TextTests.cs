@@ -169,5 +169,10 @@ public sealed class TextTests
         text.FontSize = 20;
         text.GetLayout(measurer, rect with { Width = 100f });
         Assert.Equal(4, layout.Builds);
+
+        // A HUD writes a freshly formatted string each frame: the same characters keep the layout.
+        text.Value = string.Concat("Money ", 200.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        text.GetLayout(measurer, rect with { Width = 100f });
+        Assert.Equal(4, layout.Builds);
     }
 }

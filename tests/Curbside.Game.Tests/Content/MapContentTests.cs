@@ -235,7 +235,7 @@ public sealed class MapContentTests
         HeadlessRunner.Fresh();
         GameContent content = GameContent.Current;
         LevelData data = content.LevelData;
-        Assert.Equal(CareerLevels.Table.Length, data.levels.Count);
+        Assert.Equal(CareerLevels.Table.Count, data.levels.Count);
         Assert.Equal(3, data.levelMaps.Count);
         for (int i = 0; i < data.levels.Count; i++)
         {

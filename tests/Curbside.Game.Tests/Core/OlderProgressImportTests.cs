@@ -156,4 +156,31 @@ public sealed class OlderProgressImportTests : IDisposable
         Assert.True(cars.carDataSlots[1].rims[0]);
         Assert.Equal(7, cars.carDataSlots[1].colors.Count);
     }
+    [Fact]
+    public void AnImportWhoseSavesFailSetsNoMarkerAndRunsAgainOnTheNextStart()
+    {
+        SetOlderKeys(("money", 700), ("car_1", 1));
+        // The saves cannot be written: "Sys" is a file, and a folder stands where the progress file's temporary goes.
+        string sys = Path.GetDirectoryName(world.CarFile)!;
+        File.WriteAllText(sys, "");
+        string blocker = Path.Combine(world.Folder, ".Z2FtZSBkYXRh." + Environment.ProcessId + ".tmp");
+        Directory.CreateDirectory(blocker);
+
+        SaveManager manager = world.CreateManager(SaveWorld.Cars(7));
+
+        Assert.Equal(700, manager.playerMoney);
+        Assert.False(Preferences.HasKey("grk"));
+        Assert.False(Preferences.HasKey("crk"));
+
+        File.Delete(sys);
+        Directory.Delete(blocker);
+        world.Restart();
+        CarData cars = SaveWorld.Cars(7);
+        Assert.Equal(700, world.CreateManager(cars).playerMoney);
+        Assert.True(cars.carDataSlots[1].carUnlocked);
+        Assert.True(Preferences.HasKey("grk"));
+        Assert.True(Preferences.HasKey("crk"));
+        Assert.True(File.Exists(world.CarFile));
+        Assert.True(File.Exists(world.ProgressFile));
+    }
 }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Curbside.Engine;
 using Curbside.Engine.Saves;
 using Curbside.Game.Content;
+using Curbside.Game.Content.Tables;
 using Curbside.Game.Core;
 using Curbside.Game.Garage;
 
@@ -26,7 +27,7 @@ public sealed class SaveManagerLoadTests : IDisposable
     [Fact]
     public void FirstStartWithoutFilesOrOlderKeysIsANewPlayer()
     {
-        string authored = SaveWorld.Snapshot(CarData.LoadAuthored());
+        string authored = SaveWorld.Snapshot(AuthoredData.Shipped.Get(ContentTables.Cars));
 
         SaveManager manager = world.CreateManager();
 
@@ -201,23 +202,128 @@ public sealed class SaveManagerLoadTests : IDisposable
         Assert.Equal(2, doc.RootElement.GetArrayLength());
     }
 
-    [Fact]
-    public void MissingEntriesAndListsInTheCarFileCountAsEmpty()
+    /// <summary>
+    /// Records whose JSON parses but is not exactly the record: each is damage, so the good backup loads and the
+    /// damaged bytes are kept, and the player is told where they are.
+    /// </summary>
+    public static TheoryData<string, string> NotQuiteRecords => new()
+    {
+        { Constants.gameDataFile, "{}" },
+        { Constants.gameDataFile, """{"foo":1}""" },
+        { Constants.gameDataFile, """{"ownedCarIndex":0,"PlayerMoney":7,"unlockedCareer":1,"unlockedCheckpoint":1}""" },
+        { Constants.gameDataFile, """{"ownedCarIndex":0,"playerMoney":7,"unlockedCareer":1}""" },
+        { Constants.gameDataFile, """{"ownedCarIndex":0,"playerMoney":7,"unlockedCareer":1,"unlockedCheckpoint":1,"extra":true}""" },
+        { Constants.gameDataFile, """{"ownedCarIndex":0,"playerMoney":"7","unlockedCareer":1,"unlockedCheckpoint":1}""" },
+        { Constants.carDataFile, """[null]""" },
+        { Constants.carDataFile, """[{"carUnlocked":true,"rimIndex":1,"colorIndex":0,"rims":null,"colors":[true]}]""" },
+        { Constants.carDataFile, """[{"carUnlocked":true,"rimIndex":1}]""" },
+        { Constants.carDataFile, """[{"carUnlockd":true,"rimIndex":0,"colorIndex":0,"rims":[true],"colors":[true]}]""" },
+        { Constants.carDataFile, """[{"carUnlocked":1,"rimIndex":0,"colorIndex":0,"rims":[true],"colors":[true]}]""" },
+        { Constants.carDataFile, """{"carUnlocked":true}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotQuiteRecords))]
+    public void ARecordThatIsNotExactlyItsFieldsIsDamageAndTheBackupLoads(string identifier, string json)
     {
         CarData cars = SaveWorld.Cars(3);
-        cars.carDataSlots[2].rims[1] = true;
-        Directory.CreateDirectory(Path.GetDirectoryName(world.CarFile)!);
-        string json = """[null,{"carUnlocked":true,"rimIndex":1,"colorIndex":0,"rims":null,"colors":null},{"carUnlocked":true,"rimIndex":1}]""";
-        File.WriteAllText(world.CarFile, SaveFileFormat.Encode(System.Text.Encoding.UTF8.GetBytes(json), Constants.encodePassword));
+        world.WriteSave(Constants.gameDataFile, new GameData { ownedCarIndex = 1, playerMoney = 5000, unlockedCareer = 4, unlockedCheckpoint = 2 });
+        world.WriteSave(Constants.carDataFile, new List<CarDataSlots> { Slot(true), Slot(true), Slot(false) });
+        string path = SaveStore.PathFor(identifier);
+        // The second save moves the good file to the backup; then the main file is damaged.
+        File.Copy(path, path + SaveFileStore.BackupSuffix, overwrite: true);
+        byte[] damaged = System.Text.Encoding.ASCII.GetBytes(SaveFileFormat.Encode(System.Text.Encoding.UTF8.GetBytes(json), Constants.encodePassword));
+        File.WriteAllBytes(path, damaged);
+        world.Restart();
 
-        world.CreateManager(cars);
+        SaveManager manager = world.CreateManager(cars);
 
-        Assert.False(cars.carDataSlots[0].carUnlocked);
-        Assert.True(cars.carDataSlots[1].carUnlocked);
-        Assert.Equal(0, cars.carDataSlots[1].rimIndex);
-        // Entry 2 has no lists in the file: a fresh record's lists (5 rims, 7 colours) stand in, all unbought.
-        Assert.Equal(0, cars.carDataSlots[2].rimIndex);
-        Assert.False(cars.carDataSlots[2].rims[1]);
+        Assert.Equal((5000, 1, 4, 2), (manager.playerMoney, manager.ownedCarIndex, manager.unlockedCareer, manager.unlockedCheckpoint));
+        Assert.Equal([true, true, false], cars.carDataSlots.Select(c => c.carUnlocked));
+        string kept = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + SaveFileStore.DamagedSuffix + "*"));
+        Assert.Equal(damaged, File.ReadAllBytes(kept));
+        Assert.Contains(world.Log.Lines, l => l.Level == Microsoft.Extensions.Logging.LogLevel.Error && l.Message.Contains(identifier, StringComparison.Ordinal));
+        Assert.Contains(kept, manager.LoadProblem, StringComparison.Ordinal);
+        Assert.Contains("previous save was loaded", manager.LoadProblem, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("huge")]
+    public void AProgressFileThatCannotBeReadIsKeptAndThePlayerIsToldWhere(string kind)
+    {
+        world.WriteSave(Constants.gameDataFile, new GameData { ownedCarIndex = 0, playerMoney = 900, unlockedCareer = 3, unlockedCheckpoint = 1 });
+        File.Copy(world.ProgressFile, world.ProgressFile + SaveFileStore.BackupSuffix);
+        File.Delete(world.ProgressFile);
+        Engine.Tests.TestFiles.Make(kind, world.ProgressFile);
+        world.Restart();
+
+        SaveManager manager = world.CreateManager(SaveWorld.Cars(3));
+
+        Assert.Equal(900, manager.playerMoney);
+        Assert.NotNull(manager.LoadProblem);
+        Assert.Contains("progress could not be read", manager.LoadProblem, StringComparison.Ordinal);
+        Assert.Contains(world.ProgressFile + SaveFileStore.DamagedSuffix, manager.LoadProblem, StringComparison.Ordinal);
+
+        // Play on: two saves later the good backup's progress is still on disk and the set-aside thing is too.
+        manager.playerMoney = 950;
+        Assert.True(manager.SaveGameData());
+        Assert.True(manager.SaveGameData());
+        Assert.Single(Directory.GetFileSystemEntries(world.Folder, "Z2FtZSBkYXRh" + SaveFileStore.DamagedSuffix + "*"));
+        world.Restart();
+        Assert.Equal(950, world.CreateManager(SaveWorld.Cars(3)).playerMoney);
+    }
+
+    [Fact]
+    public void AnExceptionWhileLoadingLeavesTheFileAsItIsAndTellsThePlayer()
+    {
+        world.WriteSave(Constants.gameDataFile, new GameData { ownedCarIndex = 0, playerMoney = 900, unlockedCareer = 3, unlockedCheckpoint = 1 });
+        byte[] before = File.ReadAllBytes(world.ProgressFile);
+        world.Restart();
+        // A car list whose live entry is missing makes the merge throw after the file was read.
+        CarData broken = SaveWorld.Cars(1);
+        world.WriteSave(Constants.carDataFile, new List<CarDataSlots> { Slot(true) });
+        broken.carDataSlots[0] = null!;
+
+        SaveManager manager = world.CreateManager(broken);
+
+        Assert.Equal(900, manager.playerMoney);
+        Assert.Contains("cars could not be read", manager.LoadProblem, StringComparison.Ordinal);
+        Assert.False(manager.SaveCars());
+        Assert.True(manager.SaveGameData());
+        Assert.NotEqual(before, File.ReadAllBytes(world.ProgressFile));
+    }
+
+    [Fact]
+    public void ASecondGameOnTheSameFolderPlaysWithoutSaving()
+    {
+        // The first game holds the folder (in another process it would be the same advisory lock).
+        var first = new SaveFileStore(world.Folder) { Encode = true, Password = Constants.encodePassword };
+        Assert.True(first.TryClaimFolder());
+        Assert.True(first.Save(Constants.gameDataFile, new GameData { ownedCarIndex = 0, playerMoney = 10, unlockedCareer = 1, unlockedCheckpoint = 1 }));
+        try
+        {
+            SaveManager second = world.CreateManager(SaveWorld.Cars(3));
+
+            Assert.Equal(10, second.playerMoney);
+            Assert.Contains("Another Curbside is using this data folder", second.LoadProblem, StringComparison.Ordinal);
+            second.playerMoney = 99;
+            Assert.False(second.SaveGameData());
+            Assert.False(second.SaveCars());
+            Assert.Equal(10, first.Load(Constants.gameDataFile, new GameData(), Constants.encodePassword).playerMoney);
+        }
+        finally
+        {
+            first.ReleaseFolder();
+        }
+    }
+
+    [Fact]
+    public void ASaveFileThatLoadsCleanlyTellsThePlayerNothing()
+    {
+        world.WriteSave(Constants.gameDataFile, new GameData { ownedCarIndex = 0, playerMoney = 10, unlockedCareer = 1, unlockedCheckpoint = 1 });
+        Assert.Null(world.CreateManager(SaveWorld.Cars(3)).LoadProblem);
     }
 
     public static TheoryData<int, int, int, int, int, int> ProgressOutOfRange => new()

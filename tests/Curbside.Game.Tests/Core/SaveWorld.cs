@@ -32,7 +32,7 @@ public sealed class SaveWorld : IDisposable
     /// <summary>A later start of the game on the same folder: preferences written so far carry over.</summary>
     public HeadlessRunner Restart()
     {
-        Runner.Step(); // preferences are written at the end of a frame
+        Runner.Runtime.Shutdown(); // the game ends: pending preferences are written
         Runner = Start();
         return Runner;
     }

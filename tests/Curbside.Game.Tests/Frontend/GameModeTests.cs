@@ -14,7 +14,7 @@ public sealed class GameModeTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private static int LevelCount => CareerLevels.Table.Length;
+    private static int LevelCount => CareerLevels.Table.Count;
 
     private void Progress(int unlockedCareer = 1, int unlockedCheckpoint = 1)
     {

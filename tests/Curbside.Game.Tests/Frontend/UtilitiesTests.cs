@@ -154,7 +154,7 @@ public sealed class UtilitiesTests
     }
 
     [Fact]
-    public void Money_up_twice_restarts_the_rise_and_ends_hidden_and_opaque_green()
+    public void Money_up_twice_replaces_the_running_rise_and_ends_hidden_and_opaque_green()
     {
         Text text = TextElement("+1000");
         var rect = (RectTransform)text.Transform;
@@ -163,11 +163,16 @@ public sealed class UtilitiesTests
         Assert.True(rect.GameObject.ActiveSelf);
         runner.RunSeconds(0.5f);
         Assert.InRange(rect.AnchoredY, 50f, 150f);
+        Assert.InRange(text.Color.A, 0.3f, 0.7f);
 
+        // The second rise starts over from the centre at full opacity, and the first one's end no longer hides it.
         Utilities.MoneyUpAnim(rect);
         Assert.Equal(Vector2.Zero, rect.AnchoredPosition);
-        runner.RunSeconds(0.55f);
-        Assert.False(rect.GameObject.ActiveSelf);
+        Assert.Equal(1f, text.Color.A);
+        runner.RunSeconds(0.6f);
+        Assert.True(rect.GameObject.ActiveSelf);
+        Assert.InRange(rect.AnchoredY, 100f, 140f);
+        Assert.InRange(text.Color.A, 0.3f, 0.5f);
         runner.RunSeconds(0.5f);
         Assert.False(rect.GameObject.ActiveSelf);
         Assert.Equal(Utilities.MoneyTextGreen, text.Color);

@@ -89,6 +89,7 @@ public static class GalleryScene
 public sealed class Gallery : Component
 {
     private GameContent content = null!;
+    [OnCopy(CopyRule.Fresh)]
     private ShowroomStage? stage;
     private GameObject? shot;
     private Camera? camera;

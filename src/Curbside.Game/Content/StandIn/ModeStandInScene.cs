@@ -10,8 +10,8 @@ namespace Curbside.Game.Content.StandIn;
 
 /// <summary>
 /// The scene of a play mode until the mode itself is built: the mode's map, the player's own car at its start
-/// and a camera behind it, a title naming the mode (and the career level), and a <c>Menu</c> button back to
-/// the menu.
+/// driven with the level rig, a title naming the mode (and the career level), and a <c>Menu</c> button back
+/// to the menu. No rules, no goal.
 /// </summary>
 public static class ModeStandInScene
 {
@@ -35,19 +35,9 @@ public static class ModeStandInScene
         sun.Transform.Rotation = MathUtil.Euler(layout.SunEuler);
         sun.AddComponent<Light>().Intensity = 1.05f;
 
-        int carIndex = SaveManager.instance.IsAlive() ? SaveManager.instance.ownedCarIndex : 0;
-        GameObject[] cars = content.PlayerCars.cars;
-        GameObject car = EngineObject.Instantiate(cars[carIndex >= 0 && carIndex < cars.Length ? carIndex : 0], start.Position, start.Rotation);
-        car.Tag = Constants.playerTag;
-
-        var camera = new GameObject("Main Camera");
-        Vector3 eye = start.Position - (start.Forward * 7f) + new Vector3(0f, 2.8f, 0f);
-        camera.Transform.SetPositionAndRotation(eye, MathUtil.LookRotation(start.Position + (start.Forward * 10f) + new Vector3(0f, 1f, 0f) - eye, Vector3.UnitY));
-        Camera cam = camera.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
-        cam.FarClip = 1500f;
-
-        StandInScreen.Build(title);
+        StandInLevel manager = new GameObject("Stand-in level").AddComponent<StandInLevel>();
+        manager.start = start;
+        manager.title = title;
     }
 
     /// <summary>The map, the start pose and the title of a mode's stand-in (the career: of the chosen level).</summary>

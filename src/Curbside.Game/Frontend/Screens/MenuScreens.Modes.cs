@@ -53,7 +53,7 @@ public sealed partial class MenuScreens
 
         Image levels = HiddenRight(canvas.Panel("Levels", Place.At(UiAnchor.Center, 0f, 22f, 780f, 270f), MenuStyles.Backdrop));
         GameMode pager = levels.GameObject.AddComponent<GameMode>();
-        int count = Content.CareerLevels.Table.Length;
+        int count = Content.CareerLevels.Table.Count;
         int firstPage = (count + 1) / 2;
         RectTransform first = LevelPage(levels, "LevelFirst", 1, firstPage);
         PageArrow(first, "RightLevels", Icon.ArrowRight, UiAnchor.Right, -4f).OnClick.AddListener(pager.RightLevels);

@@ -3,7 +3,10 @@ using Curbside.Engine.UI;
 
 namespace Curbside.Game.Frontend.Screens;
 
-/// <summary>The menu's look: dark glassy panels, white type with a soft shadow, orange for the way forward.</summary>
+/// <summary>
+/// The menu's look, derived from the game's shared styles: dark rounded cards, white type with a soft shadow,
+/// orange for the way forward.
+/// </summary>
 public static class MenuStyles
 {
     public static readonly Color Orange = new(1f, 0.55f, 0.12f);
@@ -17,13 +20,13 @@ public static class MenuStyles
     private static readonly TextEffect Shade = TextEffect.Shadow(new Color(0f, 0f, 0f, 0.65f), 1.5f);
 
     /// <summary>Body text on a panel.</summary>
-    public static readonly UiStyle Body = new() { Name = "body", FontSize = 15, TextColor = Mist };
+    public static readonly UiStyle Body = GameStyles.Body with { Name = "menu body", FontSize = 15, TextColor = Mist };
 
     /// <summary>A small caption under an icon.</summary>
     public static readonly UiStyle Caption = Body with { Name = "caption", FontSize = 12, TextAlignment = TextAnchor.MiddleCenter, Wrap = false, TextEffect = Shade };
 
     /// <summary>A pop-up's or screen's title.</summary>
-    public static readonly UiStyle Title = Body with { Name = "title", FontSize = 26, TextColor = Color.White, TextAlignment = TextAnchor.MiddleCenter, TextEffect = Shade };
+    public static readonly UiStyle Title = GameStyles.Title with { Name = "menu title", FontSize = 26, TextAlignment = TextAnchor.MiddleCenter, TextEffect = Shade };
 
     /// <summary>The game's name in the top corner, over the 3D view.</summary>
     public static readonly UiStyle Logo = Title with { Name = "logo", FontSize = 34, TextColor = Gold, TextAlignment = TextAnchor.MiddleLeft, TextEffect = TextEffect.Outline(new Color(0.1f, 0.05f, 0f, 0.85f), 2f) };
@@ -32,7 +35,7 @@ public static class MenuStyles
     public static readonly UiStyle Heading = Body with { Name = "heading", FontSize = 17, TextColor = Gold };
 
     /// <summary>A dark rounded pop-up or card.</summary>
-    public static readonly UiStyle Card = new() { Name = "card", Color = new Color(0.1f, 0.12f, 0.17f, 0.97f), Sprite = Sprites.RoundedPanel(14) };
+    public static readonly UiStyle Card = GameStyles.Panel with { Name = "card", Color = new Color(0.1f, 0.12f, 0.17f, 0.97f), Sprite = Sprites.RoundedPanel(14) };
 
     /// <summary>A lighter rounded area inside a card.</summary>
     public static readonly UiStyle Well = Card with { Name = "well", Color = new Color(0.17f, 0.2f, 0.27f, 1f), Sprite = Sprites.RoundedPanel(10) };
@@ -44,19 +47,10 @@ public static class MenuStyles
     public static readonly UiStyle MoneyFigure = Body with { Name = "money", FontSize = 20, TextColor = Color.White, TextAlignment = TextAnchor.MiddleRight, Wrap = false };
 
     /// <summary>An ordinary button: slate face, white caption.</summary>
-    public static readonly UiStyle Button = new()
-    {
-        Name = "button",
-        Color = Steel,
-        Sprite = Sprites.RoundedPanel(12),
-        FontSize = 17,
-        TextColor = Color.White,
-        TextAlignment = TextAnchor.MiddleCenter,
-        Wrap = false,
-    };
+    public static readonly UiStyle Button = GameStyles.Button with { Name = "menu button", Color = Steel, FontSize = 17, Wrap = false };
 
     /// <summary>The way forward (start, yes, buy): orange.</summary>
-    public static readonly UiStyle Primary = Button with { Name = "primary", Color = Orange, FontSize = 22, TextEffect = Shade };
+    public static readonly UiStyle Primary = GameStyles.Button with { Name = "primary", Color = Orange, FontSize = 22, Wrap = false, TextEffect = Shade };
 
     /// <summary>A round icon button of the bottom bars.</summary>
     public static readonly UiStyle IconButton = Button with { Name = "icon button", Color = new Color(0.12f, 0.15f, 0.21f, 0.92f), Sprite = Sprites.RoundedPanel(16) };

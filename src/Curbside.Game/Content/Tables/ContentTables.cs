@@ -1,0 +1,20 @@
+using Curbside.Game.Core;
+using Curbside.Game.Garage;
+
+namespace Curbside.Game.Content.Tables;
+
+/// <summary>
+/// Every authored table of the game. A new table is a record type, its rules and one declaration here, added to
+/// <see cref="All"/>: the content check at start, <c>curbside lint</c> and the tests then read and check it.
+/// </summary>
+public static class ContentTables
+{
+    public static readonly ContentTable<Prices> Prices = new("prices.json", PriceRules.Check);
+
+    public static readonly ContentTable<CarData> Cars = new(CarData.AuthoredFileName, CarRecordRules.Check);
+
+    public static readonly ContentTable<CareerLevelTable> Career = new("career-levels.json", CareerLevelTable.Check);
+
+    /// <summary>The tables the content check reads, in the order it reports them.</summary>
+    public static readonly IReadOnlyList<IContentTable> All = [Prices, Cars, Career];
+}

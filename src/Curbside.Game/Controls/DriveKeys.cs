@@ -1,0 +1,264 @@
+using Curbside.Engine;
+using Curbside.Engine.Vehicles;
+
+namespace Curbside.Game.Controls;
+
+/// <summary>
+/// The keyboard and the gamepad at the wheel, through the same operations as the on-screen buttons, so the rules
+/// cannot tell them apart. The pedal, handbrake and arrow buttons carry their own keys (Up/W gas, Down/S brake,
+/// Space handbrake, Left/A and Right/D the arrows); this adds R reverse, F forward, Tab either way, the steering
+/// keys in the wheel layouts (they ramp and spring back like the arrow buttons; with tilt the host's simulated
+/// device takes them) and the keys bound on the rig (C camera, Q and E the turn signals, Backspace the reset-car
+/// button, Escape pause). The gamepad steers with the left stick and works the pedals with the triggers (right
+/// gas, left brake), the values going straight into the car's input; South is the handbrake, West the gear,
+/// North the camera, the shoulders the signals, East the reset, Start pause.
+/// </summary>
+public sealed class DriveKeys : Component
+{
+    public LevelRig? rig;
+
+    private bool padHandbrakeHeld;
+    private bool leftHeld;
+    private bool rightHeld;
+
+    // Keyboard steering of the wheel layouts: the arrow ramp on flags of its own.
+    private float keySteer;
+    private bool keyLeftReturn;
+    private bool keyRightReturn;
+    private bool keySteering;
+    private bool keySteeringBefore;
+
+    // The gamepad's last analogue values, so a pad at rest leaves the other controls alone.
+    private bool padSteering;
+    private float padGas;
+    private float padBrake;
+
+    /// <summary>Where a gamepad button goes: to the key that does the same.</summary>
+    private static readonly (GamepadButton Button, Key Key)[] PadKeys =
+    [
+        (GamepadButton.North, Key.C),
+        (GamepadButton.LeftShoulder, Key.Q),
+        (GamepadButton.RightShoulder, Key.E),
+        (GamepadButton.East, Key.Backspace),
+        (GamepadButton.Start, Key.Escape),
+    ];
+
+    protected override void Update()
+    {
+        if (!rig.IsAlive() || !rig.Controller.IsAlive() || !rig.ControlCanvas.ActiveInHierarchy)
+        {
+            // The controls are away (a result or pause card): nothing drives, the bound keys still work.
+            Forget();
+            PressBoundKeys();
+            return;
+        }
+
+        Controller c = rig.Controller;
+        bool padHandbrake = Input.GamepadConnected && Input.GetGamepadButton(GamepadButton.South);
+        switch (Edge(ref padHandbrakeHeld, padHandbrake))
+        {
+            case 1: c.Handbrake(); break;
+            case -1: c.HandbrakeOff(); break;
+        }
+
+        if (Input.GetKeyDown(Key.R))
+        {
+            c.GearD();
+        }
+
+        if (Input.GetKeyDown(Key.F))
+        {
+            c.GearR();
+        }
+
+        if (Input.GetKeyDown(Key.Tab) || (Input.GamepadConnected && Input.GetGamepadButtonDown(GamepadButton.West)))
+        {
+            ToggleGear(c);
+        }
+
+        SteerByKeys(c);
+        PadPedals(c);
+        PressBoundKeys();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!rig.IsAlive() || !rig.Controller.IsAlive() || !rig.ControlCanvas.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        CarInput? input = rig.Controller.vehicleInput;
+        if (!input.IsAlive())
+        {
+            return;
+        }
+
+        // After the wheel wrote its value: the keys, then the stick, win while they steer.
+        if (keySteering || keySteeringBefore)
+        {
+            input.steer = keySteer;
+        }
+
+        keySteeringBefore = keySteering;
+        if (rig.Controller.Layout != ControlLayout.Tilt && Input.GamepadConnected)
+        {
+            float stick = Input.GetGamepadAxis(GamepadAxis.LeftX);
+            if (stick != 0f || padSteering)
+            {
+                input.steer = Math.Clamp(stick, -1f, 1f);
+            }
+
+            padSteering = stick != 0f;
+        }
+    }
+
+    protected override void OnDisable() => Forget();
+
+    /// <summary>
+    /// Forgets what the keys and the pad held, without touching the car: the level that hid the controls has
+    /// released the car's inputs itself, and a key still down presses afresh when the controls come back.
+    /// </summary>
+    private void Forget()
+    {
+        padHandbrakeHeld = leftHeld = rightHeld = false;
+        keySteering = keySteeringBefore = false;
+        keyLeftReturn = keyRightReturn = false;
+        keySteer = 0f;
+        padSteering = false;
+        padGas = padBrake = 0f;
+    }
+
+    private static void ToggleGear(Controller c)
+    {
+        if (c.gear)
+        {
+            c.GearR();
+        }
+        else
+        {
+            c.GearD();
+        }
+    }
+
+    private void SteerByKeys(Controller c)
+    {
+        if (c.Layout is ControlLayout.Tilt or ControlLayout.Arrow)
+        {
+            // Tilt: the host tips its simulated device with these keys. Arrows: the arrow buttons hold them.
+            return;
+        }
+
+        bool leftNow = Input.GetKey(Key.LeftArrow) || Input.GetKey(Key.A);
+        bool rightNow = Input.GetKey(Key.RightArrow) || Input.GetKey(Key.D);
+        int leftEdge = Edge(ref leftHeld, leftNow);
+        int rightEdge = Edge(ref rightHeld, rightNow);
+        if (leftEdge == -1)
+        {
+            keyLeftReturn = true;
+        }
+
+        if (rightEdge == -1)
+        {
+            keyRightReturn = true;
+        }
+
+        keySteering = leftHeld || rightHeld || keyLeftReturn || keyRightReturn;
+        if (keySteering)
+        {
+            keySteer = ArrowControl.Ramp(keySteer, leftHeld, ref keyLeftReturn, rightHeld, ref keyRightReturn, Time.DeltaTime);
+        }
+    }
+
+    private void PadPedals(Controller c)
+    {
+        CarInput? input = c.vehicleInput;
+        if (!Input.GamepadConnected || !input.IsAlive())
+        {
+            return;
+        }
+
+        float gas = Math.Clamp(Input.GetGamepadAxis(GamepadAxis.RightTrigger), 0f, 1f);
+        if (gas != padGas)
+        {
+            if (c.gear)
+            {
+                input.gasBack = gas;
+            }
+            else
+            {
+                input.gas = gas;
+            }
+
+            padGas = gas;
+        }
+
+        float brake = Math.Clamp(Input.GetGamepadAxis(GamepadAxis.LeftTrigger), 0f, 1f);
+        if (brake != padBrake)
+        {
+            input.brake = brake;
+            if (c.stop.IsAlive())
+            {
+                c.stop.SetActive(brake > 0f);
+            }
+
+            padBrake = brake;
+        }
+    }
+
+    private void PressBoundKeys()
+    {
+        if (!rig.IsAlive())
+        {
+            return;
+        }
+
+        List<(Key Key, Engine.UI.Button Button)> bindings = rig.KeyBindings;
+        for (int i = 0; i < bindings.Count; i++)
+        {
+            Key key = bindings[i].Key;
+            if (Input.GetKeyDown(key) && !SeenBefore(bindings, i, key))
+            {
+                rig.PressBound(key);
+            }
+        }
+
+        if (!Input.GamepadConnected)
+        {
+            return;
+        }
+
+        for (int i = 0; i < PadKeys.Length; i++)
+        {
+            if (Input.GetGamepadButtonDown(PadKeys[i].Button))
+            {
+                rig.PressBound(PadKeys[i].Key);
+            }
+        }
+    }
+
+    private static bool SeenBefore(List<(Key Key, Engine.UI.Button Button)> bindings, int index, Key key)
+    {
+        for (int j = 0; j < index; j++)
+        {
+            if (bindings[j].Key == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Stores the new held state: 1 when it went down, −1 when it came up, 0 when unchanged.</summary>
+    private static int Edge(ref bool held, bool now)
+    {
+        if (now == held)
+        {
+            return 0;
+        }
+
+        held = now;
+        return now ? 1 : -1;
+    }
+}

@@ -1,0 +1,44 @@
+using System.Text;
+using Curbside.Engine.Saves;
+
+namespace Curbside.Game.Core;
+
+public sealed partial class SaveManager
+{
+    /// <summary>
+    /// What the player must be told after loading, or null when both files loaded (or were simply missing):
+    /// saved progress that could not be read and where its file is now, or that another game holds the data
+    /// folder and this one will not save. <see cref="SaveNotice"/> shows it.
+    /// </summary>
+    public string? LoadProblem { get; private set; }
+
+    internal static string? DescribeProblems(IReadOnlyList<SaveProblem> problems, bool folderHeldElsewhere)
+    {
+        var text = new StringBuilder();
+        if (folderHeldElsewhere)
+        {
+            text.Append("Another Curbside is using this data folder. This one will not save progress.");
+        }
+
+        // One account per file: its own problem and, where it came to that, its backup's.
+        foreach (IGrouping<string, SaveProblem> file in problems.GroupBy(p => p.Identifier))
+        {
+            if (text.Length > 0)
+            {
+                text.Append('\n');
+            }
+
+            text.Append(file.Key == Constants.carDataFile ? "Your saved cars could not be read." : "Your saved progress could not be read.");
+            foreach (SaveProblem problem in file)
+            {
+                text.Append(' ').Append(problem.KeptAs is string kept
+                    ? $"The file is kept at {kept}."
+                    : $"The file {problem.File} is left as it is and will not be saved over.");
+            }
+
+            text.Append(file.Any(p => p.BackupLoaded) ? " The previous save was loaded instead." : " That part starts as new.");
+        }
+
+        return text.Length == 0 ? null : text.ToString();
+    }
+}

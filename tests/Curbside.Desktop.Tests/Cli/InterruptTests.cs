@@ -1,0 +1,43 @@
+using System.Text.RegularExpressions;
+using Curbside.Desktop.Cli;
+using Curbside.Desktop.Tests.EndToEnd;
+
+namespace Curbside.Desktop.Tests.Cli;
+
+/// <summary>A script run stopped before its last line exits non-zero and says which line it had reached.</summary>
+public sealed partial class InterruptTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("curbside-interrupt-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Theory]
+    [InlineData(2, ExitCodes.Interrupted, "interrupted by Ctrl+C (SIGINT) before the script ended")]
+    [InlineData(15, ExitCodes.Terminated, "stopped by a kill (SIGTERM) before the script ended")]
+    public async Task A_signal_before_the_last_line_exits_non_zero_naming_the_line(int signal, int expectedCode, string reason)
+    {
+        // Hours of frames: the run is still inside its waits when the signal comes.
+        string script = Path.Combine(folder, "long.txt");
+        File.WriteAllText(script, "# a long run\n" + string.Concat(Enumerable.Repeat("wait 3600\n", 50)) + "quit\n");
+
+        using var process = GameProcess.Start("--headless", "--data-dir", Path.Combine(folder, "data"), "--script", script);
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        await Task.Delay(TimeSpan.FromSeconds(2));
+        Assert.False(process.HasExited, $"the run ended early: {(process.HasExited ? await stderr : string.Empty)}");
+        GameProcess.Signal(process, signal);
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        await process.WaitForExitAsync(timeout.Token);
+        string error = await stderr;
+
+        Assert.Equal(expectedCode, process.ExitCode);
+        Match m = LinePattern().Match(error);
+        Assert.True(m.Success, $"no FILE:LINE message in: {error}");
+        Assert.Equal(script, m.Groups["file"].Value);
+        Assert.InRange(int.Parse(m.Groups["line"].Value, System.Globalization.CultureInfo.InvariantCulture), 2, 51);
+        Assert.Equal(reason, m.Groups["reason"].Value);
+        Assert.Equal("wait 3600", m.Groups["text"].Value);
+    }
+
+    [GeneratedRegex(@"^(?<file>.+):(?<line>\d+): (?<reason>[^:]+): (?<text>.+)$", RegexOptions.Multiline)]
+    private static partial Regex LinePattern();
+}

@@ -1,0 +1,152 @@
+using System.CommandLine;
+using System.Diagnostics;
+using Curbside.Desktop.Cli;
+using Curbside.Game.Content;
+using Curbside.Game.Content.Tables;
+
+namespace Curbside.Desktop.Tests.Cli;
+
+/// <summary><c>curbside lint</c>, and the same check stopping the game at start on a damaged table.</summary>
+public sealed class LintCommandTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("curbside-lint-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static (int Code, string Out, string Error) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = CliRoot.Build().Parse(args).Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    // A copy of the shipped tables with one text replaced in one of them.
+    private string DamagedTables(string file, string from, string to)
+    {
+        string tables = Path.Combine(folder, "tables");
+        Directory.CreateDirectory(tables);
+        foreach (IContentTable table in ContentTables.All)
+        {
+            File.Copy(Path.Combine(AuthoredData.DefaultFolder, table.File), Path.Combine(tables, table.File));
+        }
+
+        string path = Path.Combine(tables, file);
+        string text = File.ReadAllText(path);
+        Assert.Contains(from, text, StringComparison.Ordinal);
+        File.WriteAllText(path, text.Replace(from, to, StringComparison.Ordinal));
+        return tables;
+    }
+
+    [Fact]
+    public void The_shipped_tables_pass()
+    {
+        (int code, string output, string error) = Run("lint");
+
+        Assert.Equal("", error);
+        Assert.Equal(0, code);
+        Assert.Equal("lint: prices.json, car-data.json, career-levels.json: no problems\n", output.ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void Every_problem_is_listed_with_its_file_line_and_entry()
+    {
+        string tables = DamagedTables("career-levels.json", "\"bay\": \"Kerb bay 2\"", "\"bay\": \"Kerb bay 22\", \"bonus\": -1");
+
+        (int code, string output, string error) = Run("lint", tables);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        string file = Path.Combine(tables, "career-levels.json");
+        Assert.Equal(
+            $"""
+            {file}:22: levels[5].bonus: given twice (first on line 22)
+            lint: 1 problem in the authored tables
+
+            """,
+            error.ReplaceLineEndings("\n"));
+
+        File.WriteAllText(file, File.ReadAllText(file).Replace(", \"bonus\": -1", "", StringComparison.Ordinal));
+        File.WriteAllText(Path.Combine(tables, "prices.json"), File.ReadAllText(Path.Combine(tables, "prices.json")).Replace("colorPrice", "colourPrice", StringComparison.Ordinal));
+        (code, _, error) = Run("lint", tables);
+
+        Assert.Equal(1, code);
+        Assert.Equal(
+            $"""
+            {Path.Combine(tables, "prices.json")}:4: colourPrice: unknown field; the nearest known name is colorPrice
+            {Path.Combine(tables, "prices.json")}:1: colorPrice: missing
+            {file}:22: levels[5].bay: "Kerb bay 22" is not a bay of City Block; the nearest is "Kerb bay 2"
+            lint: 3 problems in the authored tables
+
+            """,
+            error.ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void A_folder_that_is_not_there_is_named()
+    {
+        string missing = Path.Combine(folder, "none");
+        (int code, _, string error) = Run("lint", missing);
+        Assert.Equal(1, code);
+        Assert.Equal($"lint: {missing}: no such folder\n", error.ReplaceLineEndings("\n"));
+    }
+
+    /// <summary>The game itself, started on a copy whose prices are damaged: a message and exit 1, no stack trace.</summary>
+    [Fact]
+    public async Task The_game_does_not_start_on_a_damaged_table()
+    {
+        string game = Path.Combine(folder, "game");
+        Directory.CreateDirectory(Path.Combine(game, "Data"));
+        foreach (string file in Directory.EnumerateFiles(AppContext.BaseDirectory).Where(f => f.EndsWith(".dll", StringComparison.Ordinal) || f.EndsWith(".json", StringComparison.Ordinal)))
+        {
+            File.Copy(file, Path.Combine(game, Path.GetFileName(file)));
+        }
+
+        foreach (IContentTable table in ContentTables.All)
+        {
+            File.Copy(Path.Combine(AuthoredData.DefaultFolder, table.File), Path.Combine(game, "Data", table.File));
+        }
+
+        string prices = Path.Combine(game, "Data", "prices.json");
+        File.WriteAllText(prices, File.ReadAllText(prices).Replace("\"colorPrice\"", "\"colourPrice\"", StringComparison.Ordinal));
+
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string arg in new[] { Path.Combine(game, "curbside.dll"), "--headless", "--data-dir", Path.Combine(folder, "data") })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        Task<string> output = process.StandardOutput.ReadToEndAsync(timeout.Token);
+        string error = await process.StandardError.ReadToEndAsync(timeout.Token);
+        await process.WaitForExitAsync(timeout.Token);
+
+        Assert.Equal(1, process.ExitCode);
+        Assert.Equal("", await output);
+        Assert.Equal(
+            """
+            curbside: prices.json:4: colourPrice: unknown field; the nearest known name is colorPrice
+            curbside: prices.json:1: colorPrice: missing
+
+            """,
+            error.ReplaceLineEndings("\n"));
+    }
+
+    private static string DotnetHost()
+    {
+        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host))
+        {
+            return host;
+        }
+
+        string? self = Environment.ProcessPath;
+        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+    }
+}
