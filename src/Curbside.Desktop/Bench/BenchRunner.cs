@@ -13,6 +13,7 @@ public static class BenchRunner
         () => new TweensScenario(),
         () => new ComponentsScenario(),
         () => new UiMenuScenario(),
+        () => new UiHudScenario(),
         () => new PhysicsScenario(),
         () => new PhysicsCityScenario(),
         () => WindowScenario.Demo(),

@@ -85,26 +85,29 @@ internal sealed unsafe class UiRenderer : IDisposable
             boxMin = (Vector2.One - boxSize) * 0.5f;
         }
 
-        BeginTriangles(texture);
+        BeginQuads(texture);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        for (int k = 1; k + 1 < count; k++)
+
+        // The fan two triangles at a time: (p0, pk, pk+1, pk+2) is a quad; an odd last triangle repeats its last corner.
+        for (int k = 1; k + 1 < count; k += 2)
         {
+            int last = Math.Min(k + 2, count - 1);
             Vertex(geometry, polygon[0], boxMin, boxSize);
             Vertex(geometry, polygon[k], boxMin, boxSize);
             Vertex(geometry, polygon[k + 1], boxMin, boxSize);
+            Vertex(geometry, polygon[last], boxMin, boxSize);
         }
 
         EndTriangles();
     }
 
-    // rlgl starts a draw with its default texture when the mode changes, and a texture change opens a new draw
-    // that keeps whatever mode its slot last had (quads after a flush): so the texture is set first (a new draw
-    // if needed), the mode second (which resets the texture), and the texture again.
-    private static void BeginTriangles(uint texture)
+    // Everything the UI draws is quads, as raylib's own text is: rlgl opens a new draw for a texture change without
+    // setting its mode (the draw keeps the quads mode of a fresh batch), and a mode change resets the texture, so
+    // the texture is set first and the mode never changes within a batch.
+    private static void BeginQuads(uint texture)
     {
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
     }
 
     // PERF: one flush per image. rlgl pads a draw to a multiple of four vertices only when the next draw is a
@@ -145,7 +148,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         vs[2] = 1f - ((float)b.Top / sprite.Height);
         vs[3] = 1f;
 
-        BeginTriangles(texture);
+        BeginQuads(texture);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int row = 0; row < 3; row++)
         {
@@ -162,8 +165,6 @@ internal sealed unsafe class UiRenderer : IDisposable
                 var t11 = new Vector2(us[col + 1], vs[row + 1]);
                 SlicedVertex(geometry, p00, t00);
                 SlicedVertex(geometry, new Vector2(p11.X, p00.Y), new Vector2(t11.X, t00.Y));
-                SlicedVertex(geometry, p11, t11);
-                SlicedVertex(geometry, p00, t00);
                 SlicedVertex(geometry, p11, t11);
                 SlicedVertex(geometry, new Vector2(p00.X, p11.Y), new Vector2(t00.X, t11.Y));
             }

@@ -22,7 +22,10 @@ public abstract class LayoutGroup : Component
     /// <summary>Space kept free inside the container's edges, in canvas units.</summary>
     public Padding Padding { get; set; }
 
-    /// <summary>Where the block of children sits in the container, and each child across a row or column.</summary>
+    /// <summary>
+    /// Where the block of children sits in the container, and each child across a row or column (top-left for a
+    /// grid, left for a row, top for a column).
+    /// </summary>
     public UiAnchor ChildAlignment { get; set; } = UiAnchor.TopLeft;
 
     /// <summary>
@@ -264,15 +267,33 @@ public abstract class StackLayout : LayoutGroup
     }
 }
 
-/// <summary>Children side by side from left to right, <see cref="StackLayout.Spacing"/> apart.</summary>
+/// <summary>
+/// Children side by side from left to right, <see cref="StackLayout.Spacing"/> apart; by default the row starts at
+/// the left and each child is centred in its height.
+/// </summary>
 public sealed class RowLayout : StackLayout
 {
+    /// <summary>A row aligned left and centred in its height.</summary>
+    public RowLayout()
+    {
+        ChildAlignment = UiAnchor.Left;
+    }
+
     private protected override bool Horizontal => true;
 }
 
-/// <summary>Children one below the other from the top down, <see cref="StackLayout.Spacing"/> apart.</summary>
+/// <summary>
+/// Children one below the other from the top down, <see cref="StackLayout.Spacing"/> apart; by default the column
+/// starts at the top and each child is centred in its width.
+/// </summary>
 public sealed class ColumnLayout : StackLayout
 {
+    /// <summary>A column from the top, centred in its width.</summary>
+    public ColumnLayout()
+    {
+        ChildAlignment = UiAnchor.Top;
+    }
+
     private protected override bool Horizontal => false;
 }
 

@@ -13,6 +13,21 @@ public interface ITextMeasurer
     float LineHeight(float fontSize);
 }
 
+/// <summary>
+/// Font metrics without a font, for laying texts out where nothing is drawn (tests, benchmarks, headless runs):
+/// every character is the same fraction of the font size wide.
+/// </summary>
+/// <param name="advance">A character's width as a fraction of the font size.</param>
+/// <param name="lineHeight">A line's height as a multiple of the font size.</param>
+public sealed class MonospaceTextMeasurer(float advance = 0.5f, float lineHeight = 1.2f) : ITextMeasurer
+{
+    /// <inheritdoc/>
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => text.Length * fontSize * advance;
+
+    /// <inheritdoc/>
+    public float LineHeight(float fontSize) => fontSize * lineHeight;
+}
+
 /// <summary>One piece of a laid-out text: a string in one colour on one line.</summary>
 /// <param name="Text">The characters to draw.</param>
 /// <param name="Run">Index of the run it comes from (<see cref="Text.GetRuns"/>), for its colour.</param>

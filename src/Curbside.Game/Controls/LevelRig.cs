@@ -5,7 +5,7 @@ using Curbside.Game.Cameras;
 namespace Curbside.Game.Controls;
 
 /// <summary>What a level asks of its rig.</summary>
-public sealed class LevelRigOptions
+public sealed record LevelRigOptions
 {
     /// <summary>Shows the two turn-signal buttons (slot 5); Q and E press them.</summary>
     public bool IsBlinker { get; init; }

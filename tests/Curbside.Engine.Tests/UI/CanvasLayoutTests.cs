@@ -18,7 +18,7 @@ public sealed class CanvasLayoutTests
     public void Scale_factor_follows_the_mode(CanvasScaleMode mode, float match, int width, int height, float expected)
     {
         HeadlessRunner.Fresh();
-        Canvas canvas = UiFixture.Canvas();
+        Canvas canvas = Ui.Canvas();
         canvas.ScaleMode = mode;
         canvas.MatchWidthOrHeight = match;
 
@@ -43,7 +43,7 @@ public sealed class CanvasLayoutTests
         Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size, float[] at800, float[] at1280)
     {
         HeadlessRunner.Fresh();
-        Canvas canvas = UiFixture.Canvas();
+        Canvas canvas = Ui.Canvas();
         RectTransform rect = GameObject.CreateUi("Element", canvas.Transform).Transform as RectTransform ?? throw new InvalidOperationException();
         rect.AnchorMin = anchorMin;
         rect.AnchorMax = anchorMax;
@@ -70,17 +70,17 @@ public sealed class CanvasLayoutTests
     public void Panels_slid_to_x_800_or_y_minus_80_are_out_of_view(int width, int height)
     {
         HeadlessRunner.Fresh();
-        Canvas canvas = UiFixture.Canvas();
+        Canvas canvas = Ui.Canvas();
 
-        var fullScreen = (RectTransform)GameObject.CreateUi("Popup", canvas.Transform).Transform;
+        var fullScreen = GameObject.CreateUi("Popup", canvas.Transform).RectTransform;
         fullScreen.Stretch();
         fullScreen.AnchoredX = 800f;
 
-        var centred = (RectTransform)GameObject.CreateUi("Card", canvas.Transform).Transform;
+        var centred = GameObject.CreateUi("Card", canvas.Transform).RectTransform;
         centred.SizeDelta = new Vector2(800f, 300f);
         centred.AnchoredX = -800f;
 
-        var bar = (RectTransform)GameObject.CreateUi("BottomBar", canvas.Transform).Transform;
+        var bar = GameObject.CreateUi("BottomBar", canvas.Transform).RectTransform;
         bar.AnchorMin = Vector2.Zero;
         bar.AnchorMax = new Vector2(1f, 0f);
         bar.Pivot = new Vector2(0.5f, 0f);
@@ -101,7 +101,7 @@ public sealed class CanvasLayoutTests
     public void Z_rotation_turns_an_element_about_its_pivot_counter_clockwise()
     {
         HeadlessRunner.Fresh();
-        Canvas canvas = UiFixture.Canvas();
+        Canvas canvas = Ui.Canvas();
         RectTransform rect = UiFixture.Element(canvas.Transform, "Wheel", 100f, 100f, 40f, 20f);
         rect.LocalEulerAngles = new Vector3(0f, 0f, 90f);
 
@@ -131,7 +131,7 @@ public sealed class CanvasLayoutTests
     public void A_half_turn_about_the_vertical_axis_shows_the_element_mirrored(Vector3 euler, bool flipped, float rotation)
     {
         HeadlessRunner.Fresh();
-        Canvas canvas = UiFixture.Canvas();
+        Canvas canvas = Ui.Canvas();
         RectTransform rect = UiFixture.Element(canvas.Transform, "Arrow", 200f, 100f, 50f, 20f);
         rect.LocalEulerAngles = euler;
 
@@ -145,7 +145,7 @@ public sealed class CanvasLayoutTests
     public void A_mirrored_element_with_its_pivot_on_the_left_extends_to_the_left_and_takes_its_children_along()
     {
         HeadlessRunner.Fresh();
-        Canvas canvas = UiFixture.Canvas();
+        Canvas canvas = Ui.Canvas();
         RectTransform arrow = UiFixture.Element(canvas.Transform, "Arrow", 200f, 100f, 50f, 20f);
         arrow.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         RectTransform tip = UiFixture.Element(arrow, "Tip", 40f, 0f, 10f, 20f);
@@ -162,8 +162,8 @@ public sealed class CanvasLayoutTests
     public void Local_scale_grows_an_element_and_its_children_about_the_pivot()
     {
         HeadlessRunner.Fresh();
-        Canvas canvas = UiFixture.Canvas();
-        var card = (RectTransform)GameObject.CreateUi("Card", canvas.Transform).Transform;
+        Canvas canvas = Ui.Canvas();
+        var card = GameObject.CreateUi("Card", canvas.Transform).RectTransform;
         card.SizeDelta = new Vector2(100f, 50f);
         card.LocalScale = new Vector3(2f, 2f, 1f);
         RectTransform child = UiFixture.Element(card, "Icon", 10f, 10f, 10f, 10f);

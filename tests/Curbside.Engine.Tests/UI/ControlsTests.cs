@@ -26,7 +26,7 @@ public sealed class ControlsTests
     {
         HeadlessRunner runner = HeadlessRunner.Fresh();
         (_, ScriptedInput input, _) = StandardSystems.InstallScripted(runner.Runtime);
-        Canvas canvas = UiFixture.Canvas();
+        Canvas canvas = Ui.Canvas();
         Slider slider = MakeSlider(canvas);
         var values = new List<float>();
         slider.OnValueChanged.AddListener(values.Add);
@@ -58,7 +58,7 @@ public sealed class ControlsTests
     public void Setting_a_slider_from_code_notifies_only_on_change_and_can_stay_silent()
     {
         HeadlessRunner.Fresh();
-        Canvas canvas = UiFixture.Canvas();
+        Canvas canvas = Ui.Canvas();
         Slider slider = MakeSlider(canvas);
         var values = new List<float>();
         slider.OnValueChanged.AddListener(values.Add);
@@ -83,7 +83,7 @@ public sealed class ControlsTests
     {
         HeadlessRunner runner = HeadlessRunner.Fresh();
         (_, ScriptedInput input, _) = StandardSystems.InstallScripted(runner.Runtime);
-        Canvas canvas = UiFixture.Canvas();
+        Canvas canvas = Ui.Canvas();
         Slider slider = MakeSlider(canvas);
         slider.Interactable = false;
 
@@ -127,7 +127,7 @@ public sealed class ControlsTests
         int bound = 0;
         templateButton.OnClick.AddListener(() => bound++);
 
-        Canvas canvas = UiFixture.Canvas();
+        Canvas canvas = Ui.Canvas();
         GameObject copy = EngineObject.Instantiate(template, canvas.Transform);
         Button copied = copy.GetComponent<Button>()!;
         int added = 0;

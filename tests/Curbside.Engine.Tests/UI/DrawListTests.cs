@@ -9,8 +9,8 @@ public sealed class DrawListTests
     public void The_draw_list_holds_visible_graphics_in_draw_order_with_their_geometry()
     {
         HeadlessRunner runner = HeadlessRunner.Fresh();
-        Canvas hud = UiFixture.Canvas("Hud", sortOrder: 1);
-        Canvas menu = UiFixture.Canvas("Menu");
+        Canvas hud = Ui.Canvas("Hud", sortOrder: 1);
+        Canvas menu = Ui.Canvas("Menu");
         Image back = UiFixture.ImageAt(menu.Transform, "Back", 0f, 0f, 800f, 480f);
         Image dot = UiFixture.ImageAt(back.Transform, "Dot", 10f, 10f, 5f, 5f);
         Text label = UiFixture.Element(menu.Transform, "Label", 100f, 100f, 200f, 40f).GameObject.AddComponent<Text>();
@@ -48,7 +48,7 @@ public sealed class DrawListTests
     {
         HeadlessRunner runner = HeadlessRunner.Fresh();
         (_, ScriptedInput input, _) = StandardSystems.InstallScripted(runner.Runtime);
-        Canvas canvas = UiFixture.Canvas();
+        Canvas canvas = Ui.Canvas();
         Button button = UiFixture.ButtonAt(canvas.Transform, "Go", 0f, 0f, 100f, 100f);
         Image image = button.GetComponent<Image>()!;
         image.Color = new Color(0.5f, 1f, 1f, 1f);

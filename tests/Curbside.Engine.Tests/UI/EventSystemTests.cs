@@ -9,7 +9,7 @@ public sealed class EventSystemTests
     {
         HeadlessRunner runner = HeadlessRunner.Fresh();
         (StandardSystems systems, ScriptedInput input, _) = StandardSystems.InstallScripted(runner.Runtime);
-        Canvas canvas = UiFixture.Canvas();
+        Canvas canvas = Ui.Canvas();
         return (runner, input, systems.Events, canvas);
     }
 
@@ -40,7 +40,7 @@ public sealed class EventSystemTests
         // A later sibling draws over the children of an earlier one.
         Assert.Same(child.GameObject, events.Raycast(new Vector2(55f, 55f)).GameObject);
 
-        Canvas overlay = UiFixture.Canvas("Overlay", sortOrder: 5);
+        Canvas overlay = Ui.Canvas("Overlay", sortOrder: 5);
         Image cover = UiFixture.ImageAt(overlay.Transform, "Cover", 140f, 140f, 20f, 20f);
         Assert.Same(cover.GameObject, events.Raycast(new Vector2(150f, 150f)).GameObject);
 
@@ -61,7 +61,7 @@ public sealed class EventSystemTests
         Image hidden = UiFixture.ImageAt(canvas.Transform, "Hidden", 0f, 0f, 100f, 100f);
         Image off = UiFixture.ImageAt(canvas.Transform, "Off", 0f, 0f, 100f, 100f);
         GameObject panel = GameObject.CreateUi("Panel", canvas.Transform);
-        ((RectTransform)panel.Transform).Stretch();
+        panel.RectTransform.Stretch();
         Image inInactivePanel = UiFixture.ImageAt(panel.Transform, "InPanel", 0f, 0f, 100f, 100f);
         label.RaycastTarget = false;
         hidden.GameObject.SetActive(false);
@@ -325,7 +325,7 @@ public sealed class EventSystemTests
     {
         HeadlessRunner runner = HeadlessRunner.Fresh(new RuntimeOptions { RethrowCallbackExceptions = false, Logger = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance });
         (_, ScriptedInput input, _) = StandardSystems.InstallScripted(runner.Runtime);
-        Canvas canvas = UiFixture.Canvas();
+        Canvas canvas = Ui.Canvas();
         Image image = UiFixture.ImageAt(canvas.Transform, "Target", 0f, 0f, 100f, 100f);
         EventRecorder log = Recorded(image);
         log.Enabled = false;

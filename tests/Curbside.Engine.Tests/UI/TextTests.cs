@@ -112,7 +112,7 @@ public sealed class TextTests
         text.FontSize = 10;
         text.Alignment = anchor;
 
-        TextLayout layout = text.GetLayout(new UiFixture.MonoMeasurer(), new UiRect(0f, 0f, 100f, 50f));
+        TextLayout layout = text.GetLayout(new MonospaceTextMeasurer(), new UiRect(0f, 0f, 100f, 50f));
         TextPiece piece = Assert.Single(layout.Pieces.ToArray());
         Assert.Equal(new Vector2(x, top), piece.Position);
         Assert.Equal(20f, piece.Width);
@@ -127,7 +127,7 @@ public sealed class TextTests
 
         // 5 units a glyph: the rectangle holds 12 glyphs a line.
         text.Value = "Do you want to buy this for <color=#00ff00ff>12,500</color> ?";
-        TextLayout layout = text.GetLayout(new UiFixture.MonoMeasurer(), new UiRect(0f, 0f, 60f, 100f));
+        TextLayout layout = text.GetLayout(new MonospaceTextMeasurer(), new UiRect(0f, 0f, 60f, 100f));
 
         Assert.Equal(["Do you want", "to buy this", "for ", "12,500", " ?"], layout.Pieces.ToArray().Select(p => p.Text));
         Assert.Equal([0, 1, 2, 2, 2], layout.Pieces.ToArray().Select(p => p.Line));
@@ -138,13 +138,13 @@ public sealed class TextTests
 
         // A word longer than the line stays whole; new lines always break.
         text.Value = "incomprehensibilities\nok";
-        layout = text.GetLayout(new UiFixture.MonoMeasurer(), new UiRect(0f, 0f, 60f, 100f));
+        layout = text.GetLayout(new MonospaceTextMeasurer(), new UiRect(0f, 0f, 60f, 100f));
         Assert.Equal(["incomprehensibilities", "ok"], layout.Pieces.ToArray().Select(p => p.Text));
         Assert.Equal(105f, layout.Width);
 
         text.Wrap = false;
         text.Value = "Do you want to buy this";
-        layout = text.GetLayout(new UiFixture.MonoMeasurer(), new UiRect(0f, 0f, 60f, 100f));
+        layout = text.GetLayout(new MonospaceTextMeasurer(), new UiRect(0f, 0f, 60f, 100f));
         Assert.Equal(1, layout.LineCount);
     }
 
@@ -154,7 +154,7 @@ public sealed class TextTests
         HeadlessRunner.Fresh();
         Text text = GameObject.CreateUi("Label", null).AddComponent<Text>();
         text.Value = "Money 100";
-        var measurer = new UiFixture.MonoMeasurer();
+        var measurer = new MonospaceTextMeasurer();
         var rect = new UiRect(0f, 0f, 200f, 40f);
 
         TextLayout layout = text.GetLayout(measurer, rect);

@@ -3,46 +3,23 @@ using Curbside.Engine.UI;
 
 namespace Curbside.Engine.Tests.UI;
 
-/// <summary>Small builders for canvases and elements in tests.</summary>
+/// <summary>The tests' shorthand for elements placed by their bottom-left corner; canvases come from <see cref="Ui.Canvas"/>.</summary>
 internal static class UiFixture
 {
-    public static Canvas Canvas(string name = "Canvas", int sortOrder = 0)
-    {
-        GameObject obj = GameObject.CreateUi(name, null);
-        Canvas canvas = obj.AddComponent<Canvas>();
-        canvas.SortOrder = sortOrder;
-        return canvas;
-    }
-
     /// <summary>An element anchored at its parent's bottom-left corner, with its bottom-left at (x, y).</summary>
-    public static RectTransform Element(Transform parent, string name, float x, float y, float width, float height)
-    {
-        GameObject obj = GameObject.CreateUi(name, parent);
-        var rect = (RectTransform)obj.Transform;
-        rect.SetAnchor(Vector2.Zero);
-        rect.Pivot = Vector2.Zero;
-        rect.AnchoredPosition = new Vector2(x, y);
-        rect.SizeDelta = new Vector2(width, height);
-        return rect;
-    }
+    public static RectTransform Element(Transform parent, string name, float x, float y, float width, float height) =>
+        parent.Element(name, At(x, y, width, height));
 
+    /// <summary>A plain white image that catches the pointer, placed as <see cref="Element"/>.</summary>
     public static Image ImageAt(Transform parent, string name, float x, float y, float width, float height) =>
-        Element(parent, name, x, y, width, height).GameObject.AddComponent<Image>();
+        parent.Panel(name, At(x, y, width, height));
 
-    public static Button ButtonAt(Transform parent, string name, float x, float y, float width, float height)
-    {
-        RectTransform rect = Element(parent, name, x, y, width, height);
-        rect.GameObject.AddComponent<Image>();
-        return rect.GameObject.AddComponent<Button>();
-    }
+    /// <summary>A button without a caption, placed as <see cref="Element"/>.</summary>
+    public static Button ButtonAt(Transform parent, string name, float x, float y, float width, float height) =>
+        parent.Button(name, null, At(x, y, width, height));
 
-    /// <summary>Every glyph is 0.5 × the font size wide; a line is 1.2 × the size high.</summary>
-    public sealed class MonoMeasurer : ITextMeasurer
-    {
-        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => text.Length * fontSize * 0.5f;
-
-        public float LineHeight(float fontSize) => fontSize * 1.2f;
-    }
+    private static Place At(float x, float y, float width, float height) =>
+        Place.At(UiAnchor.BottomLeft, x, y, width, height);
 }
 
 /// <summary>Records which pointer events reached a component.</summary>

@@ -56,7 +56,7 @@ public class DemoSceneTests
     {
         Text status = GameObject.Find("Status")!.GetComponent<Text>()!;
         Assert.Equal("Press the button below", RichText.StripTags(status.Value));
-        var button = (RectTransform)GameObject.Find("Button")!.Transform;
+        var button = GameObject.Find("Button")!.RectTransform;
         UiGeometry g = button.GetScreenGeometry();
         Vector2 centre = g.LocalToScreen(g.LocalRect.Center);
 

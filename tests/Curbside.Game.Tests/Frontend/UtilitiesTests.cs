@@ -13,7 +13,7 @@ public sealed class UtilitiesTests
     {
         GameObject obj = GameObject.CreateUi("Panel", null);
         obj.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
-        var rect = (RectTransform)obj.Transform;
+        var rect = obj.RectTransform;
         rect.AnchoredPosition = new Vector2(x, y);
         return rect;
     }
@@ -157,7 +157,7 @@ public sealed class UtilitiesTests
     public void Money_up_twice_replaces_the_running_rise_and_ends_hidden_and_opaque_green()
     {
         Text text = TextElement("+1000");
-        var rect = (RectTransform)text.Transform;
+        var rect = text.RectTransform;
         rect.GameObject.SetActive(false);
         Utilities.MoneyUpAnim(rect);
         Assert.True(rect.GameObject.ActiveSelf);
