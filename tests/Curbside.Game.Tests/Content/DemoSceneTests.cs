@@ -26,9 +26,9 @@ public class DemoSceneTests
     }
 
     [Fact]
-    public void Scene_zero_is_the_demo_with_a_camera_a_sun_a_sky_and_lit_meshes()
+    public void The_demo_scene_has_a_camera_a_sun_a_sky_and_lit_meshes()
     {
-        Assert.Equal(0, SceneManager.ActiveSceneIndex);
+        Assert.Equal(DemoScene.Index, SceneManager.ActiveSceneIndex);
         Camera? camera = Camera.Main;
         Assert.NotNull(camera);
         Assert.NotNull(GameObject.FindObjectOfType<Light>());
