@@ -10,7 +10,7 @@ public sealed partial class MenuScreens
     {
         Image overlay = canvas.Panel("Loading", Place.Fill(), MenuStyles.Backdrop with { Color = new Color(0.04f, 0.05f, 0.08f, 0.96f) });
         overlay.Text("LoadingText", "LOADING", Place.At(UiAnchor.Center, 0f, 40f, 400f, 50f), MenuStyles.Title with { FontSize = 34, TextColor = MenuStyles.Gold });
-        Image track = overlay.Panel("LoadingTrack", Place.At(UiAnchor.Center, 0f, -14f, 420f, 22f), MenuStyles.Volume);
+        Image track = overlay.Panel("LoadingTrack", Place.At(UiAnchor.Center, 0f, -14f, 420f, 22f), MenuStyles.Well);
         Image fill = track.Panel("LoadingBar", Place.Fill(3f), MenuStyles.Volume with { Color = MenuStyles.Orange, Sprite = null });
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;

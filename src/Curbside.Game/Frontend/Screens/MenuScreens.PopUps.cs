@@ -19,7 +19,7 @@ public sealed partial class MenuScreens
     /// <summary>The four modes on the how-to-play pop-up.</summary>
     private static readonly (string Mode, string Rule)[] ModeRules =
     [
-        ("Career", "Drive to the glowing bay and stop inside it. A red light, a crash or leaving the road ends the level; green lights and signalled turns pay extra."),
+        ("Career", "Drive to the glowing bay and stop in it. Red lights, crashes and kerbs end the level; green lights and signalled turns pay extra."),
         ("Checkpoint", "Pass the checkpoints one after another before the countdown runs out."),
         ("Drift", "72 seconds: slide the car at speed to score; long drifts earn stars."),
         ("Stunt", "Roam the stunt park, jump the ramps and collect money and stars."),
@@ -28,10 +28,10 @@ public sealed partial class MenuScreens
     /// <summary>The desktop's keys on the how-to-play pop-up.</summary>
     private static readonly (string Key, string Does)[] DesktopKeys =
     [
-        ("Mouse", "Press buttons, pedals and the wheel"),
-        ("Esc", "Back; on the main screen, quit"),
-        ("Left/Right, A/D", "Tip the car for tilt steering"),
-        ("F11", "Full screen"),
+        ("Mouse", "Press the buttons, pedals and wheel"),
+        ("Up/W, Down/S, Space", "Gas, brake, handbrake"),
+        ("Left/Right, A/D", "Steer (tip the device for tilt)"),
+        ("Esc", "On the main screen: quit"),
     ];
 
     /// <summary>The social pages on the gift pop-up, as their buttons and ticks are named.</summary>
