@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.UI;
+using Curbside.Game.Frontend;
 
 namespace Curbside.Desktop.Bench;
 
@@ -47,7 +48,7 @@ public sealed class UiMenuScenario : IBenchScenario
         hud.Slider("Volume", Place.Sized(300f, 30f)).OnValueChanged.AddListener(static v => AudioListener.Volume = v);
 
         speaker = new GameObject("Speaker").AddComponent<AudioSource>();
-        click = AudioClips.Click();
+        click = UiSounds.Click();
     }
 
     public void RunFrame()
@@ -133,7 +134,7 @@ public sealed class UiHudScenario : IBenchScenario
         RowLayout top = hud.Row("Top", Place.TopBand(60f), spacing: 20f, padding: new Padding(16f));
         money = top.Text("Money", "0", Place.Sized(200f, 40f), hudText);
         timer = top.Text("Timer", "0", Place.Sized(120f, 40f), hudText);
-        top.Button("Pause", null, Place.Sized(40f, 40f), pedal).RectTransform.Image("Icon", Sprites.Get(Icon.Pause), Place.Fill(6f));
+        top.Button("Pause", null, Place.Sized(40f, 40f), pedal).RectTransform.Image("Icon", Icons.Get(Icon.Pause), Place.Fill(6f));
 
         RowLayout pedals = hud.Row("Pedals", Place.At(UiAnchor.BottomRight, -16f, 16f, 400f, 140f), spacing: 12f, align: UiAnchor.BottomRight);
         string[] names = ["Gas", "Brake", "Handbrake", "Signal"];

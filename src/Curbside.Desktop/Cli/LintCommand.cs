@@ -28,7 +28,7 @@ public static class LintCommand
         if (folder is not null && !folder.Exists)
         {
             stderr.WriteLine($"lint: {folder}: {(File.Exists(folder.FullName) ? "is a file, not a folder" : "no such folder")}");
-            return 1;
+            return ExitCodes.Failure;
         }
 
         IReadOnlyList<ContentProblem> problems = AuthoredData.Check(folder?.FullName ?? AuthoredData.DefaultFolder, folder?.ToString(), out _);
@@ -40,11 +40,11 @@ public static class LintCommand
         if (problems.Count > 0)
         {
             stderr.WriteLine($"lint: {problems.Count} problem{(problems.Count == 1 ? "" : "s")} in the authored tables");
-            return 1;
+            return ExitCodes.Failure;
         }
 
         stdout.WriteLine($"lint: {string.Join(", ", ContentTables.All.Select(t => t.File))}: no problems");
-        return 0;
+        return ExitCodes.Ok;
     }
 
     /// <summary>

@@ -100,7 +100,7 @@ public static class PlayCommand
         {
             // The folders are made when something is first written to them, so a run that cannot start
             // (no display) leaves nothing behind.
-            paths = dataDir is null ? AppPaths.ForUser() : AppPaths.InFolder(dataDir.FullName);
+            paths = dataDir is null ? DesktopPlatform.UserPaths() : AppPaths.InFolder(dataDir.FullName);
             if (File.Exists(paths.DataDirectory))
             {
                 return Fail(stderr, $"cannot use the data folder {dataDir?.ToString() ?? paths.DataDirectory}: it is a file");

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Text;
+using Curbside.Engine.Platform;
 using Curbside.Game.Tools;
 
 namespace Curbside.Desktop.Cli;
@@ -21,7 +22,7 @@ public static class StoreReportCommand
         };
         var output = new Option<FileInfo?>("--out")
         {
-            Description = "Write the report to this file instead of standard output.",
+            Description = "Write the report to this file instead of standard output (- for standard output). Only a new file or a regular file is written, never one of the exports.",
             HelpName = "FILE",
         };
         var culture = new Option<string?>("--culture")
@@ -66,24 +67,31 @@ public static class StoreReportCommand
         }
 
         var marketing = new AndroidMarketing { coutry = country };
+        var inputs = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (FileInfo file in files)
         {
             string path = file.ToString();
-            if (!file.Exists)
+            if (InputProblem(file.FullName) is string problem)
             {
-                return Fail(stderr, $"{path}: no such file");
+                return Fail(stderr, $"{path}: {problem}");
             }
-            string text;
-            try
+
+            string identity = Identity(file.FullName);
+            if (inputs.TryGetValue(identity, out string? first))
             {
-                // Detects a UTF-8, UTF-16 or UTF-32 byte-order mark and drops it; UTF-8 otherwise.
-                text = File.ReadAllText(file.FullName);
+                return Fail(stderr, first == path
+                    ? $"{path} is given twice; each export counts once"
+                    : $"{path} and {first} are the same file; each export counts once");
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return Fail(stderr, $"{path}: {e.Message}");
-            }
-            marketing.textAsset.Add(new TextFile(Path.GetFileNameWithoutExtension(file.Name), text) { Origin = path });
+
+            inputs.Add(identity, path);
+            marketing.textAsset.Add(TextFile.OnDisk(file.FullName, path));
+        }
+
+        bool toStandardOutput = output is null || output.ToString() == "-";
+        if (!toStandardOutput && inputs.TryGetValue(Identity(output!.FullName), out string? input))
+        {
+            return Fail(stderr, $"{output}: cannot write the report over the export {input}");
         }
 
         try
@@ -94,43 +102,94 @@ public static class StoreReportCommand
         {
             return Fail(stderr, e.Message);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail(stderr, e is UnauthorizedAccessException ? "an export cannot be read: permission denied" : e.Message);
+        }
 
-        if (output is null)
+        if (toStandardOutput)
         {
             stdout.Write(marketing.exportData);
             stdout.Flush();
             return 0;
         }
-        return WriteWhole(output, marketing.exportData, stderr);
+        return WriteWhole(output!, marketing.exportData, stderr);
     }
 
-    // Writes beside the target and moves it into place, so that a failed write never leaves half a report.
+    // What keeps a path from being read as an export, in the user's words, or null.
+    private static string? InputProblem(string fullPath)
+    {
+        FileFacts facts;
+        try
+        {
+            facts = UserFile.Inspect(fullPath);
+        }
+        catch (IOException e)
+        {
+            return e.Message;
+        }
+
+        return facts.Kind switch
+        {
+            FileKind.Regular => null,
+            FileKind.Missing => UserFile.Inspect(fullPath, followLinks: false).Kind == FileKind.Link
+                ? "a link to a file that does not exist"
+                : ParentProblem(fullPath) ?? "no such file",
+            FileKind.Directory => "is a directory, not an export file",
+            _ => $"is {facts.What}, not an export file",
+        };
+    }
+
+    private static string? ParentProblem(string fullPath)
+    {
+        for (string? parent = Path.GetDirectoryName(fullPath); parent is not null; parent = Path.GetDirectoryName(parent))
+        {
+            FileKind kind = UserFile.Inspect(parent).Kind;
+            if (kind == FileKind.Directory)
+            {
+                return null;
+            }
+
+            if (kind != FileKind.Missing)
+            {
+                return $"no such file ({parent} is a file, not a folder)";
+            }
+        }
+
+        return null;
+    }
+
+    // One name per file: links resolved, so a file given twice under two names is still caught.
+    private static string Identity(string fullPath)
+    {
+        try
+        {
+            return File.ResolveLinkTarget(fullPath, returnFinalTarget: true)?.FullName ?? fullPath;
+        }
+        catch (IOException)
+        {
+            return fullPath;
+        }
+    }
+
+    // Written beside the target and moved into place, so that a failed write never leaves half a report; only a
+    // missing path or a regular file is written (a link is written through), and the folder must exist.
     private static int WriteWhole(FileInfo output, string report, TextWriter stderr)
     {
-        string target = output.FullName;
-        string temporary = target + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         try
         {
-            File.WriteAllText(temporary, report, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
-            File.Move(temporary, target, overwrite: true);
+            AtomicFile.WriteAllText(output.FullName, report, createFolder: false);
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException)
         {
-            TryDelete(temporary);
-            return Fail(stderr, $"{output}: cannot write the report: {e.Message}");
+            return Fail(stderr, $"{output}: cannot write the report: permission denied in {Path.GetDirectoryName(output.FullName)}");
         }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
+        catch (IOException e)
         {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more to do: the message about the failed write is what matters.
+            // The system's messages name the temporary file beside the report; the user knows only their own path.
+            string reason = System.Text.RegularExpressions.Regex.Replace(e.Message, @"\S*/\.[^/\s]*\.\d+\.tmp'?", "'" + output + "'");
+            return Fail(stderr, $"{output}: cannot write the report: {reason}");
         }
     }
 

@@ -14,7 +14,7 @@ namespace Curbside.Desktop.Hosting;
 internal static class GameSession
 {
     public static (Runtime Runtime, HostInput Input) Start(IGameHost host, AppPaths paths, ILogger logger) =>
-        Start(host, RuntimeOptions.ForGame(paths, logger));
+        Start(host, RuntimeOptions.ForGame(paths, logger, DesktopPlatform.OpenableAddress));
 
     public static (Runtime Runtime, HostInput Input) Start(IGameHost host, RuntimeOptions options)
     {

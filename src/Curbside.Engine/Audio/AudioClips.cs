@@ -1,52 +1,14 @@
 namespace Curbside.Engine.Audio;
 
 /// <summary>
-/// The game's sounds, synthesised in code at 44,100 Hz mono. Every call makes a fresh clip with the same samples
+/// Sounds synthesised in code at 44,100 Hz mono: the car package's engine hum and indicator, plain tones, and
+/// <see cref="Synthesize"/> for any other sound a game makes. Every call makes a fresh clip with the same samples
 /// (the noise is seeded), so a caller keeps the clips it uses. Loops are built from whole cycles and join without
 /// a click.
 /// </summary>
 public static class AudioClips
 {
     private const int Rate = AudioClip.DefaultFrequency;
-
-    /// <summary>A short, bright button click (30 ms).</summary>
-    public static AudioClip Click() => Make("click", 0.03f, 0.8f, (t, noise) =>
-    {
-        float env = MathF.Exp(-t * 180f);
-        return env * ((0.7f * Sin(1800f, t)) + (0.3f * noise.Next()));
-    });
-
-    /// <summary>A panel sliding past: filtered noise swelling and fading (350 ms).</summary>
-    public static AudioClip Whoosh()
-    {
-        const float duration = 0.35f;
-        float low = 0f;
-        return Make("whoosh", duration, 0.7f, (t, noise) =>
-        {
-            float x = t / duration;
-            float env = MathF.Sin(MathF.PI * x);
-            env *= env;
-
-            // One-pole low pass whose corner sweeps up and back down.
-            float cutoff = 400f + (2600f * MathF.Sin(MathF.PI * x));
-            float a = 1f - MathF.Exp(-2f * MathF.PI * cutoff / Rate);
-            low += a * (noise.Next() - low);
-            return env * low;
-        });
-    }
-
-    /// <summary>A low thump (200 ms): a falling sine with a little noise.</summary>
-    public static AudioClip Punch()
-    {
-        float phase = 0f;
-        return Make("punch", 0.2f, 0.9f, (t, noise) =>
-        {
-            float freq = 50f + (110f * MathF.Exp(-t * 25f));
-            phase += 2f * MathF.PI * freq / Rate;
-            float env = MathF.Exp(-t * 18f);
-            return env * (MathF.Sin(phase) + (0.15f * noise.Next() * MathF.Exp(-t * 60f)));
-        });
-    }
 
     /// <summary>One indicator relay tick (40 ms).</summary>
     public static AudioClip IndicatorTick() => Make("indicator-tick", 0.04f, 0.7f, Tick(2400f));
@@ -88,14 +50,6 @@ public static class AudioClips
         });
     }
 
-    /// <summary>A rising two-note chime for money and rewards (400 ms).</summary>
-    public static AudioClip Coin() => Make("coin", 0.4f, 0.7f, (t, _) =>
-    {
-        float freq = t < 0.08f ? 988f : 1319f;
-        float local = t < 0.08f ? t : t - 0.08f;
-        return MathF.Exp(-local * 9f) * Sin(freq, t);
-    });
-
     /// <summary>A plain sine tone with short fades at both ends.</summary>
     public static AudioClip Tone(float frequency, float duration, float volume = 0.5f)
     {
@@ -111,7 +65,19 @@ public static class AudioClips
     private static Func<float, Noise, float> Tick(float frequency) => (t, noise) =>
         MathF.Exp(-t * 140f) * ((0.6f * Sin(frequency, t)) + (0.4f * Sin(frequency * 0.5f, t)) + (0.2f * noise.Next()));
 
-    private static float Sin(float frequency, float t) => MathF.Sin(2f * MathF.PI * frequency * t);
+    /// <summary>A sine of <paramref name="frequency"/> Hz at <paramref name="t"/> seconds.</summary>
+    public static float Sin(float frequency, float t) => MathF.Sin(2f * MathF.PI * frequency * t);
+
+    /// <summary>
+    /// A clip of <paramref name="duration"/> seconds: <paramref name="sample"/> gives the value at each time (in
+    /// seconds, with seeded white noise to draw from), and the whole is scaled to <paramref name="peak"/>.
+    /// </summary>
+    public static AudioClip Synthesize(string name, float duration, float peak, Func<float, Noise, float> sample)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(duration);
+        ArgumentNullException.ThrowIfNull(sample);
+        return Make(name, duration, Math.Clamp(peak, 0f, 1f), sample);
+    }
 
     /// <summary>Renders a sample function over a duration and scales it to a peak.</summary>
     private static AudioClip Make(string name, float duration, float peak, Func<float, Noise, float> sample)
@@ -140,11 +106,11 @@ public static class AudioClips
     }
 
     /// <summary>Seeded white noise from -1 to 1.</summary>
-    private sealed class Noise
+    public sealed class Noise
     {
         private uint state;
 
-        public Noise(uint seed)
+        internal Noise(uint seed)
         {
             state = seed;
         }

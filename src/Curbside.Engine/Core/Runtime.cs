@@ -34,7 +34,7 @@ public sealed class Runtime
     {
         Options = options;
         Logger = options.Logger;
-        Paths = options.Paths ?? AppPaths.InFolder(Path.Combine(Path.GetTempPath(), "curbside-" + Environment.ProcessId));
+        Paths = options.Paths ?? AppPaths.InFolder(Path.Combine(Path.GetTempPath(), "runtime-" + Environment.ProcessId));
         TimeState = new TimeState();
         Lifecycle = new Lifecycle(this);
         Destroyer = new Destroyer(this);
@@ -51,9 +51,13 @@ public sealed class Runtime
     /// <summary>The runtime the game runs in. Created on first use with test defaults, or by <see cref="Reset"/>.</summary>
     public static Runtime Current => current ??= new Runtime(new RuntimeOptions());
 
-    /// <summary>Starts a fresh runtime and resets every registered static value.</summary>
+    /// <summary>
+    /// Starts a fresh runtime and resets every registered static value. The runtime it replaces is ended first
+    /// (<see cref="End"/>).
+    /// </summary>
     public static Runtime Reset(RuntimeOptions? options = null)
     {
+        current?.End();
         RuntimeStatics.ResetAll();
         current = new Runtime(options ?? new RuntimeOptions());
         return current;
@@ -98,6 +102,30 @@ public sealed class Runtime
     /// <summary>Components alive in the loaded scenes.</summary>
     public int LiveComponents => Lifecycle.LiveComponentCount;
 
+    /// <summary>True once the runtime has ended; it runs no more frames.</summary>
+    public bool Ended { get; private set; }
+
+    /// <summary>
+    /// Ends this runtime: every system that holds resources outside the managed heap (the physics world's
+    /// buffers) lets them go, and it runs no more frames. <see cref="Reset"/> ends the runtime it replaces.
+    /// </summary>
+    public void End()
+    {
+        if (Ended)
+        {
+            return;
+        }
+
+        Ended = true;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (systems[i] is IDisposable disposable)
+            {
+                disposable.Dispose();
+            }
+        }
+    }
+
     /// <summary>Plugs a system into the frame loop; systems run in the order they were added.</summary>
     public T AddSystem<T>(T system)
         where T : IRuntimeSystem
@@ -126,6 +154,11 @@ public sealed class Runtime
     /// <summary>Runs one frame that lasted <paramref name="unscaledDeltaTime"/> seconds of real time.</summary>
     public void Frame(float unscaledDeltaTime)
     {
+        if (Ended)
+        {
+            throw new InvalidOperationException("This runtime has ended (a fresh one replaced it); run frames on Runtime.Current.");
+        }
+
         TimeState t = TimeState;
         t.BeginFrame(unscaledDeltaTime);
 

@@ -17,6 +17,12 @@ public sealed class RuntimeOptions
     public IUrlLauncher UrlLauncher { get; init; } = new RecordingUrlLauncher();
 
     /// <summary>
+    /// Turns an address the game asks to open into the one to hand to <see cref="UrlLauncher"/> (a host turns
+    /// links it cannot open into ones it can); the result is checked like any address. Null: as asked.
+    /// </summary>
+    public Func<string, string>? RewriteUrl { get; init; }
+
+    /// <summary>
     /// True: an exception thrown by a component callback propagates (tests see their faults).
     /// False: it is logged and the frame goes on (the game keeps running).
     /// </summary>
@@ -26,12 +32,13 @@ public sealed class RuntimeOptions
     public int RandomSeed { get; init; } = 12345;
 
     /// <summary>Options for the real game: user folders, persisted preferences, the desktop's browser, logged errors.</summary>
-    public static RuntimeOptions ForGame(AppPaths paths, ILogger logger) => new()
+    public static RuntimeOptions ForGame(AppPaths paths, ILogger logger, Func<string, string>? rewriteUrl = null) => new()
     {
         Paths = paths,
         PersistPreferences = true,
         Logger = logger,
         UrlLauncher = new XdgOpenLauncher(),
+        RewriteUrl = rewriteUrl,
         RethrowCallbackExceptions = false,
         RandomSeed = Environment.TickCount,
     };

@@ -19,7 +19,7 @@ namespace Curbside.Engine.Physics;
 /// - each volume that rides on a body asks the tree for the shapes near it (static colliders and other
 ///   bodies' colliders) and tests those.
 /// Static volumes never test static colliders, so a map's hundreds of volumes among its hundreds of static
-/// shapes cost nothing while no body is near them. A pair of volume and collider that overlaps now and did
+/// shapes cost one box comparison per body and volume while no body is near them. A pair of volume and collider that overlaps now and did
 /// not before is an enter, one that overlapped before and not now is an exit. Each collider of a body is its
 /// own pair, so a body that enters with several colliders reports each of them.
 /// </summary>

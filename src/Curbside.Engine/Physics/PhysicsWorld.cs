@@ -18,8 +18,10 @@ namespace Curbside.Engine.Physics;
 /// 5. trigger volumes are tested against the colliders of moving bodies, from the bodies outward
 ///    (<see cref="DetectTriggers"/>);
 /// 6. collision-begin callbacks, then trigger enter and exit callbacks, go to the components.
+/// Jitter keeps its bodies and contacts in buffers outside the managed heap: the world lets them go when its
+/// runtime ends (<see cref="Runtime.End"/>, which <see cref="Runtime.Reset"/> calls).
 /// </summary>
-internal sealed partial class PhysicsWorld : IRuntimeSystem
+internal sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
 {
     private readonly Runtime runtime;
     private readonly World world;
@@ -31,6 +33,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
     private readonly List<RigidBodyShape> scratchShapes = new(16);
     private readonly Action<Jitter2.Collision.Island> islandDeactivated;
     private float lastDampingStep = -1f;
+    private bool disposed;
 
     private PhysicsWorld(Runtime runtime)
     {
@@ -73,6 +76,9 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
 
     public int StaticColliderCount => statics.Count;
 
+    /// <summary>True once the runtime ended and the world let Jitter's buffers go.</summary>
+    public bool Disposed => disposed;
+
     public Vector3 Gravity
     {
         get => world.Gravity.ToV();
@@ -94,9 +100,76 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
 
     void IRuntimeSystem.FixedStep(float dt) => Step(dt);
 
+    /// <summary>
+    /// Frees Jitter's buffers. Every body and collider that was in the world is out of it afterwards, as if
+    /// disabled (no exits are reported), so a component of the ended runtime that is still touched reads a body
+    /// at rest instead of freed memory.
+    /// </summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Rigidbody rb = bodies[i];
+            for (int c = 0; c < rb.Colliders.Count; c++)
+            {
+                Forget(rb.Colliders[c]);
+            }
+
+            rb.Colliders.Clear();
+            rb.Body = null;
+        }
+
+        for (int i = 0; i < statics.Count; i++)
+        {
+            Forget(statics[i]);
+        }
+
+        for (int i = 0; i < staticTriggers.Count; i++)
+        {
+            Forget(staticTriggers[i]);
+        }
+
+        for (int i = 0; i < bodyTriggers.Count; i++)
+        {
+            Forget(bodyTriggers[i]);
+        }
+
+        bodies.Clear();
+        statics.Clear();
+        staticTriggers.Clear();
+        bodyTriggers.Clear();
+        listeners.Clear();
+        shapeOwners.Clear();
+        pairs.Clear();
+        pendingTriggers.Clear();
+        pendingCollisions.Clear();
+        world.Dispose();
+    }
+
+    private static void Forget(Collider c)
+    {
+        c.Registered = false;
+        c.RegisteredAsTrigger = false;
+        c.TriggerSlot = -1;
+        c.StaticBody = null;
+        c.AttachedRigidbody = null;
+        c.Shapes.Clear();
+    }
+
     /// <summary>One fixed step of the world, then its callbacks.</summary>
     public void Step(float dt)
     {
+        if (disposed)
+        {
+            return;
+        }
+
         long startTicks = Stopwatch.GetTimestamp();
         long startBytes = GC.GetAllocatedBytesForCurrentThread();
 

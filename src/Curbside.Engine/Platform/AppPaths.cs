@@ -2,15 +2,19 @@ namespace Curbside.Engine.Platform;
 
 /// <summary>
 /// Where the game keeps its files. Saves go to the user's data folder and preferences to the user's config
-/// folder (XDG on Linux: $XDG_DATA_HOME or ~/.local/share, $XDG_CONFIG_HOME or ~/.config, each with a
-/// "curbside" subfolder). A data folder given on the command line holds both.
+/// folder (XDG on Linux: $XDG_DATA_HOME or ~/.local/share, $XDG_CONFIG_HOME or ~/.config, each with the
+/// application's own subfolder). A data folder given on the command line holds both.
 /// </summary>
 public sealed record AppPaths(string DataDirectory, string ConfigDirectory)
 {
-    public const string AppFolderName = "curbside";
-
-    public static AppPaths ForUser()
+    /// <summary>The user's folders, each with the subfolder <paramref name="appFolderName"/> (the host names it).</summary>
+    public static AppPaths ForUser(string appFolderName)
     {
+        if (string.IsNullOrWhiteSpace(appFolderName) || appFolderName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || appFolderName is "." or "..")
+        {
+            throw new ArgumentException($"'{appFolderName}' is not a folder name.", nameof(appFolderName));
+        }
+
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string data = Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } xd && Path.IsPathRooted(xd)
             ? xd
@@ -22,7 +26,7 @@ public sealed record AppPaths(string DataDirectory, string ConfigDirectory)
             : OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData))
                 ? Path.Combine(home, ".config")
                 : Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        return new AppPaths(Path.Combine(data, AppFolderName), Path.Combine(config, AppFolderName));
+        return new AppPaths(Path.Combine(data, appFolderName), Path.Combine(config, appFolderName));
     }
 
     /// <summary>Both saves and preferences in one folder (the --data-dir option).</summary>

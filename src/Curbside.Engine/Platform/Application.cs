@@ -21,11 +21,15 @@ public static class Application
     }
 
     /// <summary>
-    /// Opens an absolute http or https address in the browser (a store link becomes its web page). Anything
-    /// else is refused and logged. Returns whether the address was handed to the desktop.
+    /// Opens an absolute http or https address in the browser, after the host's rewrite (the desktop turns a store
+    /// link into its web page). Anything else is refused and logged. Returns whether the address was handed on.
     /// </summary>
-    public static bool OpenURL(string address) =>
-        UrlPolicy.Open(address, Runtime.Current.UrlLauncher, Runtime.Current.Logger);
+    public static bool OpenURL(string address)
+    {
+        Runtime runtime = Runtime.Current;
+        Func<string, string>? rewrite = runtime.Options.RewriteUrl;
+        return UrlPolicy.Open(rewrite is not null && address is not null ? rewrite(address) : address, runtime.UrlLauncher, runtime.Logger);
+    }
 }
 
 /// <summary>Rendering quality settings the host honours.</summary>

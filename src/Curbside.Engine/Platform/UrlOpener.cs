@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text.RegularExpressions;
 using Microsoft.Extensions.Logging;
 
 namespace Curbside.Engine.Platform;
@@ -30,17 +29,9 @@ public sealed class RecordingUrlLauncher : IUrlLauncher
     public void Launch(Uri address) => Opened.Add(address);
 }
 
-/// <summary>
-/// Decides what an address may open: only absolute http and https addresses; a store link
-/// "market://details?id=NAME" becomes the store's web page for NAME. Anything else is refused and logged.
-/// </summary>
-public static partial class UrlPolicy
+/// <summary>Decides what an address may open: only absolute http and https addresses. Anything else is refused and logged.</summary>
+public static class UrlPolicy
 {
-    public const string StoreWebPage = "https://play.google.com/store/apps/details?id=";
-
-    [GeneratedRegex("^[A-Za-z][A-Za-z0-9_]*(\\.[A-Za-z0-9_]+)+$")]
-    private static partial Regex PackageId();
-
     /// <summary>The address to open, or null with the reason when the address is refused.</summary>
     public static Uri? Resolve(string? address, out string? refusal)
     {
@@ -52,19 +43,6 @@ public static partial class UrlPolicy
         }
 
         string trimmed = address.Trim();
-        const string market = "market://details?id=";
-        if (trimmed.StartsWith(market, StringComparison.OrdinalIgnoreCase))
-        {
-            string id = trimmed[market.Length..];
-            if (!PackageId().IsMatch(id))
-            {
-                refusal = "the store link does not name a valid application id";
-                return null;
-            }
-
-            return new Uri(StoreWebPage + id);
-        }
-
         if (!Uri.TryCreate(trimmed, UriKind.Absolute, out Uri? uri))
         {
             refusal = "it is not an absolute address";

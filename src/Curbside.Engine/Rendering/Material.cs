@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Curbside.Engine.Rendering;
 
 /// <summary>
-/// Shared surface settings: named colour properties ("_Color", "_DiffuseColor", the sky's "_Tint"), float
+/// Shared surface settings: named colour properties ("_Color", the sky's "_Tint", any other a game names), float
 /// properties ("_Metallic", "_Glossiness") and texture offsets ("_MainTex"). A material is shared: changing it
 /// changes every renderer that uses it. <see cref="Copy"/> makes an object's own copy.
 /// </summary>
@@ -21,7 +21,6 @@ public sealed class Material
     }
 
     public const string ColorProperty = "_Color";
-    public const string DiffuseColorProperty = "_DiffuseColor";
     public const string MetallicProperty = "_Metallic";
     public const string GlossinessProperty = "_Glossiness";
     public const string MainTextureProperty = "_MainTex";
@@ -35,7 +34,7 @@ public sealed class Material
     /// <summary>A picture made in code, tiled over the texture coordinates; null for plain colour.</summary>
     public Texture? Texture { get; set; }
 
-    /// <summary>Which colour property is the surface colour: "_Color", or "_DiffuseColor" for showroom paints.</summary>
+    /// <summary>Which colour property is the surface colour: "_Color" unless the material names another.</summary>
     public string MainColorProperty { get; init; } = ColorProperty;
 
     /// <summary>The surface colour (the property named by <see cref="MainColorProperty"/>).</summary>

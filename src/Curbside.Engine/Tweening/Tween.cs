@@ -37,6 +37,9 @@ internal sealed class Tween
     public Vector3 FromVector;
     public Vector3 ToVector;
     public Vector3 Axis;
+    public Space Space;
+    public Quaternion FromRotation;
+    public float Turn;
     public float AppliedAngle;
     public Action? OnComplete;
     public Action<float>? OnUpdate;
@@ -55,6 +58,7 @@ internal sealed class Tween
         Unscaled = false;
         RepeatsLeft = 0;
         AppliedAngle = 0f;
+        Space = Space.Self;
         Version++;
     }
 
@@ -89,8 +93,14 @@ internal sealed class Tween
                 FromValue = ((Graphic)Target!).Color.A;
                 break;
             case TweenKind.RotateZ:
-                FromValue = ((Transform)Target!).LocalEulerAngles.Z;
+            {
+                // The turn to the target takes the shorter way round: from 280 to 0 is +80, not -280.
+                var t = (Transform)Target!;
+                FromRotation = t.LocalRotation;
+                Turn = MathUtil.DeltaAngle(t.LocalEulerAngles.Z, ToValue);
                 break;
+            }
+
             case TweenKind.RotateAround:
                 AppliedAngle = 0f;
                 break;
@@ -130,17 +140,14 @@ internal sealed class Tween
             }
 
             case TweenKind.RotateZ:
-            {
-                var t = (Transform)Target!;
-                Vector3 e = t.LocalEulerAngles;
-                t.LocalEulerAngles = e with { Z = FromValue + ((ToValue - FromValue) * p) };
+                // Turning about the local z axis keeps the x and y angles exactly as they were.
+                ((Transform)Target!).LocalRotation = FromRotation * MathUtil.Euler(0f, 0f, Turn * p);
                 break;
-            }
 
             case TweenKind.RotateAround:
             {
                 float angle = ToValue * p;
-                ((Transform)Target!).Rotate(Axis, angle - AppliedAngle, Space.Self);
+                ((Transform)Target!).Rotate(Axis, angle - AppliedAngle, Space);
                 AppliedAngle = angle;
                 break;
             }

@@ -77,6 +77,11 @@ internal sealed class TweenSystem
             }
 
             tween.Elapsed += dt;
+            if (tween.Duration > 0f && tween.RepeatsLeft != 0 && tween.Elapsed >= tween.Duration)
+            {
+                StartNextLoops(tween);
+            }
+
             bool finished = tween.Duration <= 0f || tween.Elapsed >= tween.Duration;
             float linear = finished ? 1f : tween.Elapsed / tween.Duration;
             Run(tween, static (t, p) => t.Apply(Eases.Evaluate(t.Ease, p)), linear);
@@ -87,7 +92,7 @@ internal sealed class TweenSystem
 
             if (tween.RepeatsLeft != 0)
             {
-                // Endless (or counted) repetition starts again from the start value.
+                // A tween of no duration repeats once a frame, from its start value.
                 if (tween.RepeatsLeft > 0)
                 {
                     tween.RepeatsLeft--;
@@ -127,6 +132,26 @@ internal sealed class TweenSystem
         if (anyDone)
         {
             Compact();
+        }
+    }
+
+    /// <summary>
+    /// Ends the loops a repeating tween has run past and carries the time beyond their end into the next loop,
+    /// so a 2.5 s loop takes 2.5 s on average whatever the frame time. Each loop passed writes its end value
+    /// first (a turn by an angle completes it, and the next turn starts from there).
+    /// </summary>
+    private void StartNextLoops(Tween tween)
+    {
+        while (tween.Elapsed >= tween.Duration && tween.RepeatsLeft != 0 && tween.Active)
+        {
+            Run(tween, static (t, p) => t.Apply(Eases.Evaluate(t.Ease, p)), 1f);
+            tween.AppliedAngle = 0f;
+
+            tween.Elapsed -= tween.Duration;
+            if (tween.RepeatsLeft > 0)
+            {
+                tween.RepeatsLeft--;
+            }
         }
     }
 

@@ -39,15 +39,20 @@ public static class Tweener
     /// <summary>Fades the alpha of a text's colour.</summary>
     public static TweenHandle TextAlpha(Text text, float to, float time) => Start(TweenKind.TextAlpha, text, time, to);
 
-    /// <summary>Turns a transform's local z angle to a target angle in degrees.</summary>
+    /// <summary>Turns a transform's local z angle to a target angle in degrees, the shorter way round.</summary>
     public static TweenHandle RotateZ(Transform transform, float toDegrees, float time) =>
         Start(TweenKind.RotateZ, transform, time, toDegrees);
 
-    /// <summary>Turns a transform about a local axis by an angle in degrees over the time.</summary>
-    public static TweenHandle RotateAround(Transform transform, Vector3 axis, float angleDegrees, float time)
+    /// <summary>
+    /// Turns a transform by an angle in degrees over the time, about an axis of its own frame or, with
+    /// <see cref="Space.World"/>, of the world (a marker spinning about the world's up axis whatever its tilt).
+    /// </summary>
+    public static TweenHandle RotateAround(Transform transform, Vector3 axis, float angleDegrees, float time, Space space = Space.Self)
     {
         TweenHandle handle = Start(TweenKind.RotateAround, transform, time, angleDegrees);
-        S.LastRented!.Axis = axis;
+        Tween tween = S.LastRented!;
+        tween.Axis = axis;
+        tween.Space = space;
         return handle;
     }
 

@@ -18,5 +18,6 @@ public abstract class Graphic : Component
     /// <summary>The colour the element is drawn with: <see cref="Color"/> times <see cref="Tint"/>.</summary>
     public Color DrawColor => new(Color.R * Tint.R, Color.G * Tint.G, Color.B * Tint.B, Color.A * Tint.A);
 
-    public RectTransform RectTransform => (RectTransform)Transform;
+    /// <summary>The element's rectangle.</summary>
+    public RectTransform RectTransform => GameObject.RectTransform;
 }

@@ -150,7 +150,7 @@ public static partial class Ui
         RectTransform rect = Create(parent, name, place);
         float side = place.Size.Y;
         Image box = rect.Panel("Box", new Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(side, side)), look);
-        Image mark = box.Image("Checkmark", Sprites.Get(Icon.Tick), Place.Fill(side * 0.15f), look.AccentColor);
+        Image mark = box.Image("Checkmark", Sprites.Checkmark(), Place.Fill(side * 0.15f), look.AccentColor);
         if (label is not null)
         {
             Text text = rect.Text("Label", label, Place.Fill(new Padding(side + 8f, 0f, 0f, 0f)), look);

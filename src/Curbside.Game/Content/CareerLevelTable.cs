@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Engine.Platform;
 using Curbside.Game.Content.Cars;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Content.Tables;
@@ -69,10 +70,9 @@ public sealed class CareerLevelTable
     }
 
     private static bool Place(TableCheck check, string entry, string name, string[] known, string what) =>
-        check.Expect(Array.IndexOf(known, name) >= 0, entry,
-            known.Length == 0
-                ? $"\"{name}\" is not {what}; it has none"
-                : $"\"{name}\" is not {what}; the nearest is \"{NearestName.Find(name, known)}\"");
+        check.Expect(Array.IndexOf(known, name) >= 0, entry, NearestName.Find(name, known) is string near
+            ? $"\"{name}\" is not {what}; the nearest is \"{near}\""
+            : $"\"{name}\" is not {what}; those are {(known.Length == 0 ? "none" : string.Join(", ", known.Select(k => $"\"{k}\"")))}");
 }
 
 /// <summary>One career level as authored; its names are places of its map (start poses, bays, prompt spots).</summary>

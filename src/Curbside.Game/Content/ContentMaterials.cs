@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.Rendering;
+using Curbside.Game.Garage;
 
 namespace Curbside.Game.Content;
 
@@ -37,7 +38,7 @@ public sealed class ContentMaterials
 
     /// <summary>The body material of car <paramref name="carIndex"/> in the showroom (painted into "_DiffuseColor").</summary>
     public Material ShowroomPaint(int carIndex, Color initial) =>
-        showroomPaints[carIndex] ??= Paint("Showroom paint " + carIndex, initial, Material.DiffuseColorProperty);
+        showroomPaints[carIndex] ??= Paint("Showroom paint " + carIndex, initial, PaintColors.ShowroomPaintProperty);
 
     /// <summary>A paint for a traffic or parked car, shared by the cars of one colour.</summary>
     public Material TrafficPaint(Color color)

@@ -31,7 +31,7 @@ public static class DemoPanel
 
         AudioSource sound = button.GameObject.AddComponent<AudioSource>();
         sound.PlayOnAwake = false;
-        AudioClip click = AudioClips.Click();
+        AudioClip click = UiSounds.Click();
 
         int presses = 0;
         button.OnClick.AddListener(() =>

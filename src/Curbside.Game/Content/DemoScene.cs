@@ -20,6 +20,8 @@ public static class DemoScene
     {
         // The progress every scene reads; it stays for the whole run once made (until a menu scene makes it).
         new GameObject("SaveManager").AddComponent<SaveManager>();
+        // Tells the player when saved progress could not be read (hidden otherwise).
+        SaveNotice.Create();
 
         RenderSettings look = scene.RenderSettings;
         var sky = new Material("Sky", Color.White) { Kind = MaterialKind.Unlit };

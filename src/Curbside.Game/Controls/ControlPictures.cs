@@ -67,14 +67,14 @@ public static class ControlPictures
     private static Sprite PaintLever()
     {
         const int W = 128;
-        const int H = 72;
+        const int H = 58;
         var b = new SpriteBuilder(W, H);
         Color dark = new(0.14f, 0.15f, 0.17f, 1f);
         b.FillRoundedRect(2f, 2f, W - 4f, H - 4f, 14f, dark);
-        Span<Vector2> lever = [new(18f, 48f), new(100f, 22f), new(108f, 32f), new(24f, 58f)];
+        Span<Vector2> lever = [new(18f, 38f), new(100f, 16f), new(108f, 26f), new(24f, 48f)];
         b.FillPolygon(lever, new Color(0.62f, 0.64f, 0.68f, 1f));
-        b.FillCircle(104f, 26f, 9f, new Color(0.9f, 0.25f, 0.2f, 1f));
-        b.FillCircle(22f, 53f, 10f, new Color(0.4f, 0.42f, 0.46f, 1f));
+        b.FillCircle(104f, 20f, 9f, new Color(0.9f, 0.25f, 0.2f, 1f));
+        b.FillCircle(22f, 43f, 10f, new Color(0.4f, 0.42f, 0.46f, 1f));
         return b.Build("control-lever");
     }
 }

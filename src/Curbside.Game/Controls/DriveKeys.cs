@@ -26,7 +26,6 @@ public sealed class DriveKeys : Component
     private bool keyLeftReturn;
     private bool keyRightReturn;
     private bool keySteering;
-    private bool keySteeringBefore;
 
     // The gamepad's last analogue values, so a pad at rest leaves the other controls alone.
     private bool padSteering;
@@ -95,12 +94,11 @@ public sealed class DriveKeys : Component
         }
 
         // After the wheel wrote its value: the keys, then the stick, win while they steer.
-        if (keySteering || keySteeringBefore)
+        if (keySteering)
         {
             input.steer = keySteer;
         }
 
-        keySteeringBefore = keySteering;
         if (rig.Controller.Layout != ControlLayout.Tilt && Input.GamepadConnected)
         {
             float stick = Input.GetGamepadAxis(GamepadAxis.LeftX);
@@ -122,7 +120,7 @@ public sealed class DriveKeys : Component
     private void Forget()
     {
         padHandbrakeHeld = leftHeld = rightHeld = false;
-        keySteering = keySteeringBefore = false;
+        keySteering = false;
         keyLeftReturn = keyRightReturn = false;
         keySteer = 0f;
         padSteering = false;

@@ -3,6 +3,7 @@ using Curbside.Engine;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
 using Curbside.Game.Cameras;
+using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Controls;
 
@@ -47,8 +48,8 @@ public sealed partial class LevelRig
     {
         public static readonly Vector2 Gas = new(112f, 138f);
         public static readonly Vector2 Brake = new(118f, 108f);
-        public static readonly Vector2 Handbrake = new(110f, 64f);
-        public static readonly Vector2 Gears = new(78f, 150f);
+        public static readonly Vector2 Handbrake = new(110f, 50f);
+        public static readonly Vector2 Gears = new(120f, 64f);
         public static readonly Vector2 Signals = new(150f, 54f);
         public static readonly Vector2 Steering = new(190f, 190f);
         public static readonly Vector2 Arrows = new(220f, 130f);
@@ -137,9 +138,9 @@ public sealed partial class LevelRig
     private RectTransform BuildGears(Canvas canvas)
     {
         RectTransform panel = canvas.Element(Names.Gears, Place.At(UiAnchor.Right, Vector2.Zero, Sizes.Gears));
-        Button forward = panel.Button(Names.Forward, "D", Place.At(UiAnchor.Top, 0f, -4f, 70f, 68f), ControlStyles.Face);
+        Button forward = panel.Button(Names.Forward, "D", Place.At(UiAnchor.Left, 0f, 0f, 56f, 64f), ControlStyles.Face);
         forward.OnClick.AddListener(Controller.GearR);
-        Button reverse = panel.Button(Names.Reverse, "R", Place.At(UiAnchor.Bottom, 0f, 4f, 70f, 68f), ControlStyles.Face);
+        Button reverse = panel.Button(Names.Reverse, "R", Place.At(UiAnchor.Right, 0f, 0f, 56f, 64f), ControlStyles.Face);
         reverse.OnClick.AddListener(Controller.GearD);
         GearDisplay display = panel.GameObject.AddComponent<GearDisplay>();
         display.controller = Controller;
@@ -181,18 +182,20 @@ public sealed partial class LevelRig
         Controller.steering = wheel.GameObject;
 
         RectTransform arrows = slot.Element(Names.Arrows, Place.At(UiAnchor.BottomLeft, Vector2.Zero, Sizes.Arrows));
-        arrows.GameObject.AddComponent<ArrowControl>();
         var arrowSize = new Vector2(102f, Sizes.Arrows.Y);
         HoldButton left = arrows.HoldButton(Names.ArrowLeft, null, Place.At(UiAnchor.BottomLeft, Vector2.Zero, arrowSize), ControlStyles.Face, Key.LeftArrow);
         left.BindKey(Key.A);
-        left.Image("Icon", Sprites.Get(Icon.ArrowLeft, 64), Place.Sized(70f, 70f));
+        left.Image("Icon", Icons.Get(Icon.ArrowLeft, 64), Place.Sized(70f, 70f));
         left.OnPress.AddListener(Controller.ArrowLeft);
         left.OnRelease.AddListener(Controller.ArrowLeftOff);
         HoldButton right = arrows.HoldButton(Names.ArrowRight, null, Place.At(UiAnchor.BottomRight, Vector2.Zero, arrowSize), ControlStyles.Face, Key.RightArrow);
         right.BindKey(Key.D);
-        right.Image("Icon", Sprites.Get(Icon.ArrowRight, 64), Place.Sized(70f, 70f));
+        right.Image("Icon", Icons.Get(Icon.ArrowRight, 64), Place.Sized(70f, 70f));
         right.OnPress.AddListener(Controller.ArrowRight);
         right.OnRelease.AddListener(Controller.ArrowRightOff);
+
+        // Added after its buttons, so it ramps in the frame a bound key went down, as it does for a finger.
+        arrows.GameObject.AddComponent<ArrowControl>();
         Controller.arrow = arrows.GameObject;
         return slot;
     }
@@ -204,7 +207,7 @@ public sealed partial class LevelRig
     private static Button IconButton(Component parent, string name, Place place, Icon icon, Color iconColor)
     {
         Button button = parent.Button(name, null, place, ControlStyles.Face);
-        button.Image("Icon", Sprites.Get(icon, 64), Place.Fill(6f), iconColor);
+        button.Image("Icon", Icons.Get(icon, 64), Place.Fill(6f), iconColor);
         return button;
     }
 }

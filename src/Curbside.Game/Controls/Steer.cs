@@ -71,7 +71,7 @@ public sealed class Steer : Component, IPointerDownHandler, IDragHandler, IPoint
     public float GetClampedValue() => wheelAngle / maxAngle;
 
     /// <summary>The steering value to two decimals (halves to the even neighbour).</summary>
-    public float GetInput() => (float)Math.Round((double)(wheelAngle / maxAngle) * 100.0, MidpointRounding.ToEven) / 100f;
+    public float GetInput() => MathF.Round((float)((double)wheelAngle / maxAngle * 100.0), MidpointRounding.ToEven) / 100f;
 
     /// <summary>The wheel angle rounded down to whole degrees.</summary>
     public int GetAngle() => (int)MathF.Floor(wheelAngle);

@@ -45,7 +45,7 @@ public sealed class SaveNotice : Component
         Image back = bar.AddComponent<Image>();
         back.Sprite = rounded;
         back.Type = ImageType.Sliced;
-        back.Color = new Color(0.32f, 0.07f, 0.06f, 0.94f);
+        back.Color = new Color(0.32f, 0.07f, 0.06f, 1f);
 
         GameObject textObject = GameObject.CreateUi("Message", bar.Transform);
         var textRect = (RectTransform)textObject.Transform;

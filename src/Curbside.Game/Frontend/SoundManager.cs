@@ -18,7 +18,7 @@ public sealed class SoundManager : SingleInstance<SoundManager>
     /// <summary>The source on this object that plays the sounds.</summary>
     public AudioSource? audioSourceEffect;
 
-    /// <summary>0 button click, 1 slide, 2 unused (a soft tick), 3 punch.</summary>
+    /// <summary>0 button click, 1 slide, 2 unused (a coin), 3 punch.</summary>
     public AudioClip[] clips = [];
 
     /// <summary>Adds a sound manager with its source and the game's generated clips to an object.</summary>
@@ -27,7 +27,7 @@ public sealed class SoundManager : SingleInstance<SoundManager>
         AudioSource source = obj.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         SoundManager sound = obj.AddComponent<SoundManager>();
-        sound.clips = [AudioClips.Click(), AudioClips.Whoosh(), AudioClips.IndicatorTick(), AudioClips.Punch()];
+        sound.clips = [UiSounds.Click(), UiSounds.Whoosh(), UiSounds.Coin(), UiSounds.Punch()];
         return sound;
     }
 

@@ -12,6 +12,9 @@ public static class PaintColors
 {
     public const int Count = 8;
 
+    /// <summary>The colour property of the showroom paints.</summary>
+    public const string ShowroomPaintProperty = "_DiffuseColor";
+
     private static readonly (byte R, byte G, byte B)[] Showroom =
     {
         (200, 200, 200),
@@ -44,7 +47,7 @@ public static class PaintColors
 
     /// <summary>Sets "_DiffuseColor" to the colour with alpha 1.</summary>
     public static void SetColor(Material mat, byte r, byte g, byte b) =>
-        mat.SetColor(Material.DiffuseColorProperty, Color.FromBytes(r, g, b));
+        mat.SetColor(ShowroomPaintProperty, Color.FromBytes(r, g, b));
 
     /// <summary>Sets "_Color" to the colour with alpha 1.</summary>
     public static void SetStandardColor(Material mat, byte r, byte g, byte b) =>

@@ -43,17 +43,24 @@ public sealed class AndroidMarketing : Component
     public void Build(IFormatProvider format)
     {
         ArgumentNullException.ThrowIfNull(format);
-        var table = new AnroidDataTemplate();
+        RefuseControlCharacters("--country", "the country name", coutry);
+        // Each export is read a record at a time and only its country's row is kept, so exports of any size
+        // take the memory of a record each.
         var items = new List<Item>(textAsset.Count);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (TextFile file in textAsset)
         {
-            table.Load(file);
-            AnroidDataTemplate.Row row = table.Find_Ulke(coutry)
+            if (!seen.Add(file.Path is string path ? System.IO.Path.GetFullPath(path) : file.Origin))
+            {
+                throw new StoreExportException(file.Origin, 0, "this export is given twice; each game counts once");
+            }
+            RefuseControlCharacters(file.Origin, "the game name \"" + file.Name + "\" taken from the file name", file.Name);
+            (AnroidDataTemplate.Row Row, int Line) found = AnroidDataTemplate.Scan(file, AnroidDataTemplate.Column.Ulke, coutry)
                 ?? throw new StoreExportException(file.Origin, 0, $"no row for the country \"{coutry}\"");
-            string? problem = TryReadVisitors(row.MagazaGirisZiyaretcileri, out int visitors);
+            string? problem = TryReadVisitors(found.Row.MagazaGirisZiyaretcileri, out int visitors);
             if (problem is not null)
             {
-                throw new StoreExportException(file.Origin, table.LineOf(row), problem);
+                throw new StoreExportException(file.Origin, found.Line, problem);
             }
             items.Add(new Item { gameName = file.Name, magazaValue = visitors });
         }
@@ -66,6 +73,15 @@ public sealed class AndroidMarketing : Component
             report.Append(item.gameName).Append(" = ").Append(TextMoneyDecimnalString(item.magazaValue, format)).Append('\n');
         }
         exportData = report.ToString();
+    }
+
+    // A line break in a name would add a line of its own making to the report.
+    private static void RefuseControlCharacters(string origin, string what, string text)
+    {
+        if (text.Any(char.IsControl))
+        {
+            throw new StoreExportException(origin, 0, what + " holds a line break or another control character");
+        }
     }
 
     /// <summary>The score shortened to a suffix form, cut (not rounded) to one decimal, in the current culture.</summary>

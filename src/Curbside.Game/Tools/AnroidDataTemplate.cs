@@ -93,11 +93,37 @@ public sealed partial class AnroidDataTemplate
         return index >= 0 && index < rowLines.Count ? rowLines[index] : 0;
     }
 
-    private static void Read(TextFile csv, List<Row> rows, List<int> lines)
+    /// <summary>
+    /// Reads <paramref name="csv"/> record by record, checking every record as <see cref="Load"/> does but
+    /// keeping none: returns the first row whose <paramref name="column"/> is exactly <paramref name="find"/>
+    /// and the line it starts on, or null. Memory stays that of one record, whatever the file's size.
+    /// </summary>
+    public static (Row Row, int Line)? Scan(TextFile csv, Column column, string find)
+    {
+        ArgumentNullException.ThrowIfNull(csv);
+        ArgumentNullException.ThrowIfNull(find);
+        (Row Row, int Line)? found = null;
+        Read(csv, (row, line) =>
+        {
+            if (found is null && string.Equals(row[column], find, StringComparison.Ordinal))
+            {
+                found = (row, line);
+            }
+        });
+        return found;
+    }
+
+    private static void Read(TextFile csv, List<Row> rows, List<int> lines) => Read(csv, (row, line) =>
+    {
+        rows.Add(row);
+        lines.Add(line);
+    });
+
+    private static void Read(TextFile csv, Action<Row, int> take)
     {
         CsvMalformedRecord? damaged = null;
         CsvReaderOptions options = ReaderOptions with { OnMalformedRecord = record => damaged ??= record };
-        using CsvReader reader = CsvReader.FromText(csv.Text, options);
+        using CsvReader reader = csv.Path is string path ? CsvReader.FromFile(path, options) : CsvReader.FromText(csv.Text, options);
 
         bool header = true;
         while (reader.Read())
@@ -110,6 +136,14 @@ public sealed partial class AnroidDataTemplate
             if (header)
             {
                 header = false;
+                // An export whose header was lost would lose its first country without a word.
+                if (reader.FieldCount >= Row.ColumnCount && AndroidMarketing.TryReadVisitors(reader.GetString(1), out _) is null)
+                {
+                    throw new StoreExportException(
+                        csv.Origin,
+                        line,
+                        "the first line is a row of figures, not the header with the column names (has the header been cut off?)");
+                }
                 continue;
             }
             if (reader.FieldCount < Row.ColumnCount)
@@ -119,20 +153,21 @@ public sealed partial class AnroidDataTemplate
                     line,
                     $"the row has {reader.FieldCount} column{(reader.FieldCount == 1 ? "" : "s")}, an export row has {Row.ColumnCount}");
             }
-            rows.Add(new Row
-            {
-                Ulke = reader.GetString(0),
-                MagazaGirisZiyaretcileri = reader.GetString(1),
-                MagazaGirisZiyaretcileriIleOncekiDoneminKarislatirmasi = reader.GetString(2),
-                MagazaGirisEdinmeSayisi = reader.GetString(3),
-                MagazaGirisEdinmeSayisiIleOnceDonemKarislatirma = reader.GetString(4),
-                MagazaGirisDonusumOrani = reader.GetString(5),
-                MagazaGirisDonumOncekiDonemKarsilastirma = reader.GetString(6),
-                Benzer28Gun_25_birilikDilim = reader.GetString(7),
-                Benzer28Gun_50_birilikDilim = reader.GetString(8),
-                Benzer28Gun_75_birilikDilim = reader.GetString(9),
-            });
-            lines.Add(line);
+            take(
+                new Row
+                {
+                    Ulke = reader.GetString(0),
+                    MagazaGirisZiyaretcileri = reader.GetString(1),
+                    MagazaGirisZiyaretcileriIleOncekiDoneminKarislatirmasi = reader.GetString(2),
+                    MagazaGirisEdinmeSayisi = reader.GetString(3),
+                    MagazaGirisEdinmeSayisiIleOnceDonemKarislatirma = reader.GetString(4),
+                    MagazaGirisDonusumOrani = reader.GetString(5),
+                    MagazaGirisDonumOncekiDonemKarsilastirma = reader.GetString(6),
+                    Benzer28Gun_25_birilikDilim = reader.GetString(7),
+                    Benzer28Gun_50_birilikDilim = reader.GetString(8),
+                    Benzer28Gun_75_birilikDilim = reader.GetString(9),
+                },
+                line);
         }
         if (damaged is { } last)
         {

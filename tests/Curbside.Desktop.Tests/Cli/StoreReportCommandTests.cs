@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Text;
 using Curbside.Desktop.Cli;
+using Curbside.Engine.Platform;
 
 namespace Curbside.Desktop.Tests.Cli;
 
@@ -204,14 +205,129 @@ public sealed class StoreReportCommandTests : IDisposable
     }
 
     [Fact]
-    public void An_unwritable_out_file_is_a_clear_error()
+    public void An_out_file_in_a_missing_folder_names_the_users_path_and_the_reason()
     {
         WriteThreeGames();
         string report = Path.Combine(folder, "no such folder", "report.txt");
         var (code, output, error) = Run(["store-report", "--country", "Turkey", "--out", report, .. Games("Stunt Park")]);
         Assert.NotEqual(0, code);
         Assert.Equal("", output);
-        Assert.Contains("cannot write the report", error);
-        Assert.Contains(report, error);
+        Assert.Contains($"{report}: cannot write the report: the folder {Path.Combine(folder, "no such folder")} does not exist", error);
+        Assert.DoesNotContain(".tmp", error);
+        Assert.False(Directory.Exists(Path.Combine(folder, "no such folder")));
+    }
+
+    [Fact]
+    public void Out_dash_writes_to_standard_output()
+    {
+        WriteThreeGames();
+        var (code, output, _) = Run(["store-report", "--country", "Turkey", "--culture", "en-US", "--out", "-", .. Games("Stunt Park")]);
+        Assert.Equal(0, code);
+        Assert.Equal("Turkey \nStunt Park = 999\n", output);
+        Assert.False(File.Exists("-"));
+    }
+
+    /// <summary>Only a new path or a regular file is written: anything else stays exactly what it was.</summary>
+    [Theory]
+    [InlineData("fifo", "is a FIFO (named pipe), not a regular file")]
+    [InlineData("directory", "is a directory, not a regular file")]
+    [InlineData("link to /dev/zero", "is a character device, not a regular file")]
+    public void An_out_path_that_is_no_regular_file_is_refused_and_left_alone(string kind, string message)
+    {
+        WriteThreeGames();
+        string report = Path.Combine(folder, "report");
+        Curbside.Engine.Tests.TestFiles.Make(kind, report);
+        FileKind before = UserFile.Inspect(report, followLinks: false).Kind;
+
+        var (code, output, error) = Run(["store-report", "--country", "Turkey", "--out", report, .. Games("Stunt Park")]);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.Contains(message, error);
+        Assert.Equal(before, UserFile.Inspect(report, followLinks: false).Kind);
+    }
+
+    [Fact]
+    public void An_out_link_to_a_regular_file_is_written_through()
+    {
+        WriteThreeGames();
+        string target = Write("kept.txt", "old\n");
+        string report = Path.Combine(folder, "report.txt");
+        File.CreateSymbolicLink(report, target);
+
+        var (code, _, error) = Run(["store-report", "--country", "Turkey", "--culture", "en-US", "--out", report, .. Games("Stunt Park")]);
+
+        Assert.True(code == 0, error);
+        Assert.Equal(FileKind.Link, UserFile.Inspect(report, followLinks: false).Kind);
+        Assert.Equal("Turkey \nStunt Park = 999\n", File.ReadAllText(target));
+    }
+
+    [Fact]
+    public void An_out_path_that_is_one_of_the_exports_is_refused()
+    {
+        WriteThreeGames();
+        string input = Games("Stunt Park")[0];
+        string before = File.ReadAllText(input);
+        string link = Path.Combine(folder, "alias.csv");
+        File.CreateSymbolicLink(link, input);
+
+        foreach (string report in new[] { input, link })
+        {
+            var (code, _, error) = Run(["store-report", "--country", "Turkey", "--out", report, .. Games("City Parking", "Stunt Park")]);
+            Assert.Equal(1, code);
+            Assert.Contains("cannot write the report over the export", error);
+        }
+
+        Assert.Equal(before, File.ReadAllText(input));
+    }
+
+    public static TheoryData<string, string> RefusedInputs => new()
+    {
+        { "the same file twice", "is given twice" },
+        { "the same file through a link", "are the same file" },
+        { "a directory", "is a directory, not an export file" },
+        { "a FIFO", "is a FIFO (named pipe), not an export file" },
+        { "a line break in the file name", "holds a line break" },
+        { "no header", "line 1: the first line is a row of figures, not the header" },
+        { "below a file", "is a file, not a folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedInputs))]
+    public void Inputs_that_would_give_a_wrong_report_are_refused_with_the_reason(string what, string message)
+    {
+        WriteThreeGames();
+        string game = Games("Stunt Park")[0];
+        string[] inputs = what switch
+        {
+            "the same file twice" => [game, game],
+            "the same file through a link" => [game, Link(game)],
+            "a directory" => [game, Directory.CreateDirectory(Path.Combine(folder, "exports.csv")).FullName],
+            "a FIFO" => [game, Fifo()],
+            "a line break in the file name" => [game, Write("Fake = 9M\nReal.csv", Export(Line("Turkey", "5")))],
+            "no header" => [game, Write("Headless.csv", Line("Turkey", "12") + "\n" + Line("Germany", "5") + "\n")],
+            "below a file" => [game, Path.Combine(game, "x.csv")],
+            _ => throw new ArgumentOutOfRangeException(nameof(what)),
+        };
+
+        var (code, output, error) = Run(["store-report", "--country", "Turkey", .. inputs]);
+
+        Assert.True(code == 1, what);
+        Assert.Equal("", output);
+        Assert.Contains(message, error);
+    }
+
+    private string Link(string target)
+    {
+        string link = Path.Combine(folder, "link.csv");
+        File.CreateSymbolicLink(link, target);
+        return link;
+    }
+
+    private string Fifo()
+    {
+        string path = Path.Combine(folder, "pipe.csv");
+        Curbside.Engine.Tests.TestFiles.Make("fifo", path);
+        return path;
     }
 }

@@ -111,7 +111,7 @@ public sealed class AudioTests
     public void One_shots_layer_over_the_main_clip_and_end_on_their_own()
     {
         (HeadlessRunner runner, RecordingAudioDevice device, AudioSystem system) = Setup();
-        AudioClip click = AudioClips.Click();
+        AudioClip click = AudioClips.Tone(1800f, 0.03f);
         AudioSource source = Source(Silence(2f));
         source.Volume = 0.8f;
         source.Play();
@@ -211,7 +211,7 @@ public sealed class AudioTests
         AudioSource b = Source(Silence(5f));
         a.Play();
         b.Play();
-        b.PlayOneShot(AudioClips.Whoosh());
+        b.PlayOneShot(AudioClips.Tone(600f, 0.35f));
         runner.Step();
         Assert.Equal(3, device.Voices.Count);
 
@@ -234,7 +234,7 @@ public sealed class AudioTests
         AudioSource off = Source(Silence(1f));
         off.Enabled = false;
         off.Play();
-        off.PlayOneShot(AudioClips.Click());
+        off.PlayOneShot(AudioClips.Tone(1800f, 0.03f));
         runner.Step();
         Assert.Single(device.Voices);
         Assert.False(off.IsPlaying);
@@ -254,13 +254,10 @@ public sealed class AudioTests
     public static TheoryData<string, float, float> Clips => new()
     {
         // name, expected length in seconds, expected peak.
-        { "click", 0.03f, 0.8f },
-        { "whoosh", 0.35f, 0.7f },
-        { "punch", 0.2f, 0.9f },
         { "indicator-tick", 0.04f, 0.7f },
         { "indicator-loop", 0.8f, 0.7f },
         { "engine-loop", 0.5f, 0.6f },
-        { "coin", 0.4f, 0.7f },
+        { "tone-440", 0.25f, 0.5f },
     };
 
     [Theory]
@@ -269,13 +266,10 @@ public sealed class AudioTests
     {
         AudioClip clip = name switch
         {
-            "click" => AudioClips.Click(),
-            "whoosh" => AudioClips.Whoosh(),
-            "punch" => AudioClips.Punch(),
             "indicator-tick" => AudioClips.IndicatorTick(),
             "indicator-loop" => AudioClips.IndicatorLoop(),
             "engine-loop" => AudioClips.EngineLoop(),
-            _ => AudioClips.Coin(),
+            _ => AudioClips.Tone(440f, 0.25f),
         };
 
         Assert.Equal(name, clip.Name);

@@ -205,9 +205,8 @@ public sealed class PlatformTests : IDisposable
     [Theory]
     [InlineData("https://example.com/page?x=1", "https://example.com/page?x=1")]
     [InlineData("http://example.com", "http://example.com/")]
-    [InlineData("market://details?id=com.studio.game", "https://play.google.com/store/apps/details?id=com.studio.game")]
     [InlineData("  https://example.com/  ", "https://example.com/")]
-    public void Web_and_store_addresses_are_opened(string address, string opened)
+    public void Web_addresses_are_opened(string address, string opened)
     {
         var launcher = new RecordingUrlLauncher();
         HeadlessRunner.Fresh(new RuntimeOptions { UrlLauncher = launcher });
@@ -220,8 +219,7 @@ public sealed class PlatformTests : IDisposable
     [InlineData("javascript:alert(1)")]
     [InlineData("/usr/bin/xterm")]
     [InlineData("--help")]
-    [InlineData("market://details?id=com.x;rm -rf ~")]
-    [InlineData("market://details?id=")]
+    [InlineData("market://details?id=com.studio.game")]
     [InlineData("")]
     [InlineData("ftp://example.com")]
     public void Anything_else_is_refused_and_logged(string address)
@@ -240,8 +238,20 @@ public sealed class PlatformTests : IDisposable
         AppPaths paths = AppPaths.InFolder(folder);
         Assert.Equal(Path.GetFullPath(folder), paths.DataDirectory);
         Assert.Equal(paths.DataDirectory, paths.ConfigDirectory);
-        AppPaths user = AppPaths.ForUser();
-        Assert.EndsWith(AppPaths.AppFolderName, user.DataDirectory, StringComparison.Ordinal);
+        AppPaths user = AppPaths.ForUser("somegame");
+        Assert.EndsWith("somegame", user.DataDirectory, StringComparison.Ordinal);
         Assert.NotEqual(user.DataDirectory, user.ConfigDirectory);
+        Assert.Throws<ArgumentException>(() => AppPaths.ForUser("../elsewhere"));
+        Assert.Throws<ArgumentException>(() => AppPaths.ForUser(" "));
+    }
+
+    [Fact]
+    public void A_host_rewrite_runs_before_the_check()
+    {
+        var launcher = new RecordingUrlLauncher();
+        HeadlessRunner.Fresh(new RuntimeOptions { UrlLauncher = launcher, RewriteUrl = a => a.Replace("shop:", "https://shop.example/", StringComparison.Ordinal) });
+        Assert.True(Application.OpenURL("shop:item"));
+        Assert.False(Application.OpenURL("file:///etc/passwd"));
+        Assert.Equal("https://shop.example/item", Assert.Single(launcher.Opened).AbsoluteUri);
     }
 }

@@ -251,6 +251,64 @@ public class RigidBodyTests
         Assert.NotSame(a.GetComponent<Rigidbody>()!.Body, b.GetComponent<Rigidbody>()!.Body);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASleepingBodyMovedByItsTransformOrItsParentWakesWhereItWasPut(bool byParent)
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        PhysicsScenes.Ground();
+        var holder = new GameObject("Holder");
+        Rigidbody box = PhysicsScenes.DynamicBox("Box", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        box.Transform.SetParent(holder.Transform);
+        runner.RunSeconds(4f);
+        Assert.True(box.IsSleeping);
+
+        if (byParent)
+        {
+            holder.Transform.Position = new Vector3(20f, 3f, 0f);
+        }
+        else
+        {
+            box.Transform.Position = new Vector3(20f, 3.5f, 0f);
+        }
+
+        runner.Step();
+
+        Assert.False(box.IsSleeping);
+        Assert.InRange(box.Transform.Position.X, 19.99f, 20.01f);
+        Assert.InRange(box.Transform.Position.Y, 3f, 3.5f);
+    }
+
+    [Fact]
+    public void AFreshRuntimeEndsTheOldWorldAndItsBodiesAreLeftAtRest()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        PhysicsScenes.Ground();
+        Rigidbody box = PhysicsScenes.DynamicBox("Box", new Vector3(0f, 2f, 0f), Vector3.One);
+        Collider trigger = PhysicsScenes.Trigger("Zone", Vector3.Zero, new Vector3(4f, 4f, 4f));
+        runner.Step(5);
+        PhysicsWorld old = PhysicsWorld.Current;
+
+        HeadlessRunner fresh = PhysicsScenes.Runner();
+
+        // The old world's buffers are freed; what was in it is out of any world and reads as at rest.
+        Assert.True(old.Disposed);
+        Assert.Null(box.Body);
+        Assert.False(box.IsSleeping);
+        Assert.Equal(Vector3.Zero, box.Velocity);
+        box.AddForce(new Vector3(0f, 100f, 0f));
+        Assert.Null(trigger.AttachedRigidbody);
+        Assert.Equal(0, old.BodyCount + old.StaticColliderCount + old.TriggerCount);
+        Assert.Throws<InvalidOperationException>(() => runner.Step());
+
+        // The new runtime has a world of its own.
+        Rigidbody next = PhysicsScenes.DynamicBox("Next", new Vector3(0f, 2f, 0f), Vector3.One);
+        fresh.Step(5);
+        Assert.NotSame(old, PhysicsWorld.Current);
+        Assert.True(next.Transform.Position.Y < 2f);
+    }
+
     [Fact]
     public void SteppingTheSameSceneTwiceGivesTheSamePoses()
     {

@@ -87,7 +87,7 @@ public sealed class TweenerTests
     }
 
     [Fact]
-    public void Endless_repetition_restarts_from_the_start_value()
+    public void Endless_repetition_reaches_the_end_of_each_round_and_starts_again_from_the_start_value()
     {
         HeadlessRunner runner = HeadlessRunner.Fresh();
         GameObject owner = new("Owner");
@@ -95,10 +95,70 @@ public sealed class TweenerTests
         Tweener.Value(owner, 0f, 10f, 1f, seen.Add).SetRepeat(-1);
         runner.RunSeconds(3.5f);
         Assert.Equal(10f, seen.Max(), 3);
-        Assert.Contains(0f, seen);
+        Assert.True(seen.Min() < 0.01f, "each round should start from the start value");
         Assert.True(seen.Count(v => v == 10f) >= 3, "each round should reach the end value");
         Assert.InRange(seen[^1], 4f, 6f);
         Assert.Equal(1, Tweener.ActiveCount);
+    }
+
+    public static TheoryData<string, float, int, float> LoopPeriods => new()
+    {
+        // A loop of 2.5 s, frames of 1/30 s: after 937 frames (31.23 s, 12 loops and 49 % of the next) the
+        // tween stands at 49 % of its way; dropping the time past each loop's end would leave it near 33 %.
+        { "value", 2.5f, 937, 0.4933f },
+        { "move", 2.5f, 937, 0.4933f },
+        { "spin", 2.5f, 937, 0.4933f },
+
+        // Loops shorter than a frame: a spin of 90 degrees each 0.01 s has done 100 of them after a second.
+        { "spin", 0.01f, 30, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoopPeriods))]
+    public void Endless_repetition_carries_the_time_past_each_loop_into_the_next_so_the_period_holds(string kind, float loop, int frames, float expected)
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        GameObject owner = new("Owner");
+        RectTransform panel = Panel();
+        var spinner = new GameObject("Spinner");
+        float value = 0f;
+        float turn = loop < 0.1f ? 90f : 360f;
+        _ = kind switch
+        {
+            "value" => Tweener.Value(owner, 0f, 1f, loop, v => value = v).SetRepeat(-1),
+            "move" => Tweener.MoveX(panel, 100f, loop).SetRepeat(-1),
+            _ => Tweener.RotateAround(spinner.Transform, Vector3.UnitY, turn, loop).SetRepeat(-1),
+        };
+
+        runner.Step(frames);
+
+        float progress = kind switch
+        {
+            "value" => value,
+            "move" => panel.AnchoredX / 100f,
+            _ => MathUtil.Wrap360((MathF.Atan2(spinner.Transform.Forward.X, spinner.Transform.Forward.Z) * MathUtil.Rad2Deg) + 0.01f) / 360f,
+        };
+        Assert.True(MathF.Abs(progress - expected) < 0.005f, $"{kind}: at {progress}, expected {expected}");
+    }
+
+    [Fact]
+    public void Counted_repetitions_take_their_loops_time_and_no_more()
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        RectTransform panel = Panel();
+        int frames = 0;
+        bool done = false;
+        Tweener.MoveX(panel, 100f, 2.5f).SetRepeat(3).SetOnComplete(() => done = true);
+
+        while (!done && frames < 400)
+        {
+            runner.Step();
+            frames++;
+        }
+
+        // Four loops of 2.5 s are 300 frames of 1/30 s (one more for the rounding of the frame time).
+        Assert.InRange(frames, 300, 301);
+        Assert.Equal(100f, panel.AnchoredX);
     }
 
     [Fact]
@@ -144,6 +204,58 @@ public sealed class TweenerTests
         Assert.Equal(new Color(1f, 1f, 1f, 0.25f), panel.GameObject.GetComponent<Image>()!.Color);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0f), text.Color);
         Assert.True(Vector3.Distance(Vector3.UnitX, spinner.Transform.Forward) < 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(0f, "-80 0", -80f, 0f, 0f)] // a barrier that swings down and back
+    [InlineData(0f, "-20 20 0", -20f, 20f, 0f)] // a wobble
+    [InlineData(350f, "10", -10f, 10f, 0f)] // across 0
+    [InlineData(0f, "170 -170", 0f, 190f, 30f)] // across 180, on a panel tilted back
+    public void Z_turns_to_a_target_take_the_shorter_way_and_keep_the_other_angles(float start, string targets, float lowest, float highest, float tilt)
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        RectTransform panel = Panel();
+        panel.LocalEulerAngles = new Vector3(tilt, 0f, start);
+        var angles = new List<float>();
+        foreach (string target in targets.Split(' '))
+        {
+            Tweener.RotateZ(panel, float.Parse(target, System.Globalization.CultureInfo.InvariantCulture), 0.5f);
+            for (int frame = 0; frame < 18; frame++)
+            {
+                runner.Step();
+                Vector3 e = panel.LocalEulerAngles;
+                Assert.True(MathF.Abs(MathUtil.DeltaAngle(tilt, e.X)) < 0.01f && MathF.Abs(MathUtil.DeltaAngle(0f, e.Y)) < 0.01f, $"tilt lost: {e}");
+
+                // Read in the range the turn should stay in, so a long way round shows as leaving it.
+                float mid = (lowest + highest) * 0.5f;
+                angles.Add(mid + MathUtil.DeltaAngle(mid, e.Z));
+            }
+        }
+
+        Assert.InRange(angles.Min(), lowest - 0.01f, highest);
+        Assert.InRange(angles.Max(), lowest, highest + 0.01f);
+        float last = float.Parse(targets.Split(' ')[^1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(last, panel.LocalEulerAngles.Z)) < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(Space.World)]
+    [InlineData(Space.Self)]
+    public void A_turn_about_an_axis_can_be_about_the_world_axis_or_the_own_one(Space space)
+    {
+        // A marker tipped on its side spins about the world's up axis, or about its own (now sideways) up axis.
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        var marker = new GameObject("Marker");
+        Quaternion tipped = MathUtil.Euler(0f, 0f, 90f);
+        marker.Transform.Rotation = tipped;
+
+        Tweener.RotateAround(marker.Transform, Vector3.UnitY, 90f, 0.5f, space);
+        runner.RunSeconds(0.6f);
+
+        Quaternion turn = MathUtil.AngleAxis(90f, Vector3.UnitY);
+        Quaternion expected = space == Space.World ? turn * tipped : tipped * turn;
+        Assert.True(MathUtil.Angle(expected, marker.Transform.Rotation) < 0.05f, $"{space}: {marker.Transform.EulerAngles}");
+        Assert.True(MathUtil.Angle(space == Space.World ? tipped * turn : turn * tipped, marker.Transform.Rotation) > 10f);
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class CompositionTests
         Canvas canvas = Ui.Canvas("Hud", sortOrder: 2);
         Image panel = canvas.Panel("Panel", Place.At(UiAnchor.TopLeft, 16f, -16f, 330f, 112f), Card);
         Text title = panel.Text("Title", "Curbside", Place.Fill(new Padding(16f, 0f, 10f, 58f)), Card);
-        Image icon = panel.Image("Coin", Sprites.Get(Icon.Coin), Place.At(UiAnchor.Right, -8f, 0f, 32f, 32f), Color.Yellow);
+        Image icon = panel.Image("Coin", Sprites.Circle(), Place.At(UiAnchor.Right, -8f, 0f, 32f, 32f), Color.Yellow);
 
         Assert.Equal(2, canvas.SortOrder);
         Assert.Equal("Hud/Panel/Title", $"{canvas.Name}/{panel.Name}/{title.Name}");
@@ -154,5 +154,36 @@ public sealed class CompositionTests
         Assert.False(toggle.IsOn);
         Assert.False(toggle.Checkmark.Enabled);
         Assert.Equal([false, true], changes);
+    }
+
+    [Fact]
+    public void A_copy_of_a_built_template_lays_out_and_holds_on_its_own()
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        (_, ScriptedInput input, _) = StandardSystems.InstallScripted(runner.Runtime);
+        GameObject template = GameObject.CreateTemplate("Pedals", ui: true);
+        RowLayout row = template.RectTransform.Row("Row", Place.At(UiAnchor.BottomLeft, 0f, 0f, 400f, 100f), spacing: 10f);
+        HoldButton gas = row.HoldButton("Gas", "Gas", Place.Sized(80f, 100f), Card, Key.UpArrow);
+        var log = new List<string>();
+        gas.OnPress.AddListener(() => log.Add("press " + gas.InstanceId));
+
+        Canvas canvas = Ui.Canvas();
+        GameObject copy = EngineObject.Instantiate(template, canvas.Transform);
+        HoldButton copied = copy.GetComponentInChildren<HoldButton>()!;
+        RowLayout copiedRow = copy.GetComponentInChildren<RowLayout>()!;
+        copiedRow.RectTransform.Panel("Brake", Place.Sized(80f, 60f));
+        runner.Step();
+
+        Assert.Equal(2, copiedRow.Transform.ChildCount);
+        float rowLeft = copiedRow.RectTransform.GetScreenGeometry(800, 480).ScreenRect.X;
+        Assert.Equal(rowLeft + 90f, copiedRow.Transform.GetChild(1).RectTransform.GetScreenGeometry(800, 480).ScreenRect.X);
+        Assert.Equal(1, row.Transform.ChildCount);
+        Assert.Equal([Key.UpArrow], copied.Keys.ToArray());
+
+        input.PressKey(Key.UpArrow);
+        runner.Step();
+        Assert.True(copied.IsHeld);
+        Assert.Equal(["press " + copied.InstanceId], log);
+        Assert.Equal("Gas", copied.Caption!.Value);
     }
 }

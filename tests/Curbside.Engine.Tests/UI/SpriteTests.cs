@@ -56,53 +56,15 @@ public sealed class SpriteTests
         Assert.Throws<ArgumentOutOfRangeException>(() => new SpriteBuilder(0, 5));
     }
 
-    public static TheoryData<Icon> AllIcons()
-    {
-        var data = new TheoryData<Icon>();
-        foreach (Icon icon in Enum.GetValues<Icon>())
-        {
-            data.Add(icon);
-        }
-
-        return data;
-    }
-
-    [Theory]
-    [MemberData(nameof(AllIcons))]
-    public void Every_icon_is_a_white_shape_on_a_clear_square(Icon icon)
-    {
-        Sprite sprite = Sprites.Get(icon, 48);
-        Assert.Equal((48, 48), (sprite.Width, sprite.Height));
-        Assert.Equal(0f, sprite.GetPixel(0, 0).A);
-
-        int opaque = 0;
-        for (int y = 0; y < 48; y++)
-        {
-            for (int x = 0; x < 48; x++)
-            {
-                if (sprite.GetPixel(x, y).A > 0.99f)
-                {
-                    opaque++;
-                }
-            }
-        }
-
-        Assert.InRange(opaque, 48 * 48 / 20, 48 * 48 * 3 / 4);
-        Assert.Same(sprite, Sprites.Get(icon, 48));
-    }
-
     [Fact]
-    public void The_left_and_right_arrows_mirror_each_other()
+    public void The_check_mark_is_a_white_tick_on_a_clear_square_kept_once_per_size()
     {
-        Sprite left = Sprites.Get(Icon.ArrowLeft, 32);
-        Sprite right = Sprites.Get(Icon.ArrowRight, 32);
-        for (int y = 0; y < 32; y++)
-        {
-            for (int x = 0; x < 32; x++)
-            {
-                Assert.Equal(left.GetPixel(x, y).A, right.GetPixel(31 - x, y).A, 1);
-            }
-        }
+        Sprite tick = Sprites.Checkmark(48);
+        Assert.Equal((48, 48), (tick.Width, tick.Height));
+        Assert.Equal(0f, tick.GetPixel(0, 0).A);
+        Assert.Equal(1f, tick.GetPixel(20, 35).A, 2); // on the short stroke
+        Assert.Same(tick, Sprites.Checkmark(48));
+        Assert.Equal(8, Sprites.Checkmark(2).Width);
     }
 
     [Fact]

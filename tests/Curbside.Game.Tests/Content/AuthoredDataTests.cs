@@ -68,7 +68,7 @@ public sealed class AuthoredDataTests
         { GoodPrices + " {}", "prices.json:5: not valid JSON: '{' is invalid after a single JSON value. Expected end of data." },
         { "[1, 2, 3]", "prices.json:1: expected an object with carPrices, wheelPrice, colorPrice, found a list" },
         { Prices("\"colorPrice\"", "\"colourPrice\""), "prices.json:4: colourPrice: unknown field; the nearest known name is colorPrice\nprices.json:1: colorPrice: missing" },
-        { Prices("\"carPrices\"", "\"cars\""), "prices.json:2: cars: unknown field; the nearest known name is carPrices" },
+        { Prices("\"carPrices\"", "\"cars\""), "prices.json:2: cars: unknown field; the fields are carPrices, wheelPrice, colorPrice" },
         { Prices("[0, 6000,", "[6000,"), "prices.json:2: carPrices: has 10 entries; it needs 11, one per car" },
         { Prices("9500", "-9500"), "prices.json:2: carPrices[2]: -9500; a price is 0 or more" },
         { Prices("9500", "\"cheap\""), "prices.json:2: carPrices[2]: expected a whole number, found \"cheap\"" },
@@ -266,8 +266,8 @@ public sealed class AuthoredDataTests
             [
                 "tables/prices.json:4: colourPrice: unknown field; the nearest known name is colorPrice",
                 "tables/prices.json:1: colorPrice: missing",
-                "tables/car-data.json: cannot be read: no such file",
-                "tables/career-levels.json: cannot be read: it is a folder",
+                $"tables/car-data.json: cannot be read: {folder.File("car-data.json")}: no such file",
+                $"tables/career-levels.json: cannot be read: {folder.File("career-levels.json")} is a folder, not a file",
             ],
             error.Problems.Select(p => p.ToString()));
         Assert.Equal(string.Join(Environment.NewLine, error.Problems), error.Message);

@@ -166,7 +166,7 @@ public sealed class CarContentTests
             Assert.Same(stage.Container, car.Transform.Parent);
             Assert.False(car.ActiveSelf, "showroom cars wait inactive for the garage");
             MenuCar menu = car.GetComponent<MenuCar>()!;
-            Assert.Equal(Material.DiffuseColorProperty, menu.carPaintMat!.MainColorProperty);
+            Assert.Equal(PaintColors.ShowroomPaintProperty, menu.carPaintMat!.MainColorProperty);
             Assert.NotSame(menu.carPaintMat, content.Materials.RoadPaint(i, Color.White));
 
             // Front right, front left, rear right, rear left, as the garage reads them.
@@ -261,7 +261,7 @@ public sealed class CarContentTests
         PaintColors.SelectStandardColorOnly(colour, mat);
         PaintColors.SelectColorOnly(colour, mat);
         Assert.Equal(new Color(0.1f, 0.2f, 0.3f), mat.GetColor(Material.ColorProperty));
-        Assert.False(mat.HasColor(Material.DiffuseColorProperty));
+        Assert.False(mat.HasColor(PaintColors.ShowroomPaintProperty));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Curbside.Engine.Platform;
+
 namespace Curbside.Game.Content.Tables;
 
 /// <summary>One problem of an authored table: where it is and what is wrong, in the form FILE:LINE: ENTRY: REASON.</summary>
@@ -79,20 +81,13 @@ public sealed class ContentTable<T> : IContentTable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problems.Add(new ContentProblem(shownAs, null, "", "cannot be read: " + WhyUnreadable(path, e)));
+            problems.Add(new ContentProblem(shownAs, null, "", "cannot be read: " + PathProblem.Explain(path, e, writing: false)));
             return null;
         }
 
         return Parse(bytes, shownAs, problems);
     }
 
-    private static string WhyUnreadable(string path, Exception e) => e switch
-    {
-        _ when Directory.Exists(path) => "it is a folder",
-        FileNotFoundException or DirectoryNotFoundException => "no such file",
-        UnauthorizedAccessException => "permission denied",
-        _ => e.Message,
-    };
 }
 
 /// <summary>

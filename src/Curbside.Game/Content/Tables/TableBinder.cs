@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using Curbside.Engine.Platform;
 
 namespace Curbside.Game.Content.Tables;
 
@@ -68,8 +69,8 @@ internal sealed class TableBinder
                 return Enum.Parse(type, node.Text);
             }
 
-            string nearest = node.Kind == JsonKind.String ? $"; the nearest is {NearestName.Find(node.Text, names)}" : "";
-            return Fail(node.Line, entry, $"expected one of {string.Join(", ", names)}, found {node.Describe()}{nearest}");
+            string hint = node.Kind == JsonKind.String ? NearestName.Hint(node.Text, names) : "";
+            return Fail(node.Line, entry, $"expected one of {string.Join(", ", names)}, found {node.Describe()}{hint}");
         }
 
         if (type == typeof(Vector3))
@@ -149,7 +150,9 @@ internal sealed class TableBinder
             string path = entry.Length == 0 ? field.Name : $"{entry}.{field.Name}";
             if (!shape.Members.TryGetValue(field.Name, out RecordMember? member))
             {
-                Fail(field.Line, path, $"unknown field; the nearest known name is {NearestName.Find(field.Name, shape.Names)}");
+                Fail(field.Line, path, NearestName.Find(field.Name, shape.Names) is string near
+                    ? $"unknown field; the nearest known name is {near}"
+                    : $"unknown field; the fields are {string.Join(", ", shape.Names)}");
                 continue;
             }
 
@@ -280,48 +283,4 @@ internal sealed class TableProblemException : Exception
     public int? Line { get; }
 
     public string Reason { get; }
-}
-
-/// <summary>The closest of a set of names to one that is not among them (edit distance, letter case aside).</summary>
-internal static class NearestName
-{
-    public static string Find(string name, IReadOnlyList<string> known)
-    {
-        string best = known.Count > 0 ? known[0] : "";
-        int bestDistance = int.MaxValue;
-        foreach (string candidate in known)
-        {
-            int distance = Distance(name.ToLowerInvariant(), candidate.ToLowerInvariant());
-            if (distance < bestDistance)
-            {
-                best = candidate;
-                bestDistance = distance;
-            }
-        }
-
-        return best;
-    }
-
-    private static int Distance(string a, string b)
-    {
-        var row = new int[b.Length + 1];
-        for (int j = 0; j <= b.Length; j++)
-        {
-            row[j] = j;
-        }
-
-        for (int i = 1; i <= a.Length; i++)
-        {
-            int diagonal = row[0];
-            row[0] = i;
-            for (int j = 1; j <= b.Length; j++)
-            {
-                int above = row[j];
-                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
-                diagonal = above;
-            }
-        }
-
-        return row[b.Length];
-    }
 }

@@ -21,11 +21,11 @@ public sealed partial class MenuScreens
         WideButton(garage, "BackGarage", Icon.ArrowLeft, "BACK", Place.At(UiAnchor.TopLeft, 16f, -78f, 120f, 44f), MenuStyles.Button)
             .OnClick.AddListener(main.BackGarage);
         garage.Button("PreviousCar", null, Place.At(UiAnchor.Left, 16f, 10f, 58f, 86f), MenuStyles.IconButton)
-            .Image("Icon", Sprites.Get(Icon.ArrowLeft), Place.Fill(10f));
+            .Image("Icon", Icons.Get(Icon.ArrowLeft), Place.Fill(10f));
         garage.Button("NextCar", null, Place.At(UiAnchor.Right, -16f, 10f, 58f, 86f), MenuStyles.IconButton)
-            .Image("Icon", Sprites.Get(Icon.ArrowRight), Place.Fill(10f));
+            .Image("Icon", Icons.Get(Icon.ArrowRight), Place.Fill(10f));
         Button buy = garage.Button("BuyCar", null, Place.At(UiAnchor.Bottom, 0f, 96f, 220f, 54f), MenuStyles.Primary);
-        buy.Image("Coin", Sprites.Get(Icon.Coin), Place.At(UiAnchor.Left, 14f, 0f, 30f, 30f), MenuStyles.Gold);
+        buy.Image("Coin", Icons.Get(Icon.Coin), Place.At(UiAnchor.Left, 14f, 0f, 30f, 30f), MenuStyles.Gold);
         menu.carPriceText = buy.Text("Price", "0", Place.Fill(new Padding(50f, 14f, 0f, 0f)), MenuStyles.Primary with { TextAlignment = TextAnchor.MiddleCenter });
         menu.buyCar = buy.GameObject;
         buy.GameObject.SetActive(false);
@@ -55,7 +55,7 @@ public sealed partial class MenuScreens
         menu.colorButtons = colors;
 
         Button buyPart = bar.Button("BuyCarPart", null, Place.At(UiAnchor.BottomRight, -16f, 86f, 160f, 46f), MenuStyles.Primary);
-        buyPart.Image("Coin", Sprites.Get(Icon.Coin), Place.At(UiAnchor.Left, 10f, 0f, 26f, 26f), MenuStyles.Gold);
+        buyPart.Image("Coin", Icons.Get(Icon.Coin), Place.At(UiAnchor.Left, 10f, 0f, 26f, 26f), MenuStyles.Gold);
         menu.buyPartText = buyPart.Text("Price", "0", Place.Fill(new Padding(40f, 10f, 0f, 0f)), MenuStyles.Primary with { FontSize = 18, TextAlignment = TextAnchor.MiddleCenter });
         menu.buyPart = buyPart.GameObject;
         buyPart.GameObject.SetActive(false);
@@ -74,11 +74,11 @@ public sealed partial class MenuScreens
 
         if (star)
         {
-            button.Image("Star", Sprites.Get(Icon.Star), Place.At(UiAnchor.TopRight, 4f, 4f, 20f, 20f), MenuStyles.Gold);
+            button.Image("Star", Icons.Get(Icon.Star), Place.At(UiAnchor.TopRight, 4f, 4f, 20f, 20f), MenuStyles.Gold);
         }
         else
         {
-            button.Image("Lock", Sprites.Get(Icon.Lock), Place.At(UiAnchor.BottomRight, 4f, -4f, 20f, 20f), Color.White);
+            button.Image("Lock", Icons.Get(Icon.Lock), Place.At(UiAnchor.BottomRight, 4f, -4f, 20f, 20f), Color.White);
         }
     }
 }

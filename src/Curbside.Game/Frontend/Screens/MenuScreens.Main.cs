@@ -13,18 +13,18 @@ public sealed partial class MenuScreens
         top.Text("Tagline", "park · race · drift · jump", Place.At(UiAnchor.TopLeft, 21f, -50f, 280f, 16f), MenuStyles.Caption with { TextAlignment = TextAnchor.MiddleLeft });
 
         Image money = top.Panel("Money", Place.At(UiAnchor.TopRight, -16f, -14f, 200f, 40f), MenuStyles.Pill);
-        money.Image("Coin", Sprites.Get(Icon.Coin), Place.At(UiAnchor.Left, 8f, 0f, 28f, 28f), MenuStyles.Gold);
+        money.Image("Coin", Icons.Get(Icon.Coin), Place.At(UiAnchor.Left, 8f, 0f, 28f, 28f), MenuStyles.Gold);
         menu.moneyText = money.Text("MoneyText", "0", Place.Fill(new Padding(42f, 14f, 0f, 0f)), MenuStyles.MoneyFigure);
         menu.menuUp = top;
 
         RectTransform bar = canvas.Element("MenuDown", Place.BottomBand(76f));
         RowLayout small = bar.Row("Small buttons", Place.At(UiAnchor.BottomLeft, 16f, 10f, 300f, 58f), spacing: 10f);
-        IconButton(small, "Settings", Sprites.Get(Icon.Gear), "Settings", Place.Sized(62f, 58f)).OnClick.AddListener(main.Settings);
-        IconButton(small, "HowToPlay", Sprites.Get(Icon.SteeringWheel), "How to play", Place.Sized(74f, 58f)).OnClick.AddListener(main.HowToPlay);
-        Button gift = IconButton(small, "GiftFunction", Sprites.Get(Icon.Gift), "Gift", Place.Sized(62f, 58f), MenuStyles.Gold);
+        IconButton(small, "Settings", Icons.Get(Icon.Gear), "Settings", Place.Sized(62f, 58f)).OnClick.AddListener(main.Settings);
+        IconButton(small, "HowToPlay", Icons.Get(Icon.SteeringWheel), "How to play", Place.Sized(74f, 58f)).OnClick.AddListener(main.HowToPlay);
+        Button gift = IconButton(small, "GiftFunction", Icons.Get(Icon.Gift), "Gift", Place.Sized(62f, 58f), MenuStyles.Gold);
         gift.OnClick.AddListener(main.GiftFunction);
         menu.giftButton = gift.GameObject;
-        IconButton(small, "OtherGames", Sprites.Get(Icon.Play), "More games", Place.Sized(74f, 58f)).OnClick.AddListener(main.OtherGames);
+        IconButton(small, "OtherGames", Icons.Get(Icon.Play), "More games", Place.Sized(74f, 58f)).OnClick.AddListener(main.OtherGames);
 
         WideButton(bar, "OpenGarage", Icon.Car, "GARAGE", Place.At(UiAnchor.BottomRight, -292f, 12f, 150f, 54f), MenuStyles.Button)
             .OnClick.AddListener(main.OpenGarage);

@@ -82,7 +82,7 @@ public sealed partial class MenuScreens
             Button button = grid.Button(number, number, Place.Sized(94f, 100f), MenuStyles.Level);
             button.Interactable = false;
             button.OnClick.AddListener(button.GameObject.AddComponent<GameMode>().StartLevel);
-            button.Image("Lock", Sprites.Get(Icon.Lock), Place.Fill(new Padding(24f, 24f, 30f, 18f)), new Color(0.05f, 0.06f, 0.1f, 0.85f))
+            button.Image("Lock", Icons.Get(Icon.Lock), Place.Fill(new Padding(24f, 24f, 30f, 18f)), new Color(0.05f, 0.06f, 0.1f, 0.85f))
                 .GameObject.AddComponent<LevelLock>();
         }
 
@@ -92,7 +92,7 @@ public sealed partial class MenuScreens
     private static Button PageArrow(RectTransform page, string name, Icon icon, UiAnchor side, float x)
     {
         Button arrow = page.Button(name, null, Place.At(side, x, 0f, 52f, 92f), MenuStyles.IconButton);
-        arrow.Image("Icon", Sprites.Get(icon), Place.Fill(8f));
+        arrow.Image("Icon", Icons.Get(icon), Place.Fill(8f));
         return arrow;
     }
 }

@@ -78,7 +78,7 @@ public sealed partial class MenuScreens
         }
 
         card.Text("VolumeHeading", "Volume", Place.At(UiAnchor.BottomLeft, 28f, 68f, 200f, 24f), MenuStyles.Heading);
-        card.Image("Speaker", Sprites.Get(Icon.Speaker), Place.At(UiAnchor.BottomLeft, 28f, 26f, 32f, 32f), MenuStyles.Mist);
+        card.Image("Speaker", Icons.Get(Icon.Speaker), Place.At(UiAnchor.BottomLeft, 28f, 26f, 32f, 32f), MenuStyles.Mist);
         Slider volume = card.Slider("SoundSlider", Place.At(UiAnchor.BottomLeft, 76f, 36f, 400f, 12f), MenuStyles.Volume, value: 1f);
         volume.OnValueChanged.AddListener(_ => settings.SliderSound());
         menu.soundSlider = volume;
@@ -117,11 +117,11 @@ public sealed partial class MenuScreens
         {
             RectTransform slot = pages.Element(page + "Slot", Place.Sized(140f, 140f));
             Button button = slot.Button(page, null, Place.Fill(), MenuStyles.Button with { Color = face, Sprite = Sprites.RoundedPanel(16) });
-            button.Image("Gift", Sprites.Get(Icon.Gift), Place.At(UiAnchor.Top, 0f, -14f, 56f, 56f), MenuStyles.Gold);
+            button.Image("Gift", Icons.Get(Icon.Gift), Place.At(UiAnchor.Top, 0f, -14f, 56f, 56f), MenuStyles.Gold);
             button.Text("Name", caption, Place.At(UiAnchor.Bottom, 0f, 38f, 136f, 24f), MenuStyles.Title with { FontSize = 18 });
             button.Text("Reward", "+2,000", Place.At(UiAnchor.Bottom, 0f, 12f, 136f, 22f), MenuStyles.Caption with { FontSize = 15, TextColor = MenuStyles.Gold });
             Image tick = slot.Panel(page + "Tick", Place.Fill(), MenuStyles.Well);
-            tick.Image("Tick", Sprites.Get(Icon.Tick), Place.At(UiAnchor.Top, 0f, -18f, 70f, 70f), MenuStyles.Green);
+            tick.Image("Tick", Icons.Get(Icon.Tick), Place.At(UiAnchor.Top, 0f, -18f, 70f, 70f), MenuStyles.Green);
             tick.Text("Done", "Thank you!", Place.At(UiAnchor.Bottom, 0f, 16f, 136f, 24f), MenuStyles.Caption with { FontSize = 15 });
             tick.GameObject.SetActive(false);
             switch (page)
@@ -177,7 +177,7 @@ public sealed partial class MenuScreens
         if (closeName is not null && close is not null)
         {
             Button cross = card.Button(closeName, null, Place.At(UiAnchor.TopRight, -10f, -10f, 40f, 40f), MenuStyles.Close);
-            cross.Image("Cross", Sprites.Get(Icon.Cross), Place.Fill(9f));
+            cross.Image("Cross", Icons.Get(Icon.Cross), Place.Fill(9f));
             cross.OnClick.AddListener(close);
         }
 

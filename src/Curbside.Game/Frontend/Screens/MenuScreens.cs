@@ -88,7 +88,7 @@ public sealed partial class MenuScreens
     {
         Button button = parent.Button(name, null, place, style);
         float side = place.Size.Y * 0.56f;
-        button.Image("Icon", Sprites.Get(icon), Place.At(UiAnchor.Left, 16f, 0f, side, side));
+        button.Image("Icon", Icons.Get(icon), Place.At(UiAnchor.Left, 16f, 0f, side, side));
         button.Text("Label", caption, Place.Fill(new Padding(side + 20f, 10f, 0f, 0f)), style with { TextAlignment = TextAnchor.MiddleCenter });
         return button;
     }
