@@ -71,9 +71,9 @@ public static class StoreReportCommand
         foreach (FileInfo file in files)
         {
             string path = file.ToString();
-            if (InputProblem(file.FullName) is string problem)
+            if (InputProblem(path, file.FullName) is string problem)
             {
-                return Fail(stderr, $"{path}: {problem}");
+                return Fail(stderr, problem);
             }
 
             string identity = Identity(file.FullName);
@@ -117,7 +117,7 @@ public static class StoreReportCommand
     }
 
     // What keeps a path from being read as an export, in the user's words, or null.
-    private static string? InputProblem(string fullPath)
+    private static string? InputProblem(string path, string fullPath)
     {
         FileFacts facts;
         try
@@ -126,37 +126,17 @@ public static class StoreReportCommand
         }
         catch (IOException e)
         {
-            return e.Message;
+            return $"{path}: {e.Message}";
         }
 
         return facts.Kind switch
         {
             FileKind.Regular => null,
             FileKind.Missing => UserFile.Inspect(fullPath, followLinks: false).Kind == FileKind.Link
-                ? "a link to a file that does not exist"
-                : ParentProblem(fullPath) ?? "no such file",
-            FileKind.Directory => "is a directory, not an export file",
-            _ => $"is {facts.What}, not an export file",
+                ? $"{path}: a link to a file that does not exist"
+                : PathProblem.ForReading(path) ?? $"{path}: no such file",
+            _ => $"{path} is {facts.What}, not an export file",
         };
-    }
-
-    private static string? ParentProblem(string fullPath)
-    {
-        for (string? parent = Path.GetDirectoryName(fullPath); parent is not null; parent = Path.GetDirectoryName(parent))
-        {
-            FileKind kind = UserFile.Inspect(parent).Kind;
-            if (kind == FileKind.Directory)
-            {
-                return null;
-            }
-
-            if (kind != FileKind.Missing)
-            {
-                return $"no such file ({parent} is a file, not a folder)";
-            }
-        }
-
-        return null;
     }
 
     // One name per file: links resolved, so a file given twice under two names is still caught.

@@ -91,9 +91,11 @@ internal static class Cloner
         return copy;
     }
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Constructible = new();
+
     private static Component Construct(Type type, GameObject owner)
     {
-        if (type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) is null)
+        if (!Constructible.GetOrAdd(type, static t => t.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) is not null))
         {
             throw new InvalidOperationException($"Cannot copy '{owner.Name}': {type.Name} has no constructor without arguments, so a copy cannot start fresh.");
         }

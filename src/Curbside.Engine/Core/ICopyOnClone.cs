@@ -24,13 +24,14 @@ public interface ICopyOnClone
 /// </summary>
 public sealed partial class CloneMap
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> AllFields = new();
+    private static readonly ConcurrentDictionary<Type, FieldPlan[]> ComponentPlans = new();
+    private static readonly ConcurrentDictionary<Type, FieldPlan[]> ObjectPlans = new();
     private static readonly ConcurrentDictionary<FieldInfo, CopyRule?> FieldRules = new();
     private static readonly Func<object, object> MemberwiseCopy =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Func<object, object>>();
 
     private readonly Dictionary<object, object> copies = new(ReferenceEqualityComparer.Instance);
-    private readonly List<string> trail = new(4);
+    private readonly List<FieldInfo> trail = new(4);
     private string owner = string.Empty;
 
     internal CloneMap()
@@ -64,22 +65,23 @@ public sealed partial class CloneMap
     internal void CopyComponent(Component original, Component copy, string path)
     {
         owner = path;
-        foreach (FieldInfo field in ComponentFields(original.GetType()))
+        foreach (FieldPlan plan in ComponentPlan(original.GetType()))
         {
-            CopyRule? rule = RuleOf(field);
-            if (rule == CopyRule.Fresh)
+            if (plan.Rule == CopyRule.Fresh)
             {
                 continue;
             }
 
-            trail.Add(Describe(field));
+            FieldInfo field = plan.Field;
             object? value = field.GetValue(original);
-            field.SetValue(copy, rule switch
+            if (plan.Rule == CopyRule.Share || plan.PlainValue)
             {
-                CopyRule.Share => value,
-                CopyRule.Deep => value is null ? null : CopyDeep(value),
-                _ => CopyValue(value),
-            });
+                field.SetValue(copy, value);
+                continue;
+            }
+
+            trail.Add(field);
+            field.SetValue(copy, plan.Rule == CopyRule.Deep ? (value is null ? null : CopyDeep(value)) : CopyValue(value));
             trail.RemoveAt(trail.Count - 1);
         }
     }
@@ -150,15 +152,16 @@ public sealed partial class CloneMap
     /// <summary>Copies every field of <paramref name="source"/> into <paramref name="target"/> (the same type) by the rules.</summary>
     private void CopyFieldsInPlace(object source, object target)
     {
-        foreach (FieldInfo field in FieldsOf(source.GetType()))
+        foreach (FieldPlan plan in ObjectPlan(source.GetType()))
         {
-            CopyRule? rule = RuleOf(field);
-            if (rule == CopyRule.Share || (rule is null && field.FieldType.IsValueType && !HoldsReferences(field.FieldType)))
+            if (plan.Rule == CopyRule.Share || plan.PlainValue)
             {
                 continue; // the memberwise copy holds it already
             }
 
-            trail.Add(Describe(field));
+            FieldInfo field = plan.Field;
+            CopyRule? rule = plan.Rule;
+            trail.Add(field);
             object? value = field.GetValue(source);
             field.SetValue(target, rule switch
             {
@@ -179,17 +182,17 @@ public sealed partial class CloneMap
     private object CopyClosure(object closure)
     {
         copies[closure] = closure; // until it turns out to need a copy
-        FieldInfo[] fields = FieldsOf(closure.GetType());
+        FieldPlan[] fields = ObjectPlan(closure.GetType());
         object?[]? changed = null;
         for (int i = 0; i < fields.Length; i++)
         {
-            object? value = fields[i].GetValue(closure);
+            object? value = fields[i].Field.GetValue(closure);
             if (value is not (EngineObject or Delegate) && (value is null || KindOf(value.GetType()) != ValueKind.Closure))
             {
                 continue;
             }
 
-            trail.Add("a lambda's " + PlainName(fields[i]));
+            trail.Add(fields[i].Field);
             object? copied = CopyValue(value);
             trail.RemoveAt(trail.Count - 1);
             if (!ReferenceEquals(copied, value))
@@ -209,7 +212,7 @@ public sealed partial class CloneMap
         {
             if (changed[i] is not null)
             {
-                fields[i].SetValue(copy, changed[i]);
+                fields[i].Field.SetValue(copy, changed[i]);
             }
         }
 
@@ -313,7 +316,7 @@ public sealed partial class CloneMap
 
     private InvalidOperationException Refuse(Type type)
     {
-        string where = trail.Count == 0 ? "a value" : string.Join(" > ", trail);
+        string where = trail.Count == 0 ? "a value" : string.Join(" > ", trail.Select(Describe));
         string what = ReasonRefused(type);
         return new InvalidOperationException(
             $"Cannot copy '{owner}': {where} holds a {Name(type)}, {what}. Make it a record, or mark the class or the field " +
@@ -321,7 +324,9 @@ public sealed partial class CloneMap
             "run-time state [OnCopy(CopyRule.Fresh)].");
     }
 
-    private static string Describe(FieldInfo field) => $"{Name(field.DeclaringType!)}.{PlainName(field)}";
+    private static string Describe(FieldInfo field) => field.DeclaringType!.IsDefined(typeof(CompilerGeneratedAttribute), false)
+        ? $"a lambda's {PlainName(field)}"
+        : $"{Name(field.DeclaringType!)}.{PlainName(field)}";
 
     /// <summary>An auto-property's backing field by the property's name.</summary>
     private static string PlainName(FieldInfo field)
@@ -347,10 +352,20 @@ public sealed partial class CloneMap
         FieldRules.GetOrAdd(field, static f => f.GetCustomAttribute<OnCopyAttribute>()?.Rule);
 
     /// <summary>The fields a component type adds to <see cref="Component"/>, base classes first.</summary>
-    private static FieldInfo[] ComponentFields(Type type) => AllFields.GetOrAdd(type, static t => CollectFields(t, typeof(Component)));
+    private static FieldInfo[] ComponentFields(Type type) => Array.ConvertAll(ComponentPlan(type), static p => p.Field);
 
     /// <summary>Every instance field of a plain type.</summary>
-    private static FieldInfo[] FieldsOf(Type type) => AllFields.GetOrAdd(type, static t => CollectFields(t, typeof(object)));
+    private static FieldInfo[] FieldsOf(Type type) => Array.ConvertAll(ObjectPlan(type), static p => p.Field);
+
+    private static FieldPlan[] ComponentPlan(Type type) => ComponentPlans.GetOrAdd(type, static t => Plan(CollectFields(t, typeof(Component))));
+
+    private static FieldPlan[] ObjectPlan(Type type) => ObjectPlans.GetOrAdd(type, static t => Plan(CollectFields(t, typeof(object))));
+
+    private static FieldPlan[] Plan(FieldInfo[] fields) => Array.ConvertAll(fields, static f =>
+        new FieldPlan(f, RuleOf(f), RuleOf(f) is null && f.FieldType.IsValueType && !HoldsReferences(f.FieldType)));
+
+    /// <summary>How one field is copied: its mark, and whether it is a plain value taken as it is.</summary>
+    private readonly record struct FieldPlan(FieldInfo Field, CopyRule? Rule, bool PlainValue);
 
     private static FieldInfo[] CollectFields(Type type, Type stop)
     {

@@ -171,11 +171,11 @@ public static class UserFile
 
             FileSystemInfo? target = info.ResolveLinkTarget(returnFinalTarget: true);
             return target is null || !target.Exists ? new FileFacts(FileKind.Missing, 0, "nothing")
-                : target is DirectoryInfo ? new FileFacts(FileKind.Directory, 0, "a directory")
+                : target is DirectoryInfo ? new FileFacts(FileKind.Directory, 0, "a folder")
                 : new FileFacts(FileKind.Regular, ((FileInfo)target).Length, "a file");
         }
 
-        return Directory.Exists(path) ? new FileFacts(FileKind.Directory, 0, "a directory")
+        return Directory.Exists(path) ? new FileFacts(FileKind.Directory, 0, "a folder")
             : info.Exists ? new FileFacts(FileKind.Regular, info.Length, "a file")
             : new FileFacts(FileKind.Missing, 0, "nothing");
     }
@@ -216,7 +216,7 @@ public static class UserFile
         return type switch
         {
             0x8000 => new FileFacts(FileKind.Regular, length, "a file"),
-            0x4000 => new FileFacts(FileKind.Directory, 0, "a directory"),
+            0x4000 => new FileFacts(FileKind.Directory, 0, "a folder"),
             0xA000 => new FileFacts(FileKind.Link, 0, "a link"),
             0x1000 => new FileFacts(FileKind.Special, 0, "a FIFO (named pipe)"),
             0x2000 => new FileFacts(FileKind.Special, 0, "a character device"),

@@ -230,7 +230,7 @@ public sealed class StoreReportCommandTests : IDisposable
     /// <summary>Only a new path or a regular file is written: anything else stays exactly what it was.</summary>
     [Theory]
     [InlineData("fifo", "is a FIFO (named pipe), not a regular file")]
-    [InlineData("directory", "is a directory, not a regular file")]
+    [InlineData("directory", "is a folder, not a regular file")]
     [InlineData("link to /dev/zero", "is a character device, not a regular file")]
     public void An_out_path_that_is_no_regular_file_is_refused_and_left_alone(string kind, string message)
     {
@@ -285,7 +285,7 @@ public sealed class StoreReportCommandTests : IDisposable
     {
         { "the same file twice", "is given twice" },
         { "the same file through a link", "are the same file" },
-        { "a directory", "is a directory, not an export file" },
+        { "a directory", "is a folder, not an export file" },
         { "a FIFO", "is a FIFO (named pipe), not an export file" },
         { "a line break in the file name", "holds a line break" },
         { "no header", "line 1: the first line is a row of figures, not the header" },
