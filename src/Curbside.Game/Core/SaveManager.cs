@@ -211,7 +211,7 @@ public sealed partial class SaveManager : SingleInstance<SaveManager>
         }
 
         Engine.UI.Text text = menu.moneyText;
-        text.Value = string.Format(CultureInfo.CurrentCulture, "{0:n0}", value);
+        text.Value = Money.Format(value);
         if (value < old)
         {
             Utilities.TextAnimDown(text);
