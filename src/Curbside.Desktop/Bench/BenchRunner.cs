@@ -16,9 +16,13 @@ public static class BenchRunner
         () => new UiHudScenario(),
         () => new PhysicsScenario(),
         () => new PhysicsCityScenario(),
+        () => new MenuFrameScenario(),
         () => new ControlStepScenario(),
         () => WindowScenario.Demo(),
         () => WindowScenario.City(),
+        () => new DriveCityScenario(),
+        () => new DriveCityWindowScenario(),
+        () => new MenuWindowScenario(),
     };
 
     /// <summary>Frames a quick run warms up and measures: enough to see that a scenario runs, too few for figures.</summary>
