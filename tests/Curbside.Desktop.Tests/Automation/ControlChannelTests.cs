@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Curbside.Desktop.Cli;
 using Curbside.Desktop.Tests.EndToEnd;
+using Curbside.Game.Content;
 using Curbside.Game.Content.Gallery;
 
 namespace Curbside.Desktop.Tests.Automation;
@@ -17,9 +18,9 @@ public sealed class ControlChannelTests : IDisposable
     [Fact]
     public void Every_command_is_answered_and_the_game_advances_only_when_told()
     {
-        using ControlClient game = Start();
+        using ControlClient game = Start("data", "--scene", DemoScene.Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-        // The first frame has run (scene 0 is built); step answers with the frame count.
+        // The first frame has run (the demo scene is built); step answers with the frame count.
         Assert.Equal(4, game.Ok("step 3").GetProperty("frame").GetInt32());
         Assert.Equal(4, game.Ok("step 0").GetProperty("frame").GetInt32());
         Assert.Equal(34, game.Ok("wait 1").GetProperty("frame").GetInt32());
@@ -27,14 +28,14 @@ public sealed class ControlChannelTests : IDisposable
         // The click takes its two frames and reaches the demo's button; a dump writes the same state.
         Assert.Equal(36, game.Ok("click Canvas/Button").GetProperty("frame").GetInt32());
         JsonElement state = game.Ok("state").GetProperty("state");
-        Assert.Equal(0, state.GetProperty("scene").GetInt32());
+        Assert.Equal(DemoScene.Index, state.GetProperty("scene").GetInt32());
         Assert.Equal(0, state.GetProperty("saveManager").GetProperty("playerMoney").GetInt32());
         Assert.False(state.TryGetProperty("car", out _));
         string dump = Path.Combine(folder, "state.json");
         game.Ok($"dump {dump}");
         Assert.True(File.Exists(dump));
 
-        Assert.Equal("""{"scene":0}""", game.Ok("state scene").GetProperty("state").GetRawText());
+        Assert.Equal($$"""{"scene":{{DemoScene.Index}}}""", game.Ok("state scene").GetProperty("state").GetRawText());
         game.Ok("key down Space");
         game.Ok("KEY up space");
         game.Ok("pointer down 400 100");
