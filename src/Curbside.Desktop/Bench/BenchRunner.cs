@@ -19,6 +19,8 @@ public static class BenchRunner
         () => new MenuFrameScenario(),
         () => WindowScenario.Demo(),
         () => WindowScenario.City(),
+        () => new DriveCityScenario(),
+        () => new DriveCityWindowScenario(),
         () => new MenuWindowScenario(),
     };
 
