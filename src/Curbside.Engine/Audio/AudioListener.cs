@@ -7,23 +7,19 @@ namespace Curbside.Engine.Audio;
 /// </summary>
 public static class AudioListener
 {
-    private static float volume = 1f;
-
-    static AudioListener()
-    {
-        RuntimeStatics.Register(static () =>
-        {
-            volume = 1f;
-            Pause = false;
-        });
-    }
+    private static readonly StaticValue<float> MasterVolume = new(1f);
+    private static readonly StaticValue<bool> Paused = new(false);
 
     /// <summary>Master volume from 0 (silent) to 1; other values are clamped.</summary>
     public static float Volume
     {
-        get => volume;
-        set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        get => MasterVolume.Value;
+        set => MasterVolume.Value = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
-    public static bool Pause { get; set; }
+    public static bool Pause
+    {
+        get => Paused.Value;
+        set => Paused.Value = value;
+    }
 }

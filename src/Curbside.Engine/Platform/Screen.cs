@@ -10,26 +10,17 @@ public static class Screen
     public const int DefaultWidth = 800;
     public const int DefaultHeight = 480;
 
-    private static int width = DefaultWidth;
-    private static int height = DefaultHeight;
+    private static readonly StaticValue<int> CurrentWidth = new(DefaultWidth);
+    private static readonly StaticValue<int> CurrentHeight = new(DefaultHeight);
 
-    static Screen()
-    {
-        RuntimeStatics.Register(static () =>
-        {
-            width = DefaultWidth;
-            height = DefaultHeight;
-        });
-    }
+    public static int Width => CurrentWidth.Value;
 
-    public static int Width => width;
-
-    public static int Height => height;
+    public static int Height => CurrentHeight.Value;
 
     /// <summary>Called by the host when the window's drawable size is known; sizes below 1 pixel count as 1.</summary>
     public static void SetSize(int widthPixels, int heightPixels)
     {
-        width = Math.Max(1, widthPixels);
-        height = Math.Max(1, heightPixels);
+        CurrentWidth.Value = Math.Max(1, widthPixels);
+        CurrentHeight.Value = Math.Max(1, heightPixels);
     }
 }

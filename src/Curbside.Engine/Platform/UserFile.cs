@@ -122,14 +122,14 @@ public static class UserFile
     public static string? MoveAside(string path, string suffix)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", CultureInfo.InvariantCulture);
-        string aside = path + suffix + stamp;
-        for (int n = 1; Inspect(aside, followLinks: false).Kind != FileKind.Missing; n++)
-        {
-            aside = path + suffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-
         try
         {
+            string aside = path + suffix + stamp;
+            for (int n = 1; Inspect(aside, followLinks: false).Kind != FileKind.Missing; n++)
+            {
+                aside = path + suffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            }
+
             if (Inspect(path, followLinks: false).Kind == FileKind.Directory)
             {
                 Directory.Move(path, aside);

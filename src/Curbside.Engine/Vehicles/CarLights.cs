@@ -7,13 +7,10 @@ namespace Curbside.Engine.Vehicles;
 /// </summary>
 public sealed class CarLights : Component
 {
-    static CarLights()
-    {
-        RuntimeStatics.Register(static () => Current = null);
-    }
+    private static readonly StaticValue<CarLights?> Last = new(null);
 
     /// <summary>The lights of the car enabled last, or null.</summary>
-    public static CarLights? Current { get; private set; }
+    public static CarLights? Current => Last.Value;
 
     public GameObject? BrakeLight { get; set; }
 
@@ -23,13 +20,13 @@ public sealed class CarLights : Component
 
     public GameObject? RightIndicator { get; set; }
 
-    protected internal override void OnEnable() => Current = this;
+    protected internal override void OnEnable() => Last.Value = this;
 
     protected internal override void OnDisable()
     {
         if (ReferenceEquals(Current, this))
         {
-            Current = null;
+            Last.Value = null;
         }
     }
 }

@@ -12,6 +12,9 @@ public sealed partial class SaveManager
     /// </summary>
     public string? LoadProblem { get; private set; }
 
+    /// <summary>The player has read <see cref="LoadProblem"/>: it is not shown again on later visits of the menu.</summary>
+    public void AcknowledgeLoadProblem() => LoadProblem = null;
+
     internal static string? DescribeProblems(IReadOnlyList<SaveProblem> problems, bool folderHeldElsewhere)
     {
         var text = new StringBuilder();

@@ -7,8 +7,8 @@ namespace Curbside.Game.Core;
 /// <summary>
 /// The notice that tells the player their saved progress could not be read and where its file is (or that
 /// another game holds the data folder): a dark bar across the top of the screen with the save manager's
-/// <see cref="SaveManager.LoadProblem"/> and an "OK" button that closes it. When loading found nothing wrong
-/// it hides itself. One line places it in a scene: <c>SaveNotice.Create()</c> (its own canvas, drawn above
+/// <see cref="SaveManager.LoadProblem"/> and an "OK" button that closes it for good (a later visit of the
+/// menu does not show it again). When loading found nothing wrong it hides itself. One line places it in a scene: <c>SaveNotice.Create()</c> (its own canvas, drawn above
 /// the others) or <c>SaveNotice.Create(canvas.Transform)</c> (inside an existing canvas). It reads the message
 /// in its second creation step, after the save manager has loaded.
 /// </summary>
@@ -98,6 +98,14 @@ public sealed class SaveNotice : Component
         }
 
         message.Value = problem;
-        dismiss?.OnClick.AddListener(() => GameObject.SetActive(false));
+        dismiss?.OnClick.AddListener(() =>
+        {
+            if (SaveManager.instance.IsAlive())
+            {
+                SaveManager.instance.AcknowledgeLoadProblem();
+            }
+
+            GameObject.SetActive(false);
+        });
     }
 }

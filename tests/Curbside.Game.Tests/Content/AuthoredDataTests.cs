@@ -274,9 +274,12 @@ public sealed class AuthoredDataTests
     }
 
     [Fact]
-    public void CarRecordsOfARuntimeAreACopyOfTheCheckedOnes()
+    public void TheGameUsesTheCheckedTablesAndCopiesTheCarRecordsPerRuntime()
     {
         HeadlessRunner.Fresh();
+        Assert.Same(AuthoredData.Shipped.Get(ContentTables.Prices), GameContent.Current.Prices);
+        Assert.Same(AuthoredData.Shipped.Get(ContentTables.Career).Levels, CareerLevels.Table);
+
         CarData live = CarData.Asset;
         live.carDataSlots[3].carUnlocked = true;
         live.carDataSlots[3].rims[2] = true;

@@ -40,6 +40,9 @@ public sealed class SaveNoticeTests : IDisposable
         world.Runner.Step();
         Assert.Null(notice.Shown);
         Assert.False(notice.GameObject.ActiveInHierarchy);
+
+        // The menu built again (its duplicate manager goes away): the notice stays closed.
+        Assert.Null(Start().Shown);
     }
 
     [Fact]
