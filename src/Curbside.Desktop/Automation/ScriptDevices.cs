@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Desktop.Devices;
 using Curbside.Engine;
+using Curbside.Engine.UI;
 
 namespace Curbside.Desktop.Automation;
 
@@ -16,7 +17,7 @@ internal sealed class ScriptDevices : IScriptDevices
 
     public bool TryFindUiElement(string nameOrPath, out Vector2 centre)
     {
-        Engine.UI.RectTransform? element = UiLocator.Find(nameOrPath);
+        RectTransform? element = UiLocator.Find(nameOrPath);
         centre = element is null ? default : UiLocator.Centre(element);
         return element is not null;
     }

@@ -16,8 +16,10 @@ public static class BenchRunner
         () => new UiHudScenario(),
         () => new PhysicsScenario(),
         () => new PhysicsCityScenario(),
+        () => new MenuFrameScenario(),
         () => WindowScenario.Demo(),
         () => WindowScenario.City(),
+        () => new MenuWindowScenario(),
     };
 
     /// <summary>Frames a quick run warms up and measures: enough to see that a scenario runs, too few for figures.</summary>

@@ -3,6 +3,7 @@ using Curbside.Desktop.Hosting;
 using Curbside.Engine;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
+using Curbside.Game.Content;
 using Curbside.Game.Content.Gallery;
 using Microsoft.Extensions.Logging;
 
@@ -35,8 +36,8 @@ public class WindowScenario : IBenchScenario
         this.setUp = setUp;
     }
 
-    /// <summary>The demo scene the game starts on.</summary>
-    public static WindowScenario Demo() => new("demo-window");
+    /// <summary>The demo scene: lit shapes, a text and a button.</summary>
+    public static WindowScenario Demo() => new("demo-window", () => SceneManager.LoadScene(DemoScene.Index));
 
     /// <summary>The busiest map, the city block, with a player's car on its first start.</summary>
     public static WindowScenario City() => new("city-window", () => SceneManager.LoadScene(MapViewScene.CityIndex));

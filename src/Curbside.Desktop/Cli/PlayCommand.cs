@@ -36,22 +36,32 @@ public static class PlayCommand
         HelpName = "MAP[:CAR]",
     };
 
+    /// <summary>Starts on another scene than the menu: for the window tests of scenes a player never opens (the demo).</summary>
+    public static readonly Option<int?> StartScene = new("--scene")
+    {
+        Description = "Start on this scene instead of the menu (for tests).",
+        HelpName = "INDEX",
+        Hidden = true,
+    };
+
     public static void Configure(RootCommand root)
     {
         root.Options.Add(DataDir);
         root.Options.Add(Headless);
         root.Options.Add(ScriptFile);
         root.Options.Add(Drive);
+        root.Options.Add(StartScene);
         root.SetAction(parsed => Run(
             parsed.GetValue(DataDir),
             parsed.GetValue(Headless),
             parsed.GetValue(ScriptFile),
             parsed.GetValue(Drive),
+            parsed.GetValue(StartScene),
             parsed.InvocationConfiguration.Output,
             parsed.InvocationConfiguration.Error));
     }
 
-    private static int Run(DirectoryInfo? dataDir, bool headless, FileInfo? scriptFile, string? drive, TextWriter stdout, TextWriter stderr)
+    private static int Run(DirectoryInfo? dataDir, bool headless, FileInfo? scriptFile, string? drive, int? startScene, TextWriter stdout, TextWriter stderr)
     {
         int driveMap = -1;
         int driveCar = -1;
@@ -130,6 +140,17 @@ public static class PlayCommand
             {
                 FreeDriveScene.Choose(driveMap, driveCar);
                 SceneManager.LoadScene(FreeDriveScene.Index);
+            }
+            else if (startScene is int index)
+            {
+                try
+                {
+                    SceneManager.LoadScene(index);
+                }
+                catch (ArgumentOutOfRangeException)
+                {
+                    return Fail(stderr, $"--scene: there is no scene {index}");
+                }
             }
 
             ScriptPlayer? player = script is null ? null : new ScriptPlayer(script, host, new ScriptDevices(input.Scripted), stderr);

@@ -9,10 +9,11 @@ namespace Curbside.Game.Content;
 
 /// <summary>
 /// A small showcase scene built in code: lit ground, boxes, a sphere and a post under a sun and a sky, seen by
-/// one camera, with a text and a button on a canvas.
+/// one camera, with a text and a button on a canvas. It is scene 93, beside the gallery scenes.
 /// </summary>
 public static class DemoScene
 {
+    public const int Index = 93;
     public const string Name = "Demo";
 
     public static void Build(Scene scene)

@@ -30,6 +30,7 @@ public sealed class GameContent
     private readonly GameObject?[] mapTemplates = new GameObject?[MapCatalog.Count];
     private readonly MapLayout?[] layouts = new MapLayout?[MapCatalog.Count];
     private LevelData? levelData;
+    private GameObject? starPickup;
 
     private GameContent()
     {
@@ -78,6 +79,9 @@ public sealed class GameContent
 
     /// <summary>The car, rim and colour prices, as the content check read them.</summary>
     public Prices Prices => AuthoredData.Shipped.Get(ContentTables.Prices);
+
+    /// <summary>The star pickup (a spinning star with its trigger sphere), made on first use.</summary>
+    public GameObject StarPickup => starPickup ??= Props.Pickups.CreateStar(Materials);
 
     /// <summary>The career data: the three career maps, the level cars and the levels.</summary>
     public LevelData LevelData => levelData ??= CareerLevels.Create(this);

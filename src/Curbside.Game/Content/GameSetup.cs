@@ -2,6 +2,7 @@ using Curbside.Engine;
 using Curbside.Engine.Scenes;
 using Curbside.Game.Content.Dump;
 using Curbside.Game.Core;
+using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Content;
 
@@ -17,12 +18,19 @@ public static class GameSetup
         // one stops the start with AuthoredDataException naming its file, entry and line.
         _ = AuthoredData.Shipped;
 
-        SceneManager.Register(0, DemoScene.Name, DemoScene.Build);
+        SceneManager.Register(GameMode.MenuScene, Menu.MenuScene.Name, Menu.MenuScene.Build);
+        foreach (GameMode.GameType mode in Enum.GetValues<GameMode.GameType>())
+        {
+            SceneManager.Register(GameMode.SceneOf(mode), StandIn.ModeStandInScene.NameOf(mode), StandIn.ModeStandInScene.Builder(mode));
+        }
+
+        SceneManager.Register(DemoScene.Index, DemoScene.Name, DemoScene.Build);
         SceneManager.Register(Gallery.GalleryScene.Index, Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
         FreeDrive.FreeDriveScene.Register();
         Modes.Drift.DriftScene.Register();
         SceneManager.Register(Gallery.MapViewScene.CityIndex, Gallery.MapViewScene.CityName, Gallery.MapViewScene.Builder(Maps.MapCatalog.CityBlock));
         DumpSources.Add("drift", Modes.Drift.DriftDump.Current);
         DumpSources.Add("saveManager", static () => SaveManager.instance.IsAlive() ? SaveManager.instance.DumpState() : null);
+        DumpSources.Add("menu", static () => UIMenu.instance.IsAlive() && UIMenu.instance.GetComponent<MainMenu>() is { } menu ? menu.DumpState() : null);
     }
 }

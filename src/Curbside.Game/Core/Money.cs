@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Curbside.Game.Core;
 
 /// <summary>
@@ -7,6 +9,9 @@ namespace Curbside.Game.Core;
 /// </summary>
 public static class Money
 {
+    /// <summary>A balance as the menu shows it: thousands grouped, no decimals ("{0:n0}").</summary>
+    public static string Format(int balance) => string.Format(CultureInfo.CurrentCulture, "{0:n0}", balance);
+
     public static int Add(int balance, int amount)
     {
         long sum = (long)balance + amount;

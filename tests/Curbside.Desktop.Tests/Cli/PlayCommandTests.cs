@@ -28,16 +28,18 @@ public sealed class PlayCommandTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_script_clicks_the_demo_button_and_dumps_the_state_into_the_data_folder()
+    public void A_headless_script_presses_menu_buttons_and_dumps_the_state_into_the_data_folder()
     {
         string data = Path.Combine(folder, "nested", "data");
         string dump = Path.Combine(folder, "state.json");
         string script = Write("play.txt", $"""
-            # the demo scene: press its button once
+            # the menu: open the settings and choose tilt steering
             wait 0.5
             screenshot {Path.Combine(folder, "never.png")}
-            click Canvas/Button
-            wait 0.2
+            click Settings
+            wait 0.5
+            click Tilt
+            wait 0.5
             dump {dump}
             quit
             """);
@@ -54,13 +56,24 @@ public sealed class PlayCommandTests : IDisposable
             JsonElement save = doc.RootElement.GetProperty("saveManager");
             Assert.Equal(0, save.GetProperty("playerMoney").GetInt32());
             Assert.Equal(1, save.GetProperty("unlockedCareer").GetInt32());
+            JsonElement menu = doc.RootElement.GetProperty("menu");
+            Assert.Equal("settings", menu.GetProperty("popUps")[0].GetString());
+            Assert.Equal(1, menu.GetProperty("control").GetInt32());
+            Assert.False(menu.GetProperty("isBackPress").GetBoolean());
         }
 
-        // The run's runtime is still the current one: the click reached the button, the folders are the option's.
-        Text status = GameObject.Find("Status")!.GetComponent<Text>()!;
-        Assert.Equal("Pressed 1 time", RichText.StripTags(status.Value));
+        // The run's runtime is still the current one: the clicks reached the buttons, the folders are the option's.
+        Assert.Equal(1, Preferences.GetInt("control"));
         Assert.Equal(AppPaths.InFolder(data), Runtime.Current.Paths);
         Assert.True(Application.IsQuitRequested);
+    }
+
+    [Fact]
+    public void A_start_scene_that_does_not_exist_is_refused()
+    {
+        (int code, _, string error) = Run("--headless", "--data-dir", Path.Combine(folder, "d"), "--scene", "77", "--script", Write("q.txt", "quit\n"));
+        Assert.Equal(1, code);
+        Assert.Contains("curbside: --scene: there is no scene 77", error, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -11,8 +11,9 @@ using Curbside.Game.Content;
 namespace Curbside.Desktop.Tests.EndToEnd;
 
 /// <summary>
-/// The real executable in a window on a virtual screen: a script clicks the demo button between two
-/// screenshots, and the pictures are checked where the demo scene puts its text, button and shapes.
+/// The real executable in a window on a virtual screen, started on the demo scene: a script clicks the demo
+/// button between two screenshots, and the pictures are checked where the demo scene puts its text, button and
+/// shapes.
 /// </summary>
 public sealed class WindowTests : IDisposable
 {
@@ -38,7 +39,7 @@ public sealed class WindowTests : IDisposable
             """);
 
         (int code, _, string error) = VirtualScreen.RunGame(
-            TimeSpan.FromMinutes(3), Path.Combine(folder, "home"), "--data-dir", Path.Combine(folder, "data"), "--script", script);
+            TimeSpan.FromMinutes(3), Path.Combine(folder, "home"), "--data-dir", Path.Combine(folder, "data"), "--scene", DemoScene.Index.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", script);
         Assert.True(code == 0, $"curbside exited with {code}: {error}");
 
         // The click sounded on the (silent) sound card rather than being skipped.
@@ -49,7 +50,7 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((VirtualScreen.Width, VirtualScreen.Height), (first.Width, first.Height));
         using (JsonDocument state = JsonDocument.Parse(File.ReadAllText(dump)))
         {
-            Assert.Equal(0, state.RootElement.GetProperty("scene").GetInt32());
+            Assert.Equal(DemoScene.Index, state.RootElement.GetProperty("scene").GetInt32());
         }
 
         DemoLayout layout = DemoLayout.Compute();
@@ -117,7 +118,7 @@ public sealed class WindowTests : IDisposable
             StandardSystems.InstallScripted(runner.Runtime);
             Screen.SetSize(VirtualScreen.Width, VirtualScreen.Height);
             GameSetup.Install();
-            SceneManager.LoadScene(0);
+            SceneManager.LoadScene(DemoScene.Index);
             runner.Step(2);
 
             Camera camera = Camera.Main!;

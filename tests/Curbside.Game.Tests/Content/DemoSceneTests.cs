@@ -21,14 +21,14 @@ public class DemoSceneTests
         runner = HeadlessRunner.Fresh();
         (_, input, audio) = StandardSystems.InstallScripted(runner.Runtime);
         GameSetup.Install();
-        SceneManager.LoadScene(0);
+        SceneManager.LoadScene(DemoScene.Index);
         runner.Step(2);
     }
 
     [Fact]
-    public void Scene_zero_is_the_demo_with_a_camera_a_sun_a_sky_and_lit_meshes()
+    public void The_demo_scene_has_a_camera_a_sun_a_sky_and_lit_meshes()
     {
-        Assert.Equal(0, SceneManager.ActiveSceneIndex);
+        Assert.Equal(DemoScene.Index, SceneManager.ActiveSceneIndex);
         Camera? camera = Camera.Main;
         Assert.NotNull(camera);
         Assert.NotNull(GameObject.FindObjectOfType<Light>());
@@ -88,7 +88,7 @@ public class DemoSceneTests
 
         // Building scene 0 again keeps the first manager.
         SaveManager first = SaveManager.instance!;
-        SceneManager.LoadScene(0);
+        SceneManager.LoadScene(DemoScene.Index);
         runner.Step(2);
         Assert.Same(first, SaveManager.instance);
     }

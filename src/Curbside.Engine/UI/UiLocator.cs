@@ -1,17 +1,15 @@
 using System.Numerics;
-using Curbside.Engine;
-using Curbside.Engine.UI;
 
-namespace Curbside.Desktop.Automation;
+namespace Curbside.Engine.UI;
 
 /// <summary>
-/// Finds UI elements for scripts by name: an element matches a single name when its object has that name, and
-/// a path "A/B/C" when its object is C, its parent B and its grandparent A (the path may start at any ancestor).
+/// Finds UI elements by name, for scripts and tests that press buttons: an element matches a single name when
+/// its object has that name, and a path "A/B/C" when its object is C, its parent B and its grandparent A (the path may start at any ancestor).
 /// Only active elements under a usable canvas count, and only those with an area on the screen (an element
 /// squashed flat has nowhere to press: the press would land on whatever lies under it); canvases are searched in the order they were made, each
 /// from the top down, parents before children.
 /// </summary>
-internal static class UiLocator
+public static class UiLocator
 {
     public static RectTransform? Find(string nameOrPath)
     {

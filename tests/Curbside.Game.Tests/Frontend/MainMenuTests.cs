@@ -1,0 +1,273 @@
+using System.Globalization;
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Scenes;
+using Curbside.Game.Core;
+using Curbside.Game.Frontend;
+
+namespace Curbside.Game.Tests.Frontend;
+
+/// <summary>The main menu's screens, its back key and its settings, pressed through the UI.</summary>
+public sealed class MainMenuTests : IDisposable
+{
+    private MenuWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void The_menu_starts_on_the_main_screen_with_the_money_and_the_back_key_ready()
+    {
+        Assert.Equal(0, SceneManager.ActiveSceneIndex);
+        Assert.Equal(["menuUp", "menuDown"], world.Screens);
+        Assert.Empty(world.PopUps);
+        Assert.True(world.Main.isBackPress);
+        Assert.Equal(30, Application.TargetFrameRate);
+        Assert.Equal(0, QualitySettings.VSyncCount);
+        Assert.Equal("Career", (string)world.State["gameType"]!);
+
+        world.Dispose();
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        world = new MenuWorld(() => new GameObject("Progress").AddComponent<SaveManager>());
+        SaveManager.instance!.PlayerMoney = 1234567;
+        SaveManager.instance.SaveGameData();
+        world.Restart();
+        Assert.Equal("1,234,567", world.Menu.moneyText!.Value);
+    }
+
+    [Fact]
+    public void The_back_key_twice_opens_the_quit_dialog_once_and_again_after_cancelling()
+    {
+        world.Key(Key.Escape);
+        int sounds = world.Audio.StartCount;
+        world.Settle();
+        world.Key(Key.Escape);
+        world.Settle();
+        Assert.Equal(["quit"], world.PopUps);
+        Assert.Contains("blackBackground", world.Screens);
+        Assert.Equal(sounds, world.Audio.StartCount);
+        Assert.False(world.Main.isBackPress);
+
+        world.Press("QuitCancel");
+        world.Settle();
+        Assert.Empty(world.PopUps);
+        Assert.DoesNotContain("blackBackground", world.Screens);
+        Assert.True(world.Main.isBackPress);
+
+        world.Key(Key.Escape);
+        world.Settle();
+        Assert.Equal(["quit"], world.PopUps);
+        Assert.Equal(0f, world.Menu.popUps[UIMenu.QuitPopUp].AnchoredX, 3);
+    }
+
+    [Fact]
+    public void Yes_in_the_quit_dialog_ends_the_game()
+    {
+        world.Key(Key.Escape);
+        world.Settle();
+        Assert.False(Application.IsQuitRequested);
+        world.Press("QuitOk");
+        Assert.True(Application.IsQuitRequested);
+    }
+
+    [Theory]
+    [InlineData("Settings", "CloseSettings", "settings")]
+    [InlineData("HowToPlay", "CloseHowTo", "howToPlay")]
+    public void A_pop_up_silences_the_back_key_until_it_is_closed(string open, string close, string popUp)
+    {
+        world.Press(open);
+        world.Settle();
+        Assert.Equal([popUp], world.PopUps);
+        Assert.Equal(0.9f, world.Menu.blackBackground!.GameObject.GetComponent<Engine.UI.Image>()!.Color.A, 3);
+        world.Key(Key.Escape);
+        world.Settle();
+        Assert.Equal([popUp], world.PopUps);
+
+        world.Press(close);
+        world.Settle();
+        Assert.Empty(world.PopUps);
+        Assert.DoesNotContain("blackBackground", world.Screens);
+        Assert.Equal(800f, world.Menu.popUps[Array.IndexOf(MainMenu.PopUpNames, popUp)].AnchoredX, 3);
+        world.Key(Key.Escape);
+        world.Settle();
+        Assert.Equal(["quit"], world.PopUps);
+    }
+
+    [Fact]
+    public void With_the_gift_pop_up_open_the_back_key_still_opens_the_quit_dialog()
+    {
+        world.Press("GiftFunction");
+        world.Settle();
+        Assert.True(world.Main.isBackPress);
+        world.Key(Key.Escape);
+        world.Settle();
+        Assert.Equal(["gift", "quit"], world.PopUps);
+
+        world.Press("QuitCancel");
+        world.Press("CloseGift");
+        world.Settle();
+        Assert.Empty(world.PopUps);
+    }
+
+    [Fact]
+    public void Other_games_opens_the_studio_page_and_leaves_the_back_key_inert()
+    {
+        world.Press("OtherGames");
+        world.Settle();
+        Assert.Single(world.Urls.Opened);
+        Assert.StartsWith("https://play.google.com/store/apps/dev", world.Urls.Opened[0].AbsoluteUri, StringComparison.Ordinal);
+        Assert.Empty(world.PopUps);
+        world.Key(Key.Escape);
+        world.Settle();
+        Assert.Empty(world.PopUps);
+
+        // A screen that sets the flag brings the back key back.
+        world.Press("Settings");
+        world.Settle();
+        world.Press("CloseSettings");
+        world.Settle();
+        world.Key(Key.Escape);
+        world.Settle();
+        Assert.Equal(["quit"], world.PopUps);
+    }
+
+    [Fact]
+    public void Coming_back_from_a_level_through_its_garage_button_lands_on_the_garage_with_the_back_key_inert()
+    {
+        world.Restart(() => MainMenu.isOpenGarage = true);
+        world.Settle();
+        Assert.Contains("garageMain", world.Screens);
+        Assert.Contains("garageDown", world.Screens);
+        Assert.DoesNotContain("menuDown", world.Screens);
+        Assert.False(MainMenu.isOpenGarage);
+        world.Key(Key.Escape);
+        world.Settle();
+        Assert.Empty(world.PopUps);
+
+        DateTime before = DateTime.UtcNow;
+        world.Press("BackGarage");
+        world.Settle();
+        Assert.Equal(["menuUp", "menuDown"], world.Screens);
+        Assert.True(File.GetLastWriteTimeUtc(Path.Combine(world.Folder, Constants.gameDataFile)) >= before.AddSeconds(-1));
+        Assert.True(File.Exists(Path.Combine(world.Folder, "Sys", "Y2Fy")));
+        world.Key(Key.Escape);
+        world.Settle();
+        Assert.Equal(["quit"], world.PopUps);
+    }
+
+    [Fact]
+    public void The_mode_screen_goes_back_from_the_levels_to_the_modes_and_then_to_the_main_screen()
+    {
+        world.Press("Go");
+        world.Settle();
+        Assert.Contains("selectMode", world.Screens);
+        Assert.Contains("gameModeDown", world.Screens);
+        Assert.False(world.Main.isBackPress);
+
+        world.Press("ModeCareer");
+        world.Settle();
+        Assert.Contains("levels", world.Screens);
+        Assert.DoesNotContain("selectMode", world.Screens);
+        Assert.Equal("Select Level", world.Menu.gameModeText!.Value);
+
+        world.Press("BackSelectMode");
+        world.Settle();
+        Assert.Contains("selectMode", world.Screens);
+        Assert.DoesNotContain("levels", world.Screens);
+        Assert.Equal(800f, world.Menu.levels!.AnchoredX, 3);
+        Assert.True(world.Main.isBackPress);
+        world.Key(Key.Escape);
+        world.Settle();
+        Assert.Equal(["quit"], world.PopUps);
+        world.Press("QuitCancel");
+        world.Settle();
+
+        // The back key took the backdrop with it; the mode screen's own way back leaves it off too.
+        world.Press("BackSelectMode");
+        world.Settle();
+        Assert.Equal(["menuUp", "menuDown"], world.Screens);
+        Assert.Equal("Select Mode", world.Menu.gameModeText!.Value);
+    }
+
+    [Theory]
+    [InlineData("LeftSteer", 0, -10f)]
+    [InlineData("RightSteer", 3, 65f)]
+    [InlineData("Arrow", 2, 140f)]
+    [InlineData("Tilt", 1, 215f)]
+    public void A_layout_button_stores_its_layout_and_moves_the_box_under_it(string button, int stored, float boxX)
+    {
+        world.Press("Settings");
+        world.Settle();
+        world.Press(button);
+        world.Settle();
+        Assert.Equal(stored, Preferences.GetInt("control"));
+        Assert.Equal(boxX, world.Menu.settingsBox!.AnchoredX, 3);
+        Assert.Equal(stored, (int)world.State["control"]!);
+
+        // The next visit of the menu starts with the box there.
+        world.Restart();
+        world.Settle();
+        Assert.Equal(boxX, world.Menu.settingsBox!.AnchoredX, 3);
+    }
+
+    [Theory]
+    [InlineData(1, 215f)]
+    [InlineData(3, 65f)]
+    [InlineData(7, -10f)]
+    [InlineData(-1, -10f)]
+    public void A_stored_layout_puts_the_selection_box_under_its_button(int stored, float boxX)
+    {
+        world.Restart(() => Preferences.SetInt("control", stored));
+        world.Settle();
+        Assert.Equal(boxX, world.Menu.settingsBox!.AnchoredX, 3);
+        Assert.Equal(stored, world.Menu.GetComponent<Settings>()!.controlIndex);
+    }
+
+    [Fact]
+    public void Moving_the_volume_slider_to_zero_silences_the_game_at_once_and_stores_it()
+    {
+        world.Press("Settings");
+        world.Settle();
+        world.PressAt("SoundSlider", new Vector2(0f, 0.5f));
+        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Equal(0f, Preferences.GetFloat("music", 1f));
+        Assert.Equal(0f, (float)world.State["volume"]!);
+
+        world.PressAt("SoundSlider", new Vector2(0.5f, 0.5f));
+        Assert.Equal(0.5f, AudioListener.Volume, 2);
+        Assert.Equal(0.5f, Preferences.GetFloat("music", 1f), 2);
+    }
+
+    [Fact]
+    public void A_stored_volume_holds_from_the_first_frame_of_a_run_and_after_coming_back_from_a_level()
+    {
+        world.Restart(() => Preferences.SetFloat("music", 0.25f));
+        Assert.Equal(0.25f, AudioListener.Volume);
+        Assert.Equal(0.25f, world.Menu.soundSlider!.Value);
+
+        SceneManager.LoadScene(GameMode.SceneOf(GameMode.GameType.Drift));
+        world.Runner.Step(2);
+        Assert.Equal(0.25f, AudioListener.Volume);
+        world.Press("Menu");
+        world.Runner.Step(2);
+        Assert.Equal(0, SceneManager.ActiveSceneIndex);
+        Assert.Equal(0.25f, AudioListener.Volume);
+    }
+
+    [Fact]
+    public void The_sound_manager_lives_on_alone_and_clicks_once_for_a_button()
+    {
+        SoundManager first = SoundManager.instance!;
+        int before = world.Audio.StartCount;
+        world.Press("Settings");
+        Assert.Equal(before + 1, world.Audio.StartCount);
+        Assert.Same(first.clips[SoundManager.ButtonClip], first.audioSourceEffect!.Clip);
+
+        SceneManager.LoadScene(0);
+        world.Runner.Step(2);
+        Assert.Same(first, SoundManager.instance);
+        var managers = new List<SoundManager>();
+        GameObject.FindObjectsOfType(managers);
+        Assert.Single(managers);
+    }
+}
