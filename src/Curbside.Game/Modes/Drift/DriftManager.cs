@@ -183,7 +183,7 @@ public partial class DriftManager : Component
     {
         float speed = vehicleController.IsAlive() ? vehicleController.Speed : 0f;
         float angle = vehicleController.IsAlive() ? vehicleController.SpeedAngle : 0f;
-        if (speed > minSpeedForDrift && (angle > MinDriftAngle || angle < -MinDriftAngle))
+        if (IsDriftCondition(speed, angle))
         {
             if (isDriftStarted)
             {
@@ -217,6 +217,10 @@ public partial class DriftManager : Component
         SetDriftLooseTimeRadial();
         return false;
     }
+
+    /// <summary>Faster than the minimum speed (forwards) with the speed angle beyond ±7 degrees; both strictly.</summary>
+    internal bool IsDriftCondition(float speed, float angle) =>
+        speed > minSpeedForDrift && (angle > MinDriftAngle || angle < -MinDriftAngle);
 
     private void CalculateScore()
     {

@@ -184,8 +184,7 @@ public sealed partial class UIDrift : SingleInstance<UIDrift>
     public void OpenGarage()
     {
         Resume();
-
-        // TODO: set the menu's open-garage flag (MainMenu.isOpenGarage) once the main menu is on main.
+        MainMenu.isOpenGarage = true;
         SceneManager.LoadScene(0);
     }
 
