@@ -34,6 +34,7 @@ public sealed partial class GameManagerDrift : SingleInstance<GameManagerDrift>
 
     private static readonly StaticValue<int> CompletedRuns = new(1);
 
+    [OnCopy(CopyRule.Share)]
     public PlayerCars? playerCars;
 
     /// <summary>Candidate start poses of the car.</summary>

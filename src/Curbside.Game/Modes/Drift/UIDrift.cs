@@ -54,6 +54,7 @@ public sealed partial class UIDrift : SingleInstance<UIDrift>
     public int totalStarScore;
 
     /// <summary>The result card the level manager slides in (backdrop, card, rows and buttons).</summary>
+    [OnCopy(CopyRule.Share)]
     public ResultCard? card;
 
     /// <summary>The grace indicator's value, 0 to 1.</summary>
