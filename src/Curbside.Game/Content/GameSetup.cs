@@ -21,14 +21,21 @@ public static class GameSetup
         SceneManager.Register(GameMode.MenuScene, Menu.MenuScene.Name, Menu.MenuScene.Build);
         foreach (GameMode.GameType mode in Enum.GetValues<GameMode.GameType>())
         {
+            if (mode == GameMode.GameType.Checkpoint)
+            {
+                continue;
+            }
+
             SceneManager.Register(GameMode.SceneOf(mode), StandIn.ModeStandInScene.NameOf(mode), StandIn.ModeStandInScene.Builder(mode));
         }
 
+        Modes.Checkpoint.CheckpointScene.Register();
         SceneManager.Register(DemoScene.Index, DemoScene.Name, DemoScene.Build);
         SceneManager.Register(Gallery.GalleryScene.Index, Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
         FreeDrive.FreeDriveScene.Register();
         SceneManager.Register(Gallery.MapViewScene.CityIndex, Gallery.MapViewScene.CityName, Gallery.MapViewScene.Builder(Maps.MapCatalog.CityBlock));
         DumpSources.Add("saveManager", static () => SaveManager.instance.IsAlive() ? SaveManager.instance.DumpState() : null);
+        DumpSources.Add("checkpoint", static () => Modes.Checkpoint.GameManagerCp.instance.IsAlive() ? Modes.Checkpoint.GameManagerCp.instance.DumpState() : null);
         DumpSources.Add("menu", static () => UIMenu.instance.IsAlive() && UIMenu.instance.GetComponent<MainMenu>() is { } menu ? menu.DumpState() : null);
     }
 }
