@@ -31,6 +31,12 @@ public sealed class CheckpointLevelTable
 
     public const float SlackSeconds = 5f;
 
+    /// <summary>
+    /// How far apart the start and the first checkpoint, and each checkpoint and the next, must be: a spinning
+    /// gate reaches 4.5 m from its centre, so a car standing any nearer would be counted through at once.
+    /// </summary>
+    public const float MinimumSpacing = 12f;
+
     /// <summary>How close a cone may stand to a checkpoint of its level.</summary>
     public const float ConeClearance = 5.5f;
 
@@ -120,6 +126,15 @@ public sealed class CheckpointLevelTable
                     grounded = false;
                     check.Fail($"{entry}.chain", $"checkpoint {k} (\"{chain.Name}\" {(level.From + k) % chain.Points.Count}) at {Show(points[k])} {problem}");
                 }
+            }
+
+            Vector3 previous = map.Start(level.Start).Position;
+            for (int k = 0; k < points.Count; k++)
+            {
+                float apart = Vector2.Distance(new Vector2(previous.X, previous.Z), new Vector2(points[k].X, points[k].Z));
+                check.Expect(apart >= MinimumSpacing, $"{entry}.chain",
+                    $"checkpoint {k} is {apart:0.0} m from {(k == 0 ? "the start" : $"checkpoint {k - 1}")}; they must be at least {MinimumSpacing} m apart, or the spinning gate counts the car at once");
+                previous = points[k];
             }
 
             for (int k = 0; k < level.Cones.Length; k++)

@@ -27,6 +27,7 @@ public sealed partial class GameManagerCp : SingleInstance<GameManagerCp>
 
     public CheckpointData? cpData;
 
+    [OnCopy(CopyRule.Share)]
     public PlayerCars? playerCars;
 
     /// <summary>The player's car, created at level start.</summary>

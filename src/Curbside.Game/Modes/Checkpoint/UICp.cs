@@ -34,7 +34,8 @@ public sealed partial class UICp : SingleInstance<UICp>
     public CarDynamics? targetCar;
     public CarInput? vehicleInput;
 
-    /// <summary>The end cards (backdrop, time-up card, result card and its buttons).</summary>
+    /// <summary>The end cards (backdrop, time-up card, result card and its buttons); a copy builds its own.</summary>
+    [OnCopy(CopyRule.Fresh)]
     public ResultCard? card;
 
     protected override void AwakeInstance()
