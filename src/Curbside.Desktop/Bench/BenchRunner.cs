@@ -17,8 +17,11 @@ public static class BenchRunner
         () => new PhysicsScenario(),
         () => new PhysicsCityScenario(),
         () => new MenuFrameScenario(),
+        () => new ControlStepScenario(),
         () => WindowScenario.Demo(),
         () => WindowScenario.City(),
+        () => new DriveCityScenario(),
+        () => new DriveCityWindowScenario(),
         () => new MenuWindowScenario(),
     };
 

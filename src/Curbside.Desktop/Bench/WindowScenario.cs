@@ -78,7 +78,7 @@ public class WindowScenario : IBenchScenario
     {
     }
 
-    public void BeginMeasure() => uploadsAtWarmupEnd = host!.Scene.Meshes.Uploads;
+    public virtual void BeginMeasure() => uploadsAtWarmupEnd = host!.Scene.Meshes.Uploads;
 
     public void Teardown()
     {

@@ -73,6 +73,10 @@ public sealed class SaveFileStore
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { EveryMemberRequired } },
     };
 
+    // What opening a file that another process holds locked reports: EWOULDBLOCK on Unix, a sharing violation on Windows.
+    private const int WouldBlock = 11;
+    private const int SharingViolation = unchecked((int)0x80070020);
+
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private readonly HashSet<string> refused = new(StringComparer.Ordinal);
@@ -133,7 +137,7 @@ public sealed class SaveFileStore
             lockedFolder = folder;
             return true;
         }
-        catch (IOException e) when (File.Exists(Path.Combine(folder, LockFileName)) && e is not DirectoryNotFoundException)
+        catch (IOException e) when (e.HResult is WouldBlock or SharingViolation)
         {
             FolderHeldElsewhere = true;
             Logger.LogError("Another game is using the save folder {Folder}; this one will not save progress.", folder);

@@ -31,6 +31,7 @@ public sealed class GameContent
     private readonly MapLayout?[] layouts = new MapLayout?[MapCatalog.Count];
     private LevelData? levelData;
     private Modes.Checkpoint.CheckpointData? checkpointData;
+    private GameObject? parkingBay;
     private GameObject? starPickup;
 
     private GameContent()
@@ -89,6 +90,9 @@ public sealed class GameContent
 
     /// <summary>The checkpoint series: the marker, the maps and the forty levels.</summary>
     public Modes.Checkpoint.CheckpointData CheckpointData => checkpointData ??= CheckpointCourses.Create(this);
+
+    /// <summary>The career's parking bay template: its markings and its front and back volumes.</summary>
+    public GameObject ParkingBay => parkingBay ??= CareerLevels.CreateFinish(Materials);
 
     /// <summary>Sets the sky, sun colour, ambient light and fog of a scene for a map.</summary>
     public void ApplySky(RenderSettings settings, MapLayout map)

@@ -88,14 +88,17 @@ public sealed partial class SaveManager : SingleInstance<SaveManager>
     /// </summary>
     protected override void AwakeInstance() => Load();
 
-    /// <summary>Writes the live car list to the car file. Returns false when the disk refused (logged).</summary>
+    /// <summary>
+    /// Writes the live car list to the car file. Returns false (logged) when the disk refused, when the file there
+    /// could not be read and is left as it is, or when another game holds the data folder.
+    /// </summary>
     public bool SaveCars()
     {
         UseSavePassword();
         return SaveStore.Save(Constants.carDataFile, Cars);
     }
 
-    /// <summary>Writes the four progress values to the progress file. Returns false when the disk refused (logged).</summary>
+    /// <summary>Writes the four progress values to the progress file. Returns false (logged) as <see cref="SaveCars"/> does.</summary>
     public bool SaveGameData()
     {
         UseSavePassword();

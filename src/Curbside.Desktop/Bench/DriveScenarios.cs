@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using Curbside.Engine;
+using Curbside.Engine.Scenes;
+using Curbside.Game.Content;
+using Curbside.Game.Content.FreeDrive;
+using Curbside.Game.Content.Maps;
+
+namespace Curbside.Desktop.Bench;
+
+/// <summary>
+/// The free drive on the city block with the player's car driven through the level rig by held keys: throttle
+/// on and off, a weave of the steering keys, and back to the start pose every ten seconds before the street ends.
+/// The whole frame headless: physics, the controls, the camera rig, the HUD.
+/// </summary>
+public sealed class DriveCityScenario : IBenchScenario
+{
+    private HeadlessRunner? runner;
+    private ScriptedInput? input;
+    private int frame;
+    private float fastest;
+
+    public string Name => "drive-city";
+
+    /// <summary>The top speed the car reached while measured: it did drive.</summary>
+    public IReadOnlyDictionary<string, double> ExtraFigures => new Dictionary<string, double> { ["carTopSpeedKmh"] = fastest };
+
+    public void BeginMeasure() => fastest = 0f;
+
+    public void Setup()
+    {
+        runner = HeadlessRunner.Fresh();
+        (_, input, _) = StandardSystems.InstallScripted(runner.Runtime);
+        Screen.SetSize(1280, 720);
+        GameSetup.Install();
+        DriveCity.Start();
+        runner.Step(2);
+    }
+
+    public void RunFrame()
+    {
+        DriveCity.Keys(input!, frame++);
+        runner!.Step();
+        if (FreeDriveManager.instance?.currentCar?.GetComponent<Engine.Vehicles.CarDynamics>() is { } car)
+        {
+            fastest = MathF.Max(fastest, car.Speed * 3.6f);
+        }
+    }
+}
+
+/// <summary><see cref="DriveCityScenario"/> drawn in the bench's window, unpaced; adds the frames per second.</summary>
+public sealed class DriveCityWindowScenario : WindowScenario
+{
+    private int frame;
+    private long measureStart;
+    private int measured;
+
+    public DriveCityWindowScenario()
+        : base("drive-city-window", DriveCity.Start)
+    {
+    }
+
+    protected override void BeforeFrame()
+    {
+        DriveCity.Keys(Input, frame++);
+        measured++;
+    }
+
+    /// <summary>The frame count starts with the first measured frame.</summary>
+    public override void BeginMeasure()
+    {
+        base.BeginMeasure();
+        measureStart = Stopwatch.GetTimestamp();
+        measured = 0;
+    }
+
+    protected override void AddFigures(Dictionary<string, double> figures)
+    {
+        double seconds = (Stopwatch.GetTimestamp() - measureStart) / (double)Stopwatch.Frequency;
+        figures["framesPerSecond"] = seconds > 0 ? measured / seconds : 0;
+    }
+}
+
+/// <summary>The drive both scenarios share.</summary>
+internal static class DriveCity
+{
+    private const int Lap = 300;
+
+    public static void Start()
+    {
+        FreeDriveScene.Choose(MapCatalog.CityBlock, 1);
+        SceneManager.LoadScene(FreeDriveScene.Index);
+    }
+
+    /// <summary>The keys held in a frame of the drive (frames counted from the start).</summary>
+    public static void Keys(ScriptedInput input, int frame)
+    {
+        int t = frame % Lap;
+        if (t == 0 && frame > 0 && FreeDriveManager.instance?.currentCar is { } car)
+        {
+            MapPose start = GameContent.Current.Layout(MapCatalog.CityBlock).StartPoses[0];
+            car.Transform.SetPositionAndRotation(start.Position, start.Rotation);
+            car.GetComponent<Engine.Physics.Rigidbody>()!.Velocity = System.Numerics.Vector3.Zero;
+        }
+
+        Hold(input, Key.UpArrow, t % 90 < 60);
+        Hold(input, Key.RightArrow, t % 40 is >= 10 and < 16);
+        Hold(input, Key.LeftArrow, t % 40 is >= 30 and < 36);
+    }
+
+    private static void Hold(ScriptedInput input, Key key, bool held)
+    {
+        if (held)
+        {
+            input.PressKey(key);
+        }
+        else
+        {
+            input.ReleaseKey(key);
+        }
+    }
+}
