@@ -52,7 +52,9 @@ public sealed class MenuWindowTests : IDisposable
             wait 1.5
             screenshot {File("level.png")}
             dump {File("level.json")}
-            click Menu
+            click Pause
+            wait 0.3
+            click Pause Card/Card/Menu
             wait 1
             screenshot {File("back.png")}
             dump {File("back.json")}
