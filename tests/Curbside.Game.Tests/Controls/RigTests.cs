@@ -272,6 +272,33 @@ public sealed class RigTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void Turning_the_on_screen_wheel_steers_the_car_with_the_gas_key_held(int control)
+    {
+        DriveWorld w = DriveWorld.Start(control);
+        float heading = w.Car.Transform.EulerAngles.Y;
+        w.Input.PressKey(Key.UpArrow);
+        w.Step(30);
+        Vector2 centre = w.Find(Names.Wheel).ScreenPosition;
+        w.Input.PressMouse(centre + new Vector2(0f, 80f));
+        w.Step();
+        w.Input.MoveMouse(centre + new Vector2(80f, 0f)); // a quarter turn clockwise
+        w.Step();
+        Assert.Equal(90f / 500f, w.CarInput.steer, 3);
+        w.Input.MoveMouse(centre + new Vector2(20f, -80f)); // on round, short of the bottom
+        w.Step(30);
+        float angle = Steer.FingerAngle(Vector2.Zero, new Vector2(20f, -80f));
+        Assert.Equal(angle / 500f, w.CarInput.steer, 3);
+        Assert.True(MathUtil.DeltaAngle(heading, w.Car.Transform.EulerAngles.Y) > 5f, "the car did not turn right");
+
+        w.Release();
+        w.Step(18);
+        Assert.Equal(0f, w.CarInput.steer);
+        Assert.False(w.Controller.steering!.GetComponent<Steer>()!.isPressed());
+    }
+
     [Fact]
     public void Held_gas_drives_the_car_forward_along_the_street()
     {
