@@ -26,6 +26,7 @@ public sealed class DriveKeys : Component
     private bool keyLeftReturn;
     private bool keyRightReturn;
     private bool keySteering;
+    private Steer? wheel;
 
     // The gamepad's last analogue values, so a pad at rest leaves the other controls alone.
     private bool padSteering;
@@ -97,6 +98,7 @@ public sealed class DriveKeys : Component
         if (keySteering)
         {
             input.steer = keySteer;
+            ShowOnWheel(keySteer);
         }
 
         if (rig.Controller.Layout != ControlLayout.Tilt && Input.GamepadConnected)
@@ -125,6 +127,16 @@ public sealed class DriveKeys : Component
         keySteer = 0f;
         padSteering = false;
         padGas = padBrake = 0f;
+    }
+
+    /// <summary>Turns the wheel picture with the keys' steering (the wheel's own angle is left alone).</summary>
+    private void ShowOnWheel(float steering)
+    {
+        wheel ??= rig!.Controller.steering.IsAlive() ? rig.Controller.steering.GetComponent<Steer>() : null;
+        if (wheel.IsAlive() && wheel.wheelRect.IsAlive() && !wheel.isPressed())
+        {
+            wheel.wheelRect.LocalRotation = MathUtil.Euler(0f, 0f, -steering * wheel.maxAngle);
+        }
     }
 
     private static void ToggleGear(Controller c)
