@@ -3,6 +3,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Scenes;
+using Curbside.Engine.UI;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;
 
@@ -33,6 +34,18 @@ public sealed class MainMenuTests : IDisposable
         SaveManager.instance.SaveGameData();
         world.Restart();
         Assert.Equal("1,234,567", world.Menu.moneyText!.Value);
+    }
+
+    [Fact]
+    public void Progress_that_could_not_be_read_is_told_over_the_menu_until_OK()
+    {
+        Assert.Null(UiLocator.Find("SaveNotice"));
+        world.Restart(() => Directory.CreateDirectory(Path.Combine(world.Folder, Constants.gameDataFile)));
+        Assert.NotNull(UiLocator.Find("SaveNotice"));
+        world.Press("SaveNotice/OK");
+        Assert.Null(UiLocator.Find("SaveNotice"));
+        world.Press("Settings");
+        Assert.Equal(["settings"], world.PopUps);
     }
 
     [Fact]

@@ -12,8 +12,8 @@ namespace Curbside.Game.Content.Menu;
 
 /// <summary>
 /// Scene 0, the home screen: the showroom stage with the player's own car on the turntable, a camera looking
-/// at it, a sky blending through the day's colours, a spinning star on a plinth, and the menu's screens over
-/// it all. The save manager and the sound manager are made first (only the first of each lives on), so
+/// at it, a sky blending through the day's colours, a spinning star on a plinth, the menu's screens over it
+/// all and, above them, the notice that saved progress could not be read (only when that happened). The save manager and the sound manager are made first (only the first of each lives on), so
 /// progress is read before anything else and the stored volume, which the settings apply, comes after the
 /// sound manager's start.
 /// </summary>
@@ -63,6 +63,7 @@ public static class MenuScene
 
         MenuScreens screens = MenuScreens.Build(showroom);
         StartArrows.Build(screens.ArrowPlace);
+        SaveNotice.Create();
     }
 
     // A star pickup turning above a plinth at the side of the stage.

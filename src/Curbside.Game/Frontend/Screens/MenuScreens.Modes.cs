@@ -79,10 +79,11 @@ public sealed partial class MenuScreens
         for (int level = from; level < from + count; level++)
         {
             string number = level.ToString(CultureInfo.InvariantCulture);
-            Button button = grid.Button(number, number, Place.Sized(94f, 100f), MenuStyles.Level);
+            Button button = grid.Button(number, null, Place.Sized(94f, 100f), MenuStyles.Level);
+            button.Text("Number", number, Place.At(UiAnchor.Top, 0f, -10f, 90f, 50f), MenuStyles.Level);
             button.Interactable = false;
             button.OnClick.AddListener(button.GameObject.AddComponent<GameMode>().StartLevel);
-            button.Image("Lock", Icons.Get(Icon.Lock), Place.Fill(new Padding(24f, 24f, 30f, 18f)), new Color(0.05f, 0.06f, 0.1f, 0.85f))
+            button.Image("Lock", Icons.Get(Icon.Lock), Place.At(UiAnchor.Bottom, 0f, 8f, 34f, 34f), new Color(0.05f, 0.06f, 0.1f, 0.9f))
                 .GameObject.AddComponent<LevelLock>();
         }
 
