@@ -116,11 +116,31 @@ public sealed class DriveKeys : Component
     protected override void OnDisable() => Forget();
 
     /// <summary>
-    /// Forgets what the keys and the pad held, without touching the car: the level that hid the controls has
-    /// released the car's inputs itself, and a key still down presses afresh when the controls come back.
+    /// Lets go of what the pad held (as the on-screen buttons do when they are hidden, so nothing stays down under
+    /// a closed panel) and forgets the keys' steering: a key or trigger still down presses afresh when the controls
+    /// come back.
     /// </summary>
     private void Forget()
     {
+        Controller? c = rig.IsAlive() ? rig.Controller : null;
+        if (c.IsAlive())
+        {
+            if (padHandbrakeHeld)
+            {
+                c.HandbrakeOff();
+            }
+
+            if (padGas > 0f)
+            {
+                c.GasOff();
+            }
+
+            if (padBrake > 0f)
+            {
+                c.BrakeOff();
+            }
+        }
+
         padHandbrakeHeld = leftHeld = rightHeld = false;
         keySteering = false;
         keyLeftReturn = keyRightReturn = false;

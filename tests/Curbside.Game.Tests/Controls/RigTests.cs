@@ -162,6 +162,30 @@ public sealed class RigTests
     }
 
     [Fact]
+    public void Hiding_the_controls_lets_go_of_what_the_pad_holds()
+    {
+        DriveWorld w = DriveWorld.Start();
+        w.Input.SetGamepadAxis(GamepadAxis.RightTrigger, 0.8f);
+        w.Input.SetGamepadAxis(GamepadAxis.LeftTrigger, 0.3f);
+        w.Input.SetGamepadButton(GamepadButton.South, true);
+        w.Step();
+        Assert.Equal((0.8f, 0.3f, 1f), (w.CarInput.gas, w.CarInput.brake, w.CarInput.handbrake));
+
+        w.Rig.ShowDrivingControls(false);
+        w.Step();
+        Assert.Equal((0f, 0f, 0f), (w.CarInput.gas, w.CarInput.brake, w.CarInput.handbrake));
+        Assert.False(w.Controller.stop!.ActiveSelf);
+
+        // Let go while hidden: nothing comes back with the controls; still held, it presses again.
+        w.Input.SetGamepadAxis(GamepadAxis.RightTrigger, 0f);
+        w.Input.SetGamepadAxis(GamepadAxis.LeftTrigger, 0f);
+        w.Step();
+        w.Rig.ShowDrivingControls(true);
+        w.Step(2);
+        Assert.Equal((0f, 0f, 1f), (w.CarInput.gas, w.CarInput.brake, w.CarInput.handbrake));
+    }
+
+    [Fact]
     public void The_rig_keys_press_the_camera_and_reset_buttons_and_the_pad_buttons_do_the_same()
     {
         DriveWorld w = DriveWorld.Start();
