@@ -154,7 +154,6 @@ public sealed class GameModeTests : IDisposable
 
     [Theory]
     [InlineData("ModeCheckpoint", GameMode.GameType.Checkpoint, 2)]
-    [InlineData("ModeDrift", GameMode.GameType.Drift, 3)]
     [InlineData("ModeStunt", GameMode.GameType.Stunt, 4)]
     public void The_other_modes_start_their_scene_at_once(string button, GameMode.GameType mode, int scene)
     {

@@ -261,6 +261,7 @@ public sealed class MainMenuTests : IDisposable
         SceneManager.LoadScene(GameMode.SceneOf(GameMode.GameType.Drift));
         world.Runner.Step(2);
         Assert.Equal(0.25f, AudioListener.Volume);
+        world.Press("Pause");
         world.Press("Menu");
         world.Runner.Step(2);
         Assert.Equal(0, SceneManager.ActiveSceneIndex);
