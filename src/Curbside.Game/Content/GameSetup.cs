@@ -24,11 +24,13 @@ public static class GameSetup
             SceneManager.Register(GameMode.SceneOf(mode), StandIn.ModeStandInScene.NameOf(mode), StandIn.ModeStandInScene.Builder(mode));
         }
 
+        Modes.Stunt.StuntScene.Register();
         SceneManager.Register(DemoScene.Index, DemoScene.Name, DemoScene.Build);
         SceneManager.Register(Gallery.GalleryScene.Index, Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
         FreeDrive.FreeDriveScene.Register();
         SceneManager.Register(Gallery.MapViewScene.CityIndex, Gallery.MapViewScene.CityName, Gallery.MapViewScene.Builder(Maps.MapCatalog.CityBlock));
         DumpSources.Add("saveManager", static () => SaveManager.instance.IsAlive() ? SaveManager.instance.DumpState() : null);
+        DumpSources.Add("stunt", Modes.Stunt.StuntDump.Current);
         DumpSources.Add("menu", static () => UIMenu.instance.IsAlive() && UIMenu.instance.GetComponent<MainMenu>() is { } menu ? menu.DumpState() : null);
     }
 }

@@ -15,6 +15,8 @@ public static class ContentTables
 
     public static readonly ContentTable<CareerLevelTable> Career = new("career-levels.json", CareerLevelTable.Check);
 
+    public static readonly ContentTable<StuntParkTable> StuntPark = new("stunt-park.json", StuntParkTable.Check);
+
     /// <summary>The tables the content check reads, in the order it reports them.</summary>
-    public static readonly IReadOnlyList<IContentTable> All = [Prices, Cars, Career];
+    public static readonly IReadOnlyList<IContentTable> All = [Prices, Cars, Career, StuntPark];
 }
