@@ -26,6 +26,8 @@ internal sealed class ScriptDevices : IScriptDevices
 
     public void PointerUp() => input.ReleaseMouse();
 
+    public void PointerMove(Vector2 position) => input.MoveMouse(position);
+
     public void SetKey(string key, bool down)
     {
         if (!KeyMap.TryParse(key, out Key k))

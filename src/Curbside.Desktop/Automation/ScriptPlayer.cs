@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Curbside.Desktop.Hosting;
 using Curbside.Engine;
 using Curbside.Engine.Platform;
@@ -13,7 +12,7 @@ namespace Curbside.Desktop.Automation;
 /// (a wait, or the two frames of a click), so a screenshot or dump shows the state left by everything
 /// before it. A command that fails stops the script with its line.
 /// </summary>
-internal sealed class ScriptPlayer
+internal sealed class ScriptPlayer : IAutomation
 {
     private readonly Script script;
     private readonly IGameHost host;
@@ -31,6 +30,8 @@ internal sealed class ScriptPlayer
         this.devices = devices;
         this.log = log;
     }
+
+    public string What => "the script";
 
     /// <summary>Every command has run (or quit asked the game to end).</summary>
     public bool Finished { get; private set; }
@@ -117,7 +118,7 @@ internal sealed class ScriptPlayer
                     break;
 
                 case DumpCommand dump:
-                    if (!TryDump(dump.Path, out string dumpError))
+                    if (!StateDump.TryWrite(dump.Path, out string dumpError))
                     {
                         Fail(command, dumpError);
                         return;
@@ -134,34 +135,6 @@ internal sealed class ScriptPlayer
 
         current = null;
         Finished = true;
-    }
-
-    private static bool TryDump(string path, out string error)
-    {
-        if (PathProblem.ForWriting(path) is string problem)
-        {
-            error = $"cannot write the dump: {problem}";
-            return false;
-        }
-
-        try
-        {
-            string full = Path.GetFullPath(path);
-            string? folder = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            File.WriteAllText(full, StateWriter.ToJson() + "\n", new UTF8Encoding(false));
-            error = string.Empty;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = $"cannot write the dump: {PathProblem.Explain(path, e, writing: true)}";
-            return false;
-        }
     }
 
     private void Fail(ScriptCommand command, string reason)
@@ -182,6 +155,9 @@ internal interface IScriptDevices
 
     /// <summary>The pointer comes up from the next frame on.</summary>
     void PointerUp();
+
+    /// <summary>The pointer moves to a screen position from the next frame on (held or not).</summary>
+    void PointerMove(Vector2 position);
 
     void SetKey(string key, bool down);
 }

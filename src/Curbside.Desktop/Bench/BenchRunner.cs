@@ -17,6 +17,7 @@ public static class BenchRunner
         () => new PhysicsScenario(),
         () => new PhysicsCityScenario(),
         () => new MenuFrameScenario(),
+        () => new ControlStepScenario(),
         () => WindowScenario.Demo(),
         () => WindowScenario.City(),
         () => new DriveCityScenario(),

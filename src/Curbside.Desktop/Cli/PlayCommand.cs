@@ -30,6 +30,12 @@ public static class PlayCommand
         HelpName = "FILE",
     };
 
+    public static readonly Option<string?> Control = new("--control")
+    {
+        Description = "Live automation: read one command a line from standard input and answer each with a JSON line on standard output; the game advances only when told.",
+        HelpName = "stdio",
+    };
+
     public static readonly Option<string?> Drive = new("--drive")
     {
         Description = "Start a free drive instead of the menu: MAP is 0-4 or lot, city, harbour, arena, stunt; CAR a car index 0-10 (default: the driven car).",
@@ -46,23 +52,32 @@ public static class PlayCommand
 
     public static void Configure(RootCommand root)
     {
+        Control.AcceptOnlyFromAmong("stdio");
         root.Options.Add(DataDir);
         root.Options.Add(Headless);
         root.Options.Add(ScriptFile);
+        root.Options.Add(Control);
         root.Options.Add(Drive);
         root.Options.Add(StartScene);
         root.SetAction(parsed => Run(
             parsed.GetValue(DataDir),
             parsed.GetValue(Headless),
             parsed.GetValue(ScriptFile),
+            parsed.GetValue(Control) is not null,
             parsed.GetValue(Drive),
             parsed.GetValue(StartScene),
             parsed.InvocationConfiguration.Output,
             parsed.InvocationConfiguration.Error));
     }
 
-    private static int Run(DirectoryInfo? dataDir, bool headless, FileInfo? scriptFile, string? drive, int? startScene, TextWriter stdout, TextWriter stderr)
+    private static int Run(DirectoryInfo? dataDir, bool headless, FileInfo? scriptFile, bool control, string? drive, int? startScene, TextWriter stdout, TextWriter stderr)
     {
+        if (control && scriptFile is not null)
+        {
+            stderr.WriteLine("curbside: --control and --script cannot be used together; see 'curbside --help'");
+            return ExitCodes.Usage;
+        }
+
         int driveMap = -1;
         int driveCar = -1;
         if (drive is not null && !FreeDriveScene.TryParse(drive, out driveMap, out driveCar, out string driveError))
@@ -153,11 +168,14 @@ public static class PlayCommand
                 }
             }
 
-            ScriptPlayer? player = script is null ? null : new ScriptPlayer(script, host, new ScriptDevices(input.Scripted), stderr);
             using var signals = new QuitOnSignal();
-try
+            var devices = new ScriptDevices(input.Scripted);
+            IAutomation? automation = control
+                ? new ControlChannel(Console.In, stdout, host, devices, runtime, signals.Stopping)
+                : script is null ? null : new ScriptPlayer(script, host, devices, stderr);
+            try
             {
-                return GameLoop.Run(runtime, host, input, player, stderr, signals);
+                return GameLoop.Run(runtime, host, input, automation, stderr, signals);
             }
             finally
             {

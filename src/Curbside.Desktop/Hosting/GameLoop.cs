@@ -16,10 +16,10 @@ internal static class GameLoop
 {
     /// <summary>
     /// Runs until the window closes, the game quits, a headless script ends, or a script command fails (exit
-    /// code 1). A run that ends before its script did (Ctrl+C, a kill, the window closed, the game quit) exits
+    /// code 1). A run that ends before its script (or controller) did (Ctrl+C, a kill, the window closed, the game quit) exits
     /// non-zero and names the line the script had reached.
     /// </summary>
-    public static int Run(Runtime runtime, IGameHost host, HostInput input, ScriptPlayer? script, TextWriter error, QuitOnSignal? signals = null)
+    public static int Run(Runtime runtime, IGameHost host, HostInput input, IAutomation? script, TextWriter error, QuitOnSignal? signals = null)
     {
         while (!host.CloseRequested)
         {
@@ -37,7 +37,7 @@ internal static class GameLoop
                 return ExitCodes.Failure;
             }
 
-            if (runtime.QuitRequested || (!host.HasWindow && script is { Finished: true }))
+            if (runtime.QuitRequested || (!host.HasWindow && script is { Finished: true }) || script is ControlChannel { Finished: true })
             {
                 break;
             }
@@ -45,7 +45,7 @@ internal static class GameLoop
 
         if (script is { Finished: false })
         {
-            (int code, string reason) = WhyEndedEarly(signals?.Received, host.CloseRequested);
+            (int code, string reason) = WhyEndedEarly(signals?.Received, host.CloseRequested, script.What);
             error.WriteLine(script.Interrupted(reason));
             return code;
         }
@@ -54,11 +54,11 @@ internal static class GameLoop
     }
 
     /// <summary>The exit code and the reason for a run that ended before its script or its controller did.</summary>
-    public static (int Code, string Reason) WhyEndedEarly(PosixSignal? signal, bool windowClosed) => signal switch
+    public static (int Code, string Reason) WhyEndedEarly(PosixSignal? signal, bool windowClosed, string what) => signal switch
     {
-        PosixSignal.SIGINT => (ExitCodes.Interrupted, "interrupted by Ctrl+C (SIGINT) before the script ended"),
-        PosixSignal.SIGTERM => (ExitCodes.Terminated, "stopped by a kill (SIGTERM) before the script ended"),
-        _ when windowClosed => (ExitCodes.Failure, "the window was closed before the script ended"),
-        _ => (ExitCodes.Failure, "the game quit before the script ended"),
+        PosixSignal.SIGINT => (ExitCodes.Interrupted, $"interrupted by Ctrl+C (SIGINT) before {what} ended"),
+        PosixSignal.SIGTERM => (ExitCodes.Terminated, $"stopped by a kill (SIGTERM) before {what} ended"),
+        _ when windowClosed => (ExitCodes.Failure, $"the window was closed before {what} ended"),
+        _ => (ExitCodes.Failure, $"the game quit before {what} ended"),
     };
 }

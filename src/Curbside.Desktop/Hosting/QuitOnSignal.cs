@@ -10,6 +10,7 @@ namespace Curbside.Desktop.Hosting;
 internal sealed class QuitOnSignal : IDisposable
 {
     private readonly PosixSignalRegistration[] registrations;
+    private readonly CancellationTokenSource stopping = new();
 
     public QuitOnSignal()
     {
@@ -23,11 +24,15 @@ internal sealed class QuitOnSignal : IDisposable
     /// <summary>The signal that asked the game to end, if one did.</summary>
     public PosixSignal? Received { get; private set; }
 
+    /// <summary>Cancelled when a signal came: a wait for the controller's next line gives up.</summary>
+    public CancellationToken Stopping => stopping.Token;
+
     private void Quit(PosixSignalContext context)
     {
         context.Cancel = true;
         Received ??= context.Signal;
         Application.Quit();
+        stopping.Cancel();
     }
 
     public void Dispose()
@@ -36,5 +41,7 @@ internal sealed class QuitOnSignal : IDisposable
         {
             r.Dispose();
         }
+
+        stopping.Dispose();
     }
 }

@@ -3,6 +3,7 @@ using Curbside.Engine;
 namespace Curbside.Game.Content;
 
 /// <summary>The player-car templates by car index; the car placed in a level is entry <c>ownedCarIndex</c>.</summary>
+[OnCopy(CopyRule.Share)]
 public sealed class PlayerCars
 {
     public PlayerCars(GameObject[] cars)

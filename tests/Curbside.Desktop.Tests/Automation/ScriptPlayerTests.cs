@@ -159,6 +159,8 @@ public sealed class ScriptPlayerTests : IDisposable
 
         public void PointerUp() => Events.Add($"{Frame}: up");
 
+        public void PointerMove(Vector2 position) => Events.Add($"{Frame}: move {position.X} {position.Y}");
+
         public void SetKey(string key, bool down) => Events.Add($"{Frame}: key {key} {(down ? "down" : "up")}");
     }
 

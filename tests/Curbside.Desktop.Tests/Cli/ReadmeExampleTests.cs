@@ -1,28 +1,16 @@
 using System.Text.RegularExpressions;
 using Curbside.Desktop.Cli;
+using Curbside.Desktop.Tests.EndToEnd;
 
 namespace Curbside.Desktop.Tests.Cli;
 
 /// <summary>README's store-report example, run as written on the sample exports shipped beside it.</summary>
 public sealed partial class ReadmeExampleTests
 {
-    private static string RepositoryRoot()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "README.md")) && Directory.Exists(Path.Combine(d.FullName, "samples")))
-            {
-                return d.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("README.md and samples/ were not found above the test folder");
-    }
-
     [Fact]
     public void The_store_report_example_prints_what_README_shows()
     {
-        string root = RepositoryRoot();
+        string root = Repository.Root();
         string readme = File.ReadAllText(Path.Combine(root, "README.md"));
         Match example = StoreReportExample().Match(readme);
         Assert.True(example.Success, "README has no store-report console example");

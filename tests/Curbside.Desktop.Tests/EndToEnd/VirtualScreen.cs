@@ -14,10 +14,18 @@ internal static class VirtualScreen
 
     /// <summary>Runs curbside with arguments under xvfb-run; returns the exit code and what it printed.</summary>
     /// <param name="home">A home folder for the game; sounds reach a silent sound card through the .asoundrc written there.</param>
-    public static (int Code, string Out, string Error) RunGame(TimeSpan timeout, string home, params string[] args)
+    public static (int Code, string Out, string Error) RunGame(TimeSpan timeout, string home, params string[] args) =>
+        RunGame(timeout, home, silentSoundCard: true, args);
+
+    /// <param name="silentSoundCard">Give the game ALSA's null device as its sound card; without it, a machine with no sound card has none.</param>
+    public static (int Code, string Out, string Error) RunGame(TimeSpan timeout, string home, bool silentSoundCard, params string[] args)
     {
         Directory.CreateDirectory(home);
-        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        if (silentSoundCard)
+        {
+            File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        }
+
         if (XvfbRun is null)
         {
             throw new Xunit.Sdk.XunitException("xvfb-run is not installed, and the window tests must run here (CI is set); .ci/run installs xvfb and xauth.");

@@ -154,7 +154,6 @@ public sealed class GameModeTests : IDisposable
 
     [Theory]
     [InlineData("ModeCheckpoint", GameMode.GameType.Checkpoint, 2)]
-    [InlineData("ModeDrift", GameMode.GameType.Drift, 3)]
     [InlineData("ModeStunt", GameMode.GameType.Stunt, 4)]
     public void The_other_modes_start_their_scene_at_once(string button, GameMode.GameType mode, int scene)
     {
@@ -168,8 +167,14 @@ public sealed class GameModeTests : IDisposable
         Assert.True(world.Runner.RunUntil(() => SceneManager.ActiveSceneIndex == scene, 20) >= 0);
         Assert.Equal(mode == GameMode.GameType.Checkpoint ? 7 : 0, SaveManager.instance!.selectedLevel);
 
-        // The stand-in's way back.
+        // The way back: the stand-in's menu button, the stunt park's on its pause card.
         world.Runner.Step(2);
+        if (mode == GameMode.GameType.Stunt)
+        {
+            world.Press("Pause");
+            world.Runner.Step(1);
+        }
+
         world.Press("Menu");
         world.Runner.Step(2);
         Assert.Equal(0, SceneManager.ActiveSceneIndex);

@@ -261,10 +261,62 @@ public sealed class MainMenuTests : IDisposable
         SceneManager.LoadScene(GameMode.SceneOf(GameMode.GameType.Drift));
         world.Runner.Step(2);
         Assert.Equal(0.25f, AudioListener.Volume);
+        world.Press("Pause");
         world.Press("Menu");
         world.Runner.Step(2);
         Assert.Equal(0, SceneManager.ActiveSceneIndex);
         Assert.Equal(0.25f, AudioListener.Volume);
+    }
+
+    [Fact]
+    public void The_keyboard_frames_the_controls_of_the_screen_on_top_and_presses_them()
+    {
+        MenuKeys keys = world.Menu.GetComponent<MenuKeys>()!;
+        world.Key(Key.Tab);
+        Assert.Equal("Settings", keys.focused!.Name);
+        Assert.True(keys.focusFrame!.GameObject.ActiveInHierarchy);
+        world.Key(Key.Enter);
+        world.Settle();
+        Assert.Equal(["settings"], world.PopUps);
+
+        // The pop-up is on top now: its close cross, the four layouts, the volume.
+        for (int i = 0; i < 4; i++)
+        {
+            world.Key(Key.Tab);
+        }
+
+        Assert.Equal("Arrow", keys.focused!.Name);
+        world.Key(Key.Space);
+        Assert.Equal(2, Preferences.GetInt("control"));
+        world.Key(Key.DownArrow);
+        world.Key(Key.DownArrow);
+        Assert.Equal("SoundSlider", keys.focused!.Name);
+        world.Key(Key.LeftArrow);
+        Assert.Equal(0.9f, Preferences.GetFloat("music", 1f), 3);
+        Assert.Equal(0.9f, AudioListener.Volume, 3);
+
+        world.Key(Key.Tab);
+        Assert.Equal("CloseSettings", keys.focused!.Name);
+        world.Key(Key.Enter);
+        world.Settle();
+        Assert.Empty(world.PopUps);
+        Assert.False(keys.focusFrame.GameObject.ActiveInHierarchy);
+
+        // Backwards from nothing: the last control of the main screen, the start button.
+        world.Input.PressKey(Key.LeftShift);
+        world.Key(Key.Tab);
+        world.Input.ReleaseKey(Key.LeftShift);
+        Assert.Equal("Go", keys.focused!.Name);
+        world.Key(Key.Enter);
+        world.Settle();
+        world.Key(Key.Tab);
+        Assert.Equal("ModeCareer", keys.focused!.Name);
+        world.Key(Key.Enter);
+        world.Settle();
+        world.Key(Key.Tab);
+        Assert.Equal("1", keys.focused!.Name);
+        world.Key(Key.Enter);
+        Assert.True(world.Runner.RunUntil(() => SceneManager.ActiveSceneIndex == 1, 20) >= 0);
     }
 
     [Fact]
@@ -275,6 +327,10 @@ public sealed class MainMenuTests : IDisposable
         world.Press("Settings");
         Assert.Equal(before + 1, world.Audio.StartCount);
         Assert.Same(first.clips[SoundManager.ButtonClip], first.audioSourceEffect!.Clip);
+
+        // The three sounds are made, each its own.
+        Assert.Equal(3, new[] { SoundManager.ButtonClip, SoundManager.SlideClip, SoundManager.PunchClip }.Select(i => first.clips[i]).Distinct().Count());
+        Assert.All(first.clips, c => Assert.True(c.SampleCount > 0));
 
         SceneManager.LoadScene(0);
         world.Runner.Step(2);

@@ -1,5 +1,6 @@
 using Curbside.Game.Core;
 using Curbside.Game.Garage;
+using Curbside.Game.Modes.Drift;
 
 namespace Curbside.Game.Content.Tables;
 
@@ -15,8 +16,10 @@ public static class ContentTables
 
     public static readonly ContentTable<CareerLevelTable> Career = new("career-levels.json", CareerLevelTable.Check);
 
+    public static readonly ContentTable<DriftRunTable> DriftRun = new("drift-run.json", DriftRunTable.Check);
+
     public static readonly ContentTable<StuntParkTable> StuntPark = new("stunt-park.json", StuntParkTable.Check);
 
     /// <summary>The tables the content check reads, in the order it reports them.</summary>
-    public static readonly IReadOnlyList<IContentTable> All = [Prices, Cars, Career, StuntPark];
+    public static readonly IReadOnlyList<IContentTable> All = [Prices, Cars, Career, DriftRun, StuntPark];
 }

@@ -39,6 +39,30 @@ public static class MenuPictures
         return b.Build("Paint");
     });
 
+    /// <summary>A rounded white outline, sliced: the keyboard's frame round the chosen control.</summary>
+    public static Sprite FocusFrame => Once("focus", () =>
+    {
+        const int S = 48;
+        const float Radius = 14f;
+        const float Thickness = 4f;
+        var rgba = new byte[S * S * 4];
+        for (int y = 0; y < S; y++)
+        {
+            for (int x = 0; x < S; x++)
+            {
+                // Distance from the rounded rectangle's edge, negative inside.
+                float qx = MathF.Abs(x + 0.5f - (S / 2f)) - (S / 2f) + Radius;
+                float qy = MathF.Abs(y + 0.5f - (S / 2f)) - (S / 2f) + Radius;
+                float edge = new Vector2(MathF.Max(qx, 0f), MathF.Max(qy, 0f)).Length() + MathF.Min(MathF.Max(qx, qy), 0f) - Radius;
+                float a = Math.Clamp(0.5f - MathF.Abs(edge + (Thickness / 2f)) + (Thickness / 2f), 0f, 1f);
+                int i = ((y * S) + x) * 4;
+                (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = ((byte)255, (byte)255, (byte)255, (byte)(a * 255f));
+            }
+        }
+
+        return new Sprite("Focus frame", S, S, rgba, new SpriteBorder(18, 18, 18, 18));
+    });
+
     /// <summary>The face of a rim model on its button.</summary>
     public static Sprite Rim(int rim) => Once("rim-" + rim, () => PaintRim(rim));
 

@@ -56,10 +56,14 @@ public sealed partial class MenuScreens
         int count = Content.CareerLevels.Table.Count;
         int firstPage = (count + 1) / 2;
         RectTransform first = LevelPage(levels, "LevelFirst", 1, firstPage);
-        PageArrow(first, "RightLevels", Icon.ArrowRight, UiAnchor.Right, -4f).OnClick.AddListener(pager.RightLevels);
+        Button right = PageArrow(first, "RightLevels", Icon.ArrowRight, UiAnchor.Right, -4f);
+        right.OnClick.AddListener(pager.RightLevels);
+        right.OnClick.AddListener(SlideSound);
         RectTransform second = HiddenRight(LevelPage(levels, "LevelsSecond", firstPage + 1, count - firstPage));
         second.AnchoredX = 1000f;
-        PageArrow(second, "LeftLevels", Icon.ArrowLeft, UiAnchor.Left, 4f).OnClick.AddListener(pager.LeftLevels);
+        Button left = PageArrow(second, "LeftLevels", Icon.ArrowLeft, UiAnchor.Left, 4f);
+        left.OnClick.AddListener(pager.LeftLevels);
+        left.OnClick.AddListener(SlideSound);
         menu.levels = levels.RectTransform;
         menu.levelFirst = first;
         menu.levelsSecond = second;
@@ -83,12 +87,18 @@ public sealed partial class MenuScreens
             button.Text("Number", number, Place.At(UiAnchor.Top, 0f, -10f, 90f, 50f), MenuStyles.Level);
             button.Interactable = false;
             button.OnClick.AddListener(button.GameObject.AddComponent<GameMode>().StartLevel);
+            button.OnClick.AddListener(PunchSound);
             button.Image("Lock", Icons.Get(Icon.Lock), Place.At(UiAnchor.Bottom, 0f, 8f, 34f, 34f), new Color(0.05f, 0.06f, 0.1f, 0.9f))
                 .GameObject.AddComponent<LevelLock>();
         }
 
         return page;
     }
+
+    // The page arrows also whoosh as the pages slide; a level button thumps as the level starts loading.
+    private static void SlideSound() => SoundManager.instance?.PlaySlideSound();
+
+    private static void PunchSound() => SoundManager.instance?.PlayPunchSound();
 
     private static Button PageArrow(RectTransform page, string name, Icon icon, UiAnchor side, float x)
     {

@@ -50,7 +50,18 @@ public sealed partial class MenuScreens
         screens.BuildModeScreens();
         screens.BuildPopUps();
         screens.BuildLoading();
+        screens.BuildKeyboardFrame();
         return screens;
+    }
+
+    // The keyboard's frame: it waits hidden until a key chooses a control.
+    private void BuildKeyboardFrame()
+    {
+        Image frame = canvas.Image("FocusFrame", MenuPictures.FocusFrame, Place.Fill());
+        frame.Type = ImageType.Sliced;
+        frame.PreserveAspect = false;
+        frame.GameObject.SetActive(false);
+        canvas.GameObject.AddComponent<MenuKeys>().focusFrame = frame.RectTransform;
     }
 
     /// <summary>Parks a sliding panel off to the right, inactive.</summary>

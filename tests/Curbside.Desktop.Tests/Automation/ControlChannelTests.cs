@@ -1,0 +1,171 @@
+using System.Text.Json;
+using Curbside.Desktop.Cli;
+using Curbside.Desktop.Tests.EndToEnd;
+using Curbside.Game.Content;
+using Curbside.Game.Content.Gallery;
+
+namespace Curbside.Desktop.Tests.Automation;
+
+/// <summary>The real executable driven through <c>--control stdio</c> by the test's client.</summary>
+public sealed class ControlChannelTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("curbside-control-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private ControlClient Start(string name = "data", params string[] extra) => new(Path.Combine(folder, name), extra);
+
+    [Fact]
+    public void Every_command_is_answered_and_the_game_advances_only_when_told()
+    {
+        using ControlClient game = Start("data", "--scene", DemoScene.Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        // The first frame has run (the demo scene is built); step answers with the frame count.
+        Assert.Equal(4, game.Ok("step 3").GetProperty("frame").GetInt32());
+        Assert.Equal(4, game.Ok("step 0").GetProperty("frame").GetInt32());
+        Assert.Equal(34, game.Ok("wait 1").GetProperty("frame").GetInt32());
+
+        // The click takes its two frames and reaches the demo's button; a dump writes the same state.
+        Assert.Equal(36, game.Ok("click Canvas/Button").GetProperty("frame").GetInt32());
+        JsonElement state = game.Ok("state").GetProperty("state");
+        Assert.Equal(DemoScene.Index, state.GetProperty("scene").GetInt32());
+        Assert.Equal(0, state.GetProperty("saveManager").GetProperty("playerMoney").GetInt32());
+        Assert.False(state.TryGetProperty("car", out _));
+        string dump = Path.Combine(folder, "state.json");
+        game.Ok($"dump {dump}");
+        Assert.True(File.Exists(dump));
+
+        Assert.Equal($$"""{"scene":{{DemoScene.Index}}}""", game.Ok("state scene").GetProperty("state").GetRawText());
+        game.Ok("key down Space");
+        game.Ok("KEY up space");
+        game.Ok("pointer down 400 100");
+        game.Ok("pointer move 420 100");
+        game.Ok("pointer up");
+        game.Ok("# a comment is answered too");
+
+        // Without a window a screenshot cannot be taken; the game goes on.
+        Assert.Equal("no window in --headless mode", game.Send($"screenshot {Path.Combine(folder, "x.png")}").GetProperty("error").GetString());
+
+        // A scene with a player car: its section, then the car driven by input and handed back.
+        JsonElement scene = game.Ok($"scene {MapViewScene.CityIndex}");
+        Assert.Equal(MapViewScene.CityIndex, scene.GetProperty("scene").GetInt32());
+        JsonElement car = game.Ok("state car").GetProperty("state").GetProperty("car");
+        Assert.Equal(3, car.GetProperty("position").GetArrayLength());
+        Assert.Equal(0f, car.GetProperty("input").GetProperty("gas").GetSingle());
+
+        game.Ok("input gas 2 steer -3 brake 0");
+        game.Ok("step 45");
+        car = game.Ok("state car").GetProperty("state").GetProperty("car");
+        Assert.Equal(1f, car.GetProperty("input").GetProperty("gas").GetSingle());
+        Assert.Equal(-1f, car.GetProperty("input").GetProperty("steer").GetSingle());
+        Assert.True(car.GetProperty("speed").GetSingle() > 0.5f, $"the car did not move: {car}");
+        foreach (string key in new[] { "rotation", "velocity" })
+        {
+            Assert.Equal(3, car.GetProperty(key).GetArrayLength());
+        }
+
+        Assert.True(car.TryGetProperty("speedAngle", out _));
+        game.Ok("input release");
+        Assert.Equal(0f, game.Ok("state car").GetProperty("state").GetProperty("car").GetProperty("input").GetProperty("gas").GetSingle());
+
+        game.Ok("quit");
+        Assert.Equal(ExitCodes.Ok, game.EndInput());
+        Assert.Empty(game.RestOfOutput());
+    }
+
+    public static TheoryData<string, string> BadLines => new()
+    {
+        { "jump 3", "unknown command 'jump' (did you mean dump?)" },
+        { "step -1", "step needs a whole number of frames" },
+        { "step many", "step needs a whole number of frames" },
+        { "state carr", "unknown state section 'carr' (did you mean car?)" },
+        { "input gas", "input needs NAME VALUE pairs" },
+        { "input gaz 1", "unknown input 'gaz' (did you mean gas?)" },
+        { "input gas full", "input gas needs a number" },
+        { "input steer 0.5", "there is no player car in this scene" },
+        { "pointer down 1", "pointer needs down X Y" },
+        { "scene 77", "scene needs the index of a scene the game has" },
+        { "click Nowhere", "no active UI element is named 'Nowhere'" },
+        { "key down Retrun", "unknown key 'Retrun' (did you mean Return?)" },
+        { "wait soon", "wait needs a number of seconds" },
+    };
+
+    [Fact]
+    public void A_bad_line_is_answered_with_an_error_and_the_game_goes_on_until_the_input_ends()
+    {
+        using ControlClient game = Start();
+        int line = 0;
+        foreach ((string text, string error) in BadLines.Select(r => ((string)r[0], (string)r[1])))
+        {
+            JsonElement answer = game.Send(text);
+            line++;
+            Assert.False(answer.GetProperty("ok").GetBoolean());
+            Assert.StartsWith(error, answer.GetProperty("error").GetString(), StringComparison.Ordinal);
+            Assert.Equal(line, answer.GetProperty("line").GetInt32());
+        }
+
+        Assert.Equal(2, game.Ok("step").GetProperty("frame").GetInt32());
+
+        // The end of the input ends the game as quit does.
+        Assert.Equal(ExitCodes.Ok, game.EndInput());
+    }
+
+    [Fact]
+    public void Two_runs_given_the_same_lines_give_the_same_states()
+    {
+        // A free drive: the game's driving controls run too, and the channel's input wins over them.
+        string[] lines =
+        [
+            "input gas 1 steer 0.4",
+            "step 40",
+            "state car",
+            "input steer -0.6 gas 0.5",
+            "step 35",
+            "input brake 1 gas 0 handbrake 1",
+            "step 20",
+            "state",
+        ];
+
+        List<string> Run(string name)
+        {
+            using ControlClient game = Start(name, "--drive", "city");
+            List<string> answers = lines.Select(game.SendRaw).ToList();
+            Assert.Equal(ExitCodes.Ok, game.EndInput());
+            return answers;
+        }
+
+        List<string> first = Run("first");
+        List<string> second = Run("second");
+        Assert.Equal(first, second);
+        using JsonDocument early = JsonDocument.Parse(first[2]);
+        using JsonDocument late = JsonDocument.Parse(first[7]);
+        JsonElement car = early.RootElement.GetProperty("state").GetProperty("car");
+        Assert.Equal(0.4f, car.GetProperty("input").GetProperty("steer").GetSingle());
+        Assert.True(car.GetProperty("speed").GetSingle() > 0.5f, $"the car did not move: {car}");
+        Assert.NotEqual(car.GetProperty("position").GetRawText(), late.RootElement.GetProperty("state").GetProperty("car").GetProperty("position").GetRawText());
+    }
+
+    [Fact]
+    public void The_pointer_in_canvas_units_holds_the_gas_pedal_of_a_free_drive()
+    {
+        using ControlClient game = Start("drive", "--drive", "city");
+        game.Ok("step 5");
+
+        // The gas pedal sits in the bottom-right corner, 112 x 138 canvas units: its centre is at (744, 69).
+        game.Ok("pointer down 744 69");
+        game.Ok("step 30");
+        JsonElement car = game.Ok("state car").GetProperty("state").GetProperty("car");
+        Assert.Equal(1f, car.GetProperty("input").GetProperty("gas").GetSingle());
+        Assert.True(car.GetProperty("speed").GetSingle() > 0.5f, $"the car did not move: {car}");
+
+        game.Ok("pointer up");
+        game.Ok("step");
+        Assert.Equal(0f, game.Ok("state car").GetProperty("state").GetProperty("car").GetProperty("input").GetProperty("gas").GetSingle());
+        Assert.Equal(ExitCodes.Ok, game.EndInput());
+    }
+
+    [Fact(Skip = "Needs the career mode (career level 1 with its bay), which is not in the game yet: when it lands, this test steers from the level's start into its bay with a simple controller (position and heading in, steer and gas out) and sees the level completed.")]
+    public void A_simple_controller_steers_the_car_from_the_start_of_career_level_1_into_its_bay()
+    {
+    }
+}
