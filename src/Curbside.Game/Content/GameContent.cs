@@ -30,6 +30,7 @@ public sealed class GameContent
     private readonly GameObject?[] mapTemplates = new GameObject?[MapCatalog.Count];
     private readonly MapLayout?[] layouts = new MapLayout?[MapCatalog.Count];
     private LevelData? levelData;
+    private GameObject? parkingBay;
     private GameObject? starPickup;
 
     private GameContent()
@@ -85,6 +86,9 @@ public sealed class GameContent
 
     /// <summary>The career data: the three career maps, the level cars and the levels.</summary>
     public LevelData LevelData => levelData ??= CareerLevels.Create(this);
+
+    /// <summary>The career's parking bay template: its markings and its front and back volumes.</summary>
+    public GameObject ParkingBay => parkingBay ??= CareerLevels.CreateFinish(Materials);
 
     /// <summary>Sets the sky, sun colour, ambient light and fog of a scene for a map.</summary>
     public void ApplySky(RenderSettings settings, MapLayout map)

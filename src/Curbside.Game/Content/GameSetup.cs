@@ -19,8 +19,14 @@ public static class GameSetup
         _ = AuthoredData.Shipped;
 
         SceneManager.Register(GameMode.MenuScene, Menu.MenuScene.Name, Menu.MenuScene.Build);
+        SceneManager.Register(Modes.Career.CareerScene.Index, Modes.Career.CareerScene.Name, Modes.Career.CareerScene.Build);
         foreach (GameMode.GameType mode in Enum.GetValues<GameMode.GameType>())
         {
+            if (mode == GameMode.GameType.Career)
+            {
+                continue;
+            }
+
             SceneManager.Register(GameMode.SceneOf(mode), StandIn.ModeStandInScene.NameOf(mode), StandIn.ModeStandInScene.Builder(mode));
         }
 
@@ -32,6 +38,7 @@ public static class GameSetup
         SceneManager.Register(Gallery.MapViewScene.CityIndex, Gallery.MapViewScene.CityName, Gallery.MapViewScene.Builder(Maps.MapCatalog.CityBlock));
         DumpSources.Add("drift", Modes.Drift.DriftDump.Current);
         DumpSources.Add("saveManager", static () => SaveManager.instance.IsAlive() ? SaveManager.instance.DumpState() : null);
+        DumpSources.Add("career", static () => Modes.Career.GameManagerCareer.instance.IsAlive() ? Modes.Career.GameManagerCareer.instance.DumpState() : null);
         DumpSources.Add("stunt", Modes.Stunt.StuntDump.Current);
         DumpSources.Add("menu", static () => UIMenu.instance.IsAlive() && UIMenu.instance.GetComponent<MainMenu>() is { } menu ? menu.DumpState() : null);
     }

@@ -15,6 +15,7 @@ public sealed class PlayerCars
 }
 
 /// <summary>One career level: its bonus, its map, the player's start pose, the bay, its own objects and its cars.</summary>
+[OnCopy(CopyRule.Share)]
 public sealed class Levels
 {
     /// <summary>Paid on completion; a new entry holds 100.</summary>
@@ -37,6 +38,7 @@ public sealed class Levels
 }
 
 /// <summary>The career's data: the maps, the car models that stand in levels and the levels in order.</summary>
+[OnCopy(CopyRule.Share)]
 public sealed class LevelData
 {
     public List<GameObject> levelMaps = new();
