@@ -40,6 +40,7 @@ public static class MenuScene
     {
         new GameObject("SaveManager").AddComponent<SaveManager>();
         SoundManager.AddTo(new GameObject("SoundManager"));
+        Ads.AdsManager.Create();
 
         GameContent content = GameContent.Current;
         ShowroomStage stage = ShowroomStage.Build(content, scene.RenderSettings);

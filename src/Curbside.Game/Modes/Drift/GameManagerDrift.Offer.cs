@@ -1,3 +1,5 @@
+using Curbside.Game.Ads;
+
 namespace Curbside.Game.Modes.Drift;
 
 /// <summary>The offer to double the run's earnings with a rewarded video.</summary>
@@ -7,19 +9,14 @@ public sealed partial class GameManagerDrift
     public int countVal;
 
     /// <summary>The double-earnings button: withdraws the button and asks for the video.</summary>
-    public void DoubleEarnings()
-    {
-        UIDrift? ui = UIDrift.instance;
-        if (ui?.doubleMoney is { } button)
-        {
-            button.GameObject.SetActive(false);
-        }
+    public void DoubleEarnings() => DoubleEarningsOffer.Accept(UIDrift.instance?.doubleMoney, AdFinishedDouble, AdFailedToShowDouble);
 
-        // TODO: ask the ad facade for the video (AdsManager.instance.ShowRewardedAd) once it is on main.
-    }
+    protected override void OnDestroy() => DoubleEarningsOffer.Withdraw(AdFinishedDouble, AdFailedToShowDouble);
 
-    private void OfferDoubleEarnings()
-    {
-        // TODO: when AdsManager.instance.IsRewardedReady(), show the double-earnings button 2 s later (the ad facade is not on main yet).
-    }
+    private void OfferDoubleEarnings() => DoubleEarningsOffer.Offer(this, UIDrift.instance?.doubleMoney);
+
+    private void AdFinishedDouble() =>
+        DoubleEarningsOffer.Reward(this, UIDrift.instance?.total, AdFinishedDouble, AdFailedToShowDouble, shown => countVal = shown);
+
+    private void AdFailedToShowDouble() => DoubleEarningsOffer.Withdraw(AdFinishedDouble, AdFailedToShowDouble);
 }

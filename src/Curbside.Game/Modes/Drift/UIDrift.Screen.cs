@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Game.Ads;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 
@@ -127,11 +128,7 @@ public sealed partial class UIDrift
         card = result;
 
         // The double-earnings offer: collapsed and hidden until a video is offered.
-        Button offer = screen.Button(Names.DoubleMoney, "Double it", Place.At(UiAnchor.Center, 0f, -130f, 200f, 54f), GameStyles.Button);
-        offer.OnClick.AddListener(static () => GameManagerDrift.instance?.DoubleEarnings());
-        doubleMoney = offer.RectTransform;
-        doubleMoney.LocalScale = new Vector3(1f, 0f, 1f);
-        offer.GameObject.SetActive(false);
+        doubleMoney = DoubleEarningsButton.Build(screen, Names.DoubleMoney, Place.At(UiAnchor.Center, 300f, 30f, 128f, 150f), static () => GameManagerDrift.instance?.DoubleEarnings()).RectTransform;
     }
 
     private static void Fold(GameObject panel)
