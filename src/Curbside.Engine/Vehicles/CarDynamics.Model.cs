@@ -19,6 +19,9 @@ public sealed partial class CarDynamics
     // Below this ground speed a braked tyre holds the car like static friction.
     private const float HoldSpeed = 0.5f;
 
+    // Share of a held tyre's point velocity taken out per step.
+    private const float HoldGain = 0.5f;
+
     [OnCopy(CopyRule.Fresh)]
     private WheelState[] layout = Array.Empty<WheelState>();
     [OnCopy(CopyRule.Fresh)]
@@ -185,9 +188,11 @@ public sealed partial class CarDynamics
 
         if (braking && drive == 0f && (vx * vx) + (vy * vy) < HoldSpeed * HoldSpeed)
         {
-            // Nearly stopped with the brake on: the tyre grips like static friction and cancels the motion.
-            fx = -massShare * vx / dt;
-            fy = -massShare * vy / dt;
+            // Nearly stopped with the brake on: the tyre grips like static friction and takes out the motion. Each
+            // tyre takes half of its point's velocity a step: pushes at the contact points also turn the body, and
+            // four full corrections together overshoot a turning car into a shimmy that never comes to rest.
+            fx = -HoldGain * massShare * vx / dt;
+            fy = -HoldGain * massShare * vy / dt;
             float magnitude = MathF.Sqrt((fx * fx) + (fy * fy));
             if (magnitude > capacity)
             {

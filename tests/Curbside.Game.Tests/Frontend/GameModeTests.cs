@@ -167,8 +167,14 @@ public sealed class GameModeTests : IDisposable
         Assert.True(world.Runner.RunUntil(() => SceneManager.ActiveSceneIndex == scene, 20) >= 0);
         Assert.Equal(mode == GameMode.GameType.Checkpoint ? 7 : 0, SaveManager.instance!.selectedLevel);
 
-        // The stand-in's way back.
+        // The way back: the stand-in's menu button, or the pause card of the checkpoint level and the stunt park.
         world.Runner.Step(2);
+        if (mode is GameMode.GameType.Checkpoint or GameMode.GameType.Stunt)
+        {
+            world.Press("Pause");
+            world.Runner.Step(1);
+        }
+
         world.Press("Menu");
         world.Runner.Step(2);
         Assert.Equal(0, SceneManager.ActiveSceneIndex);
