@@ -114,6 +114,20 @@ public sealed class DriftHandlingTests
         private bool left;
         private bool right;
 
+        private readonly ScriptedInput? keys;
+        private readonly float side = 1f;
+
+        /// <summary>A driver on the placed car of a running scene, pressing the rig's keys; <paramref name="mirror"/> drifts left-handed.</summary>
+        public KeyboardDriver(HeadlessRunner runner, ScriptedInput keys, CarDynamics car, DriftManager scoring, bool mirror)
+        {
+            Runner = runner;
+            this.keys = keys;
+            side = mirror ? -1f : 1f;
+            Car = car;
+            Scoring = scoring;
+            Input = car.GetComponent<CarInput>()!;
+        }
+
         public KeyboardDriver(int carIndex)
         {
             Runner = HeadlessRunner.Fresh();
@@ -141,10 +155,22 @@ public sealed class DriftHandlingTests
         public int BestDrift { get; private set; }
 
         /// <summary>How far the tail is out in a right-hand slide, degrees (the travel is left of the heading).</summary>
-        public float Slide => -Car.SpeedAngle;
+        public float Slide => -side * Car.SpeedAngle;
 
         public void Frame(bool gas, bool handbrake, bool steerLeft, bool steerRight)
         {
+            if (keys is not null)
+            {
+                // Through the rig: the keys ramp the steering themselves; a left-handed drift swaps the arrows.
+                Hold(Key.UpArrow, gas);
+                Hold(Key.Space, handbrake);
+                Hold(side > 0f ? Key.LeftArrow : Key.RightArrow, steerLeft);
+                Hold(side > 0f ? Key.RightArrow : Key.LeftArrow, steerRight);
+                Runner.Step();
+                BestDrift = Math.Max(BestDrift, Scoring.instantScore);
+                return;
+            }
+
             leftReturn |= left && !steerLeft;
             rightReturn |= right && !steerRight;
             left = steerLeft;
@@ -154,6 +180,21 @@ public sealed class DriftHandlingTests
             Input.steer = ArrowControl.Ramp(Input.steer, left, ref leftReturn, right, ref rightReturn, 1f / 30f);
             Runner.Step();
             BestDrift = Math.Max(BestDrift, Scoring.instantScore);
+        }
+
+        /// <summary>The steering as the driver sees it: positive into a right-hand drift (or left-hand, mirrored).</summary>
+        private float Steer => side * Input.steer;
+
+        private void Hold(Key key, bool down)
+        {
+            if (down)
+            {
+                keys!.PressKey(key);
+            }
+            else
+            {
+                keys!.ReleaseKey(key);
+            }
         }
 
         /// <summary>Full gas straight on until the speed (m/s) or the time is reached.</summary>
@@ -173,7 +214,7 @@ public sealed class DriftHandlingTests
         {
             for (int i = 0; i < seconds * 30f && (i < 4 || Slide < 15f); i++)
             {
-                Frame(gas, handbrake: i >= 4, steerLeft: false, steerRight: Input.steer < 0.5f);
+                Frame(gas, handbrake: i >= 4, steerLeft: false, steerRight: Steer < 0.5f);
             }
         }
 
@@ -194,11 +235,11 @@ public sealed class DriftHandlingTests
                 float rate = (slide - last) * 30f;
                 last = slide;
                 float aim = Math.Clamp((-slide + into + (gain * (25f - slide)) - (0.25f * rate)) / 45f, -1f, 1f);
-                Frame(gas: slide < 38f, handbrake: false, steerLeft: Input.steer > aim + 0.07f, steerRight: Input.steer < aim - 0.07f);
+                Frame(gas: slide < 38f, handbrake: false, steerLeft: Steer > aim + 0.07f, steerRight: Steer < aim - 0.07f);
                 slides.Add(Slide);
                 if (i % 6 == 0)
                 {
-                    text.Append($"{i / 30f:F1}s {Slide:F0}° {Car.Speed:F1} m/s; ");
+                    text.Append($"{i / 30f:F1}s {Slide:F0}° {Car.Speed:F1} m/s ({Car.Transform.Position.X:F0}, {Car.Transform.Position.Z:F0}); ");
                 }
             }
 
