@@ -133,6 +133,12 @@ public static class CareerLevels
     /// The parking bay the career places at the bay pose: glowing lines and an arrow on the ground, and a front
     /// and a back volume the car must touch both at once.
     /// </summary>
+    /// <summary>How near the bay's centre its front and back volumes reach, metres.</summary>
+    public const float BayVolumeReach = 1.25f;
+
+    /// <summary>How far inside the end lines the volumes stop.</summary>
+    public const float BayLineInset = 0.15f;
+
     public static GameObject CreateFinish(ContentMaterials materials, float width = MapPlanner.BayWidth, float length = MapPlanner.BayLength)
     {
         GameObject root = GameObject.CreateTemplate("Parking bay");
@@ -149,9 +155,13 @@ public static class CareerLevels
         b.AddTriangle(new Vector3(-0.6f, y, 0.6f), new Vector3(0f, y, 1.5f), new Vector3(0.6f, y, 0.6f), glow);
         root.AddMeshRenderer(b.ToMesh("Parking bay lines"), materials.Glow);
 
-        var size = new Vector3(width - 0.5f, 2f, 0.8f);
-        Volume(root, "Front", new Vector3(0f, 1f, hl - 0.6f), 0f, size, RuleVolumeKind.BayFront);
-        Volume(root, "Back", new Vector3(0f, 1f, -hl + 0.6f), 0f, size, RuleVolumeKind.BayBack);
+        // Each volume reaches from just inside its end line to BayVolumeReach of the centre: the shortest car
+        // (3.7 m) stopped up to half a metre off the middle touches both, a car across the bay touches neither.
+        float depth = hl - BayLineInset - BayVolumeReach;
+        var size = new Vector3(width - 0.5f, 2f, depth);
+        float z = BayVolumeReach + (depth * 0.5f);
+        Volume(root, "Front", new Vector3(0f, 1f, z), 0f, size, RuleVolumeKind.BayFront);
+        Volume(root, "Back", new Vector3(0f, 1f, -z), 0f, size, RuleVolumeKind.BayBack);
         return root;
     }
 }

@@ -3,6 +3,7 @@ using Curbside.Engine;
 namespace Curbside.Game.Content;
 
 /// <summary>The player-car templates by car index; the car placed in a level is entry <c>ownedCarIndex</c>.</summary>
+[OnCopy(CopyRule.Share)]
 public sealed class PlayerCars
 {
     public PlayerCars(GameObject[] cars)
@@ -14,6 +15,7 @@ public sealed class PlayerCars
 }
 
 /// <summary>One career level: its bonus, its map, the player's start pose, the bay, its own objects and its cars.</summary>
+[OnCopy(CopyRule.Share)]
 public sealed class Levels
 {
     /// <summary>Paid on completion; a new entry holds 100.</summary>
@@ -36,6 +38,7 @@ public sealed class Levels
 }
 
 /// <summary>The career's data: the maps, the car models that stand in levels and the levels in order.</summary>
+[OnCopy(CopyRule.Share)]
 public sealed class LevelData
 {
     public List<GameObject> levelMaps = new();

@@ -21,6 +21,7 @@ namespace Curbside.Game.Frontend;
 /// Everything is hidden and out of view until shown: the cards sit off screen at x ±800 (slid in to 0), the
 /// backdrop is clear. A button can also answer a key (Enter for the card's main button) through the level rig.
 /// </summary>
+[OnCopy(CopyRule.Share)]
 public sealed class ResultCard
 {
     /// <summary>How dark the backdrop gets behind a card.</summary>

@@ -168,8 +168,10 @@ public sealed class GameModeTests : IDisposable
         Assert.True(world.Runner.RunUntil(() => SceneManager.ActiveSceneIndex == scene, 20) >= 0);
         Assert.Equal(mode == GameMode.GameType.Checkpoint ? 7 : 0, SaveManager.instance!.selectedLevel);
 
-        // The stand-in's way back.
+        // The way back: the mode's pause card and its menu button.
         world.Runner.Step(2);
+        world.Press("Pause");
+        world.Runner.Step(1);
         world.Press("Menu");
         world.Runner.Step(2);
         Assert.Equal(0, SceneManager.ActiveSceneIndex);

@@ -1,5 +1,6 @@
 using Curbside.Game.Core;
 using Curbside.Game.Garage;
+using Curbside.Game.Modes.Drift;
 
 namespace Curbside.Game.Content.Tables;
 
@@ -15,6 +16,12 @@ public static class ContentTables
 
     public static readonly ContentTable<CareerLevelTable> Career = new("career-levels.json", CareerLevelTable.Check);
 
+    public static readonly ContentTable<DriftRunTable> DriftRun = new("drift-run.json", DriftRunTable.Check);
+
+    public static readonly ContentTable<CheckpointLevelTable> Checkpoint = new("checkpoint-levels.json", CheckpointLevelTable.Check);
+
+    public static readonly ContentTable<StuntParkTable> StuntPark = new("stunt-park.json", StuntParkTable.Check);
+
     /// <summary>The tables the content check reads, in the order it reports them.</summary>
-    public static readonly IReadOnlyList<IContentTable> All = [Prices, Cars, Career];
+    public static readonly IReadOnlyList<IContentTable> All = [Prices, Cars, Career, DriftRun, Checkpoint, StuntPark];
 }

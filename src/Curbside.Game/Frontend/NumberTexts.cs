@@ -1,0 +1,39 @@
+using System.Globalization;
+
+namespace Curbside.Game.Frontend;
+
+/// <summary>
+/// Texts of whole numbers made once, so that a HUD writing a score, a total or a clock every frame allocates
+/// nothing: plain decimal (a minus sign for negatives, no grouping) and two-digit zero-padded ("{0:00}").
+/// Numbers outside the table are formatted on the spot.
+/// </summary>
+public static class NumberTexts
+{
+    /// <summary>Plain texts are kept for 0 up to this number (a 72-second drift run stays well below it).</summary>
+    public const int PlainLimit = 60_000;
+
+    // PERF: about 2 MB of short strings, made once per process on first use; every later score reads the table.
+    private static readonly Lazy<string[]> PlainTable = new(() =>
+    {
+        var table = new string[PlainLimit + 1];
+        for (int i = 0; i < table.Length; i++)
+        {
+            table[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return table;
+    });
+
+    private static readonly string[] TwoDigitTable = Enumerable.Range(0, 100).Select(i => i.ToString("00", CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>The number in plain decimal.</summary>
+    public static string Plain(int value) =>
+        value >= 0 && value <= PlainLimit ? PlainTable.Value[value] : value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The number with at least two digits, zero-padded ("05", "72", "123").</summary>
+    public static string TwoDigits(int value) =>
+        value >= 0 && value < 100 ? TwoDigitTable[value] : value.ToString("00", CultureInfo.InvariantCulture);
+
+    /// <summary>Makes the plain table now (a scene load does it rather than the first scored frame).</summary>
+    public static void Warm() => _ = PlainTable.Value;
+}

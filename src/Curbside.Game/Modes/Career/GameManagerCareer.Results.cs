@@ -1,0 +1,176 @@
+using System.Collections;
+using System.Globalization;
+using Curbside.Engine;
+using Curbside.Engine.Timing;
+using Curbside.Engine.Tweening;
+using Curbside.Game.Ads;
+using Curbside.Game.Core;
+using Curbside.Game.Frontend;
+
+namespace Curbside.Game.Modes.Career;
+
+public sealed partial class GameManagerCareer
+{
+    /// <summary>From this level index on (level 5) a finished level may offer to double the earnings.</summary>
+    public const int FirstOfferLevelIndex = 4;
+
+    /// <summary>How long after the result card the double-earnings button appears.</summary>
+    public const float OfferDelay = 2f;
+
+    public const string CrashReason = "Crash !";
+    public const string RedLightReason = "Red Light !";
+    public const string OutOfWayReason = "Out of Way !";
+
+    private static readonly WaitForSeconds OfferWait = new(OfferDelay);
+
+    /// <summary>The earnings of the last finished level: lights, signals, earned (with the bonus) and the doubled total.</summary>
+    public (int Lights, int Signals, int Earned, int Total) Earnings { get; private set; }
+
+    /// <summary>True once the level offered the double-earnings button (a video was ready at the end).</summary>
+    public bool DoubleOffered { get; private set; }
+
+    /// <summary>Ends the level with the game-over card as soon as a rule was broken.</summary>
+    private void GameOver()
+    {
+        if (!isOutOfRoad && !isCarHit && !isRedLight)
+        {
+            return;
+        }
+
+        UICareer ui = Screen;
+        HideControls(ui);
+        ShowGameOver(ui);
+    }
+
+    private void ShowGameOver(UICareer ui)
+    {
+        Log.Info("show game overrrrrrr");
+        Utilities.FadeInImageAlpha(ui.background!, ResultCard.BackdropAlpha);
+        Utilities.MoveInScreenX(ui.gameOver!);
+        ui.ResetCarInput();
+        ui.gameOverReason!.Value = FailureReason(isCarHit, isRedLight);
+        updateControl = false;
+    }
+
+    /// <summary>The one reason a failed level shows: a crash before a red light before leaving the road.</summary>
+    public static string FailureReason(bool carHit, bool redLight) =>
+        carHit ? CrashReason : redLight ? RedLightReason : OutOfWayReason;
+
+    /// <summary>Ends the level with the result card once the car rests inside both bay volumes: pays, unlocks, saves.</summary>
+    private void LevelCompleted()
+    {
+        if (!carRigidbody.IsAlive() || carRigidbody.Velocity.Length() >= StopSpeed || !isInsideFrontTrigger || !isInsideBackTrigger)
+        {
+            return;
+        }
+
+        UICareer ui = Screen;
+        HideControls(ui);
+        Utilities.FadeInImageAlpha(ui.background!, ResultCard.BackdropAlpha);
+        Utilities.MoveInScreenXTimed(ui.completed!, ResultCard.SlideTime, ResultCard.CardDelay);
+        ui.ResetCarInput();
+        ui.TurnOffSignals();
+        if (finish.IsAlive())
+        {
+            finish.SetActive(false);
+        }
+
+        int lights = trafficLightCount * GreenLightPay;
+        int signals = signalCount * SignalPay;
+        int earned = lights + signals + levelBonus;
+        int total = 2 * earned;
+        Earnings = (lights, signals, earned, total);
+        ResultCard.CountUp(GameObject, ui.trafficLightTxt!, lights, 0.7f);
+        ResultCard.CountUp(GameObject, ui.signalTxt!, signals, 1.2f);
+        ResultCard.CountUp(GameObject, ui.bonusTxt!, levelBonus, 1.7f);
+        ResultCard.CountUp(GameObject, ui.starBonusTxt!, earned, 2.2f);
+        ResultCard.CountUp(GameObject, ui.totalTxt!, total, 2.6f);
+        Utilities.MoveInScreenXTimed(ui.completedBtns!, ResultCard.SlideTime, 2.8f);
+
+        if (levelIndex >= FirstOfferLevelIndex && AdsManager.instance.IsAlive() && AdsManager.instance.IsRewardedReady())
+        {
+            DoubleOffered = true;
+            StartCoroutine(OfferDouble(ui));
+        }
+
+        // Finishing the last level, or the furthest one unlocked, unlocks the next; replaying an earlier one does not.
+        SaveManager? save = SaveManager.instance;
+        if (save.IsAlive() && (save.selectedLevel == levelData!.levels.Count || save.selectedLevel == save.unlockedCareer))
+        {
+            save.unlockedCareer = save.selectedLevel + 1;
+        }
+
+        ResultCard.Pay(total);
+
+        updateControl = false;
+    }
+
+    private IEnumerator OfferDouble(UICareer ui)
+    {
+        yield return OfferWait;
+        if (ui.doubleMoney.IsAlive())
+        {
+            Utilities.ScaleUpEase(ui.doubleMoney);
+        }
+    }
+
+    /// <summary>The double-earnings button: hides it and asks for the rewarded video; the reward pays twice the total again.</summary>
+    public void DoubleEarnings()
+    {
+        UICareer ui = Screen;
+        ui.doubleMoney?.GameObject.SetActive(false);
+        AdsManager.OnRewardedFailedAction += AdFailedToShowDouble;
+        AdsManager.OnRewardUserAction += AdFinishedDouble;
+        if (AdsManager.instance.IsAlive())
+        {
+            AdsManager.instance.ShowRewardedAd();
+        }
+    }
+
+    private void AdFinishedDouble()
+    {
+        AdsManager.OnRewardedFailedAction -= AdFailedToShowDouble;
+        AdsManager.OnRewardUserAction -= AdFinishedDouble;
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        UICareer ui = Screen;
+        _ = int.TryParse(ui.totalTxt!.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int a);
+        Tweener.Value(GameObject, a, 3f * a, 0.6f, Recount).SetDelay(0.6f);
+        SaveManager? save = SaveManager.instance;
+        if (save.IsAlive())
+        {
+            save.AddMoney((int)Math.Clamp(2L * a, int.MinValue, int.MaxValue));
+            save.SaveGameData();
+        }
+    }
+
+    private void AdFailedToShowDouble()
+    {
+        AdsManager.OnRewardedFailedAction -= AdFailedToShowDouble;
+        AdsManager.OnRewardUserAction -= AdFinishedDouble;
+    }
+
+    private void Recount(float value)
+    {
+        countVal = MathUtil.TruncateToInt(value);
+        if (UICareer.instance.IsAlive())
+        {
+            UICareer.instance.totalTxt!.Value = countVal.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private static void HideControls(UICareer ui)
+    {
+        if (ui.controlCanvas.IsAlive())
+        {
+            ui.controlCanvas.SetActive(false);
+        }
+
+        ui.ShowCard();
+    }
+
+    private static UICareer Screen => UICareer.instance ?? throw new InvalidOperationException("The career scene has no career screen.");
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Vehicles;
+using Curbside.Game.Content;
+
+namespace Curbside.Game.Modes.Career;
+
+/// <summary>
+/// The level manager of the career scene. In its first creation step it builds the level the player chose
+/// (map, parked cars, the parking bay, the level's own objects, the rules on every volume) and places the
+/// player's car at the start pose with the level rig. Then every frame, while <see cref="updateControl"/> holds,
+/// it looks for a broken rule (the trigger components set the flags) and for a finished parking manoeuvre (both
+/// bay volumes touched, the car at rest), and ends the level with the game-over card or with the result card,
+/// the payment, the unlock and a save (GameManagerCareer.Results.cs).
+/// </summary>
+public sealed partial class GameManagerCareer : SingleInstance<GameManagerCareer>
+{
+    /// <summary>Below this speed (metres per second) a car in the bay counts as stopped.</summary>
+    public const float StopSpeed = 0.01f;
+
+    public const int GreenLightPay = 120;
+
+    public const int SignalPay = 50;
+
+    public LevelData? levelData;
+
+    public PlayerCars? playerCars;
+
+    /// <summary>The parking bay template; during set-up it is replaced by its placed copy.</summary>
+    public GameObject? finish;
+
+    public bool isCarHit;
+
+    public bool isRedLight;
+
+    public bool isOutOfRoad;
+
+    public bool isInsideFrontTrigger;
+
+    public bool isInsideBackTrigger;
+
+    /// <summary>Turns signalled when a prompt asked for them.</summary>
+    public int signalCount;
+
+    /// <summary>Green lights passed.</summary>
+    public int trafficLightCount;
+
+    public CarDynamics? currentCar;
+
+    public Rigidbody? carRigidbody;
+
+    /// <summary>True while the level runs; false for good once it ended.</summary>
+    public bool updateControl = true;
+
+    public int levelBonus;
+
+    public Vector3 carPos;
+
+    public Quaternion carRot = Quaternion.Identity;
+
+    public Vector3 finishPos;
+
+    public Quaternion finishRot = Quaternion.Identity;
+
+    /// <summary>The level's entry in the table: the chosen level number minus one.</summary>
+    public int levelIndex;
+
+    /// <summary>The value the double-earnings recount showed last.</summary>
+    public int countVal;
+
+    /// <summary>The level being played.</summary>
+    public Levels? Level { get; private set; }
+
+    protected override void AwakeInstance()
+    {
+        InitCareer();
+        InitPlayerCar();
+    }
+
+    protected override void Update()
+    {
+        if (!updateControl)
+        {
+            return;
+        }
+
+        GameOver();
+
+        // A frame that both breaks a rule and parks ends in failure only: it pays nothing.
+        if (updateControl)
+        {
+            LevelCompleted();
+        }
+    }
+}

@@ -1,0 +1,74 @@
+using Curbside.Engine;
+
+namespace Curbside.Game.Modes.Drift;
+
+/// <summary>The "drift" section of the state dump: where the run and the current drift stand.</summary>
+public sealed class DriftDump
+{
+    /// <summary>Idle, Drifting, Grace or Locked.</summary>
+    public string state = "";
+    public int instantScore;
+    public int instantStarScore;
+    public int realInstantScore;
+    public float multiplier;
+    public float driftPauseTime;
+    public float graceIndicator;
+    public int totalDriftScore;
+    public int totalStarScore;
+    public float timeLeft;
+    public bool running;
+    public int earnings;
+    public int bonusCount;
+
+    /// <summary>"none", "pause" or "result".</summary>
+    public string card = "none";
+
+    public float speed;
+    public float speedAngle;
+    public bool smoothFollowView;
+
+    /// <summary>The section now, or null outside the drift scene.</summary>
+    public static object? Current()
+    {
+        GameManagerDrift? manager = GameManagerDrift.instance;
+        UIDrift? ui = UIDrift.instance;
+        if (!manager.IsAlive() && !ui.IsAlive())
+        {
+            return null;
+        }
+
+        var dump = new DriftDump { bonusCount = GameManagerDrift.bonusCount };
+        if (manager.IsAlive())
+        {
+            dump.timeLeft = manager.totalTime;
+            dump.running = manager.updateControl;
+            dump.earnings = manager.total;
+            if (manager.Scoring is { } scoring && scoring.IsAlive())
+            {
+                dump.state = scoring.State.ToString();
+                dump.instantScore = scoring.instantScore;
+                dump.instantStarScore = scoring.instantStarScore;
+                dump.realInstantScore = scoring.realInstantScore;
+                dump.multiplier = scoring.XMultiplier;
+                dump.driftPauseTime = scoring.driftPauseTime;
+            }
+
+            if (manager.currentCar is { } car && car.IsAlive())
+            {
+                dump.speed = car.Speed;
+                dump.speedAngle = car.SpeedAngle;
+            }
+        }
+
+        if (ui.IsAlive())
+        {
+            dump.totalDriftScore = ui.totalDriftScore;
+            dump.totalStarScore = ui.totalStarScore;
+            dump.graceIndicator = ui.DriftLoseTime;
+            dump.card = ui.IsResultShown ? "result" : ui.IsPaused ? "pause" : "none";
+        }
+
+        dump.smoothFollowView = GameObject.FindObjectOfType<DriftViews>()?.IsSmoothFollow ?? false;
+        return dump;
+    }
+}

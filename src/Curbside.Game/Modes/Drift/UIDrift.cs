@@ -1,0 +1,213 @@
+using System.Globalization;
+using Curbside.Engine;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.UI;
+using Curbside.Game.Frontend;
+
+namespace Curbside.Game.Modes.Drift;
+
+/// <summary>
+/// The drift scene's screen: the run totals of drift and star points, the current drift's score, star score,
+/// multiplier and grace indicator (fed every frame by <see cref="DriftManager"/>), the run clock and result card
+/// (filled by <see cref="GameManagerDrift"/>), and the pause, continue, menu, restart and garage buttons. The
+/// layout is built in UIDrift.Screen.cs; the references below are what the drift rules use.
+/// </summary>
+public sealed partial class UIDrift : SingleInstance<UIDrift>
+{
+    /// <summary>Near the ends the grace indicator snaps to full or empty.</summary>
+    public const float SnapHigh = 0.95f;
+
+    public const float SnapLow = 0.05f;
+
+    // Multiplier texts by value, made on first use: the multiplier only takes the values 1, 1.1, ... 2.
+    private static readonly Dictionary<float, string> MultiplierTexts = new();
+
+    public GameObject? pause;
+    public GameObject? controlCanvas;
+    public RectTransform? background;
+    public RectTransform? completed;
+    public RectTransform? completedBtns;
+    public RectTransform? doubleMoney;
+    public Text? timeMin;
+    public Text? timeSec;
+    public Text? scoreTxt;
+    public Text? bonusTxt;
+    public Text? starBonusTxt;
+    public Text? total;
+    public GameObject? driftScoreEffect;
+    public Text? instantDriftScoreText;
+    public GameObject? driftScoreStar;
+    public Text? instantStarScoreText;
+    public Text? totalDriftScoreText;
+
+    /// <summary>The run's star total on the screen, beside the drift-point total.</summary>
+    public Text? totalStarScoreText;
+
+    public Text? X_MultiplierText;
+
+    private Slider? driftLoseTimeSlider;
+
+    /// <summary>The run's drift points; read by the level manager at completion.</summary>
+    public int totalDriftScore;
+
+    /// <summary>The run's star points; read by the level manager at completion.</summary>
+    public int totalStarScore;
+
+    /// <summary>The result card the level manager slides in (backdrop, card, rows and buttons).</summary>
+    [OnCopy(CopyRule.Share)]
+    public ResultCard? card;
+
+    /// <summary>The grace indicator's value, 0 to 1.</summary>
+    public float DriftLoseTime => driftLoseTimeSlider?.Value ?? 0f;
+
+    /// <summary>Whether the result card has been brought in.</summary>
+    public bool IsResultShown => completed.IsAlive() && completed.GameObject.ActiveSelf;
+
+    public bool IsPaused => pause.IsAlive() && pause.ActiveSelf;
+
+    protected override void AwakeInstance() => BuildScreen();
+
+    protected override void Start()
+    {
+        if (totalDriftScoreText is not null)
+        {
+            totalDriftScoreText.Value = "0";
+        }
+
+        totalDriftScore = 0;
+        totalStarScore = 0;
+        if (totalStarScoreText is not null)
+        {
+            totalStarScoreText.Value = "0";
+        }
+    }
+
+    /// <summary>Adds a frame's drift score to the run's total and shows the current drift's score.</summary>
+    public void OnDriftPointEarned(int realInstantScore, int instantScore)
+    {
+        totalDriftScore += realInstantScore;
+        SetText(totalDriftScoreText, NumberTexts.Plain(totalDriftScore));
+        SetText(instantDriftScoreText, NumberTexts.Plain(instantScore));
+    }
+
+    /// <summary>Adds a frame's star score to the run's star total and shows the current drift's star score.</summary>
+    public void OnDriftPointEarnedStar(int realInstant, int instant)
+    {
+        totalStarScore += realInstant;
+        SetText(instantStarScoreText, NumberTexts.Plain(instant));
+        SetText(totalStarScoreText, NumberTexts.Plain(totalStarScore));
+    }
+
+    /// <summary>Writes the multiplier as "x1", "x1.1" ... "x2"; whether it is the drift's first changes nothing here.</summary>
+    public void Increase_X_MultiplierText(float multiplier, bool firstMultiplier) =>
+        SetText(X_MultiplierText, MultiplierText(multiplier));
+
+    /// <summary>Sets the grace indicator, snapping to 1 above 0.95 and to 0 below 0.05.</summary>
+    public void SetDriftLooseTimeRadial(float value)
+    {
+        if (driftLoseTimeSlider is null)
+        {
+            return;
+        }
+
+        if (value > SnapHigh)
+        {
+            if (driftLoseTimeSlider.Value <= 0.98f)
+            {
+                driftLoseTimeSlider.Value = 1f;
+            }
+        }
+        else if (value < SnapLow)
+        {
+            if (driftLoseTimeSlider.Value >= 0.02f)
+            {
+                driftLoseTimeSlider.Value = 0f;
+            }
+        }
+        else
+        {
+            driftLoseTimeSlider.Value = value;
+        }
+    }
+
+    /// <summary>The multiplier's text: "x" and the value in general form, at most seven significant digits.</summary>
+    public static string MultiplierText(float multiplier)
+    {
+        if (!MultiplierTexts.TryGetValue(multiplier, out string? text))
+        {
+            text = "x" + multiplier.ToString("G7", CultureInfo.InvariantCulture);
+            MultiplierTexts[multiplier] = text;
+        }
+
+        return text;
+    }
+
+    /// <summary>The pause button: shows the pause panel, hides the controls, pauses the sound and stops game time.</summary>
+    public void Pause()
+    {
+        if (!pause.IsAlive())
+        {
+            return;
+        }
+
+        pause.SetActive(true);
+        ShowControls(false);
+        Engine.Audio.AudioListener.Pause = true;
+        Time.TimeScale = 0f;
+    }
+
+    /// <summary>The continue button: only while paused, hides the pause panel and runs the game again.</summary>
+    public void Continue()
+    {
+        if (!pause.IsAlive() || Time.TimeScale >= 1f)
+        {
+            return;
+        }
+
+        pause.SetActive(false);
+        ShowControls(true);
+        Engine.Audio.AudioListener.Pause = false;
+        Time.TimeScale = 1f;
+    }
+
+    public void Menu()
+    {
+        Resume();
+        SceneManager.LoadScene(0);
+    }
+
+    public void Restart()
+    {
+        Resume();
+        SceneManager.LoadScene(SceneManager.ActiveSceneIndex);
+    }
+
+    public void OpenGarage()
+    {
+        Resume();
+        MainMenu.isOpenGarage = true;
+        SceneManager.LoadScene(0);
+    }
+
+    private static void Resume()
+    {
+        Engine.Audio.AudioListener.Pause = false;
+        Time.TimeScale = 1f;
+    }
+
+    private void ShowControls(bool shown)
+    {
+        if (controlCanvas.IsAlive())
+        {
+            controlCanvas.SetActive(shown);
+        }
+    }
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text is not null)
+        {
+            text.Value = value;
+        }
+    }
+}
