@@ -328,7 +328,7 @@ public static class MapCatalog
             new(61.2f, 2.5f, 44f), new(50f, 1.2f, 48f), new(-26f, 2.2f, 54.5f), new(-58.5f, 1.2f, 22f), new(70f, 1.2f, -5f),
         };
         map.MoneySpots.AddRange(money);
-        map.StarSpots.AddRange(new Vector3[] { new(38.4f, 4f, 46f), new(61.6f, 4f, 32f), new(-20f, 4f, 56.5f), new(5f, 4.8f, 0f), new(0f, 1.2f, 66f) });
+        map.StarSpots.AddRange(new Vector3[] { new(38.4f, 4f, 46f), new(61.6f, 4f, 32f), new(-20f, 3.6f, 56.5f), new(5f, 4.8f, 0f), new(0f, 1.2f, 66f) });
 
         map.StartPoses.Add(new MapPose("Stunt South West", new Vector3(-76f, 0f, -45f), 90f));
         map.StartPoses.Add(new MapPose("Stunt South East", new Vector3(55f, 0f, -57f), 0f));
