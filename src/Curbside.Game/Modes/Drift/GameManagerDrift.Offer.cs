@@ -8,12 +8,15 @@ public sealed partial class GameManagerDrift
     /// <summary>The value the total row's recount last showed.</summary>
     public int countVal;
 
+    /// <summary>Whether this run's end offered the video.</summary>
+    public bool DoubleOffered { get; private set; }
+
     /// <summary>The double-earnings button: withdraws the button and asks for the video.</summary>
     public void DoubleEarnings() => DoubleEarningsOffer.Accept(UIDrift.instance?.doubleMoney, AdFinishedDouble, AdFailedToShowDouble);
 
     protected override void OnDestroy() => DoubleEarningsOffer.Withdraw(AdFinishedDouble, AdFailedToShowDouble);
 
-    private void OfferDoubleEarnings() => DoubleEarningsOffer.Offer(this, UIDrift.instance?.doubleMoney);
+    private void OfferDoubleEarnings() => DoubleOffered = DoubleEarningsOffer.Offer(this, UIDrift.instance?.doubleMoney);
 
     private void AdFinishedDouble() =>
         DoubleEarningsOffer.Reward(this, UIDrift.instance?.total, AdFinishedDouble, AdFailedToShowDouble, shown => countVal = shown);

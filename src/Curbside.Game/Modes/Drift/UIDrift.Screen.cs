@@ -128,7 +128,7 @@ public sealed partial class UIDrift
         card = result;
 
         // The double-earnings offer: collapsed and hidden until a video is offered.
-        doubleMoney = DoubleEarningsButton.Build(screen, Names.DoubleMoney, Place.At(UiAnchor.Center, 300f, 30f, 128f, 150f), static () => GameManagerDrift.instance?.DoubleEarnings()).RectTransform;
+        doubleMoney = DoubleEarningsButton.Build(screen, Names.DoubleMoney, Place.At(UiAnchor.Center, 300f, 44f, 128f, 150f), static () => GameManagerDrift.instance?.DoubleEarnings()).RectTransform;
     }
 
     private static void Fold(GameObject panel)
