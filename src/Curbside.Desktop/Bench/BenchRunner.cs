@@ -20,13 +20,15 @@ public static class BenchRunner
         () => new ControlStepScenario(),
         () => WindowScenario.Demo(),
         () => WindowScenario.City(),
-        () => new CityRawScenario(),
+        () => RawSceneScenario.City(),
         () => WindowScenario.CityAntiAliased(),
         () => new DriveCityScenario(),
         () => new DriveCityWindowScenario(),
         () => new MenuWindowScenario(),
         () => new StuntParkScenario(),
         () => new StuntParkWindowScenario(),
+        () => new MenuIdleScenario(),
+        () => RawSceneScenario.MenuIdle(),
         () => new LaunchScenario(),
     };
 
