@@ -27,6 +27,8 @@ public static class BenchRunner
         () => new MenuWindowScenario(),
         () => new CheckpointLevelScenario(),
         () => new CheckpointLevelWindowScenario(),
+        () => new StuntParkScenario(),
+        () => new StuntParkWindowScenario(),
     };
 
     /// <summary>Frames a quick run warms up and measures: enough to see that a scenario runs, too few for figures.</summary>
