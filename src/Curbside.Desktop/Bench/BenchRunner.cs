@@ -27,6 +27,8 @@ public static class BenchRunner
         () => new MenuWindowScenario(),
         () => new CheckpointLevelScenario(),
         () => new CheckpointLevelWindowScenario(),
+        () => new DriftRunScenario(),
+        () => new DriftRunWindowScenario(),
         () => new StuntParkScenario(),
         () => new StuntParkWindowScenario(),
     };
