@@ -47,9 +47,12 @@ public static class TrafficRoutes
             Vector3 a = loop[i];
             Vector3 b = loop[(i + 1) % loop.Length];
             float length = Vector3.Distance(a, b);
-            if (at <= length)
+            if (at < length)
             {
-                return (Vector3.Lerp(a, b, length > 0f ? at / length : 0f), (i + 1) % loop.Length);
+                // A car that would start on a way point heads for the one after it.
+                Vector3 position = Vector3.Lerp(a, b, length > 0f ? at / length : 0f);
+                int next = (i + 1) % loop.Length;
+                return (position, Vector3.Distance(position, b) < 0.5f ? (next + 1) % loop.Length : next);
             }
 
             at -= length;
