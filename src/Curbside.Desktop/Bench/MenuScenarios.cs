@@ -50,6 +50,10 @@ public sealed class MenuFrameScenario : IBenchScenario
         GameSetup.Install();
         SceneManager.LoadScene(0);
         runner.Step(2);
+        if (SceneManager.ActiveSceneIndex != 0 || !Game.Frontend.UIMenu.instance.IsAlive())
+        {
+            throw new InvalidOperationException("The menu did not load.");
+        }
     }
 
     public void RunFrame()

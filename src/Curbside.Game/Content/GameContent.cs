@@ -30,6 +30,7 @@ public sealed class GameContent
     private readonly GameObject?[] mapTemplates = new GameObject?[MapCatalog.Count];
     private readonly MapLayout?[] layouts = new MapLayout?[MapCatalog.Count];
     private LevelData? levelData;
+    private Modes.Checkpoint.CheckpointData? checkpointData;
     private GameObject? parkingBay;
     private GameObject? starPickup;
 
@@ -86,6 +87,9 @@ public sealed class GameContent
 
     /// <summary>The career data: the three career maps, the level cars and the levels.</summary>
     public LevelData LevelData => levelData ??= CareerLevels.Create(this);
+
+    /// <summary>The checkpoint series: the marker, the maps and the forty levels.</summary>
+    public Modes.Checkpoint.CheckpointData CheckpointData => checkpointData ??= CheckpointCourses.Create(this);
 
     /// <summary>The career's parking bay template: its markings and its front and back volumes.</summary>
     public GameObject ParkingBay => parkingBay ??= CareerLevels.CreateFinish(Materials);

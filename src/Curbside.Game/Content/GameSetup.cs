@@ -22,7 +22,7 @@ public static class GameSetup
         SceneManager.Register(Modes.Career.CareerScene.Index, Modes.Career.CareerScene.Name, Modes.Career.CareerScene.Build);
         foreach (GameMode.GameType mode in Enum.GetValues<GameMode.GameType>())
         {
-            if (mode == GameMode.GameType.Career)
+            if (mode is GameMode.GameType.Career or GameMode.GameType.Checkpoint)
             {
                 continue;
             }
@@ -30,6 +30,7 @@ public static class GameSetup
             SceneManager.Register(GameMode.SceneOf(mode), StandIn.ModeStandInScene.NameOf(mode), StandIn.ModeStandInScene.Builder(mode));
         }
 
+        Modes.Checkpoint.CheckpointScene.Register();
         SceneManager.Register(DemoScene.Index, DemoScene.Name, DemoScene.Build);
         SceneManager.Register(Gallery.GalleryScene.Index, Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
         FreeDrive.FreeDriveScene.Register();
@@ -37,6 +38,8 @@ public static class GameSetup
         SceneManager.Register(Gallery.MapViewScene.CityIndex, Gallery.MapViewScene.CityName, Gallery.MapViewScene.Builder(Maps.MapCatalog.CityBlock));
         DumpSources.Add("drift", Modes.Drift.DriftDump.Current);
         DumpSources.Add("saveManager", static () => SaveManager.instance.IsAlive() ? SaveManager.instance.DumpState() : null);
+        DumpSources.Add("drive", static () => Controls.LevelRig.instance.IsAlive() ? Controls.LevelRig.instance.DumpState() : null);
+        DumpSources.Add("checkpoint", static () => Modes.Checkpoint.GameManagerCp.instance.IsAlive() ? Modes.Checkpoint.GameManagerCp.instance.DumpState() : null);
         DumpSources.Add("career", static () => Modes.Career.GameManagerCareer.instance.IsAlive() ? Modes.Career.GameManagerCareer.instance.DumpState() : null);
         DumpSources.Add("menu", static () => UIMenu.instance.IsAlive() && UIMenu.instance.GetComponent<MainMenu>() is { } menu ? menu.DumpState() : null);
     }

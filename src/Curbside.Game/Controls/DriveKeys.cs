@@ -26,6 +26,7 @@ public sealed class DriveKeys : Component
     private bool keyLeftReturn;
     private bool keyRightReturn;
     private bool keySteering;
+    private Steer? wheel;
 
     // The gamepad's last analogue values, so a pad at rest leaves the other controls alone.
     private bool padSteering;
@@ -97,6 +98,7 @@ public sealed class DriveKeys : Component
         if (keySteering)
         {
             input.steer = keySteer;
+            ShowOnWheel(keySteer);
         }
 
         if (rig.Controller.Layout != ControlLayout.Tilt && Input.GamepadConnected)
@@ -114,17 +116,47 @@ public sealed class DriveKeys : Component
     protected override void OnDisable() => Forget();
 
     /// <summary>
-    /// Forgets what the keys and the pad held, without touching the car: the level that hid the controls has
-    /// released the car's inputs itself, and a key still down presses afresh when the controls come back.
+    /// Lets go of what the pad held (as the on-screen buttons do when they are hidden, so nothing stays down under
+    /// a closed panel) and forgets the keys' steering: a key or trigger still down presses afresh when the controls
+    /// come back.
     /// </summary>
     private void Forget()
     {
+        Controller? c = rig.IsAlive() ? rig.Controller : null;
+        if (c.IsAlive())
+        {
+            if (padHandbrakeHeld)
+            {
+                c.HandbrakeOff();
+            }
+
+            if (padGas > 0f)
+            {
+                c.GasOff();
+            }
+
+            if (padBrake > 0f)
+            {
+                c.BrakeOff();
+            }
+        }
+
         padHandbrakeHeld = leftHeld = rightHeld = false;
         keySteering = false;
         keyLeftReturn = keyRightReturn = false;
         keySteer = 0f;
         padSteering = false;
         padGas = padBrake = 0f;
+    }
+
+    /// <summary>Turns the wheel picture with the keys' steering (the wheel's own angle is left alone).</summary>
+    private void ShowOnWheel(float steering)
+    {
+        wheel ??= rig!.Controller.steering.IsAlive() ? rig.Controller.steering.GetComponent<Steer>() : null;
+        if (wheel.IsAlive() && wheel.wheelRect.IsAlive() && !wheel.isPressed())
+        {
+            wheel.wheelRect.LocalRotation = MathUtil.Euler(0f, 0f, -steering * wheel.maxAngle);
+        }
     }
 
     private static void ToggleGear(Controller c)

@@ -195,4 +195,39 @@ public sealed class PlayCommandTests : IDisposable
             Assert.Contains(needed, output, StringComparison.Ordinal);
         }
     }
+
+    [Fact]
+    public void A_free_drive_from_the_command_line_drives_with_the_keys_and_switches_the_view()
+    {
+        string dump = Path.Combine(folder, "drive.json");
+        string script = Write("drive.txt", $"""
+            wait 0.5
+            key down UpArrow
+            wait 2
+            click Camera
+            wait 0.2
+            dump {dump}
+            quit
+            """);
+
+        (int code, _, string error) = Run("--headless", "--data-dir", Path.Combine(folder, "data"), "--drive", "city:3", "--script", script);
+
+        Assert.True(code == 0, error);
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(dump));
+        JsonElement drive = doc.RootElement.GetProperty("drive");
+        Assert.Equal(1, drive.GetProperty("view").GetInt32());
+        Assert.Equal(1f, drive.GetProperty("gas").GetSingle());
+        Assert.True(drive.GetProperty("speedKmh").GetSingle() > 10f, drive.ToString());
+        Assert.Equal("SteeringLeft", drive.GetProperty("layout").GetString());
+    }
+
+    [Theory]
+    [InlineData("moon", "unknown map 'moon'")]
+    [InlineData("city:12", "unknown car '12'")]
+    public void A_bad_free_drive_is_a_usage_error(string value, string message)
+    {
+        (int code, _, string error) = Run("--headless", "--data-dir", Path.Combine(folder, "data"), "--drive", value);
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.Contains("--drive: " + message, error, StringComparison.Ordinal);
+    }
 }

@@ -9,8 +9,8 @@ namespace Curbside.Desktop.Tests.EndToEnd;
 
 /// <summary>
 /// The real executable in a window, on the menu a player lands on: a script opens the settings, picks the arrow
-/// layout, moves the volume, opens how to play, starts career level 1 and comes back to the menu. The pictures
-/// are checked where the menu puts its pieces, and the dumps say what the menu did.
+/// layout, moves the volume, opens how to play, starts career level 1, comes back to the menu and quits through
+/// the quit dialog. The pictures are checked where the menu puts its pieces, and the dumps say what the menu did.
 /// </summary>
 public sealed class MenuWindowTests : IDisposable
 {
@@ -21,7 +21,7 @@ public sealed class MenuWindowTests : IDisposable
     private string File(string name) => Path.Combine(folder, name);
 
     [WindowFact]
-    public void The_menu_script_goes_through_settings_and_how_to_play_into_level_1_and_back()
+    public void The_menu_script_goes_through_settings_and_how_to_play_into_level_1_back_and_out()
     {
         string script = File("menu.txt");
         System.IO.File.WriteAllText(script, $"""
@@ -58,12 +58,17 @@ public sealed class MenuWindowTests : IDisposable
             wait 1
             screenshot {File("back.png")}
             dump {File("back.json")}
-            quit
+            key down Escape
+            wait 0.1
+            key up Escape
+            wait 0.5
+            click QuitOk
             """);
 
         (int code, _, string error) = VirtualScreen.RunGame(
             TimeSpan.FromMinutes(3), File("home"), "--data-dir", File("data"), "--script", script);
         Assert.True(code == 0, $"curbside exited with {code}: {error}");
+        Assert.True(System.IO.File.Exists(Path.Combine(File("data"), "Z2FtZSBkYXRh")), "starting the level saved nothing");
 
         MenuLayout layout = MenuLayout.Compute();
         Picture main = Picture.Load(File("main.png"));

@@ -96,6 +96,9 @@ public sealed class RigTests
         Assert.Equal(5f * 3f / 30f, w.CarInput.steer, 4);
         w.Step(10);
         Assert.Equal(1f, w.CarInput.steer);
+        Steer shown = w.Controller.steering!.GetComponent<Steer>()!;
+        Assert.True(MathUtil.Angle(shown.wheelRect!.LocalRotation, MathUtil.Euler(0f, 0f, -500f)) < 0.1f, "the wheel picture does not show the keys' steering");
+        Assert.Equal(0f, shown.wheelAngle);
         w.Input.ReleaseKey(Key.RightArrow);
         w.Step(9);
         Assert.InRange(w.CarInput.steer, 0.09f, 0.11f);
@@ -156,6 +159,30 @@ public sealed class RigTests
         w.Step();
         Assert.True(w.Controller.gear);
         Assert.Equal((0f, 0.5f, 1f), (w.CarInput.gas, w.CarInput.gasBack, w.CarInput.handbrake));
+    }
+
+    [Fact]
+    public void Hiding_the_controls_lets_go_of_what_the_pad_holds()
+    {
+        DriveWorld w = DriveWorld.Start();
+        w.Input.SetGamepadAxis(GamepadAxis.RightTrigger, 0.8f);
+        w.Input.SetGamepadAxis(GamepadAxis.LeftTrigger, 0.3f);
+        w.Input.SetGamepadButton(GamepadButton.South, true);
+        w.Step();
+        Assert.Equal((0.8f, 0.3f, 1f), (w.CarInput.gas, w.CarInput.brake, w.CarInput.handbrake));
+
+        w.Rig.ShowDrivingControls(false);
+        w.Step();
+        Assert.Equal((0f, 0f, 0f), (w.CarInput.gas, w.CarInput.brake, w.CarInput.handbrake));
+        Assert.False(w.Controller.stop!.ActiveSelf);
+
+        // Let go while hidden: nothing comes back with the controls; still held, it presses again.
+        w.Input.SetGamepadAxis(GamepadAxis.RightTrigger, 0f);
+        w.Input.SetGamepadAxis(GamepadAxis.LeftTrigger, 0f);
+        w.Step();
+        w.Rig.ShowDrivingControls(true);
+        w.Step(2);
+        Assert.Equal((0f, 0f, 1f), (w.CarInput.gas, w.CarInput.brake, w.CarInput.handbrake));
     }
 
     [Fact]
@@ -239,6 +266,19 @@ public sealed class RigTests
         Assert.Equal(0f, w.Drag.orbitX);
     }
 
+    /// <summary>A rig with every option on a car of its own (no map), the "control" preference set.</summary>
+    private static (LevelRig Rig, ScriptedInput Input, HeadlessRunner Runner) FullRig(int control)
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        (_, ScriptedInput input, _) = StandardSystems.InstallScripted(runner.Runtime);
+        Screen.SetSize(DriveWorld.ScreenWidth, DriveWorld.ScreenHeight);
+        Engine.Preferences.SetInt(Controller.controlKey, control);
+        EngineObject.Instantiate(Curbside.Game.Content.GameContent.Current.PlayerCars.cars[1]);
+        LevelRig rig = LevelRig.Create(new LevelRigOptions { IsBlinker = true, ResetCarButton = true, PauseButton = true });
+        runner.Step(2);
+        return (rig, input, runner);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
@@ -246,11 +286,11 @@ public sealed class RigTests
     [InlineData(3)]
     public void No_two_controls_meet_in_any_layout_and_all_stay_on_screen(int control)
     {
-        DriveWorld w = DriveWorld.Start(control);
+        (LevelRig rig, _, _) = FullRig(control);
         var shown = new List<(string Name, UiRect Rect)>();
-        foreach (string name in new[] { Names.Gas, Names.Brake, Names.Handbrake, Names.Gears, Names.Camera, Names.ResetCar, Names.Wheel, Names.ArrowLeft, Names.ArrowRight })
+        foreach (string name in new[] { Names.Gas, Names.Brake, Names.Handbrake, Names.Gears, Names.Camera, Names.ResetCar, Names.Pause, Names.Signals, Names.Wheel, Names.ArrowLeft, Names.ArrowRight })
         {
-            RectTransform rect = w.Find(name);
+            RectTransform rect = UiLocator(rig, name);
             if (rect.GameObject.ActiveInHierarchy)
             {
                 UiGeometry g = rect.GetScreenGeometry();
@@ -260,7 +300,7 @@ public sealed class RigTests
             }
         }
 
-        Assert.True(shown.Count >= 6);
+        Assert.True(shown.Count >= 8);
         foreach ((string name, UiRect r) in shown)
         {
             Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= DriveWorld.ScreenWidth + 0.5f && r.YMax <= DriveWorld.ScreenHeight + 0.5f, $"{name} {r} leaves the screen");
@@ -270,6 +310,73 @@ public sealed class RigTests
                 Assert.False(meet, $"{name} {r} meets {other} {o} in layout {control}");
             }
         }
+    }
+
+    [Fact]
+    public void Q_E_and_Escape_press_the_signal_and_pause_buttons_which_carry_their_arrow_as_second_image()
+    {
+        (LevelRig rig, ScriptedInput input, HeadlessRunner runner) = FullRig(0);
+        var pressed = new List<string>();
+        rig.SignalLeftButton!.OnClick.AddListener(() => pressed.Add("left"));
+        rig.SignalRightButton!.OnClick.AddListener(() => pressed.Add("right"));
+        rig.PauseButton!.OnClick.AddListener(() => pressed.Add("pause"));
+        foreach (Key key in new[] { Key.Q, Key.E, Key.Escape })
+        {
+            input.PressKey(key);
+            runner.Step();
+            input.ReleaseKey(key);
+            runner.Step();
+        }
+
+        Assert.Equal(new[] { "left", "right", "pause" }, pressed);
+        List<Image> images = rig.SignalRightButton.GameObject.GetComponentsInChildren<Image>();
+        Assert.Equal(2, images.Count);
+        Assert.Equal("Icon", images[1].GameObject.Name);
+        Assert.Same(LevelRig.instance, rig);
+        Assert.Same(rig, LevelRig.Create());
+    }
+
+    private static RectTransform UiLocator(LevelRig rig, string name)
+    {
+        foreach (GameObject root in new[] { rig.ControlCanvas, rig.Hud.GameObject })
+        {
+            foreach (RectTransform r in root.GetComponentsInChildren<RectTransform>(includeInactive: true))
+            {
+                if (r.GameObject.Name == name)
+                {
+                    return r;
+                }
+            }
+        }
+
+        throw new InvalidOperationException($"No '{name}' in the rig.");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void Turning_the_on_screen_wheel_steers_the_car_with_the_gas_key_held(int control)
+    {
+        DriveWorld w = DriveWorld.Start(control);
+        float heading = w.Car.Transform.EulerAngles.Y;
+        w.Input.PressKey(Key.UpArrow);
+        w.Step(30);
+        Vector2 centre = w.Find(Names.Wheel).ScreenPosition;
+        w.Input.PressMouse(centre + new Vector2(0f, 80f));
+        w.Step();
+        w.Input.MoveMouse(centre + new Vector2(80f, 0f)); // a quarter turn clockwise
+        w.Step();
+        Assert.Equal(90f / 500f, w.CarInput.steer, 3);
+        w.Input.MoveMouse(centre + new Vector2(20f, -80f)); // on round, short of the bottom
+        w.Step(30);
+        float angle = Steer.FingerAngle(Vector2.Zero, new Vector2(20f, -80f));
+        Assert.Equal(angle / 500f, w.CarInput.steer, 3);
+        Assert.True(MathUtil.DeltaAngle(heading, w.Car.Transform.EulerAngles.Y) > 5f, "the car did not turn right");
+
+        w.Release();
+        w.Step(18);
+        Assert.Equal(0f, w.CarInput.steer);
+        Assert.False(w.Controller.steering!.GetComponent<Steer>()!.isPressed());
     }
 
     [Fact]

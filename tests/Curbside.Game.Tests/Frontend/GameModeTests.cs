@@ -167,8 +167,14 @@ public sealed class GameModeTests : IDisposable
         Assert.True(world.Runner.RunUntil(() => SceneManager.ActiveSceneIndex == scene, 20) >= 0);
         Assert.Equal(mode == GameMode.GameType.Checkpoint ? 7 : 0, SaveManager.instance!.selectedLevel);
 
-        // The stand-in's way back.
+        // The way back: the stand-in's menu button, or the checkpoint level's pause panel.
         world.Runner.Step(2);
+        if (mode == GameMode.GameType.Checkpoint)
+        {
+            world.Press("Pause");
+            world.Runner.Step(1);
+        }
+
         world.Press("Menu");
         world.Runner.Step(2);
         Assert.Equal(0, SceneManager.ActiveSceneIndex);

@@ -81,6 +81,7 @@ public static class MapCatalog
         map.Props.Add(new PropSpot(PropKind.Bollard, gate + new Vector3(-5.5f, 0.15f, 8f), 0f));
         map.Props.Add(new PropSpot(PropKind.Bollard, gate + new Vector3(5.5f, 0.15f, 8f), 0f));
         map.Checkpoints.Add(new CheckpointChain("Lot loop", Cells(map, (4, 1), (4, 4), (3, 4), (1, 4), (1, 7), (2, 7), (2, 1), (1, 1), (4, 7))));
+        map.Checkpoints.Add(new CheckpointChain("Lot aisles", Cells(map, (3, 4), (2, 4), (2, 7), (1, 7), (1, 1), (2, 1), (2, 4), (3, 4), (4, 4), (4, 8))));
         return map;
     }
 
@@ -129,6 +130,7 @@ public static class MapCatalog
         map.Props.Add(new PropSpot(PropKind.Hedge, map.CellCenter(5, 2) + new Vector3(-6f, 0f, 9.3f), 0f, new Vector3(6f, 1f, 0.8f)));
         map.Checkpoints.Add(new CheckpointChain("City loop", Cells(map, (1, 2), (1, 4), (4, 4), (4, 8), (7, 8), (7, 4), (7, 1), (4, 1), (1, 1))));
         map.Checkpoints.Add(new CheckpointChain("Cross town", Cells(map, (4, 1), (4, 4), (1, 4), (1, 8), (4, 8), (7, 8), (7, 4), (4, 4))));
+        map.Checkpoints.Add(new CheckpointChain("Grand tour", Cells(map, (1, 4), (1, 8), (4, 8), (4, 4), (7, 4), (7, 1), (4, 1), (4, 4), (1, 4), (1, 1), (7, 1), (7, 8), (1, 8), (1, 2))));
         return map;
     }
 
@@ -178,6 +180,7 @@ public static class MapCatalog
         }
 
         map.Checkpoints.Add(new CheckpointChain("Docks run", Cells(map, (5, 1), (5, 5), (4, 5), (3, 5), (3, 8), (1, 8), (1, 1), (3, 0), (3, 4), (4, 5), (5, 8))));
+        map.Checkpoints.Add(new CheckpointChain("Quay circuit", Cells(map, (4, 5), (3, 5), (3, 2), (1, 2), (1, 6), (3, 7), (3, 5), (4, 5), (5, 5), (5, 9))));
         return map;
     }
 
@@ -239,6 +242,17 @@ public static class MapCatalog
         map.DriftStarts.Add(new MapPose("Drift East", new Vector3(45f, 0f, 12f), -90f));
         map.DriftStarts.Add(new MapPose("Drift North", new Vector3(10f, 0f, 22f), 180f));
         map.StartPoses.AddRange(map.DriftStarts);
+
+        // A figure of eight round the two cone circles, and the pad's outer edge.
+        map.Checkpoints.Add(new CheckpointChain("Arena eight", new Vector3[]
+        {
+            new(-25f, 0f, -8f), new(-43f, 0f, 10f), new(-25f, 0f, 27f), new(0f, 0f, 12f),
+            new(25f, 0f, -8f), new(43f, 0f, 10f), new(25f, 0f, 27f), new(0f, 0f, 12f),
+        }));
+        map.Checkpoints.Add(new CheckpointChain("Arena rim", new Vector3[]
+        {
+            new(-50f, 0f, -38f), new(50f, 0f, -38f), new(55f, 0f, 38f), new(-55f, 0f, 38f),
+        }));
         return map;
     }
 

@@ -15,6 +15,9 @@ public static class CheckpointMarker
     public const float Width = 9f;
     public const float Height = 4.5f;
 
+    /// <summary>The name of the inner star.</summary>
+    public const string InnerName = "Inner";
+
     public static GameObject Create(ContentMaterials materials)
     {
         GameObject root = GameObject.CreateTemplate("Checkpoint marker");
@@ -41,7 +44,7 @@ public static class CheckpointMarker
 
         var s = new MeshBuilder();
         s.AddExtrusion(star, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, -0.1f, 0.1f, new Color(1f, 0.9f, 0.3f));
-        GameObject inner = root.AddRenderedChild("Inner", s.ToMesh("Checkpoint star"), materials.Glow);
+        GameObject inner = root.AddRenderedChild(InnerName, s.ToMesh("Checkpoint star"), materials.Glow);
         inner.Transform.LocalPosition = new Vector3(0f, Height * 0.55f, 0f);
 
         BoxCollider trigger = root.AddComponent<BoxCollider>();

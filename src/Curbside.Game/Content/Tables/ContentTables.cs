@@ -18,6 +18,8 @@ public static class ContentTables
 
     public static readonly ContentTable<DriftRunTable> DriftRun = new("drift-run.json", DriftRunTable.Check);
 
+    public static readonly ContentTable<CheckpointLevelTable> Checkpoint = new("checkpoint-levels.json", CheckpointLevelTable.Check);
+
     /// <summary>The tables the content check reads, in the order it reports them.</summary>
-    public static readonly IReadOnlyList<IContentTable> All = [Prices, Cars, Career, DriftRun];
+    public static readonly IReadOnlyList<IContentTable> All = [Prices, Cars, Career, DriftRun, Checkpoint];
 }

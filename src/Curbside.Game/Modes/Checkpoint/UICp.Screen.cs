@@ -1,0 +1,132 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.UI;
+using Curbside.Game.Controls;
+using Curbside.Game.Frontend;
+
+namespace Curbside.Game.Modes.Checkpoint;
+
+public sealed partial class UICp
+{
+    /// <summary>Names of the screen's objects, for scripts (`click Next`) and tests.</summary>
+    public static class Names
+    {
+        public const string Countdown = "Countdown";
+        public const string TimeImage = "Time";
+        public const string TimeLeft = "Time Left";
+        public const string LevelTitle = "Level";
+        public const string Checkpoints = "Checkpoints";
+        public const string Pointer = "Next Marker";
+        public const string PointerArrow = "Arrow";
+        public const string Distance = "Distance";
+        public const string PausePanel = "Pause Panel";
+        public const string Continue = "Continue";
+        public const string Restart = "Restart";
+        public const string NextLevel = "Next";
+        public const string Garage = "Garage";
+        public const string Menu = "Menu";
+        public const string DoubleMoney = "Double Money";
+    }
+
+    private static readonly Color TimeColor = new(0.25f, 0.85f, 1f, 1f);
+    private static readonly UiStyle Ring = new() { Name = "countdown ring", Color = new Color(0f, 0f, 0f, 0.45f), Sprite = Sprites.Circle(128) };
+    private static readonly UiStyle HudLine = GameStyles.HudText with { Name = "checkpoint hud line", FontSize = 20, Wrap = false };
+    private static readonly UiStyle HudBig = GameStyles.HudText with { Name = "checkpoint hud time", FontSize = 30, TextAlignment = TextAnchor.MiddleCenter, Wrap = false };
+    private static readonly UiStyle PauseButtonStyle = GameStyles.Button with { Name = "pause card button", FontSize = 22 };
+
+    private Text? levelTitle;
+    private Text? timeLeftText;
+    private Text? checkpointsText;
+    private Text? distanceText;
+    private RectTransform? pointer;
+    private RectTransform? pointerArrow;
+
+    private void BuildScreen(LevelRig rig)
+    {
+        RectTransform hud = rig.Hud;
+
+        // Top centre: the countdown ring, emptying clockwise from the top, the seconds left inside it.
+        Image countdown = hud.Panel(Names.Countdown, Place.At(UiAnchor.Top, 0f, -10f, 92f, 92f), Ring);
+        timeImg = countdown.Image(Names.TimeImage, Sprites.Ring(128, 0.16f), Place.Fill(3f), TimeColor);
+        timeImg.Type = ImageType.Filled;
+        timeImg.FillMethod = FillMethod.Radial360;
+        timeImg.FillOrigin = FillOrigin.Top;
+        timeImg.FillClockwise = false;
+        timeImg.FillAmount = 1f;
+        timeImg.RaycastTarget = false;
+        timeLeftText = countdown.Text(Names.TimeLeft, "", Place.Fill(), HudBig);
+
+        // Top left: which level, and how many checkpoints are behind.
+        ColumnLayout info = hud.Column("Info", Place.At(UiAnchor.TopLeft, 14f, -12f, 300f, 64f), spacing: 2f);
+        levelTitle = info.Text(Names.LevelTitle, "", Place.Sized(300f, 28f), HudLine with { FontSize = 22 });
+        checkpointsText = info.Text(Names.Checkpoints, "", Place.Sized(300f, 26f), HudLine);
+
+        // Beside the ring: an arrow turning towards the next marker as seen from the camera, and its distance.
+        pointer = hud.Element(Names.Pointer, Place.At(UiAnchor.Top, 112f, -12f, 100f, 88f));
+        pointerArrow = pointer.Image(Names.PointerArrow, Icons.Get(Icon.ArrowUp, 96), Place.At(UiAnchor.Top, 0f, 0f, 52f, 52f), new Color(1f, 0.85f, 0.2f, 1f)).RectTransform;
+        distanceText = pointer.Text(Names.Distance, "", Place.At(UiAnchor.Bottom, 0f, 0f, 120f, 28f), HudLine with { TextAlignment = TextAnchor.MiddleCenter });
+
+        BuildPausePanel(hud);
+        BuildCards(rig);
+        if (rig.PauseButton is { } pauseButton)
+        {
+            pauseButton.OnClick.AddListener(Pause);
+        }
+    }
+
+    private void BuildPausePanel(RectTransform hud)
+    {
+        Image panel = hud.Panel(Names.PausePanel, Place.Fill(), new UiStyle { Name = "pause backdrop", Color = new Color(0f, 0f, 0f, 0.6f) });
+        ColumnLayout column = panel.Column("Card", Place.At(UiAnchor.Center, 0f, 0f, 300f, 330f), spacing: 10f, align: UiAnchor.Center,
+            padding: new Padding(20f), background: ResultCardStyle);
+        column.Text("Title", "Paused", Place.Sized(260f, 44f), GameStyles.Title with { TextAlignment = TextAnchor.MiddleCenter });
+        Button resume = PauseButton(column, Names.Continue, "CONTINUE", Continue, main: true);
+        PauseButton(column, Names.Restart, "RESTART", Restart);
+        PauseButton(column, Names.Garage, "GARAGE", OpenGarage);
+        PauseButton(column, Names.Menu, "MENU", Menu);
+        LevelRig.instance!.BindKey(Key.Escape, resume);
+        pause = panel.GameObject;
+        pause.SetActive(false);
+    }
+
+    private static readonly UiStyle ResultCardStyle = GameStyles.Panel with { Name = "pause card", Color = new Color(0.07f, 0.09f, 0.13f, 0.94f) };
+
+    private static Button PauseButton(Component parent, string name, string caption, Action onClick, bool main = false)
+    {
+        Button button = parent.Button(name, caption, Place.Sized(240f, 50f),
+            main ? PauseButtonStyle : PauseButtonStyle with { Name = "pause card button, quiet", Color = new Color(0.22f, 0.27f, 0.36f, 1f) });
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    private void BuildCards(LevelRig rig)
+    {
+        ResultCard result = ResultCard.Build(rig.Hud, "Level Complete", "Game Over");
+        collectedItems = result.AddRow("Checkpoint Money", "Checkpoints", Icon.Tick);
+        bonusTxt = result.AddRow("Bonus", "Level bonus", Icon.Coin);
+        starBonusTxt = result.AddRow("Star Bonus", "Star bonus", Icon.Star);
+        totalTxt = result.AddRow("Total", "Total", Icon.Coin, total: true);
+
+        result.AddGameOverButton(Names.Menu, "MENU", Menu);
+        result.AddGameOverButton(Names.Garage, "GARAGE", OpenGarage);
+        result.AddGameOverButton(Names.Restart, "RESTART", Restart, Key.Enter, main: true);
+
+        result.AddCompletedButton(Names.Menu, "MENU", Menu);
+        result.AddCompletedButton(Names.Garage, "GARAGE", OpenGarage);
+        result.AddCompletedButton(Names.Restart, "RESTART", Restart);
+        result.AddCompletedButton(Names.NextLevel, "NEXT", NextLevel, Key.Enter, main: true);
+
+        // The double-earnings offer waits collapsed under the result card until a rewarded video is ready.
+        doubleMoney = rig.Hud.Panel(Names.DoubleMoney, Place.At(UiAnchor.Bottom, 0f, 96f, 260f, 56f), GameStyles.Button with { Color = new Color(0.2f, 0.7f, 0.3f, 1f) });
+        doubleMoney.Text("Caption", "DOUBLE EARNINGS", Place.Fill(), GameStyles.Button with { FontSize = 20 });
+        doubleMoney.RectTransform.LocalScale = new Vector3(1f, 0f, 1f);
+        doubleMoney.GameObject.SetActive(false);
+
+        card = result;
+        background = result.Background;
+        gameOver = result.GameOver;
+        gameOverReason = result.GameOverReason;
+        completed = result.Completed;
+        completedBtns = result.CompletedButtons.RectTransform;
+    }
+}
