@@ -209,9 +209,26 @@ public sealed class Runtime
         Prefs.EndFrame(t.UnscaledTime, sceneChanged: Scenes.Active != before);
     }
 
+    /// <summary>True once <see cref="Shutdown"/> has unloaded the scenes.</summary>
+    public bool IsShutDown { get; private set; }
+
     /// <summary>
-    /// The game ends (a quit, the window closed, Ctrl+C or SIGTERM): writes what is still pending, so nothing
-    /// changed in the last frames is lost. The host calls it once after its last frame.
+    /// The game ends (a quit, the window closed, Ctrl+C or SIGTERM): the loaded scenes go away as a scene load
+    /// takes them, the active scene first and then the objects that survive scene loads, so every component gets
+    /// its <c>OnDisable</c> and <c>OnDestroy</c> (a level pays what it holds, a manager saves); then whatever is
+    /// still pending is written, so nothing changed in the last frames is lost. The host calls it once after its
+    /// last frame; a second call only writes what is pending.
     /// </summary>
-    public void Shutdown() => Prefs.Flush();
+    public void Shutdown()
+    {
+        if (!IsShutDown && !Ended)
+        {
+            IsShutDown = true;
+            Destroyer.Flush();
+            Scenes.UnloadAll();
+            Lifecycle.Compact();
+        }
+
+        Prefs.Flush();
+    }
 }

@@ -126,11 +126,7 @@ internal sealed class SceneSystem
     private void SwapTo(int index)
     {
         SceneDefinition definition = definitions[index];
-        Scene old = Active;
-        while (old.RootCount > 0)
-        {
-            runtime.Destroyer.DestroyNow(old.GetRoot(old.RootCount - 1));
-        }
+        Unload(Active);
 
         runtime.Lifecycle.Compact();
         var scene = new Scene(index, definition.Name);
@@ -152,6 +148,28 @@ internal sealed class SceneSystem
         }
 
         runtime.Logger.LogDebug("Scene {Index} ({Name}) loaded", index, definition.Name);
+    }
+
+    /// <summary>
+    /// The game ends: the active scene's objects are destroyed as a scene load destroys them, then the ones that
+    /// survive scene loads (destroys they ask for on the way run too). No load is carried out afterwards.
+    /// </summary>
+    public void UnloadAll()
+    {
+        pendingIndex = null;
+        waiting.Clear();
+        Unload(Active);
+        runtime.Destroyer.Flush();
+        Unload(Persistent);
+        runtime.Destroyer.Flush();
+    }
+
+    private void Unload(Scene scene)
+    {
+        while (scene.RootCount > 0)
+        {
+            runtime.Destroyer.DestroyNow(scene.GetRoot(scene.RootCount - 1));
+        }
     }
 
     /// <summary>Builds a scene's content into the current active scene at once (tests, tools).</summary>

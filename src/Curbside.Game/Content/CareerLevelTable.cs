@@ -72,9 +72,7 @@ public sealed class CareerLevelTable
     }
 
     private static bool Place(TableCheck check, string entry, string name, string[] known, string what) =>
-        check.Expect(Array.IndexOf(known, name) >= 0, entry, NearestName.Find(name, known) is string near
-            ? $"\"{name}\" is not {what}; the nearest is \"{near}\""
-            : $"\"{name}\" is not {what}; those are {(known.Length == 0 ? "none" : string.Join(", ", known.Select(k => $"\"{k}\"")))}");
+        check.ExpectName(entry, name, known, what);
 }
 
 /// <summary>One career level as authored; its names are places of its map (start poses, bays, prompt spots).</summary>

@@ -31,6 +31,7 @@ public static class GameSetup
         }
 
         Modes.Checkpoint.CheckpointScene.Register();
+        Modes.Stunt.StuntScene.Register();
         SceneManager.Register(DemoScene.Index, DemoScene.Name, DemoScene.Build);
         SceneManager.Register(Gallery.GalleryScene.Index, Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
         FreeDrive.FreeDriveScene.Register();
@@ -41,6 +42,7 @@ public static class GameSetup
         DumpSources.Add("drive", static () => Controls.LevelRig.instance.IsAlive() ? Controls.LevelRig.instance.DumpState() : null);
         DumpSources.Add("checkpoint", static () => Modes.Checkpoint.GameManagerCp.instance.IsAlive() ? Modes.Checkpoint.GameManagerCp.instance.DumpState() : null);
         DumpSources.Add("career", static () => Modes.Career.GameManagerCareer.instance.IsAlive() ? Modes.Career.GameManagerCareer.instance.DumpState() : null);
+        DumpSources.Add("stunt", Modes.Stunt.StuntDump.Current);
         DumpSources.Add("menu", static () => UIMenu.instance.IsAlive() && UIMenu.instance.GetComponent<MainMenu>() is { } menu ? menu.DumpState() : null);
     }
 }

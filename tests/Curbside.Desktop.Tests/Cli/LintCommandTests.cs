@@ -45,7 +45,7 @@ public sealed class LintCommandTests : IDisposable
 
         Assert.Equal("", error);
         Assert.Equal(0, code);
-        Assert.Equal("lint: prices.json, car-data.json, career-levels.json, drift-run.json, checkpoint-levels.json: no problems\n", output.ReplaceLineEndings("\n"));
+        Assert.Equal("lint: prices.json, car-data.json, career-levels.json, drift-run.json, checkpoint-levels.json, stunt-park.json: no problems\n", output.ReplaceLineEndings("\n"));
     }
 
     [Fact]

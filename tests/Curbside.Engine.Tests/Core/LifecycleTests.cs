@@ -75,6 +75,52 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void The_game_ending_unloads_the_level_then_the_survivors_once_and_their_last_saves_see_the_survivors_alive()
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        var journal = new List<string>();
+        Recorder? keeper = null;
+        Recorder? inactive = null;
+        runner.Runtime.Build(_ =>
+        {
+            keeper = new GameObject("Keeper").AddComponent<Recorder>().Init(journal, "Keeper");
+            EngineObject.DontDestroyOnLoad(keeper.GameObject);
+            Recorder level = new GameObject("Level").AddComponent<Recorder>().Init(journal, "Level");
+            new GameObject("Child", level.Transform).AddComponent<Recorder>().Init(journal, "Child");
+            inactive = new GameObject("Hidden").AddComponent<Recorder>().Init(journal, "Hidden");
+        });
+        inactive!.GameObject.SetActive(false);
+        runner.Step();
+        journal.Clear();
+        bool keeperAliveAtLevelDisable = false;
+
+        // The level's last act (its payout) still finds the surviving save manager alive.
+        runner.Runtime.Build(_ => new GameObject("Probe").AddComponent<Probe>().OnGone = () => keeperAliveAtLevelDisable = keeper.IsAlive());
+        runner.Step();
+        journal.Clear();
+
+        runner.Runtime.Shutdown();
+        Assert.True(runner.Runtime.IsShutDown);
+        Assert.True(keeperAliveAtLevelDisable);
+        Assert.Equal(
+            new[] { "Hidden.OnDestroy", "Child.OnDisable", "Child.OnDestroy", "Level.OnDisable", "Level.OnDestroy", "Keeper.OnDisable", "Keeper.OnDestroy" },
+            journal);
+        Assert.False(keeper.IsAlive());
+
+        // A second call (the host's finally after a failed frame) unloads nothing again.
+        journal.Clear();
+        runner.Runtime.Shutdown();
+        Assert.Empty(journal);
+    }
+
+    private sealed class Probe : Component
+    {
+        public Action? OnGone;
+
+        protected internal override void OnDisable() => OnGone?.Invoke();
+    }
+
+    [Fact]
     public void A_copy_placed_during_another_creation_step_wakes_at_once_and_starts_before_the_first_frame()
     {
         HeadlessRunner runner = HeadlessRunner.Fresh();

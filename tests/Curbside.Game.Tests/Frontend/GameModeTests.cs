@@ -167,9 +167,9 @@ public sealed class GameModeTests : IDisposable
         Assert.True(world.Runner.RunUntil(() => SceneManager.ActiveSceneIndex == scene, 20) >= 0);
         Assert.Equal(mode == GameMode.GameType.Checkpoint ? 7 : 0, SaveManager.instance!.selectedLevel);
 
-        // The way back: the stand-in's menu button, or the checkpoint level's pause panel.
+        // The way back: the stand-in's menu button, or the pause card of the checkpoint level and the stunt park.
         world.Runner.Step(2);
-        if (mode == GameMode.GameType.Checkpoint)
+        if (mode is GameMode.GameType.Checkpoint or GameMode.GameType.Stunt)
         {
             world.Press("Pause");
             world.Runner.Step(1);

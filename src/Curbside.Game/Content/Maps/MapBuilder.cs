@@ -446,8 +446,8 @@ public sealed class MapBuilder
             }
         }
 
-        Points(markers, MoneyName, map.MoneySpots);
-        Points(markers, StarsName, map.StarSpots);
+        Points(markers, MoneyName, MoneySpotName, map.MoneySpots);
+        Points(markers, StarsName, StarSpotName, map.StarSpots);
     }
 
     private static void Group(GameObject markers, string name, IEnumerable<MapPose> poses)
@@ -461,12 +461,18 @@ public sealed class MapBuilder
         }
     }
 
-    private static void Points(GameObject markers, string name, List<Vector3> points)
+    /// <summary>The name of money spot <paramref name="index"/> under Markers/Money ("Money 3").</summary>
+    public static string MoneySpotName(int index) => "Money " + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The name of star spot <paramref name="index"/> under Markers/Stars ("Star 2").</summary>
+    public static string StarSpotName(int index) => "Star " + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static void Points(GameObject markers, string group, Func<int, string> name, List<Vector3> points)
     {
-        var group = new GameObject(name, markers.Transform);
+        var parent = new GameObject(group, markers.Transform);
         for (int i = 0; i < points.Count; i++)
         {
-            var p = new GameObject($"{name} {i}", group.Transform);
+            var p = new GameObject(name(i), parent.Transform);
             p.Transform.LocalPosition = points[i];
         }
     }

@@ -8,7 +8,8 @@ namespace Curbside.Game.Content.Props;
 
 /// <summary>
 /// The stunt park's pickups: a spinning gold coin for money and a spinning star, each centred on its spot
-/// (the spots float at about a car's height) with a trigger sphere the car drives through.
+/// (the spots float at about a car's height) with a trigger sphere the car drives through. Each turns, bobs and
+/// breathes a glowing ring (<see cref="PickupMotion"/>); <see cref="PickupPop"/> bursts a taken one.
 /// </summary>
 public static class Pickups
 {
@@ -36,7 +37,7 @@ public static class Pickups
             b.AddBox(new Vector3(0f, 0f, z), new Vector3(0.07f, 0.8f, 0.04f), c);
         }
 
-        return Template("Money pickup", b.ToMesh("Money pickup"), materials.Metal);
+        return Template("Money pickup", b.ToMesh("Money pickup"), materials.Metal, materials.Glow, new Color(1f, 0.9f, 0.35f));
     }
 
     public static GameObject CreateStar(ContentMaterials materials)
@@ -51,18 +52,33 @@ public static class Pickups
 
         var b = new MeshBuilder();
         b.AddExtrusion(outline, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, -0.12f, 0.12f, new Color(1f, 0.85f, 0.15f));
-        return Template("Star pickup", b.ToMesh("Star pickup"), materials.Glow);
+        return Template("Star pickup", b.ToMesh("Star pickup"), materials.Glow, materials.Glow, new Color(0.55f, 0.85f, 1f));
     }
 
-    private static GameObject Template(string name, Mesh mesh, Material material)
+    private static GameObject Template(string name, Mesh mesh, Material material, Material glow, Color halo)
     {
         GameObject root = GameObject.CreateTemplate(name);
         SphereCollider trigger = root.AddComponent<SphereCollider>();
         trigger.Radius = TriggerRadius;
         trigger.IsTrigger = true;
-        var model = new GameObject("Model", root.Transform);
+        var model = new GameObject(ModelName, root.Transform);
         model.AddMeshRenderer(mesh, material);
-        model.AddComponent<Spin>().degreesPerSecond = 120f;
+
+        // A glowing ring round the pickup, in its plane, breathing as it turns.
+        var ring = new MeshBuilder();
+        using (ring.Push(Matrix4x4.CreateRotationY(MathF.PI / 2f)))
+        {
+            ring.AddDisc(0f, 1.2f, 32, halo, facingPositive: true, innerRadius: 1.02f);
+            ring.AddDisc(0f, 1.2f, 32, halo, facingPositive: false, innerRadius: 1.02f);
+        }
+
+        var haloObject = new GameObject(HaloName, model.Transform);
+        haloObject.AddMeshRenderer(ring.ToMesh(name + " halo"), glow);
+        PickupMotion motion = model.AddComponent<PickupMotion>();
+        motion.halo = haloObject.Transform;
         return root;
     }
+
+    public const string ModelName = "Model";
+    public const string HaloName = "Halo";
 }

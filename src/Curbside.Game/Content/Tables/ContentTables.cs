@@ -20,6 +20,8 @@ public static class ContentTables
 
     public static readonly ContentTable<CheckpointLevelTable> Checkpoint = new("checkpoint-levels.json", CheckpointLevelTable.Check);
 
+    public static readonly ContentTable<StuntParkTable> StuntPark = new("stunt-park.json", StuntParkTable.Check);
+
     /// <summary>The tables the content check reads, in the order it reports them.</summary>
-    public static readonly IReadOnlyList<IContentTable> All = [Prices, Cars, Career, DriftRun, Checkpoint];
+    public static readonly IReadOnlyList<IContentTable> All = [Prices, Cars, Career, DriftRun, Checkpoint, StuntPark];
 }

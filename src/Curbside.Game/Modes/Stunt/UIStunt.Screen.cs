@@ -1,0 +1,61 @@
+using Curbside.Engine;
+using Curbside.Engine.UI;
+using Curbside.Game.Controls;
+using Curbside.Game.Frontend;
+using Curbside.Game.Frontend.Screens;
+
+namespace Curbside.Game.Modes.Stunt;
+
+public sealed partial class UIStunt
+{
+    /// <summary>Names of the screen's objects, for scripts (`click Continue`) and tests.</summary>
+    public static class Names
+    {
+        public const string Title = "Stunt Title";
+        public const string Pause = "Pause Card";
+        public const string Continue = "Continue";
+        public const string Restart = "Restart";
+        public const string Garage = "Garage";
+        public const string Menu = "Menu";
+        public const string MoneyText = "Money Text";
+        public const string StarText = "Star Text";
+    }
+
+    public const string MoneyTextValue = "+1000";
+    public const string StarTextValue = "STAR +2000";
+
+    private static readonly UiStyle PopText = GameStyles.HudText with { Name = "pickup text", FontSize = 40, TextColor = Utilities.MoneyTextGreen, TextAlignment = TextAnchor.MiddleCenter, Wrap = false };
+    private static readonly UiStyle Dim = new() { Name = "pause backdrop", Color = new Color(0f, 0f, 0f, 0.55f) };
+
+    // The park's banner, the popping texts in the middle of the view, and the pause card over a dimmed view.
+    private void Build(LevelRig rig)
+    {
+        RectTransform hud = rig.Hud;
+        controlCanvas = rig.ControlCanvas;
+        resetCarButton = rig.ResetCarButton;
+        resetCarButton?.GameObject.SetActive(false);
+        pauseButton = rig.PauseButton;
+        pauseButton?.OnClick.AddListener(Pause);
+
+        Image banner = hud.Panel(Names.Title, Place.At(UiAnchor.TopLeft, 16f, -14f, 230f, 44f), MenuStyles.Pill);
+        banner.Text("Text", "STUNT PARK", Place.Fill(new Padding(16f, 12f, 0f, 0f)), MenuStyles.Title with { FontSize = 22, TextAlignment = TextAnchor.MiddleLeft });
+
+        RectTransform pops = hud.Element("Pickup Texts", Place.At(UiAnchor.Center, 0f, 40f, 320f, 60f));
+        moneyAnim = pops.Text(Names.MoneyText, MoneyTextValue, Place.Sized(320f, 60f), PopText);
+        starTextAnim = pops.Text(Names.StarText, StarTextValue, Place.Sized(320f, 60f), PopText);
+        moneyAnim.GameObject.SetActive(false);
+        starTextAnim.GameObject.SetActive(false);
+
+        Image card = hud.Panel(Names.Pause, Place.Fill(), Dim);
+        ColumnLayout column = card.Column("Buttons", Place.Sized(300f, 330f), spacing: 12f, padding: new Padding(20f), background: MenuStyles.Card);
+        column.Text("Paused", "PAUSED", Place.Sized(260f, 50f), MenuStyles.Title);
+        Button resume = column.Button(Names.Continue, "CONTINUE", Place.Sized(260f, 52f), MenuStyles.Primary);
+        resume.OnClick.AddListener(Continue);
+        column.Button(Names.Restart, "RESTART", Place.Sized(260f, 46f), MenuStyles.Button).OnClick.AddListener(Restart);
+        column.Button(Names.Garage, "GARAGE", Place.Sized(260f, 46f), MenuStyles.Button).OnClick.AddListener(OpenGarage);
+        column.Button(Names.Menu, "MENU", Place.Sized(260f, 46f), MenuStyles.Button).OnClick.AddListener(Menu);
+        rig.BindKey(Key.Escape, resume);
+        pause = card.GameObject;
+        pause.SetActive(false);
+    }
+}
