@@ -51,7 +51,7 @@ public sealed class LintCommandTests : IDisposable
     [Fact]
     public void Every_problem_is_listed_with_its_file_line_and_entry()
     {
-        string tables = DamagedTables("career-levels.json", "\"bay\": \"Kerb bay 2\"", "\"bay\": \"Kerb bay 22\", \"bonus\": -1");
+        string tables = DamagedTables("career-levels.json", "\"bay\": \"Kerb bay 2\", \"bonus\": 220", "\"bay\": \"Kerb bay 22\", \"bonus\": -1, \"bonus\": 220");
 
         (int code, string output, string error) = Run("lint", tables);
 
