@@ -19,21 +19,19 @@ public static class StartArrows
     public static GameObject Build(RectTransform place)
     {
         var strip = new GameObject("Start arrows");
-        var b = new Meshes.MeshBuilder();
-
         // Clockwise seen from the camera; u runs right to left, so a growing texture offset carries the
-        // chevrons rightward, toward the button.
-        b.AddQuad(
-            new Vector3(-0.5f, -0.5f, 0f),
-            new Vector3(-0.5f, 0.5f, 0f),
-            new Vector3(0.5f, 0.5f, 0f),
-            new Vector3(0.5f, -0.5f, 0f),
-            Color.White,
-            new Vector2(Chevrons, 0f),
-            new Vector2(0f, 1f));
+        // chevrons rightward, toward the button. The normals lean up and away from the camera, toward where a
+        // sun stands, so the lit strip glows instead of showing its shaded side.
+        Vector3 lean = Vector3.Normalize(new Vector3(0f, 0.8f, 0.6f));
+        Mesh quad = new Mesh("Start arrows").Set(
+            [new(-0.5f, -0.5f, 0f), new(-0.5f, 0.5f, 0f), new(0.5f, 0.5f, 0f), new(0.5f, -0.5f, 0f)],
+            [0, 1, 2, 0, 2, 3],
+            [lean, lean, lean, lean],
+            [Color.White, Color.White, Color.White, Color.White],
+            [new(Chevrons, 0f), new(Chevrons, 1f), new(0f, 1f), new(0f, 0f)]);
         var material = new Material("Start arrows", new Color(1f, 0.86f, 0.3f, 1f)) { Kind = MaterialKind.Transparent, Texture = ChevronTexture() };
         material.SetFloat(Material.GlossinessProperty, 0f);
-        strip.AddMeshRenderer(b.ToMesh("Start arrows"), material);
+        strip.AddMeshRenderer(quad, material);
         strip.AddComponent<ScreenPin>().target = place;
         strip.AddComponent<ArrowAnim>();
         return strip;
