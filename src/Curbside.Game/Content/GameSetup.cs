@@ -20,16 +20,6 @@ public static class GameSetup
 
         SceneManager.Register(GameMode.MenuScene, Menu.MenuScene.Name, Menu.MenuScene.Build);
         SceneManager.Register(Modes.Career.CareerScene.Index, Modes.Career.CareerScene.Name, Modes.Career.CareerScene.Build);
-        foreach (GameMode.GameType mode in Enum.GetValues<GameMode.GameType>())
-        {
-            if (mode is GameMode.GameType.Career or GameMode.GameType.Checkpoint)
-            {
-                continue;
-            }
-
-            SceneManager.Register(GameMode.SceneOf(mode), StandIn.ModeStandInScene.NameOf(mode), StandIn.ModeStandInScene.Builder(mode));
-        }
-
         Modes.Checkpoint.CheckpointScene.Register();
         Modes.Stunt.StuntScene.Register();
         SceneManager.Register(DemoScene.Index, DemoScene.Name, DemoScene.Build);

@@ -154,6 +154,7 @@ public sealed class GameModeTests : IDisposable
 
     [Theory]
     [InlineData("ModeCheckpoint", GameMode.GameType.Checkpoint, 2)]
+    [InlineData("ModeDrift", GameMode.GameType.Drift, 3)]
     [InlineData("ModeStunt", GameMode.GameType.Stunt, 4)]
     public void The_other_modes_start_their_scene_at_once(string button, GameMode.GameType mode, int scene)
     {
@@ -167,14 +168,10 @@ public sealed class GameModeTests : IDisposable
         Assert.True(world.Runner.RunUntil(() => SceneManager.ActiveSceneIndex == scene, 20) >= 0);
         Assert.Equal(mode == GameMode.GameType.Checkpoint ? 7 : 0, SaveManager.instance!.selectedLevel);
 
-        // The way back: the stand-in's menu button, or the pause card of the checkpoint level and the stunt park.
+        // The way back: the mode's pause card and its menu button.
         world.Runner.Step(2);
-        if (mode is GameMode.GameType.Checkpoint or GameMode.GameType.Stunt)
-        {
-            world.Press("Pause");
-            world.Runner.Step(1);
-        }
-
+        world.Press("Pause");
+        world.Runner.Step(1);
         world.Press("Menu");
         world.Runner.Step(2);
         Assert.Equal(0, SceneManager.ActiveSceneIndex);
