@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Text.RegularExpressions;
 using Curbside.Engine.Platform;
 
 namespace Curbside.Desktop.Cli;
@@ -53,11 +54,30 @@ public static class CliRoot
         }
         else
         {
-            message = parsed.Errors[0].Message.TrimEnd('.');
+            message = Plain(parsed.Errors[0].Message);
         }
 
         stderr.WriteLine($"{path}: {message}; see '{path} --help'");
         return ExitCodes.Usage;
+    }
+
+    // The parser's own messages on one line, with the value's type in words rather than .NET's name.
+    private static string Plain(string message)
+    {
+        string text = Regex.Replace(message, @"\s+", " ").Trim().TrimEnd('.');
+        Match type = Regex.Match(text, @"^Cannot parse argument '(?<value>.*)' for option '(?<option>[^']+)' as expected type '(?<type>[^']+)'$");
+        if (type.Success)
+        {
+            string wanted = type.Groups["type"].Value switch
+            {
+                string t when t.Contains("Int32", StringComparison.Ordinal) => "a whole number",
+                string t when t.Contains("Single", StringComparison.Ordinal) || t.Contains("Double", StringComparison.Ordinal) => "a number",
+                _ => "a value of another kind",
+            };
+            return $"{type.Groups["option"].Value} needs {wanted}, not '{type.Groups["value"].Value}'";
+        }
+
+        return text;
     }
 
     private static IEnumerable<string> OptionNames(Command command) =>

@@ -1,6 +1,9 @@
+using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using Curbside.Desktop.Cli;
 using Curbside.Desktop.Tests.EndToEnd;
+using Curbside.Engine;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Gallery;
 
@@ -164,8 +167,77 @@ public sealed class ControlChannelTests : IDisposable
         Assert.Equal(ExitCodes.Ok, game.EndInput());
     }
 
-    [Fact(Skip = "Needs the career mode (career level 1 with its bay), which is not in the game yet: when it lands, this test steers from the level's start into its bay with a simple controller (position and heading in, steer and gas out) and sees the level completed.")]
+    [Fact]
     public void A_simple_controller_steers_the_car_from_the_start_of_career_level_1_into_its_bay()
     {
+        Vector3 bay = CareerBay(1);
+        using ControlClient game = Start("career");
+
+        // Through the menu as a player would: start, career, level 1; the level loads behind its bar.
+        foreach (string button in new[] { "Go", "ModeCareer", "1" })
+        {
+            game.Ok($"click {button}");
+            game.Ok("wait 1");
+        }
+
+        JsonElement career = default;
+        for (int i = 0; i < 20 && !game.Ok("state career").GetProperty("state").TryGetProperty("career", out career); i++)
+        {
+            game.Ok("wait 0.5");
+        }
+
+        Assert.Equal(0, career.GetProperty("levelIndex").GetInt32());
+
+        // Read position and heading, set steer and gas: down the lane to 8 m short of the bay, then into it.
+        Vector3[] points = [bay - new Vector3(0f, 0f, 8f), bay + new Vector3(0f, 0f, 0.3f)];
+        int next = 0;
+        for (int i = 0; i < 600 && next < points.Length; i++)
+        {
+            JsonElement car = game.Ok("state car").GetProperty("state").GetProperty("car");
+            JsonElement position = car.GetProperty("position");
+            float x = position[0].GetSingle();
+            float z = position[2].GetSingle();
+            float heading = car.GetProperty("rotation")[1].GetSingle();
+            float speed = car.GetProperty("speed").GetSingle();
+            Vector3 target = points[next];
+            float distance = MathF.Sqrt(((target.X - x) * (target.X - x)) + ((target.Z - z) * (target.Z - z)));
+            bool last = next == points.Length - 1;
+            if (distance < (last ? 1.2f : 3f))
+            {
+                next++;
+                continue;
+            }
+
+            float bearing = MathF.Atan2(target.X - x, target.Z - z) * 180f / MathF.PI;
+            float off = ((bearing - heading + 540f) % 360f) - 180f;
+            float wanted = last ? MathF.Min(5f, MathF.Max(1.2f, distance * 0.7f)) : 5f;
+            float gas = speed < wanted ? 0.6f : 0f;
+            float brake = speed > wanted + 1.5f ? 0.6f : 0f;
+            game.Ok(string.Create(CultureInfo.InvariantCulture, $"input steer {Math.Clamp(off / 25f, -1f, 1f):0.###} gas {gas} brake {brake}"));
+            game.Ok("step 2");
+        }
+
+        Assert.True(next == points.Length, $"the car did not reach the bay at {bay}: {game.Ok("state car car")}");
+
+        // Stop in the bay and see the level completed.
+        game.Ok("input steer 0 gas 0 brake 1");
+        string card = string.Empty;
+        for (int i = 0; i < 60 && card != "completed"; i++)
+        {
+            game.Ok("step 3");
+            career = game.Ok("state career").GetProperty("state").GetProperty("career");
+            card = career.GetProperty("card").GetString()!;
+        }
+
+        Assert.True(card == "completed", $"the level did not complete: {career}");
+        Assert.Equal(ExitCodes.Ok, game.EndInput());
+    }
+
+    // Where the level's bay lies, from the game's own level table.
+    private static Vector3 CareerBay(int level)
+    {
+        HeadlessRunner.Fresh();
+        GameSetup.Install();
+        return GameContent.Current.LevelData.levels[level - 1].finishPos!.Position;
     }
 }

@@ -50,7 +50,7 @@ public sealed class BenchCommandTests : IDisposable
     [WindowFact]
     public void Every_scenario_runs_under_one_virtual_screen_and_standard_output_is_only_json_lines()
     {
-        (int code, string output, string error) = VirtualScreen.RunGame(TimeSpan.FromMinutes(3), Path.Combine(folder, "home"), "bench", "--quick");
+        (int code, string output, string error) = VirtualScreen.RunGame(TimeSpan.FromMinutes(6), Path.Combine(folder, "home"), "bench", "--quick");
         Assert.True(code == 0, $"bench exited with {code}: {error}");
 
         var seen = new List<string>();

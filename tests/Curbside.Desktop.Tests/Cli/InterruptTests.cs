@@ -16,13 +16,20 @@ public sealed partial class InterruptTests : IDisposable
     [InlineData(15, ExitCodes.Terminated, "stopped by a kill (SIGTERM) before the script ended")]
     public async Task A_signal_before_the_last_line_exits_non_zero_naming_the_line(int signal, int expectedCode, string reason)
     {
-        // Hours of frames: the run is still inside its waits when the signal comes.
+        // A dump shows the run has started (its signal handlers are in place), then hours of frames: the run is
+        // still inside its waits when the signal comes.
+        string started = Path.Combine(folder, "started.json");
         string script = Path.Combine(folder, "long.txt");
-        File.WriteAllText(script, "# a long run\n" + string.Concat(Enumerable.Repeat("wait 3600\n", 50)) + "quit\n");
+        File.WriteAllText(script, $"dump {started}\n" + string.Concat(Enumerable.Repeat("wait 3600\n", 50)) + "quit\n");
 
         using var process = GameProcess.Start("--headless", "--data-dir", Path.Combine(folder, "data"), "--script", script);
         Task<string> stderr = process.StandardError.ReadToEndAsync();
-        await Task.Delay(TimeSpan.FromSeconds(2));
+        for (int i = 0; i < 600 && !File.Exists(started) && !process.HasExited; i++)
+        {
+            await Task.Delay(100);
+        }
+
+        await Task.Delay(200);
         Assert.False(process.HasExited, $"the run ended early: {(process.HasExited ? await stderr : string.Empty)}");
         GameProcess.Signal(process, signal);
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));

@@ -172,6 +172,9 @@ public sealed class PlayCommandTests : IDisposable
         { ["bench", "--lst"], "curbside bench: unknown option '--lst' (did you mean --list?)" },
         { ["store-report", "x.csv"], "curbside store-report: Option '--country' is required; see 'curbside store-report --help'" },
         { ["--script"], "curbside: Required argument missing for option: '--script'" },
+        { ["--control", "pipe"], "curbside: Argument 'pipe' not recognized. Must be one of: 'stdio'; see 'curbside --help'" },
+        { ["--scene", "menu"], "curbside: --scene needs a whole number, not 'menu'; see 'curbside --help'" },
+        { ["--control", "stdio", "--script", "x.txt"], "curbside: --control and --script cannot be used together" },
     };
 
     [Theory]

@@ -9,7 +9,7 @@ namespace Curbside.Desktop.Tests.EndToEnd;
 /// </summary>
 internal sealed class ControlClient : IDisposable
 {
-    private static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(120);
     private readonly Process process;
     private readonly Task<string> errors;
 

@@ -18,7 +18,24 @@ internal static class VirtualScreen
         RunGame(timeout, home, silentSoundCard: true, args);
 
     /// <param name="silentSoundCard">Give the game ALSA's null device as its sound card; without it, a machine with no sound card has none.</param>
-    public static (int Code, string Out, string Error) RunGame(TimeSpan timeout, string home, bool silentSoundCard, params string[] args)
+    public static (int Code, string Out, string Error) RunGame(TimeSpan timeout, string home, bool silentSoundCard, params string[] args) =>
+        Run(timeout, home, silentSoundCard, $"{Width}x{Height}", [Dotnet, Path.Combine(AppContext.BaseDirectory, "curbside.dll"), .. args]);
+
+    /// <summary>
+    /// Runs curbside on a virtual screen of <paramref name="screen"/> pixels and, once its window is up, presses
+    /// and releases each of <paramref name="keys"/> (xdotool key names) on the real keyboard, the pointer over the window.
+    /// </summary>
+    public static (int Code, string Out, string Error) RunGameWithKeys(TimeSpan timeout, string home, string screen, string[] keys, params string[] args)
+    {
+        string presses = string.Concat(keys.Select(k => $"xdotool keydown {k}; sleep 0.3; xdotool keyup {k}; "));
+        string shell = "\"$@\" & game=$!; xdotool search --sync --onlyvisible --name Curbside >/dev/null; sleep 1; "
+            + $"xdotool mousemove 300 300; sleep 0.2; {presses}wait $game";
+        return Run(timeout, home, true, screen, ["sh", "-c", shell, "sh", Dotnet, Path.Combine(AppContext.BaseDirectory, "curbside.dll"), .. args]);
+    }
+
+    private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    private static (int Code, string Out, string Error) Run(TimeSpan timeout, string home, bool silentSoundCard, string screen, string[] command)
     {
         Directory.CreateDirectory(home);
         if (silentSoundCard)
@@ -45,10 +62,8 @@ internal static class VirtualScreen
         start.ArgumentList.Add("-n");
         start.ArgumentList.Add(Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture));
         start.ArgumentList.Add("-s");
-        start.ArgumentList.Add($"-screen 0 {Width}x{Height}x24");
-        start.ArgumentList.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet");
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "curbside.dll"));
-        foreach (string a in args)
+        start.ArgumentList.Add($"-screen 0 {screen}x24");
+        foreach (string a in command)
         {
             start.ArgumentList.Add(a);
         }

@@ -2,7 +2,10 @@ using Curbside.Game.Content;
 
 namespace Curbside.Desktop.Tests.EndToEnd;
 
-/// <summary>What a windowed run prints: nothing on standard output, and on standard error only the game's own lines.</summary>
+/// <summary>
+/// A windowed script run as seen from outside: what it prints (nothing on standard output, on standard error only
+/// the game's own lines) and what the real keyboard can do to it (nothing).
+/// </summary>
 public sealed class WindowOutputTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("curbside-output-").FullName;
@@ -27,5 +30,22 @@ public sealed class WindowOutputTests : IDisposable
         Assert.DoesNotContain(lines, l => l.Contains("raylib:", StringComparison.Ordinal));
         Assert.True(lines.Length <= 1, $"more than the game's one notice: {error}");
         Assert.All(lines, l => Assert.Equal("curbside: no sound device could be opened; playing without sound", l));
+    }
+
+    [WindowFact]
+    public void The_real_F11_does_not_change_the_window_while_a_script_plays()
+    {
+        // A screen larger than the window: a fullscreen toggle would make the picture 1600 x 900.
+        string shot = Path.Combine(folder, "after-f11.png");
+        string script = Path.Combine(folder, "long.txt");
+        File.WriteAllText(script, $"wait 6\nscreenshot {shot}\nquit\n");
+
+        (int code, _, string error) = VirtualScreen.RunGameWithKeys(
+            TimeSpan.FromMinutes(3), Path.Combine(folder, "home"), "1600x900", ["F11", "space"],
+            "--data-dir", Path.Combine(folder, "data"), "--script", script);
+
+        Assert.True(code == 0, error);
+        Picture picture = Picture.Load(shot);
+        Assert.Equal((VirtualScreen.Width, VirtualScreen.Height), (picture.Width, picture.Height));
     }
 }
