@@ -145,14 +145,14 @@ public sealed partial class CarDynamics
             float brakeDemand = e.Brake && brakeLoad > 0f ? brake * MaxBrakeForce * w.Load / brakeLoad : 0f;
             float handbrakeDemand = e.Handbrake && handbrakeLoad > 0f ? handbrake * MaxHandbrakeForce * w.Load / handbrakeLoad : 0f;
             float wheelDrive = e.Drive ? (layout[i].Front ? frontWheelDrive : rearWheelDrive) : 0f;
-            TyreForce(frame, e, layout[i].Front, w.Load * frame.Mass / totalLoad, brakeDemand, handbrakeDemand, wheelDrive, dt);
+            TyreForce(frame, e, layout[i].Front, w.Load * frame.Mass / totalLoad, brakeDemand, e.Brake ? brake : 0f, handbrakeDemand, e.Handbrake ? handbrake : 0f, wheelDrive, dt);
         }
 
         ApplyAero(frame, rb);
         UpdateRevs(dt);
     }
 
-    private void TyreForce(in BodyFrame frame, WheelEntry e, bool front, float massShare, float brakeDemand, float handbrakeDemand, float drive, float dt)
+    private void TyreForce(in BodyFrame frame, WheelEntry e, bool front, float massShare, float brakeDemand, float brakePedal, float handbrakeDemand, float handbrakeLever, float drive, float dt)
     {
         WheelCollider w = e.Collider;
         float load = w.Load;
@@ -166,6 +166,11 @@ public sealed partial class CarDynamics
         float vy = Vector3.Dot(velocity, w.GroundRight);
         float speed = MathF.Abs(vx);
         float radius = MathF.Max(w.Radius, 0.01f);
+
+        // Sideways, the grip peaks at a slip angle rather than a slip speed once the wheel rolls fast enough: the
+        // sideways slip is measured in peak slips of that angle, so the curve below serves both directions.
+        float sidePeak = MathF.Max(peak, speed * MathF.Tan(Clamp(PeakSlipAngle, 0f, 45f) * MathUtil.Deg2Rad));
+        float side = vy * peak / sidePeak;
         if (capacity <= 1e-4f)
         {
             w.ForwardSlip = 0f;
@@ -178,8 +183,8 @@ public sealed partial class CarDynamics
         float fy;
         bool braking = brakeDemand > 0f || handbrakeDemand > 0f;
         float brakeSlip = MathF.Max(
-            BrakeSlip(brakeDemand, capacity, BrakeMode, MaxBrakeSlip, speed, peak),
-            BrakeSlip(handbrakeDemand, capacity, HandbrakeMode, MaxHandbrakeSlip, speed, peak));
+            BrakeSlip(brakeDemand, brakePedal, capacity, BrakeMode, MaxBrakeSlip, speed, peak),
+            BrakeSlip(handbrakeDemand, handbrakeLever, capacity, HandbrakeMode, MaxHandbrakeSlip, speed, peak));
 
         if (braking && drive == 0f && (vx * vx) + (vy * vy) < HoldSpeed * HoldSpeed)
         {
@@ -204,12 +209,16 @@ public sealed partial class CarDynamics
             float driveSlip = -peak * drive / capacity;
             if (TractionControl && drive != 0f)
             {
-                float room = MathF.Sqrt(MathF.Max((peak * peak) - (vy * vy), 0f));
+                float room = MathF.Sqrt(MathF.Max((peak * peak) - (side * side), 0f));
                 driveSlip = Clamp(driveSlip, -room, room);
+            }
+            else if (drive != 0f && brakeSlip == 0f)
+            {
+                driveSlip = FreeDriveSlip(drive, side, capacity, peak);
             }
 
             float sx = (MathF.Sign(vx) * brakeSlip) + driveSlip;
-            float sy = vy;
+            float sy = side;
             float slip = MathF.Sqrt((sx * sx) + (sy * sy));
             fx = 0f;
             fy = 0f;
@@ -231,7 +240,7 @@ public sealed partial class CarDynamics
             }
 
             w.ForwardSlip = sx;
-            w.SidewaysSlip = sy;
+            w.SidewaysSlip = vy;
             w.SpinRate = (vx - sx) / radius;
         }
 
@@ -240,10 +249,13 @@ public sealed partial class CarDynamics
 
     /// <summary>
     /// The lengthways slip a brake asks of the tread: the slip that gives its force on the rising part of the grip
-    /// curve; a slip-limited brake never goes past its maximum slip, a locking brake that asks for more than the
-    /// tyre holds stops the wheel. A braked tread never runs backwards.
+    /// curve; a locking brake that asks for more than the tyre holds stops the wheel. A slip-limited brake works
+    /// the tread's slip itself: the lever's share (<paramref name="pedal"/>) of its maximum slip, or the slip its
+    /// force asks if that is more, and never past the maximum. With a maximum at the grip peak that is braking at
+    /// the peak; a handbrake limited past the peak (as in the drift set-up) drags the rear tyres into a slide
+    /// without locking them. A braked tread never runs backwards.
     /// </summary>
-    private static float BrakeSlip(float demand, float capacity, BrakeMode mode, float maxSlip, float speed, float peak)
+    private static float BrakeSlip(float demand, float pedal, float capacity, BrakeMode mode, float maxSlip, float speed, float peak)
     {
         if (demand <= 0f)
         {
@@ -253,7 +265,8 @@ public sealed partial class CarDynamics
         float slip = peak * demand / capacity;
         if (mode == BrakeMode.SlipLimited)
         {
-            slip = MathF.Min(slip, MathF.Max(maxSlip, 0f));
+            float most = MathF.Max(maxSlip, 0f);
+            slip = MathF.Min(MathF.Max(slip, pedal * most), most);
         }
         else if (demand > capacity)
         {
@@ -261,6 +274,49 @@ public sealed partial class CarDynamics
         }
 
         return MathF.Min(slip, speed);
+    }
+
+    /// <summary>
+    /// Without traction control the engine spins a driven wheel up until the tread's lengthways slip makes the
+    /// tyre push with the drive force, whatever the sideways slip takes of its grip (the wheel has no inertia of
+    /// its own here). In a slide that slip is large, so the drive still arrives and the friction circle takes it
+    /// out of the side grip: throttle lets the driven axle slide further, lifting gives it back. A drive the tyre
+    /// cannot hold at all spins the wheel, up to three times the sideways slip (or the end of the grip curve).
+    /// The slip is found by halving the interval 12 times, since the tyre's lengthways push rises with it.
+    /// </summary>
+    private float FreeDriveSlip(float drive, float vy, float capacity, float peak)
+    {
+        float demand = MathF.Abs(drive);
+        float side = MathF.Abs(vy);
+        float most = MathF.Max(3f * peak, 3f * side);
+        if (LengthwaysPush(most, side, capacity, peak) <= demand)
+        {
+            return -MathF.Sign(drive) * most;
+        }
+
+        float low = 0f;
+        float high = most;
+        for (int i = 0; i < 12; i++)
+        {
+            float mid = 0.5f * (low + high);
+            if (LengthwaysPush(mid, side, capacity, peak) < demand)
+            {
+                low = mid;
+            }
+            else
+            {
+                high = mid;
+            }
+        }
+
+        return -MathF.Sign(drive) * high;
+    }
+
+    /// <summary>The lengthways part of the tyre's push at a lengthways and a sideways slip.</summary>
+    private float LengthwaysPush(float sx, float sy, float capacity, float peak)
+    {
+        float slip = MathF.Sqrt((sx * sx) + (sy * sy));
+        return slip > 1e-6f ? capacity * Grip(slip, peak) * sx / slip : 0f;
     }
 
     /// <summary>The grip curve: 0 to 1 up to the peak slip, down to the sliding grip at three times that slip.</summary>
@@ -279,6 +335,7 @@ public sealed partial class CarDynamics
 
         return 1f - ((1f - sliding) * (slip - peak) / (2f * peak));
     }
+
 
     private float DriveForce(float gas, float gasBack)
     {

@@ -53,6 +53,13 @@ public sealed partial class CarDynamics : Component, IPhysicsStepListener
     /// <summary>Slip speed (m/s) at which a tyre gives its most grip.</summary>
     public float PeakSlip { get; set; } = 0.6f;
 
+    /// <summary>
+    /// Slip angle in degrees at which a rolling tyre gives its most side grip: sideways the peak slip speed is
+    /// <see cref="PeakSlip"/> or the rolling speed × tan(this angle), whichever is more, so that at speed a tyre
+    /// grips up to a few degrees of slip angle as a real one does, and slides past three times that.
+    /// </summary>
+    public float PeakSlipAngle { get; set; } = 6f;
+
     /// <summary>Grip of a fully sliding tyre as a share of its peak grip.</summary>
     public float SlidingGrip { get; set; } = 0.7f;
 
