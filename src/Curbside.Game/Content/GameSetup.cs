@@ -33,6 +33,7 @@ public static class GameSetup
         DumpSources.Add("checkpoint", static () => Modes.Checkpoint.GameManagerCp.instance.IsAlive() ? Modes.Checkpoint.GameManagerCp.instance.DumpState() : null);
         DumpSources.Add("career", static () => Modes.Career.GameManagerCareer.instance.IsAlive() ? Modes.Career.GameManagerCareer.instance.DumpState() : null);
         DumpSources.Add("stunt", Modes.Stunt.StuntDump.Current);
+        DumpSources.Add("garage", static () => Garage.Garage.instance.IsAlive() ? Garage.Garage.instance.DumpState() : null);
         DumpSources.Add("menu", static () => UIMenu.instance.IsAlive() && UIMenu.instance.GetComponent<MainMenu>() is { } menu ? menu.DumpState() : null);
     }
 }

@@ -1,5 +1,4 @@
 using Curbside.Engine;
-using Curbside.Game.Content.Showroom;
 using Curbside.Game.Core;
 
 namespace Curbside.Game.Frontend;
@@ -25,7 +24,7 @@ public sealed partial class MainMenu : Component
     public bool isBackPress;
 
     /// <summary>The showroom behind the menu; leaving the garage puts the player's own car back on it.</summary>
-    public ShowroomDisplay? showroom;
+    public Garage.Garage? garage;
 
     /// <summary>The studio's developer page in the app store.</summary>
     public string otherGames = "https://play.google.com/store/apps/dev?id=5700313618786177705";
@@ -95,9 +94,9 @@ public sealed partial class MainMenu : Component
         Utilities.MoveOutScreenX(menu.garageMain!, 800f);
         Utilities.MoveOutScreenY(menu.garageDown!, -80f);
         Utilities.MoveInScreenY(menu.menuDown!);
-        if (showroom.IsAlive())
+        if (garage.IsAlive())
         {
-            showroom.ShowDrivenCar();
+            garage.UpdateCurrentCarAtMenu();
         }
 
         if (SaveManager.instance.IsAlive())

@@ -8,7 +8,8 @@ namespace Curbside.Game.Frontend;
 /// (the last pop-up shown, else the mode or level screen, else the garage, else the main screen), Shift+Tab
 /// goes back, Enter or Space presses the framed button. On the volume slider Left and Right move the volume
 /// by a tenth. Escape stays the back key of <see cref="MainMenu"/>. The frame hides with its screen; the next
-/// key press looks again. Nothing is looked up unless a key went down.
+/// key press looks again. Nothing is looked up unless a key went down. While the garage screen is on top, Left
+/// and Right are the garage's (they browse the cars).
 /// </summary>
 public sealed class MenuKeys : Component
 {
@@ -40,15 +41,20 @@ public sealed class MenuKeys : Component
         {
             Move(-1);
         }
-        else if (Input.GetKeyDown(Key.RightArrow))
+        else if (Input.GetKeyDown(Key.RightArrow) && !GarageTakesArrows())
         {
             Sideways(1);
         }
-        else if (Input.GetKeyDown(Key.LeftArrow))
+        else if (Input.GetKeyDown(Key.LeftArrow) && !GarageTakesArrows())
         {
             Sideways(-1);
         }
     }
+
+    /// <summary>A control is framed and shown: Enter and Space go to it.</summary>
+    public bool Framing => Shown(focused);
+
+    private static bool GarageTakesArrows() => Garage.Garage.instance is { } garage && garage.IsAlive() && garage.TakesArrows;
 
     private void Sideways(int step)
     {

@@ -145,7 +145,7 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void Coming_back_from_a_level_through_its_garage_button_lands_on_the_garage_with_the_back_key_inert()
+    public void Coming_back_from_a_level_through_its_garage_button_lands_on_the_garage_and_Escape_leaves_it_as_back_does()
     {
         world.Restart(() => MainMenu.isOpenGarage = true);
         world.Settle();
@@ -153,13 +153,13 @@ public sealed class MainMenuTests : IDisposable
         Assert.Contains("garageDown", world.Screens);
         Assert.DoesNotContain("menuDown", world.Screens);
         Assert.False(MainMenu.isOpenGarage);
+        Assert.False(world.Main.isBackPress);
+
+        // Escape on the garage leaves it as its back button does (saving both files), not into the quit dialog.
+        DateTime before = DateTime.UtcNow;
         world.Key(Key.Escape);
         world.Settle();
         Assert.Empty(world.PopUps);
-
-        DateTime before = DateTime.UtcNow;
-        world.Press("BackGarage");
-        world.Settle();
         Assert.Equal(["menuUp", "menuDown"], world.Screens);
         Assert.True(File.GetLastWriteTimeUtc(Path.Combine(world.Folder, Constants.gameDataFile)) >= before.AddSeconds(-1));
         Assert.True(File.Exists(Path.Combine(world.Folder, "Sys", "Y2Fy")));

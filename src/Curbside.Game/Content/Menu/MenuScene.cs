@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
+using Curbside.Game.Cameras;
 using Curbside.Game.Content.Props;
 using Curbside.Game.Content.Showroom;
 using Curbside.Game.Core;
@@ -21,8 +22,12 @@ public static class MenuScene
 {
     public const string Name = "Menu";
 
-    /// <summary>Where the menu's camera stands and what it looks at.</summary>
-    public static readonly Vector3 CameraPosition = new(4.9f, 2.05f, 6.4f);
+    /// <summary>
+    /// Where the menu's camera stands and what it looks at. The orbit starts from the camera's unsigned yaw, so
+    /// the camera stands on the side where that angle is its real yaw (front left), and the orbit starts where
+    /// the camera is.
+    /// </summary>
+    public static readonly Vector3 CameraPosition = new(-4.2f, 2.05f, 6.4f);
     public static readonly Vector3 CameraTarget = new(0.35f, 0.55f, 0f);
 
     /// <summary>The sky's colours, blended one into the next every few seconds.</summary>
@@ -43,9 +48,12 @@ public static class MenuScene
 
         GameContent content = GameContent.Current;
         ShowroomStage stage = ShowroomStage.Build(content, scene.RenderSettings);
-        stage.Turntable.GetComponent<Spin>()!.degreesPerSecond = 9f;
-        ShowroomDisplay showroom = stage.Root.AddComponent<ShowroomDisplay>();
-        showroom.cars = stage.Cars;
+        // The camera circles the car (it drifts round when left alone), so the turntable stands still.
+        stage.Turntable.GetComponent<Spin>()!.degreesPerSecond = 0f;
+        Garage.Garage garage = stage.Root.AddComponent<Garage.Garage>();
+        garage.cars = stage.Cars;
+        garage.tyreData = content.Tyres;
+        garage.priceData = content.Prices;
 
         BackgroundColor sky = new GameObject("Sky colours").AddComponent<BackgroundColor>();
         sky.m_Colors = SkyColors;
@@ -60,8 +68,17 @@ public static class MenuScene
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 44f;
         camera.FarClip = 200f;
+        var target = new GameObject("Cam Target");
+        target.Transform.Position = CameraTarget;
+        CameraRotateOld orbit = cameraObject.AddComponent<CameraRotateOld>();
+        orbit.targetObject = target;
+        orbit.averageDistance = Vector3.Distance(CameraPosition, CameraTarget);
+        orbit.minDistance = 4.5f;
+        orbit.maxDistance = 12f;
+        orbit.yMinLimit = 2;
+        orbit.yMaxLimit = 45;
 
-        MenuScreens screens = MenuScreens.Build(showroom);
+        MenuScreens screens = MenuScreens.Build(garage);
         StartArrows.Build(screens.ArrowPlace);
         SaveNotice.Create();
     }

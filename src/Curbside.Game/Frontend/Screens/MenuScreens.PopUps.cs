@@ -150,13 +150,15 @@ public sealed partial class MenuScreens
         return card.RectTransform;
     }
 
-    // The garage fills the question and binds yes (its first button) and no (its second) each time it opens.
+    // The garage fills the question (the card's first text) and binds yes (its first button) and no (its
+    // second) each time it opens.
     private RectTransform BuyCarPopUp()
     {
         Image card = PopUpCard("BuyCarPopUp", "Buy Car", 420f, 220f, null, null);
-        card.Button("BuyCarYes", "YES", Place.At(UiAnchor.Bottom, -90f, 22f, 150f, 50f), MenuStyles.Primary);
-        card.Button("BuyCarNo", "NO", Place.At(UiAnchor.Bottom, 90f, 22f, 150f, 50f), MenuStyles.Button);
-        card.Text("Question", "Do you want to buy this?", Place.At(UiAnchor.Center, 0f, 10f, 380f, 44f), MenuStyles.Body with { TextAlignment = TextAnchor.MiddleCenter, FontSize = 18 });
+        card.Text("Question", "Do you want to buy this?", Place.At(UiAnchor.Center, 0f, 10f, 380f, 44f), MenuStyles.Body with { TextAlignment = TextAnchor.MiddleCenter, FontSize = 18 })
+            .Transform.SetAsFirstSibling();
+        card.Button("Yes", "YES", Place.At(UiAnchor.Bottom, -90f, 22f, 150f, 50f), MenuStyles.Primary);
+        card.Button("No", "NO", Place.At(UiAnchor.Bottom, 90f, 22f, 150f, 50f), MenuStyles.Button);
         return card.RectTransform;
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
-using Curbside.Game.Content.Showroom;
 
 namespace Curbside.Game.Frontend.Screens;
 
@@ -22,9 +21,11 @@ public sealed partial class MenuScreens
     private readonly UIMenu menu;
     private readonly MainMenu main;
     private readonly Settings settings;
+    private readonly Garage.Garage? garage;
 
-    private MenuScreens(Canvas canvas, UIMenu menu, MainMenu main, Settings settings)
+    private MenuScreens(Canvas canvas, UIMenu menu, MainMenu main, Settings settings, Garage.Garage? garage)
     {
+        this.garage = garage;
         this.canvas = canvas;
         this.menu = menu;
         this.main = main;
@@ -36,14 +37,14 @@ public sealed partial class MenuScreens
 
     public UIMenu Menu => menu;
 
-    public static MenuScreens Build(ShowroomDisplay? showroom)
+    public static MenuScreens Build(Garage.Garage? garage)
     {
         Canvas canvas = Ui.Canvas("Menu canvas");
         UIMenu menu = canvas.GameObject.AddComponent<UIMenu>();
         MainMenu main = canvas.GameObject.AddComponent<MainMenu>();
-        main.showroom = showroom;
+        main.garage = garage;
         Settings settings = canvas.GameObject.AddComponent<Settings>();
-        var screens = new MenuScreens(canvas, menu, main, settings);
+        var screens = new MenuScreens(canvas, menu, main, settings, garage);
         screens.BuildMainScreen();
         screens.BuildGarageScreen();
         screens.BuildBackdrop();
