@@ -44,11 +44,7 @@ public sealed class GameModeTests : IDisposable
         world.Settle();
     }
 
-    private static Button LevelButton(int level) =>
-        GameObject.Find(level.ToString(System.Globalization.CultureInfo.InvariantCulture))?.GetComponent<Button>()
-        ?? FindInactive(level);
-
-    private static Button FindInactive(int level)
+    private static Button LevelButton(int level)
     {
         var buttons = new List<GameMode>();
         UIMenu.instance!.GameObject.GetComponentsInChildren(buttons, includeInactive: true);

@@ -87,15 +87,16 @@ public static class MenuPictures
         float h = High;
         if (layout == Settings.TiltSteering)
         {
-            // The phone tipped to the right, with a curved arrow over it.
+            // The phone tipped to the right, its rim light so it reads on a dark button, a curved arrow over it.
             Span<Vector2> phone = stackalloc Vector2[4];
-            Tipped(phone, new Vector2(w * 0.5f, h * 0.58f), w * 0.34f, h * 0.28f, 14f);
-            b.FillPolygon(phone, Frame);
-            Tipped(phone, new Vector2(w * 0.5f, h * 0.58f), w * 0.3f, h * 0.22f, 14f);
+            Tipped(phone, new Vector2(w * 0.5f, h * 0.6f), w * 0.36f, h * 0.27f, 14f);
+            b.FillPolygon(phone, new Color(0.72f, 0.75f, 0.82f));
+            Tipped(phone, new Vector2(w * 0.5f, h * 0.6f), w * 0.32f, h * 0.2f, 14f);
             b.FillPolygon(phone, Screen);
-            b.Arc(w * 0.5f, h * 0.95f, w * 0.42f, 4f, 215f, 325f, Control);
-            b.FillPolygon([new Vector2(w * 0.82f, h * 0.32f), new Vector2(w * 0.94f, h * 0.5f), new Vector2(w * 0.76f, h * 0.52f)], Control);
-            b.FillRoundedRect(w * 0.66f, h * 0.6f, w * 0.1f, h * 0.2f, 2f, Pedal);
+            b.Arc(w * 0.5f, h * 0.7f, w * 0.36f, 4f, 210f, 330f, Control);
+            b.FillPolygon([new Vector2(w * 0.8f, h * 0.2f), new Vector2(w * 0.9f, h * 0.38f), new Vector2(w * 0.72f, h * 0.4f)], Control);
+            b.FillRoundedRect(w * 0.6f, h * 0.56f, w * 0.08f, h * 0.18f, 2f, Pedal);
+            b.FillRoundedRect(w * 0.7f, h * 0.6f, w * 0.08f, h * 0.18f, 2f, Pedal);
             return b.Build("Tilt layout");
         }
 
