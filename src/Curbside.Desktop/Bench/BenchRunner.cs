@@ -27,6 +27,8 @@ public static class BenchRunner
         () => new CareerLevelScenario(),
         () => new CareerLevelWindowScenario(),
         () => new MenuWindowScenario(),
+        () => new DriftRunScenario(),
+        () => new DriftRunWindowScenario(),
         () => new StuntParkScenario(),
         () => new StuntParkWindowScenario(),
     };
