@@ -20,6 +20,8 @@ public static class BenchRunner
         () => new ControlStepScenario(),
         () => WindowScenario.Demo(),
         () => WindowScenario.City(),
+        () => new CityRawScenario(),
+        () => WindowScenario.CityAntiAliased(),
         () => new DriveCityScenario(),
         () => new DriveCityWindowScenario(),
         () => new MenuWindowScenario(),
@@ -29,6 +31,9 @@ public static class BenchRunner
     public const int QuickWarmupFrames = 10;
 
     public const int QuickFrames = 30;
+
+    /// <summary>The results of this run so far, by scenario: a baseline scenario reads the one it is compared with.</summary>
+    public static Dictionary<string, BenchResult> Ran { get; } = new();
 
     /// <param name="quick">Warm up and measure only a few frames (<see cref="QuickFrames"/>), to check that the scenario runs.</param>
     public static BenchResult Run(IBenchScenario scenario, bool quick = false)
@@ -50,6 +55,10 @@ public static class BenchRunner
             var micros = new double[frames];
             long allocated = 0;
             double toMicros = 1_000_000.0 / Stopwatch.Frequency;
+
+            // The whole process's processor time, the GL's drawing threads included: on a shared machine the wall
+            // time alone says as much about the neighbours as about the frame.
+            TimeSpan cpuBefore = Environment.CpuUsage.TotalTime;
             for (int i = 0; i < frames; i++)
             {
                 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -60,10 +69,29 @@ public static class BenchRunner
                 micros[i] = (end - start) * toMicros;
             }
 
+            double cpuMillis = (Environment.CpuUsage.TotalTime - cpuBefore).TotalMilliseconds / frames;
             Array.Sort(micros);
             double mean = micros.Average();
             double p99 = micros[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
-            return new BenchResult(scenario.Name, frames, mean, p99, (double)allocated / frames, scenario.ExtraFigures);
+            var extra = new Dictionary<string, double>(scenario.ExtraFigures);
+            if (scenario.NeedsWindow)
+            {
+                extra["cpuMillisPerFrame"] = cpuMillis;
+            }
+
+            if (scenario.ComparedWith is string other && Ran.TryGetValue(other, out BenchResult? measured))
+            {
+                // How many times this baseline's cost the compared scenario's frame takes, in the same run.
+                extra["ratioWall"] = measured.MeanMicros / mean;
+                if (measured.Extra.TryGetValue("cpuMillisPerFrame", out double otherCpu) && cpuMillis > 0)
+                {
+                    extra["ratioCpu"] = otherCpu / cpuMillis;
+                }
+            }
+
+            var result = new BenchResult(scenario.Name, frames, mean, p99, (double)allocated / frames, extra);
+            Ran[scenario.Name] = result;
+            return result;
         }
         finally
         {

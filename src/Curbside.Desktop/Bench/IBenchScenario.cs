@@ -11,6 +11,12 @@ public interface IBenchScenario
     /// <summary>Draws in the bench's window (<see cref="BenchWindow"/>): a run without a display skips it unless it was named.</summary>
     bool NeedsWindow => false;
 
+    /// <summary>
+    /// A scenario this one is the baseline of: when it ran earlier in the same run, this one's line gets
+    /// <c>ratioWall</c> and <c>ratioCpu</c>, its frame's cost over this one's.
+    /// </summary>
+    string? ComparedWith => null;
+
     /// <summary>Frames to run before measuring (JIT, pools, caches).</summary>
     int WarmupFrames => 120;
 

@@ -5,6 +5,7 @@ using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Gallery;
+using Curbside.Game.Core;
 using Microsoft.Extensions.Logging;
 
 namespace Curbside.Desktop.Bench;
@@ -42,7 +43,20 @@ public class WindowScenario : IBenchScenario
     /// <summary>The busiest map, the city block, with a player's car on its first start.</summary>
     public static WindowScenario City() => new("city-window", () => SceneManager.LoadScene(MapViewScene.CityIndex));
 
+    /// <summary>The city block as <see cref="City"/>, drawn with 4× anti-aliasing: what the default spares a software GL.</summary>
+    public static WindowScenario CityAntiAliased() => new("city-window-aa4", () =>
+    {
+        GraphicsSettings.SetAntiAliasing(AntiAliasing.X4);
+        SceneManager.LoadScene(MapViewScene.CityIndex);
+    });
+
     public string Name { get; }
+
+    /// <summary>Whether the host paces the frames as in play (an idle figure); the frame-cost scenarios run unpaced.</summary>
+    protected virtual bool Paced => false;
+
+    /// <summary>The bench's window while the scenario runs.</summary>
+    private protected WindowHost Host => host ?? throw new InvalidOperationException("The scenario has not been set up.");
 
     public bool NeedsWindow => true;
 
@@ -62,6 +76,7 @@ public class WindowScenario : IBenchScenario
         setUp?.Invoke();
         Application.TargetFrameRate = -1;
         QualitySettings.VSyncCount = 0;
+        host.Unpaced = !Paced;
     }
 
     public void RunFrame()
@@ -101,6 +116,7 @@ public class WindowScenario : IBenchScenario
                 ["renderersDrawn"] = host?.Scene.DrawnLastFrame ?? 0,
                 ["renderersCulled"] = host?.Scene.CulledLastFrame ?? 0,
                 ["meshUploadsMeasured"] = (host?.Scene.Meshes.Uploads ?? 0) - uploadsAtWarmupEnd,
+                ["antiAliasingSamples"] = host?.AntiAliasingSamples ?? 0,
             };
             AddFigures(figures);
             return figures;

@@ -3,6 +3,7 @@ using Curbside.Desktop.Rendering;
 using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Platform;
+using Curbside.Game.Core;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 
@@ -13,6 +14,12 @@ namespace Curbside.Desktop.Hosting;
 /// camera with the canvas on top, sounds played where a sound card answers, the frame rate and vertical sync
 /// taken from the engine's settings. F11 toggles fullscreen; closing the window ends the session. The window
 /// has an icon drawn in code and cannot be made smaller than the canvas at full scale.
+/// <para>
+/// The host paces itself: it sleeps until each frame is due at <see cref="Application.TargetFrameRate"/>, or at the
+/// display's refresh rate (60 when the display does not say) while the game sets none, whether or not vertical
+/// sync paces too (it does not on a virtual screen). Anti-aliasing follows <see cref="GraphicsSettings"/>, read
+/// every frame.
+/// </para>
 /// </summary>
 internal sealed class WindowHost : IGameHost
 {
@@ -30,15 +37,20 @@ internal sealed class WindowHost : IGameHost
     /// <summary>What to try instead when there is no display, for commands that need the window (gallery, bench).</summary>
     public const string WindowOnlyHint = "run in a desktop session or under xvfb-run -a -s \"-screen 0 1280x720x24\"";
 
+    private readonly FramePacer pacer = new();
+    private readonly MultisampleTarget multisample;
     private SceneRenderer scene;
     private UiRenderer ui;
     private readonly RaylibAudioDevice? sound;
-    private int appliedFrameRate = int.MinValue;
     private int appliedVSync = int.MinValue;
+    private int refreshRate;
     private bool drawing;
 
-    private WindowHost()
+    private WindowHost(ILogger log)
     {
+        Renderer = GlFunctions.RendererName();
+        SoftwareRenderer = GlFunctions.IsSoftware(Renderer);
+        multisample = new MultisampleTarget(message => log.LogWarning("{Message}", message));
         scene = new SceneRenderer();
         ui = new UiRenderer();
 
@@ -76,7 +88,8 @@ internal sealed class WindowHost : IGameHost
         using (probe)
         {
             RaylibLog.RouteTo(log);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            // No multisampled window: anti-aliasing is drawn into a buffer of its own, as the settings say.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(width, height, Title);
         }
 
@@ -91,10 +104,13 @@ internal sealed class WindowHost : IGameHost
 
         // Escape belongs to the game (its back button), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
+
+        // The host sleeps between frames itself (raylib's own wait spins through the end of each frame).
+        Raylib.SetTargetFPS(0);
         try
         {
             error = string.Empty;
-            return new WindowHost();
+            return new WindowHost(log);
         }
         catch (InvalidOperationException e)
         {
@@ -105,6 +121,39 @@ internal sealed class WindowHost : IGameHost
     }
 
     public bool HasWindow => true;
+
+    /// <summary>The GL renderer's name, as the driver gives it.</summary>
+    public string Renderer { get; }
+
+    /// <summary>True when the GL draws on the processor (llvmpipe, softpipe, swrast): anti-aliasing is off by default there.</summary>
+    public bool SoftwareRenderer { get; }
+
+    /// <summary>Frames follow one another as fast as they are drawn, whatever the game's target (for benchmarks only).</summary>
+    public bool Unpaced { get; set; }
+
+    /// <summary>Samples per pixel of the last frame (0: drawn without anti-aliasing).</summary>
+    public int AntiAliasingSamples => multisample.Samples;
+
+    /// <summary>The frame rate the host holds now: the game's target, else the display's refresh rate, else 60.</summary>
+    public int PacedRate
+    {
+        get
+        {
+            int target = Application.TargetFrameRate;
+            if (target > 0)
+            {
+                return target;
+            }
+
+            if (refreshRate == 0)
+            {
+                int display = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                refreshRate = display is > 0 and <= 1000 ? display : FramePacer.DefaultRate;
+            }
+
+            return refreshRate;
+        }
+    }
 
     public IInputSource? Devices { get; } = new RaylibInput();
 
@@ -139,13 +188,6 @@ internal sealed class WindowHost : IGameHost
 
     private void ApplyPacing()
     {
-        int rate = Application.TargetFrameRate;
-        if (rate != appliedFrameRate)
-        {
-            appliedFrameRate = rate;
-            Raylib.SetTargetFPS(rate > 0 ? rate : 0);
-        }
-
         int vsync = QualitySettings.VSyncCount;
         if (vsync != appliedVSync)
         {
@@ -165,8 +207,10 @@ internal sealed class WindowHost : IGameHost
     {
         Raylib.BeginDrawing();
         drawing = true;
+        multisample.Begin((int)GraphicsSettings.GetAntiAliasing(SoftwareRenderer), ScreenWidth, ScreenHeight);
         scene.Draw(ScreenWidth, ScreenHeight);
         ui.Draw(ScreenWidth, ScreenHeight);
+        multisample.Resolve();
     }
 
     public bool TryCapture(string path, out string error)
@@ -224,6 +268,13 @@ internal sealed class WindowHost : IGameHost
             Raylib.EndDrawing();
             drawing = false;
         }
+
+        // The first frame is on screen: what only makes later frames nicer is done now rather than before it.
+        ui.Font.FinishLoading();
+        if (!Unpaced)
+        {
+            pacer.Wait(PacedRate);
+        }
     }
 
     /// <summary>
@@ -235,10 +286,11 @@ internal sealed class WindowHost : IGameHost
         sound?.Dispose();
         ui.Dispose();
         scene.Dispose();
+        multisample.Dispose();
         scene = new SceneRenderer();
         ui = new UiRenderer();
-        appliedFrameRate = int.MinValue;
         appliedVSync = int.MinValue;
+        pacer.Reset();
     }
 
     public void Dispose()
@@ -253,6 +305,7 @@ internal sealed class WindowHost : IGameHost
             Raylib.CloseAudioDevice();
         }
 
+        multisample.Dispose();
         ui.Dispose();
         scene.Dispose();
         Raylib.CloseWindow();

@@ -24,7 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache textures = new();
     private readonly List<MeshRenderer> renderers = new(256);
     private readonly List<Light> lights = new(4);
-    private readonly SurfaceShader surface;
+    private readonly SurfaceShaders surface = new();
     private readonly Shader skyShader;
     private readonly RlMaterial skyMaterial;
     private readonly RlMesh skyMesh;
@@ -37,7 +37,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        surface = new SurfaceShader();
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
         skyShader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
@@ -100,7 +99,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.EndFrame();
     }
 
-    private static void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)
+    /// <summary>Starts 3D drawing with the game's view and projection (GL space).</summary>
+    public static void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -206,8 +206,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lightmapped = true;
         }
 
-        surface.SetObject(m, picture, lightmap, lightmapped, r.LightmapScaleOffset);
-        Raylib.DrawMesh(gpu, surface.Material, GlSpace.ForRaylib(model));
+        RlMaterial material = surface.SetObject(SurfaceShaders.VariantFor(m, lightmapped), m, picture, lightmap, r.LightmapScaleOffset);
+        Raylib.DrawMesh(gpu, material, GlSpace.ForRaylib(model));
         DrawnLastFrame++;
     }
 

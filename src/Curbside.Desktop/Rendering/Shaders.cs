@@ -33,11 +33,12 @@ internal static class Shaders
         }
         """;
 
-    // Lit: ambient plus one directional sun (Lambert) and a Blinn-Phong highlight whose size follows
-    // glossiness and whose colour follows metallic; or the lightmap in place of ambient and sun. Unlit: the
-    // surface colour as it is. Both fade into the fog with distance.
-    public const string SurfaceFragment = """
-        #version 330
+    // The surface in three variants, chosen per material and renderer: lit (ambient plus one directional sun,
+    // Lambert, and a Blinn-Phong highlight whose size follows glossiness and whose colour follows metallic), lit
+    // with the lightmap in place of ambient and sun, and unlit (the surface colour as it is). All fade into the fog
+    // with distance. Everything that is the same for the whole object is worked out once on the processor:
+    // the highlight's exponent and scale, the specular mix, the fog's slope (0 and 1 without fog).
+    public const string SurfaceFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec2 fragLightmapCoord;
@@ -45,51 +46,58 @@ internal static class Shaders
         in vec4 fragColor;
 
         uniform sampler2D texture0;
-        uniform sampler2D texture1;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogFactor;
+        #ifdef LIT
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
+        uniform float diffuseScale;
+        uniform float shininess;
+        uniform float highlightScale;
+        uniform vec2 specular;
+        #ifdef LIGHTMAP
+        uniform sampler2D texture1;
+        #else
         uniform vec3 ambient;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform float metallic;
-        uniform float glossiness;
-        uniform float unlit;
-        uniform float useLightmap;
+        #endif
+        #endif
 
         out vec4 finalColor;
 
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 toEye = viewPos - fragPosition;
+            float distance = length(toEye);
             vec3 color = base.rgb;
-            if (unlit < 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 toView = normalize(viewPos - fragPosition);
-                float lambert = max(dot(n, sunDirection), 0.0);
-                vec3 light = useLightmap > 0.5
-                    ? texture(texture1, fragLightmapCoord).rgb
-                    : ambient + sunColor * lambert;
-                vec3 halfway = normalize(sunDirection + toView);
-                float shininess = exp2(1.0 + 10.0 * glossiness);
-                float highlight = pow(max(dot(n, halfway), 0.0), shininess) * min((shininess + 8.0) / 25.0, 8.0);
-                vec3 specularColor = mix(vec3(0.04), base.rgb, metallic) * glossiness;
-                color = base.rgb * (1.0 - 0.5 * metallic) * light + specularColor * highlight * lambert * sunColor;
-            }
-
-            if (fogRange.y > fogRange.x)
-            {
-                float distance = length(viewPos - fragPosition);
-                float keep = clamp((fogRange.y - distance) / (fogRange.y - fogRange.x), 0.0, 1.0);
-                color = mix(fogColor, color, keep);
-            }
-
-            finalColor = vec4(color, base.a);
+        #ifdef LIT
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float lambert = max(dot(n, sunDirection), 0.0);
+        #ifdef LIGHTMAP
+            vec3 light = texture(texture1, fragLightmapCoord).rgb;
+        #else
+            vec3 light = ambient + sunColor * lambert;
+        #endif
+            vec3 halfway = normalize(sunDirection + toEye / distance);
+            float highlight = pow(max(dot(n, halfway), 0.0), shininess) * highlightScale;
+            vec3 specularColor = vec3(specular.x) + base.rgb * specular.y;
+            color = base.rgb * diffuseScale * light + specularColor * (highlight * lambert) * sunColor;
+        #endif
+            float keep = clamp(distance * fogFactor.x + fogFactor.y, 0.0, 1.0);
+            finalColor = vec4(mix(fogColor, color, keep), base.a);
         }
         """;
+
+    /// <summary>The fragment source of a surface variant.</summary>
+    public static string SurfaceFragment(SurfaceVariant variant) => variant switch
+    {
+        SurfaceVariant.Lit => "#version 330\n#define LIT\n" + SurfaceFragmentBody,
+        SurfaceVariant.Lightmapped => "#version 330\n#define LIT\n#define LIGHTMAP\n" + SurfaceFragmentBody,
+        _ => "#version 330\n" + SurfaceFragmentBody,
+    };
 
     // The sky: a sphere around the eye drawn at the far plane, shaded by the height of the view direction.
     public const string SkyVertex = """

@@ -2,55 +2,31 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Rendering;
 using Raylib_cs;
+using Color = Curbside.Engine.Color;
 using EngineMaterial = Curbside.Engine.Rendering.Material;
 using RlMaterial = Raylib_cs.Material;
-using Color = Curbside.Engine.Color;
 
 namespace Curbside.Desktop.Rendering;
 
-/// <summary>The lit and unlit surface shader with its uniform locations, and the raylib material that carries it.</summary>
-internal sealed unsafe class SurfaceShader : IDisposable
+/// <summary>The surface shader's variants: each material draws with the cheapest one that gives its picture.</summary>
+internal enum SurfaceVariant
 {
-    private readonly Shader shader;
-    private readonly int viewPos;
-    private readonly int sunDirection;
-    private readonly int sunColor;
-    private readonly int ambient;
-    private readonly int fogColor;
-    private readonly int fogRange;
-    private readonly int metallic;
-    private readonly int glossiness;
-    private readonly int unlit;
-    private readonly int useLightmap;
-    private readonly int uvOffset;
-    private readonly int lightmapScaleOffset;
-    private RlMaterial material;
+    Unlit,
+    Lit,
 
-    public SurfaceShader()
-    {
-        shader = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.SurfaceFragment);
-        if (shader.Id == 0)
-        {
-            throw new InvalidOperationException("The surface shader did not compile (see the log above).");
-        }
+    /// <summary>Lit by a baked lightmap: only for a renderer that has one.</summary>
+    Lightmapped,
+}
 
-        viewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
-        sunColor = Raylib.GetShaderLocation(shader, "sunColor");
-        ambient = Raylib.GetShaderLocation(shader, "ambient");
-        fogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        fogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        metallic = Raylib.GetShaderLocation(shader, "metallic");
-        glossiness = Raylib.GetShaderLocation(shader, "glossiness");
-        unlit = Raylib.GetShaderLocation(shader, "unlit");
-        useLightmap = Raylib.GetShaderLocation(shader, "useLightmap");
-        uvOffset = Raylib.GetShaderLocation(shader, "uvOffset");
-        lightmapScaleOffset = Raylib.GetShaderLocation(shader, "lightmapScaleOffset");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-    }
-
-    public RlMaterial Material => material;
+/// <summary>
+/// The surface shader's variants with their uniform locations and the raylib materials that carry them. A variant
+/// is compiled the first time something draws with it, so a scene pays only for the variants it shows.
+/// </summary>
+internal sealed class SurfaceShaders : IDisposable
+{
+    private readonly Variant?[] variants = new Variant?[3];
+    private FrameValues frameValues;
+    private int frame;
 
     /// <summary>What every object of the frame shares: the eye, the sun, ambient light and fog.</summary>
     public void SetFrame(Vector3 eyeInGl, Light? sun, RenderSettings settings)
@@ -66,31 +42,149 @@ internal sealed unsafe class SurfaceShader : IDisposable
 
         Color a = settings.AmbientColor;
         Color f = settings.FogColor;
-        Vector2 range = settings.Fog ? new Vector2(settings.FogStart, settings.FogEnd) : Vector2.Zero;
-        Raylib.SetShaderValue(shader, viewPos, eyeInGl, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, sunDirection, Vector3.Normalize(towardSun), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, sunColor, sunLight, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, ambient, new Vector3(a.R, a.G, a.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, fogColor, new Vector3(f.R, f.G, f.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, fogRange, range, ShaderUniformDataType.Vec2);
+        frameValues = new FrameValues(
+            eyeInGl,
+            Vector3.Normalize(towardSun),
+            sunLight,
+            new Vector3(a.R, a.G, a.B),
+            new Vector3(f.R, f.G, f.B),
+            FogFactor(settings.Fog, settings.FogStart, settings.FogEnd));
+        frame++;
     }
 
-    /// <summary>One object's surface: colour, picture, lightmap, highlight and kind.</summary>
-    public void SetObject(EngineMaterial m, Texture2D picture, Texture2D lightmap, bool lightmapped, Vector4 lightmapPlacement)
+    /// <summary>
+    /// The fog as a line in the distance: the share of the surface's own colour that is kept is
+    /// clamp(distance · x + y, 0, 1), all of it (x 0, y 1) without fog or with an empty fog range.
+    /// </summary>
+    public static Vector2 FogFactor(bool fog, float start, float end)
     {
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(m.Color);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = picture;
-        material.Maps[(int)MaterialMapIndex.Metalness].Texture = lightmap;
-        Raylib.SetShaderValue(shader, metallic, Math.Clamp(m.GetFloat(EngineMaterial.MetallicProperty), 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, glossiness, Math.Clamp(m.GetFloat(EngineMaterial.GlossinessProperty, 0.3f), 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, unlit, m.Kind == MaterialKind.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, useLightmap, lightmapped ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, uvOffset, m.GetTextureOffset(EngineMaterial.MainTextureProperty), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, lightmapScaleOffset, lightmapPlacement, ShaderUniformDataType.Vec4);
+        if (!fog || end <= start)
+        {
+            return new Vector2(0f, 1f);
+        }
+
+        float span = end - start;
+        return new Vector2(-1f / span, end / span);
+    }
+
+    /// <summary>The variant for a material, lit by a lightmap only where the renderer has one.</summary>
+    public static SurfaceVariant VariantFor(EngineMaterial m, bool lightmapped) =>
+        m.Kind == MaterialKind.Unlit ? SurfaceVariant.Unlit : lightmapped ? SurfaceVariant.Lightmapped : SurfaceVariant.Lit;
+
+    /// <summary>One object's surface: the variant's material with colour, picture, lightmap and highlight set.</summary>
+    public RlMaterial SetObject(SurfaceVariant kind, EngineMaterial m, Texture2D picture, Texture2D lightmap, Vector4 lightmapPlacement)
+    {
+        Variant v = variants[(int)kind] ??= new Variant(kind);
+        if (v.Frame != frame)
+        {
+            v.Apply(frameValues);
+            v.Frame = frame;
+        }
+
+        v.SetObject(m, picture, lightmap, lightmapPlacement);
+        return v.Material;
     }
 
     public void Dispose()
     {
-        Raylib.UnloadShader(shader);
+        for (int i = 0; i < variants.Length; i++)
+        {
+            variants[i]?.Dispose();
+            variants[i] = null;
+        }
+    }
+
+    private readonly record struct FrameValues(Vector3 Eye, Vector3 TowardSun, Vector3 SunLight, Vector3 Ambient, Vector3 FogColor, Vector2 FogFactor);
+
+    private sealed unsafe class Variant : IDisposable
+    {
+        private readonly SurfaceVariant kind;
+        private readonly Shader shader;
+        private readonly int viewPos;
+        private readonly int sunDirection;
+        private readonly int sunColor;
+        private readonly int ambient;
+        private readonly int fogColor;
+        private readonly int fogFactor;
+        private readonly int diffuseScale;
+        private readonly int shininess;
+        private readonly int highlightScale;
+        private readonly int specular;
+        private readonly int uvOffset;
+        private readonly int lightmapScaleOffset;
+        private RlMaterial material;
+
+        public Variant(SurfaceVariant kind)
+        {
+            this.kind = kind;
+            shader = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.SurfaceFragment(kind));
+            if (shader.Id == 0)
+            {
+                throw new InvalidOperationException($"The {kind} surface shader did not compile (see the log above).");
+            }
+
+            viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+            sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
+            sunColor = Raylib.GetShaderLocation(shader, "sunColor");
+            ambient = Raylib.GetShaderLocation(shader, "ambient");
+            fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            fogFactor = Raylib.GetShaderLocation(shader, "fogFactor");
+            diffuseScale = Raylib.GetShaderLocation(shader, "diffuseScale");
+            shininess = Raylib.GetShaderLocation(shader, "shininess");
+            highlightScale = Raylib.GetShaderLocation(shader, "highlightScale");
+            specular = Raylib.GetShaderLocation(shader, "specular");
+            uvOffset = Raylib.GetShaderLocation(shader, "uvOffset");
+            lightmapScaleOffset = Raylib.GetShaderLocation(shader, "lightmapScaleOffset");
+            material = Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+        }
+
+        public int Frame { get; set; } = -1;
+
+        public RlMaterial Material => material;
+
+        public void Apply(in FrameValues f)
+        {
+            Raylib.SetShaderValue(shader, viewPos, f.Eye, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, fogColor, f.FogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, fogFactor, f.FogFactor, ShaderUniformDataType.Vec2);
+            if (kind == SurfaceVariant.Unlit)
+            {
+                return;
+            }
+
+            Raylib.SetShaderValue(shader, sunDirection, f.TowardSun, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, sunColor, f.SunLight, ShaderUniformDataType.Vec3);
+            if (kind == SurfaceVariant.Lit)
+            {
+                Raylib.SetShaderValue(shader, ambient, f.Ambient, ShaderUniformDataType.Vec3);
+            }
+        }
+
+        public void SetObject(EngineMaterial m, Texture2D picture, Texture2D lightmap, Vector4 lightmapPlacement)
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(m.Color);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = picture;
+            Raylib.SetShaderValue(shader, uvOffset, m.GetTextureOffset(EngineMaterial.MainTextureProperty), ShaderUniformDataType.Vec2);
+            if (kind == SurfaceVariant.Unlit)
+            {
+                return;
+            }
+
+            float metal = Math.Clamp(m.GetFloat(EngineMaterial.MetallicProperty), 0f, 1f);
+            float gloss = Math.Clamp(m.GetFloat(EngineMaterial.GlossinessProperty, 0.3f), 0f, 1f);
+            float exponent = MathF.Pow(2f, 1f + (10f * gloss));
+            Raylib.SetShaderValue(shader, diffuseScale, 1f - (0.5f * metal), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, shininess, exponent, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, highlightScale, MathF.Min((exponent + 8f) / 25f, 8f), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, specular, new Vector2(0.04f * (1f - metal) * gloss, metal * gloss), ShaderUniformDataType.Vec2);
+            if (kind == SurfaceVariant.Lightmapped)
+            {
+                material.Maps[(int)MaterialMapIndex.Metalness].Texture = lightmap;
+                Raylib.SetShaderValue(shader, lightmapScaleOffset, lightmapPlacement, ShaderUniformDataType.Vec4);
+            }
+        }
+
+        public void Dispose() => Raylib.UnloadShader(shader);
     }
 }

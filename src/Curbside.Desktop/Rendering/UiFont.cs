@@ -5,21 +5,27 @@ using Raylib_cs;
 namespace Curbside.Desktop.Rendering;
 
 /// <summary>
-/// The font UI texts are drawn and measured with: a system TrueType font loaded large (so it scales down
-/// smoothly) with Latin letters and the game's symbols, or raylib's built-in font when there is none. Sizes are
-/// in canvas units; one font size unit is one unit of line height before spacing.
+/// The font UI texts are drawn and measured with: a system TrueType font with Latin letters and the game's
+/// symbols, rasterised at the largest size the UI draws at in the default window, or raylib's built-in font when
+/// there is none. Smaller text is drawn from the atlas's mipmaps, which are made after the first frame is shown
+/// (<see cref="FinishLoading"/>) so they do not hold up the start. Sizes are in canvas units; one font size unit
+/// is one unit of line height before spacing.
 /// </summary>
 internal sealed unsafe class UiFont : ITextMeasurer, IDisposable
 {
-    /// <summary>Pixel height the glyphs are rasterised at.</summary>
-    public const int BaseSize = 72;
+    /// <summary>
+    /// Pixel height the glyphs are rasterised at: the largest text size (40 canvas units) at the 1280 × 720
+    /// window's scale of 1.6.
+    /// </summary>
+    public const int BaseSize = 64;
 
     /// <summary>Line height as a multiple of the font size.</summary>
     public const float LineFactor = 1.2f;
 
     private const char Fallback = '?';
-    private readonly Font font;
+    private Font font;
     private readonly bool loaded;
+    private bool mipmapped;
     private readonly int[] glyphOf;
     private readonly float[] advanceOf;
 
@@ -60,10 +66,7 @@ internal sealed unsafe class UiFont : ITextMeasurer, IDisposable
             Font ttf = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(ttf))
             {
-                Texture2D atlas = ttf.Texture;
-                Raylib.GenTextureMipmaps(ref atlas);
-                ttf.Texture = atlas;
-                Raylib.SetTextureFilter(ttf.Texture, TextureFilter.Trilinear);
+                Raylib.SetTextureFilter(ttf.Texture, TextureFilter.Bilinear);
                 return new UiFont(ttf, loaded: true, path);
             }
         }
@@ -87,6 +90,21 @@ internal sealed unsafe class UiFont : ITextMeasurer, IDisposable
 
         list.AddRange(['–', '—', '‘', '’', '“', '”', '•', '…', '€', '₺', '™', '←', '↑', '→', '↓', '★', '☆', '✓', '✗']);
         return list.ToArray();
+    }
+
+    /// <summary>Makes the atlas's mipmaps, for smooth small text; once, after the first frame is shown.</summary>
+    public void FinishLoading()
+    {
+        if (!loaded || mipmapped)
+        {
+            return;
+        }
+
+        mipmapped = true;
+        Texture2D atlas = font.Texture;
+        Raylib.GenTextureMipmaps(ref atlas);
+        font.Texture = atlas;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
     }
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)

@@ -1,0 +1,39 @@
+using Curbside.Engine;
+
+namespace Curbside.Game.Core;
+
+/// <summary>How much edge smoothing the window draws with: the number of samples per pixel.</summary>
+public enum AntiAliasing
+{
+    Off = 0,
+    X2 = 2,
+    X4 = 4,
+}
+
+/// <summary>
+/// The graphics options, kept in the preferences next to the game's other settings. The host reads them every
+/// frame, so a change on the options page shows in the next frame. A missing or unknown value means the default
+/// for this machine.
+/// </summary>
+public static class GraphicsSettings
+{
+    /// <summary>Preference key of the anti-aliasing choice: 0 off, 2 or 4 samples per pixel.</summary>
+    public const string AntiAliasingKey = "antiAliasing";
+
+    /// <summary>
+    /// Off on a software renderer (llvmpipe and the like draw every sample on the processor, which doubles the
+    /// frame's cost), 4× on a graphics card.
+    /// </summary>
+    public static AntiAliasing DefaultAntiAliasing(bool softwareRenderer) => softwareRenderer ? AntiAliasing.Off : AntiAliasing.X4;
+
+    /// <summary>The stored choice, or the machine's default when none (or an unknown number) is stored.</summary>
+    public static AntiAliasing GetAntiAliasing(bool softwareRenderer)
+    {
+        int stored = Preferences.GetInt(AntiAliasingKey, -1);
+        return stored is (int)AntiAliasing.Off or (int)AntiAliasing.X2 or (int)AntiAliasing.X4
+            ? (AntiAliasing)stored
+            : DefaultAntiAliasing(softwareRenderer);
+    }
+
+    public static void SetAntiAliasing(AntiAliasing value) => Preferences.SetInt(AntiAliasingKey, (int)value);
+}
