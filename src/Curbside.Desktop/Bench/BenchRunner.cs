@@ -25,6 +25,8 @@ public static class BenchRunner
         () => new DriveCityScenario(),
         () => new DriveCityWindowScenario(),
         () => new MenuWindowScenario(),
+        () => new StuntParkScenario(),
+        () => new StuntParkWindowScenario(),
     };
 
     /// <summary>Frames a quick run warms up and measures: enough to see that a scenario runs, too few for figures.</summary>

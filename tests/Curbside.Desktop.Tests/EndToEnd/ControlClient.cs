@@ -63,6 +63,18 @@ internal sealed class ControlClient : IDisposable
         return process.ExitCode;
     }
 
+    /// <summary>Sends a POSIX signal (2 SIGINT, 15 SIGTERM) and waits for the game to end; returns its exit code.</summary>
+    public int Signal(int signal)
+    {
+        GameProcess.Signal(process, signal);
+        if (!process.WaitForExit(AnswerTimeout))
+        {
+            throw new Xunit.Sdk.XunitException($"the game did not end after signal {signal}");
+        }
+
+        return process.ExitCode;
+    }
+
     /// <summary>Whatever the game still writes on standard output until it ends.</summary>
     public string RestOfOutput() => process.StandardOutput.ReadToEnd();
 

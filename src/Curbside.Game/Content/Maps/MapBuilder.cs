@@ -236,6 +236,16 @@ public sealed class MapBuilder
             case PropKind.Quarterpipe:
                 RampObject(p);
                 break;
+            case PropKind.Deck:
+                Vector3 deck = p.Size == default ? new Vector3(6f, 1.6f, 6f) : p.Size;
+                using (w.Solid.Push(at, new Vector3(0f, p.Yaw, 0f)))
+                {
+                    w.Solid.AddBox(new Vector3(0f, deck.Y * 0.5f, 0f), deck, Palette.ConcreteDark, BoxFaces.NoBottom);
+                    w.Solid.AddBox(new Vector3(0f, deck.Y + 0.005f, 0f), new Vector3(deck.X, 0.01f, deck.Z), RampTop(p.Variant), BoxFaces.NoBottom);
+                }
+
+                AddBox(colliders, "Deck", at + new Vector3(0f, deck.Y * 0.5f, 0f), deck, p.Yaw);
+                break;
             case PropKind.Container:
                 PropMeshes.Container(w, at, p.Yaw, p.Variant);
                 AddBox(colliders, "Container", at + new Vector3(0f, 1.3f, 0f), new Vector3(2.44f, 2.6f, 12.1f), p.Yaw);
@@ -289,7 +299,7 @@ public sealed class MapBuilder
     {
         var b = new MeshBuilder();
         Vector3 size = p.Size == default ? new Vector3(5f, 1.6f, 8f) : p.Size;
-        Color top = p.Variant % 2 == 0 ? new Color(0.85f, 0.3f, 0.2f) : new Color(0.25f, 0.45f, 0.8f);
+        Color top = RampTop(p.Variant);
         if (p.Kind == PropKind.Quarterpipe)
         {
             PropMeshes.Quarterpipe(b, size, top, Palette.ConcreteDark);
@@ -307,6 +317,8 @@ public sealed class MapBuilder
         MeshCollider collider = obj.AddComponent<MeshCollider>();
         collider.SetMesh(mesh);
     }
+
+    private static Color RampTop(int variant) => variant % 2 == 0 ? new Color(0.85f, 0.3f, 0.2f) : new Color(0.25f, 0.45f, 0.8f);
 
     private static readonly Lazy<Mesh> BoomArmMesh = new(() =>
     {

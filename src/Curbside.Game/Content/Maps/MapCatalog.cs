@@ -274,55 +274,65 @@ public static class MapCatalog
             SkyTint = new Color(0.5f, 0.74f, 1f),
         };
         MapPlanner.Plan(map);
+        StuntFeatures(map);
+        return map;
+    }
 
-        // Ramps and their landings in lines, so a run links one jump to the next.
-        (Vector3 At, float Yaw, PropKind Kind, Vector3 Size)[] jumps =
+    // The stunt park's lines, sized for the speeds a car reaches on their run-ups (an everyday hatchback does
+    // 40 km/h after 40 m, 50 after 65): a tabletop on the south lane, a kicker gap over a container on the middle
+    // lane, a launch ramp in the south-east, a half-pipe in the north-east and a quarter pipe on the north wall.
+    // Money rides the lines (on the table, in the air, up the walls); stars want the big air and the high walls.
+    private static void StuntFeatures(MapLayout map)
+    {
+        const int red = 0;
+        const int blue = 1;
+
+        // South lane, heading east: takeoff, table, landing.
+        map.Props.Add(new PropSpot(PropKind.Ramp, new Vector3(-41f, 0f, -45f), 90f, new Vector3(8f, 2.2f, 10f), red));
+        map.Props.Add(new PropSpot(PropKind.Deck, new Vector3(-33f, 0f, -45f), 90f, new Vector3(8f, 2.2f, 6f), red));
+        map.Props.Add(new PropSpot(PropKind.Ramp, new Vector3(-24f, 0f, -45f), -90f, new Vector3(8f, 2.2f, 12f), red));
+
+        // Middle lane, heading east: up to the top of a container lying across the lane and down the far side;
+        // at speed the car flies the container and lands on the long slope.
+        map.Props.Add(new PropSpot(PropKind.Ramp, new Vector3(-7.22f, 0f, 0f), 90f, new Vector3(8f, 2.6f, 12f), blue));
+        map.Props.Add(new PropSpot(PropKind.Container, new Vector3(0f, 0f, 0f), 0f, default, 2));
+        map.Props.Add(new PropSpot(PropKind.Ramp, new Vector3(8.22f, 0f, 0f), -90f, new Vector3(8f, 2.6f, 14f), blue));
+
+        // South-east, heading north: a second tabletop, longer and wider.
+        map.Props.Add(new PropSpot(PropKind.Ramp, new Vector3(55f, 0f, -27f), 0f, new Vector3(10f, 2.2f, 10f), red));
+        map.Props.Add(new PropSpot(PropKind.Deck, new Vector3(55f, 0f, -19f), 0f, new Vector3(10f, 2.2f, 6f), red));
+        map.Props.Add(new PropSpot(PropKind.Ramp, new Vector3(55f, 0f, -9f), 180f, new Vector3(10f, 2.2f, 14f), red));
+
+        // North-east: the half-pipe, two 4 m walls facing each other across a 16 m floor, open at both ends.
+        map.Props.Add(new PropSpot(PropKind.Quarterpipe, new Vector3(40f, 0f, 40f), -90f, new Vector3(24f, 4f, 4f), blue));
+        map.Props.Add(new PropSpot(PropKind.Quarterpipe, new Vector3(60f, 0f, 40f), 90f, new Vector3(24f, 4f, 4f), blue));
+
+        // The north wall: a quarter pipe facing the park.
+        map.Props.Add(new PropSpot(PropKind.Quarterpipe, new Vector3(-20f, 0f, 55f), 0f, new Vector3(22f, 4.5f, 4.5f), red));
+
+        // Two small kickers for hops, a cone slalom in the north-west, the billboard on the north edge.
+        map.Props.Add(new PropSpot(PropKind.Kicker, new Vector3(20f, 0f, -25f), 0f, new Vector3(6f, 1.4f, 5f), blue));
+        map.Props.Add(new PropSpot(PropKind.Kicker, new Vector3(-40f, 0f, 32f), 90f, new Vector3(6f, 1.4f, 5f), red));
+        foreach (float x in new[] { -72f, -63f, -54f, -45f })
         {
-            (new(-50f, 0f, -40f), 0f, PropKind.Ramp, new(8f, 2.6f, 12f)),
-            (new(-50f, 0f, -8f), 180f, PropKind.Ramp, new(8f, 1.8f, 10f)),
-            (new(-20f, 0f, 30f), 90f, PropKind.Ramp, new(9f, 3.4f, 16f)),
-            (new(20f, 0f, 30f), -90f, PropKind.Ramp, new(9f, 2.2f, 12f)),
-            (new(50f, 0f, -35f), 0f, PropKind.Kicker, new(6f, 1.8f, 5f)),
-            (new(0f, 0f, -30f), 45f, PropKind.Kicker, new(6f, 1.6f, 5f)),
-            (new(0f, 0f, 50f), 180f, PropKind.Quarterpipe, new(22f, 5f, 5f)),
-            (new(-70f, 0f, 20f), 90f, PropKind.Quarterpipe, new(18f, 4.5f, 4.5f)),
-            (new(65f, 0f, 10f), -90f, PropKind.Ramp, new(10f, 4f, 18f)),
-        };
-        int v = 0;
-        foreach ((Vector3 at, float yaw, PropKind kind, Vector3 size) in jumps)
-        {
-            map.Props.Add(new PropSpot(kind, at, yaw, size, v++));
+            map.Props.Add(new PropSpot(PropKind.Cone, new Vector3(x, 0f, 22f), 0f));
         }
 
-        // A container wall to jump over, and cones and barriers to weave through.
-        for (int i = 0; i < 3; i++)
-        {
-            map.Props.Add(new PropSpot(PropKind.Container, new Vector3(-4f + (i * 2.6f), 0f, 30f), 0f, default, i + 1));
-        }
-
-        for (int i = 0; i < 8; i++)
-        {
-            map.Props.Add(new PropSpot(PropKind.Cone, new Vector3(30f, 0f, -50f + (i * 6f)), 0f));
-        }
-
-        map.Props.Add(new PropSpot(PropKind.Barrier, new Vector3(-30f, 0f, 0f), 90f, new Vector3(14f, 0f, 0f)));
+        map.Props.Add(new PropSpot(PropKind.Barrier, new Vector3(-50f, 0f, -30f), 90f, new Vector3(10f, 0f, 0f)));
         map.Props.Add(new PropSpot(PropKind.Billboard, new Vector3(0f, 0f, 62f), 180f, default, 2));
 
-        // Money along the runs and over the jumps; stars on the hardest lines.
         Vector3[] money =
         {
-            new(-50f, 1.2f, -50f), new(-50f, 3.5f, -30f), new(-50f, 1.2f, -22f), new(-35f, 1.2f, 30f), new(0f, 4f, 30f),
-            new(35f, 1.2f, 30f), new(50f, 1.2f, -45f), new(50f, 3f, -25f), new(0f, 1.2f, -40f), new(8f, 3f, -22f),
-            new(30f, 1.2f, -47f), new(30f, 1.2f, -29f), new(-30f, 1.2f, -12f), new(-30f, 1.2f, 12f), new(60f, 1.2f, 40f),
-            new(-60f, 1.2f, -45f), new(20f, 1.2f, 5f), new(-10f, 1.2f, 5f),
+            new(-60f, 1.2f, -45f), new(-33f, 3.4f, -45f), new(-26f, 4.2f, -45f), new(-10f, 1.2f, -45f), new(-1.5f, 3.8f, 0f),
+            new(-6.5f, 2.9f, 0f), new(12f, 2.6f, 0f), new(55f, 1.2f, -40f), new(55f, 3.4f, -14f), new(38.8f, 2.5f, 36f),
+            new(61.2f, 2.5f, 44f), new(50f, 1.2f, 48f), new(-26f, 2.2f, 54.5f), new(-58.5f, 1.2f, 22f), new(70f, 1.2f, -5f),
         };
         map.MoneySpots.AddRange(money);
-        map.StarSpots.AddRange(new Vector3[] { new(0f, 6f, 26f), new(0f, 4.5f, 46.5f), new(45f, 5f, 10f), new(-67f, 4f, 20f), new(-50f, 5f, -25f) });
+        map.StarSpots.AddRange(new Vector3[] { new(38.4f, 4f, 46f), new(61.6f, 4f, 32f), new(-20f, 3.6f, 56.5f), new(5f, 4.8f, 0f), new(0f, 1.2f, 66f) });
 
-        map.StartPoses.Add(new MapPose("Stunt South West", new Vector3(-50f, 0f, -55f), 0f));
-        map.StartPoses.Add(new MapPose("Stunt South East", new Vector3(45f, 0f, -55f), 0f));
-        map.StartPoses.Add(new MapPose("Stunt Centre", new Vector3(0f, 0f, 0f), 0f));
-        map.StartPoses.Add(new MapPose("Stunt North", new Vector3(-40f, 0f, 45f), 90f));
-        return map;
+        map.StartPoses.Add(new MapPose("Stunt South West", new Vector3(-76f, 0f, -45f), 90f));
+        map.StartPoses.Add(new MapPose("Stunt South East", new Vector3(55f, 0f, -57f), 0f));
+        map.StartPoses.Add(new MapPose("Stunt Centre", new Vector3(-76f, 0f, 0f), 90f));
+        map.StartPoses.Add(new MapPose("Stunt North", new Vector3(50f, 0f, 10f), 0f));
     }
 }

@@ -65,6 +65,9 @@ public enum PropKind
     Crates,
     Billboard,
     Fountain,
+
+    /// <summary>A flat-topped platform in the ramps' colours (the table of a tabletop jump): size x wide, y high, z long.</summary>
+    Deck,
 }
 
 /// <summary>One placed prop: its kind, pose, size (for walls, ramps, hedges; zero means the kind's own) and colour variant.</summary>
