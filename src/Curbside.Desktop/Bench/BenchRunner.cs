@@ -25,6 +25,8 @@ public static class BenchRunner
         () => new DriveCityScenario(),
         () => new DriveCityWindowScenario(),
         () => new MenuWindowScenario(),
+        () => new DriftRunScenario(),
+        () => new DriftRunWindowScenario(),
         () => new StuntParkScenario(),
         () => new StuntParkWindowScenario(),
     };

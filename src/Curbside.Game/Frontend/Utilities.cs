@@ -75,10 +75,13 @@ public static partial class Utilities
             .SetOnComplete(new PulseBack(text, 0.5f, resetWhite: true).Run);
     }
 
-    /// <summary>Pops a text's rectangle up and back; its colour stays.</summary>
+    /// <summary>Pops a text's rectangle up and back; its colour stays. A text popped often (a HUD's multiplier) reuses its way back.</summary>
     public static void SimpleTextUp(Text text) =>
         Tweener.Scale(text.RectTransform, new Vector3(1.2f, 1.2f, 1f), SlideTime)
-            .SetOnComplete(new PulseBack(text, SlideTime, resetWhite: false).Run);
+            .SetOnComplete(PopBacks.GetValue(text, static t => new PulseBack(t, SlideTime, resetWhite: false).Run));
+
+    // The second half of each text's pop, made once per text.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, Action> PopBacks = new();
 
     /// <summary>Counts a text up from 0 to <paramref name="max"/> in 0.5 s after a delay.</summary>
     public static void TextCountAnim(GameObject go, Text txt, float max, float delay) =>

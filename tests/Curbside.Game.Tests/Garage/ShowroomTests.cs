@@ -213,3 +213,22 @@ public sealed class ShowroomTests
         Assert.Equal(0, SceneManager.ActiveSceneIndex);
     }
 }
+
+/// <summary>The menu's camera over the showroom.</summary>
+public sealed class ShowroomCameraTests
+{
+    [Fact]
+    public void The_menu_camera_is_the_pointer_orbit_and_drifts_round_the_car_when_left_alone()
+    {
+        using var world = new GarageWorld();
+        Curbside.Game.Cameras.CameraRotateOld orbit = Curbside.Engine.Rendering.Camera.Main!.GetComponent<Curbside.Game.Cameras.CameraRotateOld>()!;
+        float start = orbit.xDeg;
+        float distance = orbit.currentDistance;
+        world.Menu.Runner.RunSeconds(30f);
+        Assert.True(orbit.xDeg - start > 20f, $"the camera drifted {orbit.xDeg - start} degrees");
+        Assert.Equal(distance, Vector3Distance(orbit), 1);
+    }
+
+    private static float Vector3Distance(Curbside.Game.Cameras.OrbitCamera orbit) =>
+        System.Numerics.Vector3.Distance(orbit.Transform.Position, orbit.targetObject!.Transform.Position);
+}

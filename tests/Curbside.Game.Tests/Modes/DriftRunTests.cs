@@ -96,6 +96,43 @@ public sealed class DriftRunTests : IDisposable
         Assert.Equal(3, GameManagerDrift.bonusCount);
     }
 
+    /// <summary>A rewarded video that is always ready and, shown, rewards at once.</summary>
+    private sealed class ReadyVideos : Ads.AdNetwork
+    {
+        public override bool IsRewardedLoaded => true;
+
+        public override void ShowRewarded() => Ads.AdsManager.instance!.FireOnUserRewarded();
+    }
+
+    [Fact]
+    public void With_a_video_ready_the_double_button_shows_2_s_after_the_card_and_watching_pays_twice_the_total_again()
+    {
+        int money = StartRun();
+        var ads = new GameObject("Ads");
+        ads.AddComponent<Ads.AdsManager>();
+        new GameObject("Network", ads.Transform).AddComponent<ReadyVideos>();
+        world.Runner.Step();
+        GameManagerDrift manager = GameManagerDrift.instance!;
+        UIDrift ui = UIDrift.instance!;
+        manager.totalTime = 0.05f;
+        ui.totalDriftScore = 0;
+        ui.totalStarScore = 1486;
+        world.Runner.Step(3);
+        Assert.Equal(1500, manager.total);
+        Assert.True(manager.DoubleOffered);
+        world.Runner.RunSeconds(1.8f);
+        Assert.False(ui.doubleMoney!.GameObject.ActiveSelf);
+        world.Runner.RunSeconds(0.6f);
+        Assert.True(ui.doubleMoney.GameObject.ActiveSelf);
+        Assert.Equal("1500", ui.total!.Value);
+
+        world.Press(UIDrift.Names.DoubleMoney + "/Watch");
+        Assert.False(ui.doubleMoney.GameObject.ActiveSelf);
+        Assert.Equal(money + 1500 + 3000, SaveManager.instance!.PlayerMoney);
+        world.Runner.RunSeconds(1.5f);
+        Assert.Equal("4500", ui.total.Value);
+    }
+
     [Fact]
     public void Pausing_stops_the_clock_continue_runs_it_again_and_the_garage_button_opens_the_garage()
     {

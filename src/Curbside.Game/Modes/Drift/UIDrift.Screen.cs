@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Game.Ads;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 
@@ -126,12 +127,22 @@ public sealed partial class UIDrift
         completedBtns = result.CompletedButtons.RectTransform;
         card = result;
 
-        // The double-earnings offer: collapsed and hidden until a video is offered.
-        Button offer = screen.Button(Names.DoubleMoney, "Double it", Place.At(UiAnchor.Center, 0f, -130f, 200f, 54f), GameStyles.Button);
-        offer.OnClick.AddListener(static () => GameManagerDrift.instance?.DoubleEarnings());
-        doubleMoney = offer.RectTransform;
-        doubleMoney.LocalScale = new Vector3(1f, 0f, 1f);
+        // The double-earnings button beside the result card, as in every mode: a countdown ring round a play sign
+        // (the ring is the panel's fifth image, which the countdown empties), collapsed and hidden until offered.
+        Image offer = screen.Panel(Names.DoubleMoney, Place.At(UiAnchor.Center, 300f, 44f, 128f, 150f), GameStyles.Panel);
+        Button watch = offer.Button("Watch", null, Place.At(UiAnchor.Top, 0f, -8f, 112f, 100f), GameStyles.Button);
+        watch.Image("Play", Icons.Get(Icon.Play, 64), Place.At(UiAnchor.Center, 0f, 0f, 44f, 44f));
+        offer.Image("Coin", Icons.Get(Icon.Coin, 48), Place.At(UiAnchor.Bottom, -30f, 10f, 28f, 28f));
+        Image ring = offer.Image("Ring", Sprites.Ring(96, 0.1f), Place.At(UiAnchor.Top, 0f, -4f, 108f, 108f));
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.RaycastTarget = false;
+        offer.Text("Label", "x2", Place.At(UiAnchor.Bottom, 14f, 6f, 60f, 34f), GameStyles.Title with { FontSize = 26, TextAlignment = TextAnchor.MiddleCenter });
+        watch.OnClick.AddListener(static () => GameManagerDrift.instance?.DoubleEarnings());
+        offer.GameObject.AddComponent<WaitRewarded>();
         offer.GameObject.SetActive(false);
+        offer.RectTransform.LocalScale = new Vector3(1f, 0f, 1f);
+        doubleMoney = offer.RectTransform;
     }
 
     private static void Fold(GameObject panel)
