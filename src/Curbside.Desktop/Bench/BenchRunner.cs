@@ -24,6 +24,8 @@ public static class BenchRunner
         () => WindowScenario.CityAntiAliased(),
         () => new DriveCityScenario(),
         () => new DriveCityWindowScenario(),
+        () => new CareerLevelScenario(),
+        () => new CareerLevelWindowScenario(),
         () => new MenuWindowScenario(),
         () => new DriftRunScenario(),
         () => new DriftRunWindowScenario(),

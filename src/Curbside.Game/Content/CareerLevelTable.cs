@@ -29,6 +29,8 @@ public sealed class CareerLevelTable
             CareerLevelRecord level = table.Levels[i];
             string entry = $"levels[{i}]";
             check.Expect(level.Bonus >= 0, $"{entry}.bonus", $"{level.Bonus}; a bonus is 0 or more");
+            check.Expect(level.Traffic is >= 0 and <= TrafficRoutes.MaxCars, $"{entry}.traffic", $"{level.Traffic}; traffic is 0 to {TrafficRoutes.MaxCars} cars");
+            check.Expect(level.Traffic == 0 || level.Map == MapCatalog.CityBlock, $"{entry}.traffic", $"{level.Traffic}; only the city block (map {MapCatalog.CityBlock}) has traffic");
             if (!check.Expect(level.Map is >= MapCatalog.ParkingLot and <= MapCatalog.Harbour, $"{entry}.map",
                     $"{level.Map}; career levels are on maps {MapCatalog.ParkingLot} to {MapCatalog.Harbour} (car park, city block, harbour)"))
             {
@@ -94,6 +96,10 @@ public sealed record CareerLevelRecord
     /// <summary>Turn prompts the level asks for.</summary>
     [TableOptional]
     public TurnPromptRecord[] Prompts { get; init; } = [];
+
+    /// <summary>How many cars drive the city's ring roads (0 for none; only the city block has traffic).</summary>
+    [TableOptional]
+    public int Traffic { get; init; }
 
     /// <summary>Cones on the ground, in map coordinates.</summary>
     [TableOptional]

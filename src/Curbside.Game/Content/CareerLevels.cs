@@ -91,8 +91,28 @@ public static class CareerLevels
         {
             // The content check has made sure the map has the spot.
             PromptSpot spot = map.Prompts.Find(p => p.Volume.Name == asked.Spot && p.Kind == asked.Kind);
-            GameObject prompt = Volume(root, $"{asked.Spot} {asked.Kind}", spot.Volume.Center, spot.Volume.Yaw, spot.Volume.Size, RuleVolumeKind.Prompt);
+            // Long enough along the lane that the prompt stays up while the car waits at the stop line.
+            Vector3 size = spot.Volume.Size with { Z = PromptLength };
+            GameObject prompt = Volume(root, $"{asked.Spot} {asked.Kind}", spot.Volume.Center, spot.Volume.Yaw, size, RuleVolumeKind.Prompt);
             prompt.GetComponent<RuleVolume>()!.prompt = asked.Kind;
+        }
+
+        if (plan.Traffic > 0)
+        {
+            Vector3[] ring = TrafficRoutes.Ring(map);
+            var traffic = new GameObject("Traffic", root.Transform);
+            for (int k = 0; k < plan.Traffic; k++)
+            {
+                (Vector3 at, int next) = TrafficRoutes.Spread(ring, k, plan.Traffic);
+                GameObject car = EngineObject.Instantiate(content.TrafficCars[((k * 3) + 1) % content.TrafficCars.Count], traffic.Transform);
+                car.Name = $"Traffic {k}";
+                car.Transform.LocalPosition = at;
+                car.Transform.LocalRotation = MathUtil.LookRotation(Vector3.Normalize(ring[next] - at), Vector3.UnitY);
+                car.AddComponent<Rigidbody>().IsKinematic = true;
+                TrafficDriver driver = car.AddComponent<TrafficDriver>();
+                driver.route = ring;
+                driver.next = next;
+            }
         }
 
         if (plan.Cones.Length > 0)
@@ -133,6 +153,9 @@ public static class CareerLevels
     /// The parking bay the career places at the bay pose: glowing lines and an arrow on the ground, and a front
     /// and a back volume the car must touch both at once.
     /// </summary>
+    /// <summary>How far along the lane a level's prompt volume reaches, metres (from just behind the stop line back).</summary>
+    public const float PromptLength = 12f;
+
     /// <summary>How near the bay's centre its front and back volumes reach, metres.</summary>
     public const float BayVolumeReach = 1.25f;
 

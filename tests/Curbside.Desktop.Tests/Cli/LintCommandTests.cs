@@ -51,7 +51,7 @@ public sealed class LintCommandTests : IDisposable
     [Fact]
     public void Every_problem_is_listed_with_its_file_line_and_entry()
     {
-        string tables = DamagedTables("career-levels.json", "\"bay\": \"Kerb bay 2\"", "\"bay\": \"Kerb bay 22\", \"bonus\": -1");
+        string tables = DamagedTables("career-levels.json", "\"bay\": \"Kerb bay 2\", \"bonus\": 220", "\"bay\": \"Kerb bay 22\", \"bonus\": -1, \"bonus\": 220");
 
         (int code, string output, string error) = Run("lint", tables);
 
@@ -60,7 +60,7 @@ public sealed class LintCommandTests : IDisposable
         string file = Path.Combine(tables, "career-levels.json");
         Assert.Equal(
             $"""
-            {file}:22: levels[5].bonus: given twice (first on line 22)
+            {file}:27: levels[5].bonus: given twice (first on line 27)
             lint: 1 problem in the authored tables
 
             """,
@@ -75,7 +75,7 @@ public sealed class LintCommandTests : IDisposable
             $"""
             {Path.Combine(tables, "prices.json")}:4: colourPrice: unknown field; the nearest known name is colorPrice
             {Path.Combine(tables, "prices.json")}:1: colorPrice: missing
-            {file}:22: levels[5].bay: "Kerb bay 22" is not a bay of City Block; the nearest is "Kerb bay 2"
+            {file}:27: levels[5].bay: "Kerb bay 22" is not a bay of City Block; the nearest is "Kerb bay 2"
             lint: 3 problems in the authored tables
 
             """,

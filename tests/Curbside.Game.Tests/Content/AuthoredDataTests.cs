@@ -44,7 +44,7 @@ public sealed class AuthoredDataTests
             Assert.Equal(i == 0 || i == GarageItems.starCarIndex, cars[i].carUnlocked);
         }
 
-        Assert.Equal(10, data.Get(ContentTables.Career).Levels.Count);
+        Assert.Equal(24, data.Get(ContentTables.Career).Levels.Count);
         Assert.Same(AuthoredData.Shipped.Get(ContentTables.Prices), AuthoredData.Shipped.Get(ContentTables.Prices));
     }
 

@@ -46,11 +46,11 @@ public sealed class CareerWorld : IDisposable
     public float Speed => Manager.carRigidbody!.Velocity.Length();
 
     /// <summary>Starts the game with <paramref name="unlocked"/> career levels open and plays <paramref name="level"/>.</summary>
-    public static CareerWorld Play(int level, int unlocked = 1, int money = 0, Action? before = null)
+    public static CareerWorld Play(int level, int unlocked = 1, int money = 0, Action? before = null, MemoryLogger? logger = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "curbside-career-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        HeadlessRunner runner = HeadlessRunner.Fresh(new RuntimeOptions { Paths = AppPaths.InFolder(folder), PersistPreferences = true });
+        HeadlessRunner runner = HeadlessRunner.Fresh(new RuntimeOptions { Paths = AppPaths.InFolder(folder), PersistPreferences = true, Logger = logger ?? new MemoryLogger() });
         (_, ScriptedInput input, _) = StandardSystems.InstallScripted(runner.Runtime);
         input.SetMousePresent(true);
         Screen.SetSize(Width, Height);

@@ -31,7 +31,13 @@ public sealed class TrafficLight : Component
 
     public GameObject? greenVolume;
 
+    /// <summary>How long the red volume stays off after a car crossed on green, so a light that turns while the car is on the line does not catch it.</summary>
+    public float crossingGrace = 3f;
+
     private int shown = -1;
+    private bool redShown = true;
+    private bool greenSeen;
+    private float greenGoneAt = -1f;
 
     /// <summary>The name of the red stop-line volume a level places for the light of this name.</summary>
     public static string RedVolumeName(string light) => light + " Red volume";
@@ -73,6 +79,22 @@ public sealed class TrafficLight : Component
     private void Show(int state)
     {
         State = state;
+
+        // The green volume goes when the player's car crosses on green: note when.
+        bool greenAlive = greenVolume.IsAlive();
+        if (greenSeen && !greenAlive && greenGoneAt < 0f)
+        {
+            greenGoneAt = Time.GameClock;
+        }
+
+        greenSeen = greenAlive;
+        bool red = state != Green && (greenGoneAt < 0f || Time.GameClock - greenGoneAt >= crossingGrace);
+        if (red != redShown || state != shown)
+        {
+            redShown = red;
+            SetActive(redVolume, red);
+        }
+
         if (state == shown)
         {
             return;
@@ -82,7 +104,6 @@ public sealed class TrafficLight : Component
         SetActive(redLamp, state == Red);
         SetActive(amberLamp, state == Amber);
         SetActive(greenLamp, state == Green);
-        SetActive(redVolume, state != Green);
         SetActive(greenVolume, state == Green);
     }
 

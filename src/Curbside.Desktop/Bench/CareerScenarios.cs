@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using Curbside.Engine;
+using Curbside.Engine.Platform;
+using Curbside.Engine.Scenes;
+using Curbside.Game.Content;
+using Curbside.Game.Core;
+using Curbside.Game.Modes.Career;
+
+namespace Curbside.Desktop.Bench;
+
+/// <summary>
+/// Career level 22 (the city with four traffic cars, every light working, the career's rule volumes) with the
+/// player's car driven by held keys up the avenue and braked, then put back at the start pose before it reaches
+/// the lights. The whole frame headless: physics with the triggers, the traffic, the rules, the controls, the
+/// camera rig and the career screen.
+/// </summary>
+public sealed class CareerLevelScenario : IBenchScenario
+{
+    private HeadlessRunner? runner;
+    private ScriptedInput? input;
+    private string? folder;
+    private int frame;
+    private float fastest;
+
+    public string Name => "career-level";
+
+    /// <summary>The top speed the car reached while measured, and whether the level still ran at the end (it must).</summary>
+    public IReadOnlyDictionary<string, double> ExtraFigures => new Dictionary<string, double>
+    {
+        ["carTopSpeedKmh"] = fastest,
+        ["levelRunning"] = GameManagerCareer.instance is { updateControl: true } ? 1 : 0,
+    };
+
+    public void BeginMeasure() => fastest = 0f;
+
+    public void Setup()
+    {
+        folder = Path.Combine(Path.GetTempPath(), "curbside-bench-career-" + Environment.ProcessId);
+        runner = HeadlessRunner.Fresh(new RuntimeOptions { Paths = AppPaths.InFolder(folder) });
+        (_, input, _) = StandardSystems.InstallScripted(runner.Runtime);
+        Screen.SetSize(1280, 720);
+        GameSetup.Install();
+        runner.Runtime.Build(_ => new GameObject("SaveManager").AddComponent<SaveManager>());
+        CareerDrive.Start();
+        runner.Step(2);
+    }
+
+    public void RunFrame()
+    {
+        CareerDrive.Keys(input!, frame++);
+        runner!.Step();
+        if (GameManagerCareer.instance?.currentCar is { } car)
+        {
+            fastest = MathF.Max(fastest, car.Speed * 3.6f);
+        }
+    }
+
+    public void Teardown()
+    {
+        try
+        {
+            if (folder is not null)
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+/// <summary><see cref="CareerLevelScenario"/> drawn in the bench's window, unpaced; adds the frames per second.</summary>
+public sealed class CareerLevelWindowScenario : WindowScenario
+{
+    private int frame;
+    private long measureStart;
+    private int measured;
+
+    public CareerLevelWindowScenario()
+        : base("career-level-window", CareerDrive.Start)
+    {
+    }
+
+    protected override void BeforeFrame()
+    {
+        CareerDrive.Keys(Input, frame++);
+        measured++;
+    }
+
+    public override void BeginMeasure()
+    {
+        base.BeginMeasure();
+        measureStart = Stopwatch.GetTimestamp();
+        measured = 0;
+    }
+
+    protected override void AddFigures(Dictionary<string, double> figures)
+    {
+        double seconds = (Stopwatch.GetTimestamp() - measureStart) / (double)Stopwatch.Frequency;
+        figures["framesPerSecond"] = seconds > 0 ? measured / seconds : 0;
+    }
+}
+
+/// <summary>The drive both scenarios share.</summary>
+internal static class CareerDrive
+{
+    /// <summary>A late level: the city with traffic.</summary>
+    public const int Level = 22;
+
+    private const int Lap = 150;
+
+    public static void Start()
+    {
+        SaveManager save = SaveManager.instance ?? new GameObject("SaveManager").AddComponent<SaveManager>();
+        save.selectedLevel = Level;
+
+        SceneManager.LoadScene(CareerScene.Index);
+    }
+
+    /// <summary>The keys held in a frame of the drive: gas for 3 s, brake for 2 s, then back to the start.</summary>
+    public static void Keys(ScriptedInput input, int frame)
+    {
+        int t = frame % Lap;
+        if (t == 0 && frame > 0 && GameManagerCareer.instance is { currentCar: { } car } manager)
+        {
+            car.Transform.SetPositionAndRotation(manager.carPos, manager.carRot);
+            manager.carRigidbody!.Velocity = System.Numerics.Vector3.Zero;
+        }
+
+        Hold(input, Key.UpArrow, t < 90);
+        Hold(input, Key.DownArrow, t >= 90);
+        Hold(input, Key.LeftArrow, t is >= 20 and < 24);
+        Hold(input, Key.RightArrow, t is >= 40 and < 44);
+    }
+
+    private static void Hold(ScriptedInput input, Key key, bool held)
+    {
+        if (held)
+        {
+            input.PressKey(key);
+        }
+        else
+        {
+            input.ReleaseKey(key);
+        }
+    }
+}
