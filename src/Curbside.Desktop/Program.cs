@@ -1,3 +1,4 @@
+using Curbside.Desktop.Bench;
 using Curbside.Desktop.Cli;
 
-return CliRoot.Run(args);
+return LaunchScenario.RunRawChildIfAsked() ?? CliRoot.Run(args);

@@ -20,17 +20,22 @@ public static class BenchRunner
         () => new ControlStepScenario(),
         () => WindowScenario.Demo(),
         () => WindowScenario.City(),
-        () => new CityRawScenario(),
+        () => RawSceneScenario.City(),
         () => WindowScenario.CityAntiAliased(),
         () => new DriveCityScenario(),
         () => new DriveCityWindowScenario(),
         () => new CareerLevelScenario(),
         () => new CareerLevelWindowScenario(),
         () => new MenuWindowScenario(),
+        () => new CheckpointLevelScenario(),
+        () => new CheckpointLevelWindowScenario(),
         () => new DriftRunScenario(),
         () => new DriftRunWindowScenario(),
         () => new StuntParkScenario(),
         () => new StuntParkWindowScenario(),
+        () => new MenuIdleScenario(),
+        () => RawSceneScenario.MenuIdle(),
+        () => new LaunchScenario(),
     };
 
     /// <summary>Frames a quick run warms up and measures: enough to see that a scenario runs, too few for figures.</summary>
@@ -50,14 +55,14 @@ public static class BenchRunner
             // Warm up for a number of frames and at least two seconds: .NET recompiles hot methods in their
             // optimised form only after they have run for a while, and the measured frames should see that code.
             long warmupEnd = Stopwatch.GetTimestamp() + (quick ? 0 : 2 * Stopwatch.Frequency);
-            int warmupFrames = quick ? QuickWarmupFrames : scenario.WarmupFrames;
+            int warmupFrames = quick ? Math.Min(QuickWarmupFrames, scenario.WarmupFrames) : scenario.WarmupFrames;
             for (int i = 0; i < warmupFrames || Stopwatch.GetTimestamp() < warmupEnd; i++)
             {
                 scenario.RunFrame();
             }
 
             scenario.BeginMeasure();
-            int frames = quick ? QuickFrames : scenario.Frames;
+            int frames = quick ? Math.Min(QuickFrames, scenario.Frames) : scenario.Frames;
             var micros = new double[frames];
             long allocated = 0;
             double toMicros = 1_000_000.0 / Stopwatch.Frequency;

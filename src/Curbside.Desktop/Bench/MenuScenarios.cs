@@ -27,6 +27,29 @@ public sealed class MenuWindowScenario : WindowScenario
 }
 
 /// <summary>
+/// The menu left alone in the bench's window, paced as in play (the menu holds 30 frames a second): its
+/// <c>cpuMillisPerFrame</c> is what an idle menu costs the machine, beside <c>menu-idle-raw</c>.
+/// </summary>
+public sealed class MenuIdleScenario : WindowScenario
+{
+    public const string ScenarioName = "menu-idle";
+    public const int Rate = 30;
+    public const int IdleWarmupFrames = 30;
+    public const int IdleFrames = 150;
+
+    public MenuIdleScenario()
+        : base(ScenarioName)
+    {
+    }
+
+    public override int WarmupFrames => IdleWarmupFrames;
+
+    public override int Frames => IdleFrames;
+
+    protected override bool Paced => true;
+}
+
+/// <summary>
 /// The menu's whole frame without drawing: the same scene headless, the pointer gliding over the bottom bar's
 /// buttons (hover tints, pointer events), the sky blending, the arrows scrolling, star and turntable turning.
 /// Its allocations per frame are the menu's own.

@@ -52,6 +52,10 @@ public class WindowScenario : IBenchScenario
 
     public string Name { get; }
 
+    public virtual int WarmupFrames => 120;
+
+    public virtual int Frames => 600;
+
     /// <summary>Whether the host paces the frames as in play (an idle figure); the frame-cost scenarios run unpaced.</summary>
     protected virtual bool Paced => false;
 

@@ -21,6 +21,7 @@ internal static class GameLoop
     /// </summary>
     public static int Run(Runtime runtime, IGameHost host, HostInput input, IAutomation? script, TextWriter error, QuitOnSignal? signals = null)
     {
+        bool probeLaunch = Bench.LaunchScenario.ProbingGame;
         while (!host.CloseRequested)
         {
             bool scripted = script is { Finished: false };
@@ -30,6 +31,12 @@ internal static class GameLoop
             host.Draw();
             script?.AfterFrame();
             host.Present();
+            if (probeLaunch && host.HasWindow && Engine.Time.FrameCount >= 2)
+            {
+                // Started by the bench's launch figure: the menu's first frame is on screen.
+                Bench.LaunchScenario.ReportFirstFrame();
+                break;
+            }
 
             if (script?.Failure is string failure)
             {

@@ -46,6 +46,19 @@ public sealed class AdsManager : SingleInstance<AdsManager>
 
     protected override bool SurvivesSceneLoads => true;
 
+    /// <summary>
+    /// Puts the facade on a new object called "AdsManager", with the network under it ("AdNetwork", loading
+    /// videos unless the build's settings switch them off). When a facade already lives, the new one goes away.
+    /// </summary>
+    public static void Create()
+    {
+        var root = new GameObject("AdsManager");
+        var child = new GameObject("AdNetwork", root.Transform);
+        AdNetwork network = child.AddComponent<AdNetwork>();
+        network.switchedOn = Core.BuildSettings.Current.rewardedVideos;
+        root.AddComponent<AdsManager>();
+    }
+
     protected override void Start() => network = GetComponentInChildren<AdNetwork>(includeInactive: true);
 
     /// <summary>True when the network has a rewarded video loaded; false without one or without a network.</summary>
@@ -58,15 +71,4 @@ public sealed class AdsManager : SingleInstance<AdsManager>
     public void FireOnUserRewarded() => OnRewardUserAction?.Invoke();
 
     private AdNetwork? Network => network.IsAlive() ? network : network = GetComponentInChildren<AdNetwork>(includeInactive: true);
-}
-
-/// <summary>
-/// The advertising network's component under the facade: whether a rewarded video is loaded and showing it. When
-/// the player has earned the reward it calls <c>AdsManager.instance.FireOnUserRewarded()</c> on the main thread.
-/// </summary>
-public abstract class AdNetwork : Component
-{
-    public abstract bool IsRewardedLoaded { get; }
-
-    public abstract void ShowRewarded();
 }

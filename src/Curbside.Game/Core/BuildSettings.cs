@@ -14,6 +14,23 @@ public sealed class BuildSettings
     /// <summary>Password of the save files; changing it makes every existing save unreadable.</summary>
     public string savePassword = "";
 
+    /// <summary>Whether the stand-in ad network loads rewarded videos at all; off, no video is ever ready.</summary>
+    public bool rewardedVideos = true;
+
+    /// <summary>Address of the remote configuration document (http or https); empty fetches nothing.</summary>
+    public string remoteSettingsUrl = "";
+
+    /// <summary>The remote configuration's environment identifier, sent with every fetch.</summary>
+    public string remoteEnvironment = "production";
+
+    /// <summary>Store identifier of the game promoted when the configuration names none: this game's own.</summary>
+    public string promotedGameId = "com.curbside.parking";
+
+    /// <summary>The studio's three social pages, rewarded once each in the gift pop-up.</summary>
+    public string facebookPage = "https://www.facebook.com/curbsidegame";
+    public string youtubePage = "https://www.youtube.com/@curbsidegame";
+    public string instagramPage = "https://www.instagram.com/curbsidegame";
+
     public static BuildSettings Current => Loaded.Value;
 
     /// <summary>Parses the settings text; throws with a message naming the problem (never a value).</summary>

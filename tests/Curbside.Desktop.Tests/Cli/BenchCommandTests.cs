@@ -58,7 +58,8 @@ public sealed class BenchCommandTests : IDisposable
         {
             using JsonDocument doc = JsonDocument.Parse(line);
             seen.Add(doc.RootElement.GetProperty("scenario").GetString()!);
-            Assert.Equal(BenchRunner.QuickFrames, doc.RootElement.GetProperty("frames").GetInt32());
+            int frames = doc.RootElement.GetProperty("frames").GetInt32();
+            Assert.InRange(frames, 1, BenchRunner.QuickFrames);
         }
 
         Assert.Equal(BenchRunner.All.Select(f => f().Name), seen);

@@ -149,26 +149,17 @@ public sealed class CareerManagerTests
         Assert.False(world.ProgressSaved);
     }
 
-    private sealed class ReadyNetwork : AdNetwork
-    {
-        public int shown;
-
-        public override bool IsRewardedLoaded => true;
-
-        public override void ShowRewarded() => shown++;
-    }
-
     [Theory]
     [InlineData(4, false)]
     [InlineData(5, true)]
     public void From_level_5_on_a_ready_video_offers_the_double_earnings_2_s_after_the_card(int level, bool offered)
     {
-        using CareerWorld world = CareerWorld.Play(level, unlocked: level, before: () =>
-        {
-            var ads = new GameObject("AdsManager");
-            ads.AddComponent<AdsManager>();
-            new GameObject("Network", ads.Transform).AddComponent<ReadyNetwork>();
-        });
+        using CareerWorld world = CareerWorld.Play(level, unlocked: level);
+
+        // The scene's stand-in network has a video loaded after its short load.
+        AdNetwork network = AdsManager.instance!.GetComponentInChildren<AdNetwork>()!;
+        world.Seconds(network.loadTime + 0.1f);
+        Assert.True(AdsManager.instance.IsRewardedReady());
         world.Manager.isInsideFrontTrigger = true;
         world.Manager.isInsideBackTrigger = true;
         world.Manager.carRigidbody!.Velocity = System.Numerics.Vector3.Zero;
@@ -189,7 +180,7 @@ public sealed class CareerManagerTests
         int money = SaveManager.instance!.playerMoney;
         world.Manager.DoubleEarnings();
         Assert.False(world.Ui.doubleMoney.GameObject.ActiveSelf);
-        AdsManager.instance!.FireOnUserRewarded();
+        world.Seconds(network.videoLength + 0.1f);
         Assert.Equal(money + (2 * total), world.SavedProgress.GetProperty("playerMoney").GetInt32());
         world.Seconds(1.3f);
         Assert.Equal((3 * total).ToString(System.Globalization.CultureInfo.InvariantCulture), world.Ui.totalTxt!.Value);

@@ -91,10 +91,16 @@ public sealed class CheckpointWorld : IDisposable
 
     public void RunSeconds(float seconds) => Runner.RunSeconds(seconds);
 
-    /// <summary>Puts the marker on the car and lets the physics see it.</summary>
+    /// <summary>
+    /// Puts the marker on the car and lets the physics see it (first well away from the car, so the pass is an
+    /// entry even when the spinning gate already reaches the car where it stands).
+    /// </summary>
     public void Pass()
     {
-        Manager.cpIcon!.Transform.Position = Car.Transform.Position;
+        Transform marker = Manager.cpIcon!.Transform;
+        marker.Position = Car.Transform.Position + new System.Numerics.Vector3(0f, 200f, 0f);
+        Step();
+        marker.Position = Car.Transform.Position;
         Step(2);
     }
 

@@ -96,22 +96,13 @@ public sealed class DriftRunTests : IDisposable
         Assert.Equal(3, GameManagerDrift.bonusCount);
     }
 
-    /// <summary>A rewarded video that is always ready and, shown, rewards at once.</summary>
-    private sealed class ReadyVideos : Ads.AdNetwork
-    {
-        public override bool IsRewardedLoaded => true;
-
-        public override void ShowRewarded() => Ads.AdsManager.instance!.FireOnUserRewarded();
-    }
-
     [Fact]
     public void With_a_video_ready_the_double_button_shows_2_s_after_the_card_and_watching_pays_twice_the_total_again()
     {
         int money = StartRun();
-        var ads = new GameObject("Ads");
-        ads.AddComponent<Ads.AdsManager>();
-        new GameObject("Network", ads.Transform).AddComponent<ReadyVideos>();
-        world.Runner.Step();
+        // The scene's stand-in network has a video loaded after its short load.
+        Game.Ads.AdNetwork network = Game.Ads.AdsManager.instance!.GetComponentInChildren<Game.Ads.AdNetwork>()!;
+        world.Runner.RunSeconds(network.loadTime + 0.1f);
         GameManagerDrift manager = GameManagerDrift.instance!;
         UIDrift ui = UIDrift.instance!;
         manager.totalTime = 0.05f;
@@ -128,6 +119,7 @@ public sealed class DriftRunTests : IDisposable
 
         world.Press(UIDrift.Names.DoubleMoney + "/Watch");
         Assert.False(ui.doubleMoney.GameObject.ActiveSelf);
+        world.Runner.RunSeconds(network.videoLength + 0.1f);
         Assert.Equal(money + 1500 + 3000, SaveManager.instance!.PlayerMoney);
         world.Runner.RunSeconds(1.5f);
         Assert.Equal("4500", ui.total.Value);

@@ -179,8 +179,8 @@ public static class MapCatalog
             map.Props.Add(new PropSpot(PropKind.Barrier, map.CellCenter(3, 4) + new Vector3(-4f + (i * 2f), 0f, 8f), 0f));
         }
 
-        map.Checkpoints.Add(new CheckpointChain("Docks run", Cells(map, (5, 1), (5, 5), (4, 5), (3, 5), (3, 8), (1, 8), (1, 1), (3, 0), (3, 4), (4, 5), (5, 8))));
-        map.Checkpoints.Add(new CheckpointChain("Quay circuit", Cells(map, (4, 5), (3, 5), (3, 2), (1, 2), (1, 6), (3, 7), (3, 5), (4, 5), (5, 5), (5, 9))));
+        map.Checkpoints.Add(new CheckpointChain("Docks run", Cells(map, (5, 1), (5, 5), (4, 5), (3, 5), (1, 5), (1, 8), (1, 1), (3, 0), (3, 4), (4, 5), (5, 8))));
+        map.Checkpoints.Add(new CheckpointChain("Quay circuit", Cells(map, (4, 5), (3, 5), (3, 1), (1, 1), (1, 5), (2, 5), (3, 5), (4, 5), (5, 5), (5, 9))));
         return map;
     }
 
@@ -243,16 +243,6 @@ public static class MapCatalog
         map.DriftStarts.Add(new MapPose("Drift North", new Vector3(10f, 0f, 22f), 180f));
         map.StartPoses.AddRange(map.DriftStarts);
 
-        // A figure of eight round the two cone circles, and the pad's outer edge.
-        map.Checkpoints.Add(new CheckpointChain("Arena eight", new Vector3[]
-        {
-            new(-25f, 0f, -8f), new(-43f, 0f, 10f), new(-25f, 0f, 27f), new(0f, 0f, 12f),
-            new(25f, 0f, -8f), new(43f, 0f, 10f), new(25f, 0f, 27f), new(0f, 0f, 12f),
-        }));
-        map.Checkpoints.Add(new CheckpointChain("Arena rim", new Vector3[]
-        {
-            new(-50f, 0f, -38f), new(50f, 0f, -38f), new(55f, 0f, 38f), new(-55f, 0f, 38f),
-        }));
         return map;
     }
 

@@ -29,34 +29,10 @@ public static class RoadRoute
     public static float? Length(MapLayout map, Vector3 from, Vector3 to, Vector3 heading, out Vector3 arrivalHeading)
     {
         arrivalHeading = Vector3.Zero;
-        (int Row, int Column) a = map.CellOf(from);
-        (int Row, int Column) b = map.CellOf(to);
-        if (!Drivable(map, a) || !Drivable(map, b))
+        if (Way(map, from, to) is not { } points)
         {
             return null;
         }
-
-        List<(int Row, int Column)>? cells = Cells(map, a, b);
-        if (cells is null)
-        {
-            return null;
-        }
-
-        // The way as points: the start, then onto the centre line of the first cell's way out, the centres of the
-        // cells passed between, along the last cell's way in to abreast of the end, the end.
-        var points = new List<Vector3>(cells.Count + 4) { Flat(from) };
-        if (cells.Count > 1)
-        {
-            points.Add(Abreast(map, a, cells[1], from));
-            for (int i = 1; i < cells.Count - 1; i++)
-            {
-                points.Add(map.CellCenter(cells[i].Row, cells[i].Column));
-            }
-
-            points.Add(Abreast(map, b, cells[^2], to));
-        }
-
-        points.Add(Flat(to));
 
         float length = 0f;
         Vector3 last = Flat(heading);
@@ -86,6 +62,36 @@ public static class RoadRoute
 
         arrivalHeading = last;
         return length;
+    }
+
+    /// <summary>
+    /// The way itself as points on the ground: the start, onto the centre line of the first cell's way out, the
+    /// centres of the cells passed between, along the last cell's way in to abreast of the end, the end. Null
+    /// when either place is off drivable ground or no drivable way joins them.
+    /// </summary>
+    public static List<Vector3>? Way(MapLayout map, Vector3 from, Vector3 to)
+    {
+        (int Row, int Column) a = map.CellOf(from);
+        (int Row, int Column) b = map.CellOf(to);
+        if (!Drivable(map, a) || !Drivable(map, b) || Cells(map, a, b) is not { } cells)
+        {
+            return null;
+        }
+
+        var points = new List<Vector3>(cells.Count + 4) { Flat(from) };
+        if (cells.Count > 1)
+        {
+            points.Add(Abreast(map, a, cells[1], from));
+            for (int i = 1; i < cells.Count - 1; i++)
+            {
+                points.Add(map.CellCenter(cells[i].Row, cells[i].Column));
+            }
+
+            points.Add(Abreast(map, b, cells[^2], to));
+        }
+
+        points.Add(Flat(to));
+        return points;
     }
 
     /// <summary>True when a place is on a drivable cell of the map.</summary>

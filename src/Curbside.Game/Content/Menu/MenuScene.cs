@@ -45,6 +45,8 @@ public static class MenuScene
     {
         new GameObject("SaveManager").AddComponent<SaveManager>();
         SoundManager.AddTo(new GameObject("SoundManager"));
+        Ads.AdsManager.Create();
+        new GameObject("CrossConfigManager").AddComponent<Promo.CrossConfigManager>();
 
         GameContent content = GameContent.Current;
         ShowroomStage stage = ShowroomStage.Build(content, scene.RenderSettings);

@@ -19,7 +19,7 @@ public sealed class CheckpointLevelTable
     /// The average speed of a careful keyboard driver along the roads, corners and starts included (m/s). A
     /// level's time is reckoned from its route length at this speed.
     /// </summary>
-    public const float ReferenceSpeed = 8f;
+    public const float ReferenceSpeed = 6.5f;
 
     /// <summary>The margin over the reference time at level 1 and at the last level.</summary>
     public const float FirstMargin = 0.6f;

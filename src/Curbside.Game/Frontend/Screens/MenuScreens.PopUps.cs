@@ -127,12 +127,15 @@ public sealed partial class MenuScreens
             switch (page)
             {
                 case "Facebook":
+                    button.OnClick.AddListener(static () => Gift.instance?.Facebook());
                     (menu.facebookBtn, menu.facebookTick) = (button.GameObject, tick.GameObject);
                     break;
                 case "Youtube":
+                    button.OnClick.AddListener(static () => Gift.instance?.Youtube());
                     (menu.youtubeBtn, menu.youtubeTick) = (button.GameObject, tick.GameObject);
                     break;
                 default:
+                    button.OnClick.AddListener(static () => Gift.instance?.Instagram());
                     (menu.instagramBtn, menu.instagramTick) = (button.GameObject, tick.GameObject);
                     break;
             }

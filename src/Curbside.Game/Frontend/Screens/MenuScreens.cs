@@ -50,6 +50,7 @@ public sealed partial class MenuScreens
         screens.BuildBackdrop();
         screens.BuildModeScreens();
         screens.BuildPopUps();
+        screens.BuildPromotions();
         screens.BuildLoading();
         screens.BuildKeyboardFrame();
         return screens;

@@ -23,7 +23,7 @@ public static class CareerScene
     {
         new GameObject("SaveManager").AddComponent<SaveManager>();
         SoundManager.AddTo(new GameObject("SoundManager"));
-        new GameObject("AdsManager").AddComponent<AdsManager>();
+        AdsManager.Create();
 
         GameContent content = GameContent.Current;
         GameManagerCareer manager = new GameObject("GameManagerCareer").AddComponent<GameManagerCareer>();

@@ -14,14 +14,9 @@ public sealed partial class GameManagerCareer
     /// <summary>From this level index on (level 5) a finished level may offer to double the earnings.</summary>
     public const int FirstOfferLevelIndex = 4;
 
-    /// <summary>How long after the result card the double-earnings button appears.</summary>
-    public const float OfferDelay = 2f;
-
     public const string CrashReason = "Crash !";
     public const string RedLightReason = "Red Light !";
     public const string OutOfWayReason = "Out of Way !";
-
-    private static readonly WaitForSeconds OfferWait = new(OfferDelay);
 
     /// <summary>The earnings of the last finished level: lights, signals, earned (with the bonus) and the doubled total.</summary>
     public (int Lights, int Signals, int Earned, int Total) Earnings { get; private set; }
@@ -87,10 +82,9 @@ public sealed partial class GameManagerCareer
         ResultCard.CountUp(GameObject, ui.totalTxt!, total, 2.6f);
         Utilities.MoveInScreenXTimed(ui.completedBtns!, ResultCard.SlideTime, 2.8f);
 
-        if (levelIndex >= FirstOfferLevelIndex && AdsManager.instance.IsAlive() && AdsManager.instance.IsRewardedReady())
+        if (levelIndex >= FirstOfferLevelIndex)
         {
-            DoubleOffered = true;
-            StartCoroutine(OfferDouble(ui));
+            DoubleOffered = DoubleEarningsOffer.Offer(this, ui.doubleMoney);
         }
 
         // Finishing the last level, or the furthest one unlocked, unlocks the next; replaying an earlier one does not.
@@ -105,62 +99,15 @@ public sealed partial class GameManagerCareer
         updateControl = false;
     }
 
-    private IEnumerator OfferDouble(UICareer ui)
-    {
-        yield return OfferWait;
-        if (ui.doubleMoney.IsAlive())
-        {
-            Utilities.ScaleUpEase(ui.doubleMoney);
-        }
-    }
-
     /// <summary>The double-earnings button: hides it and asks for the rewarded video; the reward pays twice the total again.</summary>
-    public void DoubleEarnings()
-    {
-        UICareer ui = Screen;
-        ui.doubleMoney?.GameObject.SetActive(false);
-        AdsManager.OnRewardedFailedAction += AdFailedToShowDouble;
-        AdsManager.OnRewardUserAction += AdFinishedDouble;
-        if (AdsManager.instance.IsAlive())
-        {
-            AdsManager.instance.ShowRewardedAd();
-        }
-    }
+    public void DoubleEarnings() => DoubleEarningsOffer.Accept(Screen.doubleMoney, AdFinishedDouble, AdFailedToShowDouble);
 
-    private void AdFinishedDouble()
-    {
-        AdsManager.OnRewardedFailedAction -= AdFailedToShowDouble;
-        AdsManager.OnRewardUserAction -= AdFinishedDouble;
-        if (IsDestroyed)
-        {
-            return;
-        }
+    protected override void OnDestroy() => DoubleEarningsOffer.Withdraw(AdFinishedDouble, AdFailedToShowDouble);
 
-        UICareer ui = Screen;
-        _ = int.TryParse(ui.totalTxt!.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int a);
-        Tweener.Value(GameObject, a, 3f * a, 0.6f, Recount).SetDelay(0.6f);
-        SaveManager? save = SaveManager.instance;
-        if (save.IsAlive())
-        {
-            save.AddMoney((int)Math.Clamp(2L * a, int.MinValue, int.MaxValue));
-            save.SaveGameData();
-        }
-    }
+    private void AdFinishedDouble() =>
+        DoubleEarningsOffer.Reward(this, UICareer.instance?.totalTxt, AdFinishedDouble, AdFailedToShowDouble, shown => countVal = shown);
 
-    private void AdFailedToShowDouble()
-    {
-        AdsManager.OnRewardedFailedAction -= AdFailedToShowDouble;
-        AdsManager.OnRewardUserAction -= AdFinishedDouble;
-    }
-
-    private void Recount(float value)
-    {
-        countVal = MathUtil.TruncateToInt(value);
-        if (UICareer.instance.IsAlive())
-        {
-            UICareer.instance.totalTxt!.Value = countVal.ToString(CultureInfo.InvariantCulture);
-        }
-    }
+    private void AdFailedToShowDouble() => DoubleEarningsOffer.Withdraw(AdFinishedDouble, AdFailedToShowDouble);
 
     private static void HideControls(UICareer ui)
     {

@@ -97,20 +97,7 @@ public sealed partial class UICareer
         cards.AddCompletedButton(Names.NextLevel, "NEXT LEVEL", NextLevel, Key.Enter, main: true);
 
         // The double-earnings button beside the result card: a countdown ring round a play sign.
-        Image offer = hud.Panel(Names.DoubleMoney, Place.At(UiAnchor.Center, 300f, 44f, 128f, 150f), GameStyles.Panel);
-        Button watch = offer.Button("Watch", null, Place.At(UiAnchor.Top, 0f, -8f, 112f, 100f), GameStyles.Button);
-        watch.Image("Play", Icons.Get(Icon.Play, 64), Place.At(UiAnchor.Center, 0f, 0f, 44f, 44f));
-        offer.Image("Coin", Icons.Get(Icon.Coin, 48), Place.At(UiAnchor.Bottom, -30f, 10f, 28f, 28f));
-        Image ring = offer.Image("Ring", Sprites.Ring(96, 0.1f), Place.At(UiAnchor.Top, 0f, -4f, 108f, 108f));
-        ring.Type = ImageType.Filled;
-        ring.FillMethod = FillMethod.Radial360;
-        ring.RaycastTarget = false;
-        offer.Text("Label", "x2", Place.At(UiAnchor.Bottom, 14f, 6f, 60f, 34f), GameStyles.Title with { FontSize = 26, TextAlignment = TextAnchor.MiddleCenter });
-        watch.OnClick.AddListener(() => GameManagerCareer.instance?.DoubleEarnings());
-        offer.GameObject.AddComponent<WaitRewarded>();
-        offer.GameObject.SetActive(false);
-        offer.RectTransform.LocalScale = new Vector3(1f, 0f, 1f);
-        doubleMoney = offer.RectTransform;
+        doubleMoney = DoubleEarningsButton.Build(hud, Names.DoubleMoney, Place.At(UiAnchor.Center, 300f, 44f, 128f, 150f), () => GameManagerCareer.instance?.DoubleEarnings()).RectTransform;
     }
 
     private void BuildPause(RectTransform hud)

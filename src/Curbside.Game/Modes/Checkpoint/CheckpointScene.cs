@@ -21,6 +21,7 @@ public static class CheckpointScene
     {
         new GameObject("SaveManager").AddComponent<SaveManager>();
         SoundManager.AddTo(new GameObject("SoundManager"));
+        Ads.AdsManager.Create();
 
         // The manager's creation step comes first: the screen builds on the rig it makes.
         new GameObject("GameManagerCp").AddComponent<GameManagerCp>();

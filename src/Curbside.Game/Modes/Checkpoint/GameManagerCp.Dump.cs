@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Curbside.Engine;
 
 namespace Curbside.Game.Modes.Checkpoint;
 
@@ -25,5 +26,27 @@ public sealed partial class GameManagerCp
         ["updateControl"] = updateControl,
         ["cpFinished"] = cpFinished,
         ["card"] = ShownCard,
+        ["marker"] = Point(NextCheckpoint),
+        ["wayToMarker"] = WayToMarker(),
     };
+
+    private static JsonArray Point(System.Numerics.Vector3 p) => new(MathF.Round(p.X, 2), MathF.Round(p.Y, 2), MathF.Round(p.Z, 2));
+
+    // The way along the roads from the car to the marker, as the level's times reckon it.
+    private JsonArray WayToMarker()
+    {
+        var way = new JsonArray();
+        if (cpData is null || !currentCar.IsAlive())
+        {
+            return way;
+        }
+
+        Content.Maps.MapLayout map = Content.GameContent.Current.Layout(Level.mapIndex);
+        foreach (System.Numerics.Vector3 p in Content.Maps.RoadRoute.Way(map, currentCar.Transform.Position, NextCheckpoint) ?? [])
+        {
+            way.Add(Point(p));
+        }
+
+        return way;
+    }
 }

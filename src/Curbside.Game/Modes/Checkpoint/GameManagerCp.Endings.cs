@@ -40,8 +40,7 @@ public sealed partial class GameManagerCp
             ResultCard.CountUp(GameObject, ui.totalTxt!, total, 1.8f);
         }
 
-        // TODO(ads): once AdsManager is on main: if (AdsManager.instance.IsRewardedReady()) offer the double
-        // earnings (the doubleMoney button scaled in 2 s later).
+        OfferDoubleEarnings();
         cpFinished = true;
         SaveManager? save = SaveManager.instance;
         if (save.IsAlive())

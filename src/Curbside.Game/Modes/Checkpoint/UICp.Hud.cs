@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Engine.Rendering;
 using Curbside.Game.Controls;
 
 namespace Curbside.Game.Modes.Checkpoint;
@@ -93,13 +92,12 @@ public sealed partial class UICp
             distanceText.Value = MetreTexts.Value[metres];
         }
 
-        // The arrow points where the marker is as the player sees it: relative to the camera's heading.
-        Camera? camera = Camera.Main;
-        Vector3 look = camera.IsAlive() ? camera.Transform.Forward : targetCar.Transform.Forward;
-        float relative = MathUtil.DeltaAngle(Yaw(look), Yaw(toMarker));
+        // The arrow points where the marker is from the car's nose: up ahead, turned left when it is to the left
+        // (a screen rotation counter-clockwise, against the heading's clockwise degrees).
+        float relative = MathUtil.DeltaAngle(Yaw(targetCar.Transform.Forward), Yaw(toMarker));
         if (pointerArrow is not null)
         {
-            pointerArrow.LocalRotation = MathUtil.Euler(0f, 0f, relative);
+            pointerArrow.LocalRotation = MathUtil.Euler(0f, 0f, -relative);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Game.Ads;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 
@@ -117,10 +118,7 @@ public sealed partial class UICp
         result.AddCompletedButton(Names.NextLevel, "NEXT", NextLevel, Key.Enter, main: true);
 
         // The double-earnings offer waits collapsed under the result card until a rewarded video is ready.
-        doubleMoney = rig.Hud.Panel(Names.DoubleMoney, Place.At(UiAnchor.Bottom, 0f, 96f, 260f, 56f), GameStyles.Button with { Color = new Color(0.2f, 0.7f, 0.3f, 1f) });
-        doubleMoney.Text("Caption", "DOUBLE EARNINGS", Place.Fill(), GameStyles.Button with { FontSize = 20 });
-        doubleMoney.RectTransform.LocalScale = new Vector3(1f, 0f, 1f);
-        doubleMoney.GameObject.SetActive(false);
+        doubleMoney = DoubleEarningsButton.Build(rig.Hud, Names.DoubleMoney, Place.At(UiAnchor.Center, 300f, 30f, 128f, 150f), static () => GameManagerCp.instance?.DoubleEarnings());
 
         card = result;
         background = result.Background;

@@ -27,6 +27,8 @@ public static class DriftScene
             new GameObject("SaveManager").AddComponent<SaveManager>();
         }
 
+        Ads.AdsManager.Create();
+
         DriftRunTable run = AuthoredData.Shipped.Get(ContentTables.DriftRun);
         GameContent content = GameContent.Current;
         MapLayout layout = content.Layout(run.Map);

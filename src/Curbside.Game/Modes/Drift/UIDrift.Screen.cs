@@ -127,22 +127,8 @@ public sealed partial class UIDrift
         completedBtns = result.CompletedButtons.RectTransform;
         card = result;
 
-        // The double-earnings button beside the result card, as in every mode: a countdown ring round a play sign
-        // (the ring is the panel's fifth image, which the countdown empties), collapsed and hidden until offered.
-        Image offer = screen.Panel(Names.DoubleMoney, Place.At(UiAnchor.Center, 300f, 44f, 128f, 150f), GameStyles.Panel);
-        Button watch = offer.Button("Watch", null, Place.At(UiAnchor.Top, 0f, -8f, 112f, 100f), GameStyles.Button);
-        watch.Image("Play", Icons.Get(Icon.Play, 64), Place.At(UiAnchor.Center, 0f, 0f, 44f, 44f));
-        offer.Image("Coin", Icons.Get(Icon.Coin, 48), Place.At(UiAnchor.Bottom, -30f, 10f, 28f, 28f));
-        Image ring = offer.Image("Ring", Sprites.Ring(96, 0.1f), Place.At(UiAnchor.Top, 0f, -4f, 108f, 108f));
-        ring.Type = ImageType.Filled;
-        ring.FillMethod = FillMethod.Radial360;
-        ring.RaycastTarget = false;
-        offer.Text("Label", "x2", Place.At(UiAnchor.Bottom, 14f, 6f, 60f, 34f), GameStyles.Title with { FontSize = 26, TextAlignment = TextAnchor.MiddleCenter });
-        watch.OnClick.AddListener(static () => GameManagerDrift.instance?.DoubleEarnings());
-        offer.GameObject.AddComponent<WaitRewarded>();
-        offer.GameObject.SetActive(false);
-        offer.RectTransform.LocalScale = new Vector3(1f, 0f, 1f);
-        doubleMoney = offer.RectTransform;
+        // The double-earnings offer: collapsed and hidden until a video is offered.
+        doubleMoney = DoubleEarningsButton.Build(screen, Names.DoubleMoney, Place.At(UiAnchor.Center, 300f, 44f, 128f, 150f), static () => GameManagerDrift.instance?.DoubleEarnings()).RectTransform;
     }
 
     private static void Fold(GameObject panel)

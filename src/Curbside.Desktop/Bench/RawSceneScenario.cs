@@ -14,13 +14,17 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Curbside.Desktop.Bench;
 
 /// <summary>
-/// The baseline of <c>city-window</c>: the meshes of the renderers that scenario draws (the same view, the same
-/// ones left out as outside it), drawn straight through raylib with its default shader, no anti-aliasing, no game
-/// frame and no UI, in the same window. Its line gives <c>ratioWall</c> and <c>ratioCpu</c>: how many times this
-/// the game's city frame costs, when <c>city-window</c> ran before it in the same run.
+/// The bare-raylib baseline of a window scenario: the meshes of the renderers the scene shows (the same view, the
+/// same ones left out as outside it), drawn straight through raylib with its default shader, no anti-aliasing, no
+/// game frame and no UI, in the same window. Its line gives <c>ratioWall</c> and <c>ratioCpu</c>: how many times
+/// this the game's frame costs, when the compared scenario ran before it in the same run. <c>city-raw</c> is
+/// unpaced, beside <c>city-window</c>; <c>menu-idle-raw</c> holds 30 frames a second with raylib's own wait,
+/// beside <c>menu-idle</c>.
 /// </summary>
-public sealed class CityRawScenario : IBenchScenario
+public sealed class RawSceneScenario : IBenchScenario
 {
+    private readonly int sceneIndex;
+    private readonly int framesPerSecond;
     private readonly List<(RlMesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color)> draws = new();
     private MeshCache? meshes;
     private RlMaterial material;
@@ -29,11 +33,28 @@ public sealed class CityRawScenario : IBenchScenario
     private Raylib_cs.Color background;
     private string? folder;
 
-    public string Name => "city-raw";
+    /// <param name="framesPerSecond">0 unpaced; else raylib's own frame-rate target.</param>
+    public RawSceneScenario(string name, int sceneIndex, string comparedWith, int framesPerSecond = 0)
+    {
+        Name = name;
+        this.sceneIndex = sceneIndex;
+        ComparedWith = comparedWith;
+        this.framesPerSecond = framesPerSecond;
+    }
+
+    public static RawSceneScenario City() => new("city-raw", MapViewScene.CityIndex, "city-window");
+
+    public static RawSceneScenario MenuIdle() => new("menu-idle-raw", 0, MenuIdleScenario.ScenarioName, MenuIdleScenario.Rate);
+
+    public string Name { get; }
 
     public bool NeedsWindow => true;
 
-    public string? ComparedWith => "city-window";
+    public string? ComparedWith { get; }
+
+    public int WarmupFrames => framesPerSecond > 0 ? MenuIdleScenario.IdleWarmupFrames : 120;
+
+    public int Frames => framesPerSecond > 0 ? MenuIdleScenario.IdleFrames : 600;
 
     public void Setup()
     {
@@ -44,7 +65,7 @@ public sealed class CityRawScenario : IBenchScenario
             Paths = AppPaths.InFolder(folder),
             Logger = new ConsoleErrorLogger(LogLevel.Warning),
         });
-        SceneManager.LoadScene(MapViewScene.CityIndex);
+        SceneManager.LoadScene(sceneIndex);
         Screen.SetSize(host.ScreenWidth, host.ScreenHeight);
         for (int i = 0; i < 3; i++)
         {
@@ -74,6 +95,7 @@ public sealed class CityRawScenario : IBenchScenario
         }
 
         material = Raylib.LoadMaterialDefault();
+        Raylib.SetTargetFPS(framesPerSecond);
     }
 
     public unsafe void RunFrame()
@@ -95,6 +117,7 @@ public sealed class CityRawScenario : IBenchScenario
 
     public void Teardown()
     {
+        Raylib.SetTargetFPS(0);
         meshes?.Dispose();
         meshes = null;
         draws.Clear();

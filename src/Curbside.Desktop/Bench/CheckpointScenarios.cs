@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using Curbside.Engine;
+using Curbside.Engine.Scenes;
+using Curbside.Game.Content;
+using Curbside.Game.Core;
+using Curbside.Game.Modes.Checkpoint;
+
+namespace Curbside.Desktop.Bench;
+
+/// <summary>
+/// A checkpoint level (the series' last, the longest) running headless with the player's car driven by held keys:
+/// the countdown emptying, the marker spinning, the pointer and distance on the HUD following the car, and a
+/// pass of the marker every ten seconds. The whole frame without drawing.
+/// </summary>
+public sealed class CheckpointLevelScenario : IBenchScenario
+{
+    private HeadlessRunner? runner;
+    private ScriptedInput? input;
+    private int frame;
+
+    public string Name => "checkpoint-level";
+
+    public void Setup()
+    {
+        runner = HeadlessRunner.Fresh();
+        (_, input, _) = StandardSystems.InstallScripted(runner.Runtime);
+        Screen.SetSize(1280, 720);
+        GameSetup.Install();
+        CheckpointBench.Start();
+        runner.Step(2);
+    }
+
+    public void RunFrame()
+    {
+        CheckpointBench.Frame(input!, frame++);
+        runner!.Step();
+    }
+}
+
+/// <summary><see cref="CheckpointLevelScenario"/> drawn in the bench's window, unpaced; adds the frames per second.</summary>
+public sealed class CheckpointLevelWindowScenario : WindowScenario
+{
+    private int frame;
+    private long measureStart;
+    private int measured;
+
+    public CheckpointLevelWindowScenario()
+        : base("checkpoint-level-window", CheckpointBench.Start)
+    {
+    }
+
+    protected override void BeforeFrame()
+    {
+        CheckpointBench.Frame(Input, frame++);
+        measured++;
+    }
+
+    public override void BeginMeasure()
+    {
+        base.BeginMeasure();
+        measureStart = Stopwatch.GetTimestamp();
+        measured = 0;
+    }
+
+    protected override void AddFigures(Dictionary<string, double> figures)
+    {
+        double seconds = (Stopwatch.GetTimestamp() - measureStart) / (double)Stopwatch.Frequency;
+        figures["framesPerSecond"] = seconds > 0 ? measured / seconds : 0;
+    }
+}
+
+/// <summary>What both checkpoint scenarios do.</summary>
+internal static class CheckpointBench
+{
+    private const int Lap = 300;
+
+    /// <summary>Loads the last level of the series.</summary>
+    public static void Start()
+    {
+        Runtime.Current.Build(_ => new GameObject("SaveManager").AddComponent<SaveManager>());
+        SaveManager.instance!.selectedLevel = GameContent.Current.CheckpointData.cpLevels.Count;
+        SceneManager.LoadScene(CheckpointScene.Index);
+    }
+
+    /// <summary>
+    /// The keys of a frame (throttle on and off, a weave), and every lap a pass of the marker with the car back at
+    /// the start; the countdown is refilled then so the level never ends while measured.
+    /// </summary>
+    public static void Frame(ScriptedInput input, int frame)
+    {
+        int t = frame % Lap;
+        GameManagerCp? manager = GameManagerCp.instance;
+        if (t == 0 && frame > 0 && manager is { currentCar: { } car, cpIcon: { } marker })
+        {
+            marker.Transform.Position = car.Transform.Position;
+            car.Transform.SetPositionAndRotation(manager.carPos, manager.carRot);
+            car.GetComponent<Engine.Physics.Rigidbody>()!.Velocity = System.Numerics.Vector3.Zero;
+            if (manager.timerImg is { } ring)
+            {
+                ring.FillAmount = 1f;
+            }
+
+            if (manager.checkpointCount >= manager.GetCpCount() - 2)
+            {
+                manager.checkpointCount = 0;
+            }
+        }
+
+        Hold(input, Key.UpArrow, t % 90 < 60);
+        Hold(input, Key.RightArrow, t % 40 is >= 10 and < 16);
+        Hold(input, Key.LeftArrow, t % 40 is >= 30 and < 36);
+    }
+
+    private static void Hold(ScriptedInput input, Key key, bool held)
+    {
+        if (held)
+        {
+            input.PressKey(key);
+        }
+        else
+        {
+            input.ReleaseKey(key);
+        }
+    }
+}

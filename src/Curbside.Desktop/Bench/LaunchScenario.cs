@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using System.Globalization;
+using Curbside.Desktop.Hosting;
+using Curbside.Desktop.Rendering;
+using Raylib_cs;
+
+namespace Curbside.Desktop.Bench;
+
+/// <summary>
+/// <c>launch</c>: how long the game takes from the start of its process to its first drawn frame of the menu,
+/// beside bare raylib in a process of its own opening a window and drawing a first frame with the game's surface
+/// shader. Each measured "frame" starts both once, one after the other, as new processes on the same display (the
+/// bench's own connection keeps a virtual screen from resetting between them). The time is read on the
+/// machine's monotonic clock, which every process shares: the bench notes it before starting the child and the
+/// child prints it once its frame is shown.
+/// </summary>
+public sealed class LaunchScenario : IBenchScenario
+{
+    /// <summary>The environment variable that makes a started curbside report its first frame and quit: "game" or "raw".</summary>
+    public const string ProbeVariable = "CURBSIDE_LAUNCH_PROBE";
+
+    private readonly List<double> game = new();
+    private readonly List<double> raw = new();
+    private IDisposable? display;
+    private string? folder;
+
+    public string Name => "launch";
+
+    public bool NeedsWindow => true;
+
+    public int WarmupFrames => 1;
+
+    public int Frames => 3;
+
+    public void Setup()
+    {
+        if (DisplayProbe.WhyNoDisplay(out display) is string reason)
+        {
+            throw new BenchUnavailableException($"{Name}: {reason}; {WindowHost.WindowOnlyHint}");
+        }
+
+        folder = Directory.CreateTempSubdirectory("curbside-bench-launch-").FullName;
+    }
+
+    public void RunFrame()
+    {
+        game.Add(Launch("game"));
+        raw.Add(Launch("raw"));
+    }
+
+    public void BeginMeasure()
+    {
+        game.Clear();
+        raw.Clear();
+    }
+
+    public IReadOnlyDictionary<string, double> ExtraFigures => new Dictionary<string, double>
+    {
+        ["launchMillis"] = game.Count > 0 ? game.Average() : 0,
+        ["rawLaunchMillis"] = raw.Count > 0 ? raw.Average() : 0,
+        ["launchRatio"] = raw.Count > 0 && raw.Average() > 0 ? game.Average() / raw.Average() : 0,
+    };
+
+    public void Teardown()
+    {
+        display?.Dispose();
+        display = null;
+        if (folder is not null && Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private double Launch(string kind)
+    {
+        string data = Path.Combine(folder!, kind + game.Count.ToString(CultureInfo.InvariantCulture));
+        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(LaunchScenario).Assembly.Location);
+        }
+
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(data);
+        start.Environment[ProbeVariable] = kind;
+        long before = Stopwatch.GetTimestamp();
+        using Process child = Process.Start(start) ?? throw new InvalidOperationException("curbside did not start");
+        Task<string> error = child.StandardError.ReadToEndAsync();
+        string output = child.StandardOutput.ReadToEnd();
+        if (!child.WaitForExit(60_000))
+        {
+            child.Kill(entireProcessTree: true);
+            throw new InvalidOperationException($"the {kind} launch did not finish within a minute");
+        }
+
+        foreach (string line in output.Split('\n'))
+        {
+            if (line.StartsWith("first-frame ", StringComparison.Ordinal)
+                && long.TryParse(line.AsSpan("first-frame ".Length), NumberStyles.Integer, CultureInfo.InvariantCulture, out long shown))
+            {
+                return (shown - before) * 1000.0 / Stopwatch.Frequency;
+            }
+        }
+
+        throw new InvalidOperationException($"the {kind} launch exited with {child.ExitCode} without a first frame: {error.Result}");
+    }
+
+    /// <summary>In a started child: says that the first frame is shown, with the monotonic clock's reading.</summary>
+    internal static void ReportFirstFrame() =>
+        Console.Out.WriteLine("first-frame " + Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Whether this process was started to report its first frame of the game.</summary>
+    internal static bool ProbingGame => Environment.GetEnvironmentVariable(ProbeVariable) == "game";
+
+    /// <summary>
+    /// The baseline child: bare raylib opens a window the game's size, compiles the game's lit surface shader,
+    /// draws a lit cube on a cleared screen, shows it and reports. Returns the exit code, or null when this
+    /// process is not that child.
+    /// </summary>
+    internal static int? RunRawChildIfAsked()
+    {
+        if (Environment.GetEnvironmentVariable(ProbeVariable) != "raw")
+        {
+            return null;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, WindowHost.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            return 1;
+        }
+
+        Shader shader = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.SurfaceFragment(SurfaceVariant.Lit));
+        Raylib_cs.Material material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        Raylib_cs.Mesh cube = Raylib.GenMeshCube(2f, 2f, 2f);
+        var camera = new Camera3D(new System.Numerics.Vector3(4f, 3f, 4f), System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitY, 45f, CameraProjection.Perspective);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib.BeginMode3D(camera);
+        Raylib.DrawMesh(cube, material, System.Numerics.Matrix4x4.Identity);
+        Raylib.EndMode3D();
+        Raylib.EndDrawing();
+        ReportFirstFrame();
+        Raylib.UnloadMesh(cube);
+        Raylib.UnloadShader(shader);
+        Raylib.CloseWindow();
+        return 0;
+    }
+}
