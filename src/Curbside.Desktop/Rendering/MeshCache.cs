@@ -80,12 +80,15 @@ internal sealed class MeshCache : IDisposable
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocTexCoords();
+        gpu.AllocTexCoords2();
         gpu.AllocColors();
         gpu.AllocIndices();
 
         Span<float> positions = gpu.VerticesAs<float>();
         Span<float> normals = gpu.NormalsAs<float>();
         Span<float> uvs = gpu.TexCoordsAs<float>();
+        Span<float> lightmapUvs = gpu.TexCoords2As<float>();
+        System.Numerics.Vector2[] unwrapped = mesh.LightmapUvs;
         Span<byte> colors = gpu.ColorsAs<byte>();
         Span<ushort> indices = gpu.IndicesAs<ushort>();
         bool hasUvs = mesh.Uvs.Length == mesh.VertexCount;
@@ -101,6 +104,8 @@ internal sealed class MeshCache : IDisposable
             normals[(3 * i) + 2] = mesh.Normals[i].Z;
             uvs[(2 * i) + 0] = hasUvs ? mesh.Uvs[i].X : 0f;
             uvs[(2 * i) + 1] = hasUvs ? mesh.Uvs[i].Y : 0f;
+            lightmapUvs[(2 * i) + 0] = unwrapped[i].X;
+            lightmapUvs[(2 * i) + 1] = unwrapped[i].Y;
             Curbside.Engine.Color c = hasColors ? mesh.Colors[i] : Curbside.Engine.Color.White;
             colors[(4 * i) + 0] = RaylibColor.ToByte(c.R);
             colors[(4 * i) + 1] = RaylibColor.ToByte(c.G);

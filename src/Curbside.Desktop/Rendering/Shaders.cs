@@ -7,6 +7,7 @@ internal static class Shaders
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
         in vec3 vertexNormal;
         in vec4 vertexColor;
 
@@ -26,7 +27,7 @@ internal static class Shaders
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord + uvOffset;
-            fragLightmapCoord = vertexTexCoord * lightmapScaleOffset.xy + lightmapScaleOffset.zw;
+            fragLightmapCoord = vertexTexCoord2 * lightmapScaleOffset.xy + lightmapScaleOffset.zw;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -77,9 +78,12 @@ internal static class Shaders
             if (!gl_FrontFacing) n = -n;
             float lambert = max(dot(n, sunDirection), 0.0);
         #ifdef LIGHTMAP
-            vec3 light = texture(texture1, fragLightmapCoord).rgb;
+            vec3 light = texture(texture1, fragLightmapCoord).rgb * 2.0; // stored at half strength
         #else
             vec3 light = ambient + sunColor * lambert;
+        #endif
+        #ifdef LIGHTMAP
+            lambert *= clamp(dot(light, vec3(0.6)) - 0.4, 0.0, 1.0); // no sun highlight in baked shadow
         #endif
             vec3 halfway = normalize(sunDirection + toEye / distance);
             float highlight = pow(max(dot(n, halfway), 0.0), shininess) * highlightScale;

@@ -9,7 +9,7 @@ namespace Curbside.Engine.Rendering;
 /// changes it after <see cref="Seal"/>.
 /// </summary>
 [OnCopy(CopyRule.Share)]
-public sealed class Mesh
+public sealed partial class Mesh
 {
     public const int MaxVertices = 65535;
 

@@ -1,8 +1,10 @@
 using Curbside.Engine;
 using Curbside.Engine.Rendering;
 using Curbside.Game.Content.Cars;
+using Curbside.Game.Content.Lighting;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Content.Tables;
+using Curbside.Game.Core;
 using Curbside.Game.Garage;
 
 namespace Curbside.Game.Content;
@@ -29,6 +31,7 @@ public sealed class GameContent
 
     private readonly GameObject?[] mapTemplates = new GameObject?[MapCatalog.Count];
     private readonly MapLayout?[] layouts = new MapLayout?[MapCatalog.Count];
+    private readonly IReadOnlyList<Lightmap>[] mapLightmaps = Enumerable.Repeat<IReadOnlyList<Lightmap>>(Array.Empty<Lightmap>(), MapCatalog.Count).ToArray();
     private LevelData? levelData;
     private Modes.Checkpoint.CheckpointData? checkpointData;
     private GameObject? parkingBay;
@@ -76,8 +79,17 @@ public sealed class GameContent
     public MapLayout Layout(int mapIndex) => layouts[mapIndex] ??= MapCatalog.Create(mapIndex);
 
     /// <summary>The template of a map, built on first use.</summary>
-    public GameObject Map(int mapIndex) =>
-        mapTemplates[mapIndex] ??= new MapBuilder(Layout(mapIndex), Materials, TrafficCars).Build();
+    public GameObject Map(int mapIndex)
+    {
+        if (mapTemplates[mapIndex] is null)
+        {
+            GameObject template = new MapBuilder(Layout(mapIndex), Materials, TrafficCars).Build();
+            mapLightmaps[mapIndex] = MapLightmaps.Attach(template, Path.Combine(MapLightmaps.DefaultFolder, MapLightmaps.FileName(mapIndex)));
+            mapTemplates[mapIndex] = template;
+        }
+
+        return mapTemplates[mapIndex]!;
+    }
 
     /// <summary>The car, rim and colour prices, as the content check read them.</summary>
     public Prices Prices => AuthoredData.Shipped.Get(ContentTables.Prices);
@@ -94,9 +106,16 @@ public sealed class GameContent
     /// <summary>The career's parking bay template: its markings and its front and back volumes.</summary>
     public GameObject ParkingBay => parkingBay ??= CareerLevels.CreateFinish(Materials);
 
-    /// <summary>Sets the sky, sun colour, ambient light and fog of a scene for a map.</summary>
-    public void ApplySky(RenderSettings settings, MapLayout map)
+    /// <summary>
+    /// Sets the sky, sun colour, ambient light, fog and (unless the graphics setting turns baked light off, or
+    /// <paramref name="withLightmaps"/> is false) the baked lightmaps of a scene for a map.
+    /// </summary>
+    public void ApplySky(RenderSettings settings, MapLayout map, bool withLightmaps = true)
     {
+        int mapIndex = Array.IndexOf(layouts, map);
+        settings.Lightmaps = withLightmaps && mapIndex >= 0 && GraphicsSettings.GetLighting() != LightingLevel.Off
+            ? mapLightmaps[mapIndex]
+            : Array.Empty<Lightmap>();
         Materials.Sky.SetColor(Material.TintProperty, map.SkyTint);
         settings.Skybox = Materials.Sky;
         settings.AmbientColor = new Color(0.46f, 0.5f, 0.58f);

@@ -10,6 +10,14 @@ public enum AntiAliasing
     X4 = 4,
 }
 
+/// <summary>The lighting extras: none, the maps' baked light, or baked light and soft shadows under the cars.</summary>
+public enum LightingLevel
+{
+    Off = 0,
+    Baked = 1,
+    BakedAndCarShadows = 2,
+}
+
 /// <summary>
 /// The graphics options, kept in the preferences next to the game's other settings. The host reads them every
 /// frame, so a change on the options page shows in the next frame. A missing or unknown value means the default
@@ -36,4 +44,18 @@ public static class GraphicsSettings
     }
 
     public static void SetAntiAliasing(AntiAliasing value) => Preferences.SetInt(AntiAliasingKey, (int)value);
+
+    /// <summary>Preference key of the lighting choice: 0 off, 1 baked light, 2 baked light and car shadows.</summary>
+    public const string LightingKey = "lighting";
+
+    /// <summary>The stored lighting choice; everything on when none (or an unknown number) is stored.</summary>
+    public static LightingLevel GetLighting()
+    {
+        int stored = Preferences.GetInt(LightingKey, -1);
+        return stored is >= (int)LightingLevel.Off and <= (int)LightingLevel.BakedAndCarShadows
+            ? (LightingLevel)stored
+            : LightingLevel.BakedAndCarShadows;
+    }
+
+    public static void SetLighting(LightingLevel value) => Preferences.SetInt(LightingKey, (int)value);
 }

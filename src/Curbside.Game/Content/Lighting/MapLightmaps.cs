@@ -1,0 +1,99 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.Platform;
+using Curbside.Engine.Rendering;
+using Curbside.Game.Content.Maps;
+
+namespace Curbside.Game.Content.Lighting;
+
+/// <summary>
+/// The maps' baked light: the bake step (a fresh copy of each map, baked and written as "map-N.lightmaps") and
+/// the game's side (a built map template gets its renderers' links from the shipped file, and the scene the
+/// lightmaps). A missing file leaves the map lit by the sun alone; a damaged one is reported and skipped.
+/// </summary>
+public static class MapLightmaps
+{
+    /// <summary>The sun's strength in the map scenes.</summary>
+    public const float SunIntensity = 1.05f;
+
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Data", "Lightmaps");
+
+    public static string FileName(int mapIndex) => $"map-{mapIndex.ToString(System.Globalization.CultureInfo.InvariantCulture)}.lightmaps";
+
+    /// <summary>The light of a map scene: its sun (as the scenes place it) and its ambient colour.</summary>
+    public static BakeLight LightOf(GameContent content, MapLayout layout)
+    {
+        var settings = new RenderSettings();
+        content.ApplySky(settings, layout, withLightmaps: false);
+        var sun = new GameObject("Bake sun");
+        sun.Transform.Rotation = MathUtil.Euler(layout.SunEuler);
+        Light light = sun.AddComponent<Light>();
+        light.Intensity = SunIntensity;
+        var result = new BakeLight(
+            sun.Transform.Forward,
+            new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity,
+            new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B));
+        EngineObject.DestroyImmediate(sun);
+        return result;
+    }
+
+    /// <summary>Bakes one map into <paramref name="folder"/>; the runtime must be a fresh headless one.</summary>
+    public static string Bake(int mapIndex, string folder, LightmapBaker baker)
+    {
+        GameContent content = GameContent.Current;
+        MapLayout layout = content.Layout(mapIndex);
+        GameObject piece = EngineObject.Instantiate(content.Map(mapIndex));
+        List<Texture> maps = baker.Bake(piece, LightOf(content, layout));
+        var links = piece.GetComponent<PrefabLightMap>()!.dataList
+            .Select(d => new LightmapLink(LightmapFile.PathOf(piece.Transform, d.meshRenderer!.Transform), d.lightmapIndex, d.lightmapScaleOffset))
+            .ToList();
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, FileName(mapIndex));
+        string temporary = path + ".new";
+        using (FileStream file = File.Create(temporary))
+        {
+            LightmapFile.Write(file, maps, links);
+        }
+
+        File.Move(temporary, path, overwrite: true);
+        EngineObject.DestroyImmediate(piece);
+        return path;
+    }
+
+    /// <summary>
+    /// Gives a built template the links of its file: a <see cref="PrefabLightMap"/> whose entries each copy of the
+    /// map puts back on its renderers. Returns the lightmaps, or none when there is no usable file.
+    /// </summary>
+    public static IReadOnlyList<Lightmap> Attach(GameObject template, string file)
+    {
+        if (!File.Exists(file))
+        {
+            return Array.Empty<Lightmap>();
+        }
+
+        List<Texture> textures;
+        List<LightmapLink> links;
+        try
+        {
+            using FileStream stream = File.OpenRead(file);
+            (textures, links) = LightmapFile.Read(stream, file);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Baked light left out: {e.Message}");
+            return Array.Empty<Lightmap>();
+        }
+
+        PrefabLightMap piece = template.GetComponent<PrefabLightMap>() ?? template.AddComponent<PrefabLightMap>();
+        piece.dataList.Clear();
+        foreach (LightmapLink link in links)
+        {
+            if (LightmapFile.Find(template.Transform, link.Path)?.GameObject.GetComponent<MeshRenderer>() is MeshRenderer renderer)
+            {
+                piece.dataList.Add(new PrefabLightMapData { meshRenderer = renderer, lightmapIndex = link.LightmapIndex, lightmapScaleOffset = link.ScaleOffset });
+            }
+        }
+
+        return textures.Select(t => new Lightmap(t.Name, t)).ToArray();
+    }
+}
