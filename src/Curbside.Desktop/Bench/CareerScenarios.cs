@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Curbside.Engine;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
@@ -70,12 +69,10 @@ public sealed class CareerLevelScenario : IBenchScenario
     }
 }
 
-/// <summary><see cref="CareerLevelScenario"/> drawn in the bench's window, unpaced; adds the frames per second.</summary>
+/// <summary><see cref="CareerLevelScenario"/> drawn in the bench's window, unpaced.</summary>
 public sealed class CareerLevelWindowScenario : WindowScenario
 {
     private int frame;
-    private long measureStart;
-    private int measured;
 
     public CareerLevelWindowScenario()
         : base("career-level-window", CareerDrive.Start)
@@ -85,20 +82,6 @@ public sealed class CareerLevelWindowScenario : WindowScenario
     protected override void BeforeFrame()
     {
         CareerDrive.Keys(Input, frame++);
-        measured++;
-    }
-
-    public override void BeginMeasure()
-    {
-        base.BeginMeasure();
-        measureStart = Stopwatch.GetTimestamp();
-        measured = 0;
-    }
-
-    protected override void AddFigures(Dictionary<string, double> figures)
-    {
-        double seconds = (Stopwatch.GetTimestamp() - measureStart) / (double)Stopwatch.Frequency;
-        figures["framesPerSecond"] = seconds > 0 ? measured / seconds : 0;
     }
 }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Curbside.Engine;
 using Curbside.Engine.Scenes;
 using Curbside.Game.Content;
@@ -37,12 +36,10 @@ public sealed class CheckpointLevelScenario : IBenchScenario
     }
 }
 
-/// <summary><see cref="CheckpointLevelScenario"/> drawn in the bench's window, unpaced; adds the frames per second.</summary>
+/// <summary><see cref="CheckpointLevelScenario"/> drawn in the bench's window, unpaced.</summary>
 public sealed class CheckpointLevelWindowScenario : WindowScenario
 {
     private int frame;
-    private long measureStart;
-    private int measured;
 
     public CheckpointLevelWindowScenario()
         : base("checkpoint-level-window", CheckpointBench.Start)
@@ -52,20 +49,6 @@ public sealed class CheckpointLevelWindowScenario : WindowScenario
     protected override void BeforeFrame()
     {
         CheckpointBench.Frame(Input, frame++);
-        measured++;
-    }
-
-    public override void BeginMeasure()
-    {
-        base.BeginMeasure();
-        measureStart = Stopwatch.GetTimestamp();
-        measured = 0;
-    }
-
-    protected override void AddFigures(Dictionary<string, double> figures)
-    {
-        double seconds = (Stopwatch.GetTimestamp() - measureStart) / (double)Stopwatch.Frequency;
-        figures["framesPerSecond"] = seconds > 0 ? measured / seconds : 0;
     }
 }
 

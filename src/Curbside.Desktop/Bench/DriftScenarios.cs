@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
@@ -48,12 +47,10 @@ public sealed class DriftRunScenario : IBenchScenario
     }
 }
 
-/// <summary><see cref="DriftRunScenario"/> drawn in the bench's window, unpaced; adds the frames per second.</summary>
+/// <summary><see cref="DriftRunScenario"/> drawn in the bench's window, unpaced.</summary>
 public sealed class DriftRunWindowScenario : WindowScenario
 {
     private readonly DriftRun drive = new();
-    private long measureStart;
-    private int measured;
 
     public DriftRunWindowScenario()
         : base("drift-run-window", DriftRun.Start)
@@ -63,21 +60,16 @@ public sealed class DriftRunWindowScenario : WindowScenario
     protected override void BeforeFrame()
     {
         drive.Keys(Input);
-        measured++;
     }
 
     public override void BeginMeasure()
     {
         base.BeginMeasure();
         drive.BeginMeasure();
-        measureStart = Stopwatch.GetTimestamp();
-        measured = 0;
     }
 
     protected override void AddFigures(Dictionary<string, double> figures)
     {
-        double seconds = (Stopwatch.GetTimestamp() - measureStart) / (double)Stopwatch.Frequency;
-        figures["framesPerSecond"] = seconds > 0 ? measured / seconds : 0;
         foreach ((string key, double value) in drive.Figures())
         {
             figures[key] = value;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Curbside.Engine;
 using Curbside.Engine.Scenes;
 using Curbside.Game.Content;
@@ -47,12 +46,10 @@ public sealed class DriveCityScenario : IBenchScenario
     }
 }
 
-/// <summary><see cref="DriveCityScenario"/> drawn in the bench's window, unpaced; adds the frames per second.</summary>
+/// <summary><see cref="DriveCityScenario"/> drawn in the bench's window, unpaced.</summary>
 public sealed class DriveCityWindowScenario : WindowScenario
 {
     private int frame;
-    private long measureStart;
-    private int measured;
 
     public DriveCityWindowScenario()
         : base("drive-city-window", DriveCity.Start)
@@ -62,21 +59,6 @@ public sealed class DriveCityWindowScenario : WindowScenario
     protected override void BeforeFrame()
     {
         DriveCity.Keys(Input, frame++);
-        measured++;
-    }
-
-    /// <summary>The frame count starts with the first measured frame.</summary>
-    public override void BeginMeasure()
-    {
-        base.BeginMeasure();
-        measureStart = Stopwatch.GetTimestamp();
-        measured = 0;
-    }
-
-    protected override void AddFigures(Dictionary<string, double> figures)
-    {
-        double seconds = (Stopwatch.GetTimestamp() - measureStart) / (double)Stopwatch.Frequency;
-        figures["framesPerSecond"] = seconds > 0 ? measured / seconds : 0;
     }
 }
 

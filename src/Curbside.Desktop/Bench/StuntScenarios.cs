@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Curbside.Engine;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Vehicles;
@@ -48,12 +47,10 @@ public sealed class StuntParkScenario : IBenchScenario
     }
 }
 
-/// <summary><see cref="StuntParkScenario"/> drawn in the bench's window, unpaced; adds the frames per second.</summary>
+/// <summary><see cref="StuntParkScenario"/> drawn in the bench's window, unpaced.</summary>
 public sealed class StuntParkWindowScenario : WindowScenario, IBenchScenario
 {
     private int frame;
-    private long measureStart;
-    private int measured;
     private float fastest;
     private float highest;
 
@@ -68,21 +65,16 @@ public sealed class StuntParkWindowScenario : WindowScenario, IBenchScenario
     {
         StuntLap.Keys(Input, frame++);
         StuntLap.Watch(ref fastest, ref highest);
-        measured++;
     }
 
     public override void BeginMeasure()
     {
         base.BeginMeasure();
-        measureStart = Stopwatch.GetTimestamp();
-        measured = 0;
         (fastest, highest) = (0f, 0f);
     }
 
     protected override void AddFigures(Dictionary<string, double> figures)
     {
-        double seconds = (Stopwatch.GetTimestamp() - measureStart) / (double)Stopwatch.Frequency;
-        figures["framesPerSecond"] = seconds > 0 ? measured / seconds : 0;
         foreach ((string key, double value) in StuntLap.Figures(fastest, highest))
         {
             figures[key] = value;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Curbside.Desktop.Devices;
 using Curbside.Desktop.Hosting;
 using Curbside.Engine;
@@ -28,6 +29,8 @@ public class WindowScenario : IBenchScenario
     private HostInput? input;
     private string? folder;
     private int uploadsAtWarmupEnd;
+    private long measureStart;
+    private int framesSinceMeasureStart;
 
     /// <param name="name">The scenario's name on the command line.</param>
     /// <param name="setUp">Runs once the game session has started on scene 0 (load a scene, place a car ...).</param>
@@ -90,6 +93,7 @@ public class WindowScenario : IBenchScenario
         Runtime.Current.Frame(1f / 30f);
         host.Draw();
         host.Present();
+        framesSinceMeasureStart++;
     }
 
     /// <summary>Acts before each frame (hold keys, move the pointer); nothing by default.</summary>
@@ -97,7 +101,13 @@ public class WindowScenario : IBenchScenario
     {
     }
 
-    public virtual void BeginMeasure() => uploadsAtWarmupEnd = host!.Scene.Meshes.Uploads;
+    /// <summary>Counts mesh uploads and frames per second from here; a subclass that overrides it calls this.</summary>
+    public virtual void BeginMeasure()
+    {
+        uploadsAtWarmupEnd = host!.Scene.Meshes.Uploads;
+        measureStart = Stopwatch.GetTimestamp();
+        framesSinceMeasureStart = 0;
+    }
 
     public void Teardown()
     {
@@ -121,10 +131,17 @@ public class WindowScenario : IBenchScenario
                 ["renderersCulled"] = host?.Scene.CulledLastFrame ?? 0,
                 ["meshUploadsMeasured"] = (host?.Scene.Meshes.Uploads ?? 0) - uploadsAtWarmupEnd,
                 ["antiAliasingSamples"] = host?.AntiAliasingSamples ?? 0,
+                ["framesPerSecond"] = FramesPerSecond(),
             };
             AddFigures(figures);
             return figures;
         }
+    }
+
+    private double FramesPerSecond()
+    {
+        double seconds = Stopwatch.GetElapsedTime(measureStart).TotalSeconds;
+        return seconds > 0 ? framesSinceMeasureStart / seconds : 0;
     }
 
     /// <summary>Adds the scenario's own figures to its JSON line; read after the measured frames.</summary>
