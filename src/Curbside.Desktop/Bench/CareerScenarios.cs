@@ -69,22 +69,6 @@ public sealed class CareerLevelScenario : IBenchScenario
     }
 }
 
-/// <summary><see cref="CareerLevelScenario"/> drawn in the bench's window, unpaced.</summary>
-public sealed class CareerLevelWindowScenario : WindowScenario
-{
-    private int frame;
-
-    public CareerLevelWindowScenario()
-        : base("career-level-window", CareerDrive.Start)
-    {
-    }
-
-    protected override void BeforeFrame()
-    {
-        CareerDrive.Keys(Input, frame++);
-    }
-}
-
 /// <summary>The drive both scenarios share.</summary>
 internal static class CareerDrive
 {

@@ -36,22 +36,6 @@ public sealed class CheckpointLevelScenario : IBenchScenario
     }
 }
 
-/// <summary><see cref="CheckpointLevelScenario"/> drawn in the bench's window, unpaced.</summary>
-public sealed class CheckpointLevelWindowScenario : WindowScenario
-{
-    private int frame;
-
-    public CheckpointLevelWindowScenario()
-        : base("checkpoint-level-window", CheckpointBench.Start)
-    {
-    }
-
-    protected override void BeforeFrame()
-    {
-        CheckpointBench.Frame(Input, frame++);
-    }
-}
-
 /// <summary>What both checkpoint scenarios do.</summary>
 internal static class CheckpointBench
 {

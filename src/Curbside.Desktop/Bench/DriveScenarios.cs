@@ -46,22 +46,6 @@ public sealed class DriveCityScenario : IBenchScenario
     }
 }
 
-/// <summary><see cref="DriveCityScenario"/> drawn in the bench's window, unpaced.</summary>
-public sealed class DriveCityWindowScenario : WindowScenario
-{
-    private int frame;
-
-    public DriveCityWindowScenario()
-        : base("drive-city-window", DriveCity.Start)
-    {
-    }
-
-    protected override void BeforeFrame()
-    {
-        DriveCity.Keys(Input, frame++);
-    }
-}
-
 /// <summary>The drive both scenarios share.</summary>
 internal static class DriveCity
 {

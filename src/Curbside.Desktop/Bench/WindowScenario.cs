@@ -25,6 +25,8 @@ namespace Curbside.Desktop.Bench;
 public class WindowScenario : IBenchScenario
 {
     private readonly Action? setUp;
+    private readonly Action<ScriptedInput, int>? everyFrame;
+    private int framesRun;
     private WindowHost? host;
     private HostInput? input;
     private string? folder;
@@ -34,10 +36,12 @@ public class WindowScenario : IBenchScenario
 
     /// <param name="name">The scenario's name on the command line.</param>
     /// <param name="setUp">Runs once the game session has started on scene 0 (load a scene, place a car ...).</param>
-    public WindowScenario(string name, Action? setUp = null)
+    /// <param name="everyFrame">Acts before each frame with the scripted input and the frame number (hold keys).</param>
+    public WindowScenario(string name, Action? setUp = null, Action<ScriptedInput, int>? everyFrame = null)
     {
         Name = name;
         this.setUp = setUp;
+        this.everyFrame = everyFrame;
     }
 
     /// <summary>The demo scene: lit shapes, a text and a button.</summary>
@@ -96,10 +100,8 @@ public class WindowScenario : IBenchScenario
         framesSinceMeasureStart++;
     }
 
-    /// <summary>Acts before each frame (hold keys, move the pointer); nothing by default.</summary>
-    protected virtual void BeforeFrame()
-    {
-    }
+    /// <summary>Acts before each frame (hold keys, move the pointer): the constructor's action, if any.</summary>
+    protected virtual void BeforeFrame() => everyFrame?.Invoke(Input, framesRun++);
 
     /// <summary>Counts mesh uploads and frames per second from here; a subclass that overrides it calls this.</summary>
     public virtual void BeginMeasure()
