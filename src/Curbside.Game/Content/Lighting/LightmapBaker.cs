@@ -24,11 +24,15 @@ public sealed class LightmapBaker
     public int occlusionRays = 12;
     public float occlusionReach = 6f;
 
-    /// <summary>Bakes the piece's active renderers; sets their lightmap index (first + n) and records them.</summary>
+    /// <summary>
+    /// Bakes the piece's active renderers; sets their lightmap index (first + n) and records them. Things that
+    /// move on a body of their own (knocked cones) are left out: they neither get a lightmap nor cast a baked shadow.
+    /// </summary>
     public List<Texture> Bake(GameObject piece, BakeLight light, int firstIndex = 0)
     {
         List<MeshRenderer> renderers = piece.GetComponentsInChildren<MeshRenderer>();
-        renderers.RemoveAll(r => r.Mesh is null || r.Mesh.TriangleCount == 0);
+        renderers.RemoveAll(r => r.Mesh is null || r.Mesh.TriangleCount == 0
+            || r.GameObject.GetComponent<Curbside.Engine.Physics.Rigidbody>() is { IsKinematic: false });
         var world = new TriangleSet();
         foreach (MeshRenderer r in renderers)
         {
