@@ -30,13 +30,24 @@ public sealed class LightmapBaker
     public int occlusionRays = 12;
     public float occlusionReach = 6f;
 
-    /// <summary>Bakes the piece's active renderers; sets their lightmap index (first + n) and records them.</summary>
+    /// <summary>
+    /// Bakes the piece's active renderers; sets their lightmap index (first + n) and records them. Things that
+    /// move on a body of their own (knocked cones) are left out: they neither get a lightmap nor cast a baked shadow.
+    /// </summary>
     public List<Texture> Bake(GameObject piece, BakeLight light, int firstIndex = 0)
     {
         // Objects with a contact shadow of their own (cars, pickups) move or may move: they neither take nor
-        // cast baked light, their shadow is drawn at run time.
+        // cast baked light either, their shadow is drawn at run time.
         List<MeshRenderer> renderers = piece.GetComponentsInChildren<MeshRenderer>();
-        renderers.RemoveAll(r => r.Mesh is null || r.Mesh.TriangleCount == 0 || HasContactShadow(r.Transform));
+
+        // A copy of a piece baked before arrives with its old links: what is not baked now has no lightmap.
+        foreach (MeshRenderer r in renderers)
+        {
+            r.LightmapIndex = -1;
+        }
+
+        renderers.RemoveAll(r => r.Mesh is null || r.Mesh.TriangleCount == 0 || HasContactShadow(r.Transform)
+            || r.GameObject.GetComponent<Curbside.Engine.Physics.Rigidbody>() is { IsKinematic: false });
         var world = new TriangleSet();
         foreach (MeshRenderer r in renderers)
         {
