@@ -180,7 +180,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         IReadOnlyList<Lightmap> maps = settings.Lightmaps;
         if (r.LightmapIndex >= 0 && r.LightmapIndex < maps.Count && maps[r.LightmapIndex].Color is Texture baked)
         {
-            lightmap = textures.GetLightmap(baked);
+            lightmap = textures.Get(baked);
             lightmapped = true;
         }
 

@@ -1,37 +1,28 @@
 using Raylib_cs;
+using EngineFiltering = Curbside.Engine.Rendering.TextureFiltering;
 using EngineTexture = Curbside.Engine.Rendering.Texture;
 
 namespace Curbside.Desktop.Rendering;
 
-/// <summary>
-/// GPU copies of pictures made in code, uploaded once each (a texture's pixels are fixed once made). Pictures are
-/// read through mipmaps, smoothly at any distance; lightmaps, whose light changes slowly over many pixels, are read
-/// from their one full-size level with bilinear filtering, which costs a software GL a fraction of the work.
-/// </summary>
+/// <summary>GPU copies of pictures made in code, uploaded once each (a texture's pixels are fixed once made).</summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<EngineTexture, Texture2D> entries = new(ReferenceEqualityComparer.Instance);
 
     public int Count => entries.Count;
 
-    /// <summary>A picture's GPU copy, uploaded with mipmaps the first time.</summary>
-    public Texture2D Get(EngineTexture texture) => Get(texture, mipmapped: true);
-
-    /// <summary>A lightmap's GPU copy, uploaded without mipmaps the first time.</summary>
-    public Texture2D GetLightmap(EngineTexture texture) => Get(texture, mipmapped: false);
-
-    private Texture2D Get(EngineTexture texture, bool mipmapped)
+    public Texture2D Get(EngineTexture texture)
     {
         if (!entries.TryGetValue(texture, out Texture2D gpu))
         {
-            gpu = Upload(texture, mipmapped);
+            gpu = Upload(texture);
             entries.Add(texture, gpu);
         }
 
         return gpu;
     }
 
-    private static unsafe Texture2D Upload(EngineTexture texture, bool mipmapped)
+    private static unsafe Texture2D Upload(EngineTexture texture)
     {
         // Rows go up from the bottom in both the game's pictures and OpenGL's textures.
         var bytes = new byte[texture.Width * texture.Height * 4];
@@ -58,16 +49,17 @@ internal sealed class TextureCache : IDisposable
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
-        if (mipmapped)
+        if (texture.Filtering == EngineFiltering.Trilinear)
         {
             Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         }
 
+        Raylib.SetTextureFilter(gpu, texture.Filtering switch
+        {
+            EngineFiltering.Nearest => TextureFilter.Point,
+            EngineFiltering.Bilinear => TextureFilter.Bilinear,
+            _ => TextureFilter.Trilinear,
+        });
         Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
     }

@@ -117,19 +117,11 @@ public static class CareerLevels
 
         if (plan.Cones.Length > 0)
         {
-            var b = new Props.WorldBuilders();
             var cones = new GameObject("Cones", root.Transform);
             foreach (Vector3 at in plan.Cones)
             {
-                Vector3 p = at;
-                Props.PropMeshes.Cone(b, p);
-                var cone = new GameObject("Cone", cones.Transform);
-                cone.Tag = Core.Constants.obstacleTag;
-                cone.Transform.LocalPosition = p + new Vector3(0f, 0.375f, 0f);
-                cone.AddComponent<BoxCollider>().Size = new Vector3(0.42f, 0.75f, 0.42f);
+                Props.ConeProp.Place(cones.Transform, at, content.Materials.Solid);
             }
-
-            cones.AddMeshRenderer(b.Solid.ToMesh($"Level {number} cones"), content.Materials.Solid);
         }
 
         return root;

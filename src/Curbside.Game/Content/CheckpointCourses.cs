@@ -86,17 +86,12 @@ public static class CheckpointCourses
             return root;
         }
 
-        var b = new WorldBuilders();
         var cones = new GameObject("Cones", root.Transform);
         foreach (Vector3 at in plan.Cones)
         {
-            PropMeshes.Cone(b, at);
-            var cone = new GameObject("Cone", cones.Transform) { Tag = Core.Constants.obstacleTag };
-            cone.Transform.LocalPosition = at + new Vector3(0f, 0.375f, 0f);
-            cone.AddComponent<BoxCollider>().Size = new Vector3(0.42f, 0.75f, 0.42f);
+            ConeProp.Place(cones.Transform, at, content.Materials.Solid);
         }
 
-        cones.AddMeshRenderer(b.Solid.ToMesh($"Checkpoint level {number} cones"), content.Materials.Solid);
         return root;
     }
 }

@@ -38,8 +38,8 @@ public sealed class StuntPayoutTests : IDisposable
         game.Ok("input gas 1");
         game.Ok("step 450");
         JsonElement stunt = game.Ok("state stunt").GetProperty("state").GetProperty("stunt");
-        int money = stunt.GetProperty("CollectedMoney").GetInt32();
-        int stars = stunt.GetProperty("CollectedStar").GetInt32();
+        int money = stunt.GetProperty("collectedMoney").GetInt32();
+        int stars = stunt.GetProperty("collectedStar").GetInt32();
         Assert.True(money + stars > 0, $"the car drove past every pickup: {stunt}");
         Assert.False(File.Exists(ProgressFile(data)), "nothing is paid while driving");
 
@@ -77,10 +77,10 @@ public sealed class StuntPayoutTests : IDisposable
         Vector3 p = Vec(car.GetProperty("position"));
         float yaw = car.GetProperty("rotation")[1].GetSingle() * MathF.PI / 180f;
         var forward = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
-        foreach (JsonElement pickup in state.GetProperty("stunt").GetProperty("PickupsLeft").EnumerateArray())
+        foreach (JsonElement pickup in state.GetProperty("stunt").GetProperty("pickupsLeft").EnumerateArray())
         {
-            JsonElement at = pickup.GetProperty("Position");
-            var q = new Vector3(at.GetProperty("X").GetSingle(), at.GetProperty("Y").GetSingle(), at.GetProperty("Z").GetSingle());
+            JsonElement at = pickup.GetProperty("position");
+            Vector3 q = Vec(at);
             Vector3 d = q - p;
             float along = Vector3.Dot(d with { Y = 0f }, forward);
             float aside = MathF.Abs((d.X * forward.Z) - (d.Z * forward.X));

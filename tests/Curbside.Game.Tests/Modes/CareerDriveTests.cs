@@ -48,6 +48,19 @@ public sealed class CareerDriveTests
     }
 
     [Fact]
+    public void Level_3_driven_into_a_cone_knocks_it_over_and_fails_with_crash()
+    {
+        using CareerWorld world = CareerWorld.Play(3, unlocked: 3);
+        Transform cone = GameObject.Find("Cones")!.Transform.GetChild(0);
+        Vector3 spot = cone.Position;
+        world.DriveThrough([spot with { Y = world.CarPosition.Y }], speed: 4f, reach: 0.3f, maxSeconds: 20f);
+        world.Step(10);
+        Assert.Equal("gameOver", world.Ui.ShownCard);
+        Assert.Equal("Crash !", world.Ui.gameOverReason!.Value);
+        Assert.True(Vector3.Distance(cone.Position, spot) > 0.3f, "the cone did not move");
+    }
+
+    [Fact]
     public void Level_1_driven_onto_the_pavement_fails_with_out_of_way()
     {
         using CareerWorld world = CareerWorld.Play(1);

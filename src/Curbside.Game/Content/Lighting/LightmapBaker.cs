@@ -18,17 +18,36 @@ public sealed class LightmapBaker
     /// <summary>Stored light is halved so that a lit surface (up to twice full light) fits into a byte.</summary>
     public const float StoredScale = 0.5f;
 
+    /// <summary>
+    /// Lightmaps are read blended between their four nearest texels with no smaller copies: light changes slowly
+    /// over a surface, and a software renderer pays for every extra texel read on every pixel.
+    /// </summary>
+    public const TextureFiltering Filtering = TextureFiltering.Bilinear;
+
     public float texelsPerMetre = 2f;
     public int minSize = 8;
     public int maxSize = 1024;
     public int occlusionRays = 12;
     public float occlusionReach = 6f;
 
-    /// <summary>Bakes the piece's active renderers; sets their lightmap index (first + n) and records them.</summary>
+    /// <summary>
+    /// Bakes the piece's active renderers; sets their lightmap index (first + n) and records them. Things that
+    /// move on a body of their own (knocked cones) are left out: they neither get a lightmap nor cast a baked shadow.
+    /// </summary>
     public List<Texture> Bake(GameObject piece, BakeLight light, int firstIndex = 0)
     {
+        // Objects with a contact shadow of their own (cars, pickups) move or may move: they neither take nor
+        // cast baked light either, their shadow is drawn at run time.
         List<MeshRenderer> renderers = piece.GetComponentsInChildren<MeshRenderer>();
-        renderers.RemoveAll(r => r.Mesh is null || r.Mesh.TriangleCount == 0);
+
+        // A copy of a piece baked before arrives with its old links: what is not baked now has no lightmap.
+        foreach (MeshRenderer r in renderers)
+        {
+            r.LightmapIndex = -1;
+        }
+
+        renderers.RemoveAll(r => r.Mesh is null || r.Mesh.TriangleCount == 0 || HasContactShadow(r.Transform)
+            || r.GameObject.GetComponent<Curbside.Engine.Physics.Rigidbody>() is { IsKinematic: false });
         var world = new TriangleSet();
         foreach (MeshRenderer r in renderers)
         {
@@ -39,6 +58,7 @@ public sealed class LightmapBaker
         }
 
         world.Build();
+        renderers.RemoveAll(r => !r.ReceivesBakedLight);
         var maps = new List<Texture>(renderers.Count);
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -50,6 +70,19 @@ public sealed class LightmapBaker
 
         (piece.GetComponent<PrefabLightMap>() ?? piece.AddComponent<PrefabLightMap>()).Save();
         return maps;
+    }
+
+    private static bool HasContactShadow(Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<ContactShadow>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private Texture BakeOne(MeshRenderer renderer, TriangleSet world, BakeLight light, string name)
@@ -153,7 +186,7 @@ public sealed class LightmapBaker
             pixels[k] = new Color(MathF.Round(c.R * 255f) / 255f, MathF.Round(c.G * 255f) / 255f, MathF.Round(c.B * 255f) / 255f, 1f);
         }
 
-        return new Texture(name, size, size, pixels) { Repeat = false };
+        return new Texture(name, size, size, pixels) { Repeat = false, Filtering = Filtering };
     }
 
     // The share of the sky seen over the surface: cosine-weighted rays that reach open air within the reach.

@@ -44,7 +44,9 @@ public static class MapLightmaps
         MapLayout layout = content.Layout(mapIndex);
         GameObject piece = EngineObject.Instantiate(content.Map(mapIndex));
         List<Texture> maps = baker.Bake(piece, LightOf(content, layout));
+        // Renderers left unbaked (things that move) need no link: they keep drawing without a lightmap.
         var links = piece.GetComponent<PrefabLightMap>()!.dataList
+            .Where(d => d.lightmapIndex >= 0)
             .Select(d => new LightmapLink(LightmapFile.PathOf(piece.Transform, d.meshRenderer!.Transform), d.lightmapIndex, d.lightmapScaleOffset))
             .ToList();
         Directory.CreateDirectory(folder);

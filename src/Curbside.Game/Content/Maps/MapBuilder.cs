@@ -210,8 +210,7 @@ public sealed class MapBuilder
                 PropMeshes.Bench(w, at, p.Yaw);
                 break;
             case PropKind.Cone:
-                PropMeshes.Cone(w, at);
-                Obstacle("Cone", at, 0f, new Vector3(0.42f, 0.75f, 0.42f));
+                ConeProp.Place(obstacles.Transform, at, materials.Solid);
                 break;
             case PropKind.Bollard:
                 PropMeshes.Bollard(w, at);

@@ -28,8 +28,6 @@ public sealed partial class UICareer
     private static readonly UiStyle PromptStyle = GameStyles.Panel with { Name = "prompt", Color = new Color(0.06f, 0.35f, 0.75f, 0.92f) };
     private static readonly UiStyle PromptText = GameStyles.HudText with { Name = "prompt text", FontSize = 22, TextAlignment = TextAnchor.MiddleLeft, Wrap = false };
     private static readonly UiStyle LevelText = GameStyles.HudText with { Name = "level text", FontSize = 22, TextAlignment = TextAnchor.MiddleCenter };
-    private static readonly UiStyle PauseButton_ = GameStyles.Button with { Name = "pause card button", FontSize = 22 };
-    private static readonly UiStyle QuietButton = PauseButton_ with { Name = "pause card button, quiet", Color = new Color(0.22f, 0.27f, 0.36f, 1f) };
 
     private LevelRig? rig;
 
@@ -45,7 +43,6 @@ public sealed partial class UICareer
         signalRightButton = rig.SignalRightButton;
         signalLeftButton?.OnClick.AddListener(SignalLeft);
         signalRightButton?.OnClick.AddListener(SignalRight);
-        rig.PauseButton?.OnClick.AddListener(Pause);
         signalOnSprite = SignalPictures.On;
         signalOffSprite = SignalPictures.Off;
 
@@ -102,17 +99,11 @@ public sealed partial class UICareer
 
     private void BuildPause(RectTransform hud)
     {
-        Image shade = hud.Panel(Names.Pause, Place.Fill(), new UiStyle { Name = "pause shade", Color = new Color(0f, 0f, 0f, 0.6f) });
-        ColumnLayout card = shade.Column("Card", Place.At(UiAnchor.Center, 0f, 0f, 300f, 290f), spacing: 12f, align: UiAnchor.Top, padding: new Padding(0f, 0f, 18f, 18f), background: GameStyles.Panel);
-        card.Text("Title", "Paused", Place.Sized(260f, 44f), GameStyles.Title with { TextAlignment = TextAnchor.MiddleCenter });
-        Button resume = card.Button(Names.Continue, "CONTINUE", Place.Sized(240f, 56f), PauseButton_);
-        resume.OnClick.AddListener(Continue);
-        card.Button(Names.Restart, "RESTART", Place.Sized(240f, 52f), QuietButton).OnClick.AddListener(Restart);
-        card.Button(Names.Menu, "MENU", Place.Sized(240f, 52f), QuietButton).OnClick.AddListener(Menu);
-        rig!.BindKey(Key.Escape, resume);
-        rig.BindKey(Key.Enter, resume);
-        pause = shade.GameObject;
-        pause.SetActive(false);
+        PauseCard = Frontend.PauseCard.Build(hud, Names.Pause, rig, Pause,
+            new PauseCardButton(Names.Continue, "CONTINUE", Continue),
+            new PauseCardButton(Names.Restart, "RESTART", Restart),
+            new PauseCardButton(Names.Menu, "MENU", Menu));
+        pause = PauseCard.Root;
     }
 
     /// <summary>The indicator buttons show the off picture, the left one mirrored (both use the right-pointing pictures).</summary>

@@ -91,6 +91,10 @@ public sealed partial class UICareer : SingleInstance<UICareer>
     /// <summary>The end cards of the level.</summary>
     public ResultCard? Cards { get; private set; }
 
+    /// <summary>The pause card.</summary>
+    [field: OnCopy(CopyRule.Fresh)]
+    public PauseCard? PauseCard { get; private set; }
+
     /// <summary>Which card shows: "none", "pause", "gameOver" or "completed".</summary>
     public string ShownCard =>
         completed.IsAlive() && completed.GameObject.ActiveSelf ? "completed"
@@ -132,60 +136,16 @@ public sealed partial class UICareer : SingleInstance<UICareer>
     protected override void Update() => CountSignals();
 
     /// <summary>Shows the pause card over the level and stops time and sound.</summary>
-    public void Pause()
-    {
-        if (!pause.IsAlive())
-        {
-            return;
-        }
-
-        pause.SetActive(true);
-        if (controlCanvas.IsAlive())
-        {
-            controlCanvas.SetActive(false);
-        }
-
-        ShowPauseButton(false);
-        AudioListener.Pause = true;
-        Time.TimeScale = 0f;
-    }
+    public void Pause() => PauseCard?.Show();
 
     /// <summary>Back to the level from the pause card; nothing while the level is not paused.</summary>
-    public void Continue()
-    {
-        if (!pause.IsAlive() || Time.TimeScale >= 1f)
-        {
-            return;
-        }
+    public void Continue() => PauseCard?.Hide();
 
-        pause.SetActive(false);
-        if (controlCanvas.IsAlive())
-        {
-            controlCanvas.SetActive(true);
-        }
+    public void Menu() => PauseCard.LeaveLevel(GameMode.MenuScene);
 
-        ShowPauseButton(true);
-        NormalizeTime();
-    }
+    public void Restart() => PauseCard.LeaveLevel(SceneManager.ActiveSceneIndex);
 
-    public void Menu()
-    {
-        NormalizeTime();
-        SceneManager.LoadScene(GameMode.MenuScene);
-    }
-
-    public void Restart()
-    {
-        NormalizeTime();
-        SceneManager.LoadScene(SceneManager.ActiveSceneIndex);
-    }
-
-    public void OpenGarage()
-    {
-        NormalizeTime();
-        MainMenu.isOpenGarage = true;
-        SceneManager.LoadScene(GameMode.MenuScene);
-    }
+    public void OpenGarage() => PauseCard.LeaveForGarage();
 
     /// <summary>The next career level, or the menu after the last one.</summary>
     public void NextLevel()
@@ -200,8 +160,7 @@ public sealed partial class UICareer : SingleInstance<UICareer>
         }
 
         save.selectedLevel += 1;
-        NormalizeTime();
-        SceneManager.LoadScene(SceneManager.ActiveSceneIndex);
+        PauseCard.LeaveLevel(SceneManager.ActiveSceneIndex);
     }
 
     /// <summary>
@@ -233,12 +192,6 @@ public sealed partial class UICareer : SingleInstance<UICareer>
 
     /// <summary>A card is coming up: the pause button goes, so pause cannot be laid over a card.</summary>
     internal void ShowCard() => ShowPauseButton(false);
-
-    private static void NormalizeTime()
-    {
-        AudioListener.Pause = false;
-        Time.TimeScale = 1f;
-    }
 
     private static string Plain(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -33,7 +33,6 @@ public sealed partial class UICp
     private static readonly UiStyle Ring = new() { Name = "countdown ring", Color = new Color(0f, 0f, 0f, 0.45f), Sprite = Sprites.Circle(128) };
     private static readonly UiStyle HudLine = GameStyles.HudText with { Name = "checkpoint hud line", FontSize = 20, Wrap = false };
     private static readonly UiStyle HudBig = GameStyles.HudText with { Name = "checkpoint hud time", FontSize = 30, TextAlignment = TextAnchor.MiddleCenter, Wrap = false };
-    private static readonly UiStyle PauseButtonStyle = GameStyles.Button with { Name = "pause card button", FontSize = 22 };
 
     private Text? levelTitle;
     private Text? timeLeftText;
@@ -67,37 +66,18 @@ public sealed partial class UICp
         pointerArrow = pointer.Image(Names.PointerArrow, Icons.Get(Icon.ArrowUp, 96), Place.At(UiAnchor.Top, 0f, 0f, 52f, 52f), new Color(1f, 0.85f, 0.2f, 1f)).RectTransform;
         distanceText = pointer.Text(Names.Distance, "", Place.At(UiAnchor.Bottom, 0f, 0f, 120f, 28f), HudLine with { TextAlignment = TextAnchor.MiddleCenter });
 
-        BuildPausePanel(hud);
+        BuildPausePanel(rig);
         BuildCards(rig);
-        if (rig.PauseButton is { } pauseButton)
-        {
-            pauseButton.OnClick.AddListener(Pause);
-        }
     }
 
-    private void BuildPausePanel(RectTransform hud)
+    private void BuildPausePanel(LevelRig rig)
     {
-        Image panel = hud.Panel(Names.PausePanel, Place.Fill(), new UiStyle { Name = "pause backdrop", Color = new Color(0f, 0f, 0f, 0.6f) });
-        ColumnLayout column = panel.Column("Card", Place.At(UiAnchor.Center, 0f, 0f, 300f, 330f), spacing: 10f, align: UiAnchor.Center,
-            padding: new Padding(20f), background: ResultCardStyle);
-        column.Text("Title", "Paused", Place.Sized(260f, 44f), GameStyles.Title with { TextAlignment = TextAnchor.MiddleCenter });
-        Button resume = PauseButton(column, Names.Continue, "CONTINUE", Continue, main: true);
-        PauseButton(column, Names.Restart, "RESTART", Restart);
-        PauseButton(column, Names.Garage, "GARAGE", OpenGarage);
-        PauseButton(column, Names.Menu, "MENU", Menu);
-        LevelRig.instance!.BindKey(Key.Escape, resume);
-        pause = panel.GameObject;
-        pause.SetActive(false);
-    }
-
-    private static readonly UiStyle ResultCardStyle = GameStyles.Panel with { Name = "pause card", Color = new Color(0.07f, 0.09f, 0.13f, 0.94f) };
-
-    private static Button PauseButton(Component parent, string name, string caption, Action onClick, bool main = false)
-    {
-        Button button = parent.Button(name, caption, Place.Sized(240f, 50f),
-            main ? PauseButtonStyle : PauseButtonStyle with { Name = "pause card button, quiet", Color = new Color(0.22f, 0.27f, 0.36f, 1f) });
-        button.OnClick.AddListener(onClick);
-        return button;
+        PauseCard = Frontend.PauseCard.Build(rig.Hud, Names.PausePanel, rig, Pause,
+            new PauseCardButton(Names.Continue, "CONTINUE", Continue),
+            new PauseCardButton(Names.Restart, "RESTART", Restart),
+            new PauseCardButton(Names.Garage, "GARAGE", OpenGarage),
+            new PauseCardButton(Names.Menu, "MENU", Menu));
+        pause = PauseCard.Root;
     }
 
     private void BuildCards(LevelRig rig)

@@ -38,6 +38,10 @@ public sealed partial class UICp : SingleInstance<UICp>
     [OnCopy(CopyRule.Fresh)]
     public ResultCard? card;
 
+    /// <summary>The pause panel.</summary>
+    [field: OnCopy(CopyRule.Fresh)]
+    public PauseCard? PauseCard { get; private set; }
+
     protected override void AwakeInstance()
     {
         LevelRig rig = LevelRig.instance ?? throw new InvalidOperationException("The checkpoint screen needs the level rig: the level manager makes it first.");
@@ -57,39 +61,13 @@ public sealed partial class UICp : SingleInstance<UICp>
     }
 
     /// <summary>Shows the pause panel over a frozen level: controls hidden, sound paused, time stopped.</summary>
-    public void Pause()
-    {
-        if (!pause.IsAlive())
-        {
-            return;
-        }
-
-        pause.SetActive(true);
-        SetControls(false);
-        AudioListener.Pause = true;
-        Time.TimeScale = 0f;
-    }
+    public void Pause() => PauseCard?.Show();
 
     /// <summary>Back from the pause panel; nothing when the level is not paused.</summary>
-    public void Continue()
-    {
-        if (!pause.IsAlive() || Time.TimeScale >= 1f)
-        {
-            return;
-        }
-
-        pause.SetActive(false);
-        SetControls(true);
-        AudioListener.Pause = false;
-        Time.TimeScale = 1f;
-    }
+    public void Continue() => PauseCard?.Hide();
 
     /// <summary>Plays the same level again.</summary>
-    public void Restart()
-    {
-        Resume();
-        SceneManager.LoadScene(SceneManager.ActiveSceneIndex);
-    }
+    public void Restart() => PauseCard.LeaveLevel(SceneManager.ActiveSceneIndex);
 
     /// <summary>The next level of the series; after the last, the level the save unlocked (level 1 after the wrap).</summary>
     public void NextLevel()
@@ -109,23 +87,13 @@ public sealed partial class UICp : SingleInstance<UICp>
             }
         }
 
-        Resume();
-        SceneManager.LoadScene(SceneManager.ActiveSceneIndex);
+        PauseCard.LeaveLevel(SceneManager.ActiveSceneIndex);
     }
 
     /// <summary>To the menu, opening on the garage.</summary>
-    public void OpenGarage()
-    {
-        Resume();
-        MainMenu.isOpenGarage = true;
-        SceneManager.LoadScene(GameMode.MenuScene);
-    }
+    public void OpenGarage() => PauseCard.LeaveForGarage();
 
-    public void Menu()
-    {
-        Resume();
-        SceneManager.LoadScene(GameMode.MenuScene);
-    }
+    public void Menu() => PauseCard.LeaveLevel(GameMode.MenuScene);
 
     /// <summary>Lets go of every pedal and the wheel (both endings).</summary>
     public void ResetCarInput()
@@ -140,21 +108,5 @@ public sealed partial class UICp : SingleInstance<UICp>
         vehicleInput.steer = 0f;
         vehicleInput.handbrake = 0f;
         vehicleInput.brake = 0f;
-    }
-
-    // Every way out of the level first lets time and sound run again, so the next scene starts running.
-    private static void Resume()
-    {
-        AudioListener.Pause = false;
-        Time.TimeScale = 1f;
-        SoundManager.Click();
-    }
-
-    private void SetControls(bool shown)
-    {
-        if (controlCanvas.IsAlive())
-        {
-            controlCanvas.SetActive(shown);
-        }
     }
 }

@@ -96,20 +96,12 @@ public sealed partial class UIDrift
 
     private void BuildPauseCard(RectTransform screen, LevelRig? rig)
     {
-        Image panel = screen.Panel(Names.PausePanel, Place.Fill(), new UiStyle { Name = "pause backdrop", Color = new Color(0f, 0f, 0f, 0.6f) });
-        panel.Text("Title", "Paused", Place.At(UiAnchor.Center, 0f, 80f, 400f, 50f), GameStyles.Title with { FontSize = 40, TextAlignment = TextAnchor.MiddleCenter });
-        RowLayout buttons = panel.Row("Buttons", Place.At(UiAnchor.Center, 0f, -10f, 520f, 58f), spacing: 14f, align: UiAnchor.Center);
-        Button resume = buttons.Button(Names.Continue, "Continue", Place.Sized(160f, 54f), GameStyles.Button);
-        resume.OnClick.AddListener(Continue);
-        buttons.Button(Names.Restart, "Restart", Place.Sized(160f, 54f), GameStyles.Button).OnClick.AddListener(Restart);
-        buttons.Button(Names.Menu, "Menu", Place.Sized(160f, 54f), GameStyles.Button).OnClick.AddListener(Menu);
-        pause = panel.GameObject;
-        pause.SetActive(false);
-        if (rig.IsAlive())
-        {
-            rig.BindKey(Key.Escape, resume);
-            rig.PauseButton?.OnClick.AddListener(Pause);
-        }
+        PauseCard = Frontend.PauseCard.Build(screen, Names.PausePanel, rig, Pause,
+            new PauseCardButton(Names.Continue, "CONTINUE", Continue),
+            new PauseCardButton(Names.Restart, "RESTART", Restart),
+            new PauseCardButton(Names.Garage, "GARAGE", OpenGarage),
+            new PauseCardButton(Names.Menu, "MENU", Menu));
+        pause = PauseCard.Root;
     }
 
     private void BuildResultCard(RectTransform screen)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Curbside.Engine;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
+using Curbside.Game.Core;
 using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Modes.Drift;
@@ -56,6 +57,10 @@ public sealed partial class UIDrift : SingleInstance<UIDrift>
     /// <summary>The result card the level manager slides in (backdrop, card, rows and buttons).</summary>
     [OnCopy(CopyRule.Share)]
     public ResultCard? card;
+
+    /// <summary>The pause panel.</summary>
+    [field: OnCopy(CopyRule.Fresh)]
+    public PauseCard? PauseCard { get; private set; }
 
     /// <summary>The grace indicator's value, 0 to 1.</summary>
     public float DriftLoseTime => driftLoseTimeSlider?.Value ?? 0f;
@@ -143,65 +148,16 @@ public sealed partial class UIDrift : SingleInstance<UIDrift>
     }
 
     /// <summary>The pause button: shows the pause panel, hides the controls, pauses the sound and stops game time.</summary>
-    public void Pause()
-    {
-        if (!pause.IsAlive())
-        {
-            return;
-        }
-
-        pause.SetActive(true);
-        ShowControls(false);
-        Engine.Audio.AudioListener.Pause = true;
-        Time.TimeScale = 0f;
-    }
+    public void Pause() => PauseCard?.Show();
 
     /// <summary>The continue button: only while paused, hides the pause panel and runs the game again.</summary>
-    public void Continue()
-    {
-        if (!pause.IsAlive() || Time.TimeScale >= 1f)
-        {
-            return;
-        }
+    public void Continue() => PauseCard?.Hide();
 
-        pause.SetActive(false);
-        ShowControls(true);
-        Engine.Audio.AudioListener.Pause = false;
-        Time.TimeScale = 1f;
-    }
+    public void Menu() => PauseCard.LeaveLevel(GameMode.MenuScene);
 
-    public void Menu()
-    {
-        Resume();
-        SceneManager.LoadScene(0);
-    }
+    public void Restart() => PauseCard.LeaveLevel(SceneManager.ActiveSceneIndex);
 
-    public void Restart()
-    {
-        Resume();
-        SceneManager.LoadScene(SceneManager.ActiveSceneIndex);
-    }
-
-    public void OpenGarage()
-    {
-        Resume();
-        MainMenu.isOpenGarage = true;
-        SceneManager.LoadScene(0);
-    }
-
-    private static void Resume()
-    {
-        Engine.Audio.AudioListener.Pause = false;
-        Time.TimeScale = 1f;
-    }
-
-    private void ShowControls(bool shown)
-    {
-        if (controlCanvas.IsAlive())
-        {
-            controlCanvas.SetActive(shown);
-        }
-    }
+    public void OpenGarage() => PauseCard.LeaveForGarage();
 
     private static void SetText(Text? text, string value)
     {

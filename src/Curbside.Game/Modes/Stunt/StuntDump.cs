@@ -4,10 +4,22 @@ using Curbside.Engine;
 namespace Curbside.Game.Modes.Stunt;
 
 /// <summary>The "stunt" section of the state dump: what this visit collected and the pickups still standing.</summary>
-public sealed record StuntDump(int CollectedMoney, int CollectedStar, int MoneyLeft, int StarsLeft, IReadOnlyList<StuntDump.Pickup> PickupsLeft)
+public sealed class StuntDump
 {
-    /// <summary>One pickup still standing: "money" or "star", and where.</summary>
-    public sealed record Pickup(string Kind, Vector3 Position);
+    public int collectedMoney;
+    public int collectedStar;
+    public int moneyLeft;
+    public int starsLeft;
+    public List<Pickup> pickupsLeft = new();
+
+    /// <summary>One pickup still standing: "money" or "star", and where ([x, y, z], like the car's position).</summary>
+    public sealed class Pickup
+    {
+        public string kind = "";
+        public float[] position = [];
+
+        public Vector3 At() => new(position[0], position[1], position[2]);
+    }
 
     /// <summary>The section while the stunt scene runs, else null (left out).</summary>
     public static object? Current()
@@ -18,15 +30,25 @@ public sealed record StuntDump(int CollectedMoney, int CollectedStar, int MoneyL
             return null;
         }
 
-        var left = new List<Pickup>();
+        var dump = new StuntDump { collectedMoney = manager.CollectedMoney, collectedStar = manager.CollectedStar };
         foreach (StuntPickup p in manager.Placed)
         {
             if (p.IsAlive() && !p.Taken)
             {
-                left.Add(new Pickup(p is StarAdd ? "star" : "money", p.Transform.Position));
+                Vector3 at = p.Transform.Position;
+                bool star = p is StarAdd;
+                dump.pickupsLeft.Add(new Pickup { kind = star ? "star" : "money", position = [at.X, at.Y, at.Z] });
+                if (star)
+                {
+                    dump.starsLeft++;
+                }
+                else
+                {
+                    dump.moneyLeft++;
+                }
             }
         }
 
-        return new StuntDump(manager.CollectedMoney, manager.CollectedStar, left.Count(p => p.Kind == "money"), left.Count(p => p.Kind == "star"), left);
+        return dump;
     }
 }

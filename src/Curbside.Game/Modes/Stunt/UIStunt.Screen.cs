@@ -25,7 +25,6 @@ public sealed partial class UIStunt
     public const string StarTextValue = "STAR +2000";
 
     private static readonly UiStyle PopText = GameStyles.HudText with { Name = "pickup text", FontSize = 40, TextColor = Utilities.MoneyTextGreen, TextAlignment = TextAnchor.MiddleCenter, Wrap = false };
-    private static readonly UiStyle Dim = new() { Name = "pause backdrop", Color = new Color(0f, 0f, 0f, 0.55f) };
 
     // The park's banner, the popping texts in the middle of the view, and the pause card over a dimmed view.
     private void Build(LevelRig rig)
@@ -34,8 +33,6 @@ public sealed partial class UIStunt
         controlCanvas = rig.ControlCanvas;
         resetCarButton = rig.ResetCarButton;
         resetCarButton?.GameObject.SetActive(false);
-        pauseButton = rig.PauseButton;
-        pauseButton?.OnClick.AddListener(Pause);
 
         Image banner = hud.Panel(Names.Title, Place.At(UiAnchor.TopLeft, 16f, -14f, 230f, 44f), MenuStyles.Pill);
         banner.Text("Text", "STUNT PARK", Place.Fill(new Padding(16f, 12f, 0f, 0f)), MenuStyles.Title with { FontSize = 22, TextAlignment = TextAnchor.MiddleLeft });
@@ -46,16 +43,11 @@ public sealed partial class UIStunt
         moneyAnim.GameObject.SetActive(false);
         starTextAnim.GameObject.SetActive(false);
 
-        Image card = hud.Panel(Names.Pause, Place.Fill(), Dim);
-        ColumnLayout column = card.Column("Buttons", Place.Sized(300f, 330f), spacing: 12f, padding: new Padding(20f), background: MenuStyles.Card);
-        column.Text("Paused", "PAUSED", Place.Sized(260f, 50f), MenuStyles.Title);
-        Button resume = column.Button(Names.Continue, "CONTINUE", Place.Sized(260f, 52f), MenuStyles.Primary);
-        resume.OnClick.AddListener(Continue);
-        column.Button(Names.Restart, "RESTART", Place.Sized(260f, 46f), MenuStyles.Button).OnClick.AddListener(Restart);
-        column.Button(Names.Garage, "GARAGE", Place.Sized(260f, 46f), MenuStyles.Button).OnClick.AddListener(OpenGarage);
-        column.Button(Names.Menu, "MENU", Place.Sized(260f, 46f), MenuStyles.Button).OnClick.AddListener(Menu);
-        rig.BindKey(Key.Escape, resume);
-        pause = card.GameObject;
-        pause.SetActive(false);
+        PauseCard = Frontend.PauseCard.Build(hud, Names.Pause, rig, Pause,
+            new PauseCardButton(Names.Continue, "CONTINUE", Continue),
+            new PauseCardButton(Names.Restart, "RESTART", Restart),
+            new PauseCardButton(Names.Garage, "GARAGE", OpenGarage),
+            new PauseCardButton(Names.Menu, "MENU", Menu));
+        pause = PauseCard.Root;
     }
 }

@@ -30,77 +30,24 @@ public sealed partial class UIStunt : SingleInstance<UIStunt>
 
     public bool IsPaused => pause.IsAlive() && pause!.ActiveSelf;
 
-    // The rig's pause button: hidden while paused, so Escape presses the card's continue button instead.
-    private Button? pauseButton;
+    /// <summary>The pause card's parts and steps.</summary>
+    [field: OnCopy(CopyRule.Fresh)]
+    public PauseCard? PauseCard { get; private set; }
 
     protected override void AwakeInstance() => Build(LevelRig.Create(GameManagerStunt.RigOptions));
 
     /// <summary>Shows the pause card, hides the controls, pauses the sound and stops time.</summary>
-    public void Pause()
-    {
-        if (!pause.IsAlive())
-        {
-            return;
-        }
-
-        SoundManager.Click();
-        pause!.SetActive(true);
-        pauseButton?.GameObject.SetActive(false);
-        if (controlCanvas.IsAlive())
-        {
-            controlCanvas!.SetActive(false);
-        }
-
-        AudioListener.Pause = true;
-        Time.TimeScale = 0f;
-    }
+    public void Pause() => PauseCard?.Show();
 
     /// <summary>Back to the park from the pause card; nothing while not paused.</summary>
-    public void Continue()
-    {
-        if (!pause.IsAlive() || Time.TimeScale >= 1f)
-        {
-            return;
-        }
-
-        SoundManager.Click();
-        pause!.SetActive(false);
-        pauseButton?.GameObject.SetActive(true);
-        if (controlCanvas.IsAlive())
-        {
-            controlCanvas!.SetActive(true);
-        }
-
-        AudioListener.Pause = false;
-        Time.TimeScale = 1f;
-    }
+    public void Continue() => PauseCard?.Hide();
 
     /// <summary>To the menu (the visit is paid as the scene goes).</summary>
-    public void Menu()
-    {
-        Leave();
-        SceneManager.LoadScene(GameMode.MenuScene);
-    }
+    public void Menu() => PauseCard.LeaveLevel(GameMode.MenuScene);
 
     /// <summary>A fresh visit: the scene again, with new pickups.</summary>
-    public void Restart()
-    {
-        Leave();
-        SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
-    }
+    public void Restart() => PauseCard.LeaveLevel(SceneManager.ActiveSceneIndex);
 
     /// <summary>To the menu, opening on the garage.</summary>
-    public void OpenGarage()
-    {
-        Leave();
-        MainMenu.isOpenGarage = true;
-        SceneManager.LoadScene(GameMode.MenuScene);
-    }
-
-    private static void Leave()
-    {
-        SoundManager.Click();
-        AudioListener.Pause = false;
-        Time.TimeScale = 1f;
-    }
+    public void OpenGarage() => PauseCard.LeaveForGarage();
 }

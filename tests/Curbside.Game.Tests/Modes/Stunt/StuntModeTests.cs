@@ -235,10 +235,10 @@ public sealed class StuntModeTests
         world.PutCar(first.Transform.Position - new Vector3(0f, 0.9f, 0f), 0f);
         world.Step();
         var dump = (StuntDump)StuntDump.Current()!;
-        Assert.Equal(placed - 1, dump.PickupsLeft.Count);
-        Assert.Equal(1, dump.CollectedMoney + dump.CollectedStar);
-        Assert.Equal(dump.PickupsLeft.Count, dump.MoneyLeft + dump.StarsLeft);
-        Assert.DoesNotContain(dump.PickupsLeft, p => p.Position == first.Transform.Position);
+        Assert.Equal(placed - 1, dump.pickupsLeft.Count);
+        Assert.Equal(1, dump.collectedMoney + dump.collectedStar);
+        Assert.Equal(dump.pickupsLeft.Count, dump.moneyLeft + dump.starsLeft);
+        Assert.DoesNotContain(dump.pickupsLeft, p => p.At() == first.Transform.Position);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
