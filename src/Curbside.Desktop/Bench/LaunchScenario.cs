@@ -137,7 +137,7 @@ public sealed class LaunchScenario : IBenchScenario
             return 1;
         }
 
-        Shader shader = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.SurfaceFragment(SurfaceVariant.Lit));
+        Shader shader = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex(SurfaceVariant.Lit, false), Shaders.SurfaceFragment(SurfaceVariant.Lit, false));
         Raylib_cs.Material material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         Raylib_cs.Mesh cube = Raylib.GenMeshCube(2f, 2f, 2f);
