@@ -70,6 +70,23 @@ internal sealed class MeshCache : IDisposable
         return MathF.Sqrt(longest);
     }
 
+    /// <summary>
+    /// Keeps the GPU copy of a mesh that is not drawn now (a hidden renderer's) from being released, and uploads
+    /// it while <paramref name="uploadsLeft"/> allows (one fewer each time), so it is ready when it shows.
+    /// </summary>
+    public void KeepReady(EngineMesh mesh, ref int uploadsLeft)
+    {
+        if (entries.TryGetValue(mesh, out Entry? entry) && entry.Revision == mesh.Revision)
+        {
+            entry.LastFrame = frame;
+        }
+        else if (uploadsLeft > 0)
+        {
+            uploadsLeft--;
+            TryGet(mesh, out _);
+        }
+    }
+
     /// <summary>Once a frame: releases copies that have gone unused.</summary>
     public void EndFrame()
     {

@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly RenderQueue transparent = new();
     private Vector3 eye;
     private Vector3 eyeInGl;
+    private bool drewBefore;
     private Matrix4x4 viewProjection;
 
     public SceneRenderer()
@@ -111,18 +112,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // The opaque renderers from near to far, so the depth test turns away what is hidden before it is shaded (a
-    // software GL saves the shading of every covered pixel); the transparent ones are kept for after the sky.
+    // software GL saves the shading of every covered pixel); the transparent ones are kept for after the sky. The
+    // meshes of hidden renderers (a traffic light's unlit lamps, the showroom's other cars) are kept on the GPU too,
+    // uploaded one a frame (none in the very first frame, which the start waits on) rather than in the frame they first show.
     private void DrawOpaque(RenderSettings settings)
     {
+        int hiddenUploads = drewBefore ? 1 : 0;
+        drewBefore = true;
         renderers.Clear();
-        GameObject.FindObjectsOfType(renderers);
+        GameObject.FindObjectsOfType(renderers, includeInactive: true);
         opaque.Clear();
         transparent.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (!r.Enabled || r.Mesh is null || r.SharedMaterial is null)
+            if (r.Mesh is null || r.SharedMaterial is null)
             {
+                continue;
+            }
+
+            if (!r.Enabled || !r.GameObject.ActiveInHierarchy)
+            {
+                meshes.KeepReady(r.Mesh, ref hiddenUploads);
                 continue;
             }
 
