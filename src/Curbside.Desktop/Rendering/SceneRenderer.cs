@@ -27,7 +27,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly RenderQueue transparent = new();
     private Vector3 eye;
     private Vector3 eyeInGl;
-    private bool drewBefore;
+    private int framesDrawn;
+
+    /// <summary>Hidden renderers' meshes uploaded ahead in one frame: the showroom's other cars are ready within a second.</summary>
+    private const int HiddenUploadsPerFrame = 8;
     private Matrix4x4 viewProjection;
 
     public SceneRenderer()
@@ -56,7 +59,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        Raylib.ClearBackground(RaylibColor.From(camera.BackgroundColor));
+        // Under a sky the frame is cleared to the colour of the sky's bottom, which the dome leaves open.
+        RenderSettings settings = RenderSettings.Current;
+        EngineMaterial? skybox = settings.Skybox;
+        Vector4 skyTint = skybox?.GetColor(EngineMaterial.TintProperty).ToVector4() ?? Vector4.One;
+        Raylib.ClearBackground(skybox is null ? RaylibColor.From(camera.BackgroundColor) : SkyDome.BelowColor(skyTint));
         Transform pose = camera.Transform;
         Vector3 position = pose.Position;
         eye = position;
@@ -69,12 +76,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         viewProjection = view * projection;
         Begin3D(view, projection);
-        RenderSettings settings = RenderSettings.Current;
         surface.SetFrame(eyeInGl, FindSun(), settings);
         DrawOpaque(settings);
-        if (settings.Skybox is EngineMaterial skybox)
+        if (skybox is not null)
         {
-            sky.Draw(skybox.GetColor(EngineMaterial.TintProperty).ToVector4(), eyeInGl);
+            sky.Draw(skyTint, eyeInGl);
         }
 
         DrawTransparent(settings);
@@ -114,11 +120,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // The opaque renderers from near to far, so the depth test turns away what is hidden before it is shaded (a
     // software GL saves the shading of every covered pixel); the transparent ones are kept for after the sky. The
     // meshes of hidden renderers (a traffic light's unlit lamps, the showroom's other cars) are kept on the GPU too,
-    // uploaded one a frame (none in the very first frame, which the start waits on) rather than in the frame they first show.
+    // uploaded a few a frame (none in the first two frames, which the start waits on) rather than in the frame
+    // they first show.
     private void DrawOpaque(RenderSettings settings)
     {
-        int hiddenUploads = drewBefore ? 1 : 0;
-        drewBefore = true;
+        int hiddenUploads = framesDrawn >= 2 ? HiddenUploadsPerFrame : 0;
+        if (framesDrawn < 2)
+        {
+            framesDrawn++;
+        }
+
         renderers.Clear();
         GameObject.FindObjectsOfType(renderers, includeInactive: true);
         opaque.Clear();

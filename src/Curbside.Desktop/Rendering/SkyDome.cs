@@ -7,7 +7,9 @@ namespace Curbside.Desktop.Rendering;
 
 /// <summary>
 /// The sky: a dome around the eye, drawn at the far plane after the opaque renderers so only the pixels nothing
-/// covers are shaded, coloured per corner from the zenith through the horizon to the ground below it.
+/// covers are shaded, coloured per corner from the zenith through the horizon to the ground below it. Below
+/// <see cref="LowestHeight"/> the sky is all one colour, so the dome stops there and the frame is cleared to it
+/// (<see cref="BelowColor"/>): the part of the view under it costs no drawing at all.
 /// </summary>
 internal sealed class SkyDome : IDisposable
 {
@@ -19,6 +21,9 @@ internal sealed class SkyDome : IDisposable
     private static readonly Vector3 ZenithColor = new(0.23f, 0.45f, 0.82f);
     private static readonly Vector3 HorizonColor = new(0.78f, 0.87f, 0.96f);
     private static readonly Vector3 GroundColor = new(0.42f, 0.43f, 0.45f);
+
+    /// <summary>The height of the dome's lowest ring (the y of its direction), where the ground's colour is reached.</summary>
+    public const float LowestHeight = -0.2f;
 
     private readonly Shader shader;
     private readonly RlMaterial material;
@@ -54,15 +59,18 @@ internal sealed class SkyDome : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>The heights of the rings, from straight down (−1) to straight up (1).</summary>
+    /// <summary>The sky under the dome's lowest ring, tinted as the dome is.</summary>
+    public static Raylib_cs.Color BelowColor(Vector4 skyTint) =>
+        new(GroundColor.X * skyTint.X, GroundColor.Y * skyTint.Y, GroundColor.Z * skyTint.Z, 1f);
+
+    /// <summary>The heights of the rings, from <see cref="LowestHeight"/> to straight up (1).</summary>
     internal static float[] BuildRingHeights()
     {
-        var heights = new List<float> { -1f, -0.6f, -0.3f };
-
         // Below the horizon the colour runs linearly to the ground's by 0.2 down.
+        var heights = new List<float>();
         for (int i = 4; i >= 1; i--)
         {
-            heights.Add(-0.05f * i);
+            heights.Add(LowestHeight * i / 4f);
         }
 
         // Above it the colour follows height^0.55: rings evenly spaced in that, so each step changes it as much.

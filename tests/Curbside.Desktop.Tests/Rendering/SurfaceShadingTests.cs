@@ -32,7 +32,7 @@ public sealed class SurfaceShadingTests
     }
 
     [Fact]
-    public void The_sky_dome_gives_the_gradient_per_corner_within_a_colour_step_or_two()
+    public void The_sky_dome_gives_the_gradient_per_corner_within_a_colour_step_or_two_and_one_colour_below_it()
     {
         // The sky's colour at a height (the same as the sky shader's), against the blend of its two rings' colours.
         static Vector3 Sky(float y)
@@ -43,9 +43,15 @@ public sealed class SurfaceShadingTests
             return y >= 0f ? Vector3.Lerp(horizon, zenith, MathF.Pow(y, 0.55f)) : Vector3.Lerp(horizon, ground, MathF.Min(-y * 5f, 1f));
         }
 
+        // Under the lowest ring the frame is cleared to one colour: the sky must be that colour all the way down.
         float[] rings = SkyDome.BuildRingHeights();
-        Assert.Equal(-1f, rings[0]);
+        Assert.Equal(SkyDome.LowestHeight, rings[0]);
         Assert.Equal(1f, rings[^1]);
+        for (float y = -1f; y < rings[0]; y += 0.05f)
+        {
+            Assert.Equal(Sky(rings[0]), Sky(y));
+        }
+
         float worst = 0f;
         for (int i = 0; i + 1 < rings.Length; i++)
         {
