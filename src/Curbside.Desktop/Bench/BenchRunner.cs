@@ -36,7 +36,7 @@ public static class BenchRunner
         () => new MenuIdleScenario(),
         () => RawSceneScenario.MenuIdle(),
         () => new LaunchScenario(),
-    };
+    }.Concat(LightingScenarios.All()).ToList();
 
     /// <summary>Frames a quick run warms up and measures: enough to see that a scenario runs, too few for figures.</summary>
     public const int QuickWarmupFrames = 10;

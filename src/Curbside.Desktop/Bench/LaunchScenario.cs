@@ -9,7 +9,8 @@ namespace Curbside.Desktop.Bench;
 /// <summary>
 /// <c>launch</c>: how long the game takes from the start of its process to its first drawn frame of the menu,
 /// beside bare raylib in a process of its own opening a window and drawing a first frame with the game's surface
-/// shader. Each measured "frame" starts both once, one after the other, as new processes on the same display (the
+/// shader: a lit cube (<c>rawLaunchMillis</c>), and the menu's own first frame, read from a file the bench writes
+/// (<c>sceneLaunchMillis</c>, see <see cref="LaunchScene"/>). Each measured "frame" starts both once, one after the other, as new processes on the same display (the
 /// bench's own connection keeps a virtual screen from resetting between them). The time is read on the
 /// machine's monotonic clock, which every process shares: the bench notes it before starting the child and the
 /// child prints it once its frame is shown.
@@ -21,6 +22,8 @@ public sealed class LaunchScenario : IBenchScenario
 
     private readonly List<double> game = new();
     private readonly List<double> raw = new();
+    private readonly List<double> scene = new();
+    private string? sceneFile;
     private IDisposable? display;
     private string? folder;
 
@@ -40,18 +43,22 @@ public sealed class LaunchScenario : IBenchScenario
         }
 
         folder = Directory.CreateTempSubdirectory("curbside-bench-launch-").FullName;
+        sceneFile = Path.Combine(folder, "menu.scene");
+        LaunchScene.Write(sceneFile, Path.Combine(folder, "scene-data"));
     }
 
     public void RunFrame()
     {
         game.Add(Launch("game"));
         raw.Add(Launch("raw"));
+        scene.Add(Launch("scene"));
     }
 
     public void BeginMeasure()
     {
         game.Clear();
         raw.Clear();
+        scene.Clear();
     }
 
     public IReadOnlyDictionary<string, double> ExtraFigures => new Dictionary<string, double>
@@ -59,6 +66,8 @@ public sealed class LaunchScenario : IBenchScenario
         ["launchMillis"] = game.Count > 0 ? game.Average() : 0,
         ["rawLaunchMillis"] = raw.Count > 0 ? raw.Average() : 0,
         ["launchRatio"] = raw.Count > 0 && raw.Average() > 0 ? game.Average() / raw.Average() : 0,
+        ["sceneLaunchMillis"] = scene.Count > 0 ? scene.Average() : 0,
+        ["sceneLaunchRatio"] = scene.Count > 0 && scene.Average() > 0 ? game.Average() / scene.Average() : 0,
     };
 
     public void Teardown()
@@ -88,6 +97,7 @@ public sealed class LaunchScenario : IBenchScenario
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(data);
         start.Environment[ProbeVariable] = kind;
+        start.Environment[LaunchScene.FileVariable] = sceneFile;
         long before = Stopwatch.GetTimestamp();
         using Process child = Process.Start(start) ?? throw new InvalidOperationException("curbside did not start");
         Task<string> error = child.StandardError.ReadToEndAsync();
@@ -118,13 +128,19 @@ public sealed class LaunchScenario : IBenchScenario
     internal static bool ProbingGame => Environment.GetEnvironmentVariable(ProbeVariable) == "game";
 
     /// <summary>
-    /// The baseline child: bare raylib opens a window the game's size, compiles the game's lit surface shader,
-    /// draws a lit cube on a cleared screen, shows it and reports. Returns the exit code, or null when this
-    /// process is not that child.
+    /// The baseline children: bare raylib opens a window the game's size, compiles the game's lit surface shader,
+    /// draws a lit cube ("raw") or the menu's first frame from the bench's file ("scene") on a cleared screen, shows
+    /// it and reports. Returns the exit code, or null when this process is not one of them.
     /// </summary>
     internal static int? RunRawChildIfAsked()
     {
-        if (Environment.GetEnvironmentVariable(ProbeVariable) != "raw")
+        string? kind = Environment.GetEnvironmentVariable(ProbeVariable);
+        if (kind == "scene" && Environment.GetEnvironmentVariable(LaunchScene.FileVariable) is string file)
+        {
+            return LaunchScene.Draw(file);
+        }
+
+        if (kind != "raw")
         {
             return null;
         }
@@ -137,7 +153,7 @@ public sealed class LaunchScenario : IBenchScenario
             return 1;
         }
 
-        Shader shader = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.SurfaceFragment(SurfaceVariant.Lit));
+        Shader shader = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex(SurfaceVariant.Lit, false), Shaders.SurfaceFragment(SurfaceVariant.Lit, false));
         Raylib_cs.Material material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         Raylib_cs.Mesh cube = Raylib.GenMeshCube(2f, 2f, 2f);

@@ -59,6 +59,9 @@ public class WindowScenario : IBenchScenario
 
     public string Name { get; }
 
+    /// <summary>The scenario this one is the baseline of (see <see cref="IBenchScenario.ComparedWith"/>), if any.</summary>
+    public string? ComparedWith { get; init; }
+
     public virtual int WarmupFrames => 120;
 
     public virtual int Frames => 600;

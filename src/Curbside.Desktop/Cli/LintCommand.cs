@@ -48,7 +48,7 @@ public static class LintCommand
     }
 
     /// <summary>
-    /// The start-up form of the check, run before a window opens: false after printing every problem of the
+    /// The start-up form of the check, run while the window opens: false after printing every problem of the
     /// game's own tables (the game does not start on damaged data).
     /// </summary>
     internal static bool ShippedTablesAreSound(TextWriter stderr, string command)

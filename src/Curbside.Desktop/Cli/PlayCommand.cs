@@ -105,10 +105,10 @@ public static class PlayCommand
             }
         }
 
-        if (!LintCommand.ShippedTablesAreSound(stderr, "curbside"))
-        {
-            return ExitCodes.Failure;
-        }
+        // The game's tables are read and checked while the window opens (most of that wait is the GL's); a
+        // damaged one still stops the start, with every problem named, before the game's first frame.
+        var tableProblems = new StringWriter();
+        Task<bool> tablesSound = Task.Run(() => LintCommand.ShippedTablesAreSound(tableProblems, "curbside"));
 
         AppPaths paths;
         try
@@ -146,6 +146,13 @@ public static class PlayCommand
             }
 
             host = window;
+        }
+
+        if (!tablesSound.Result)
+        {
+            stderr.Write(tableProblems.ToString());
+            host.Dispose();
+            return ExitCodes.Failure;
         }
 
         using (host)

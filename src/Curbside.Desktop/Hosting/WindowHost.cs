@@ -50,6 +50,7 @@ internal sealed class WindowHost : IGameHost
     {
         Renderer = GlFunctions.RendererName();
         SoftwareRenderer = GlFunctions.IsSoftware(Renderer);
+        GraphicsSettings.SoftwareRenderer = SoftwareRenderer;
         multisample = new MultisampleTarget(message => log.LogWarning("{Message}", message));
         scene = new SceneRenderer();
         ui = new UiRenderer();

@@ -23,7 +23,10 @@ internal sealed class MeshCache : IDisposable
     public int Uploads { get; private set; }
 
     /// <summary>The GPU copy of a mesh, uploaded now if missing or stale; false for an empty mesh.</summary>
-    public bool TryGet(EngineMesh mesh, out RlMesh gpu)
+    public bool TryGet(EngineMesh mesh, out RlMesh gpu) => TryGet(mesh, out gpu, out _);
+
+    /// <summary>As <see cref="TryGet(EngineMesh, out RlMesh)"/>, with the mesh's longest triangle edge in its own units.</summary>
+    public bool TryGet(EngineMesh mesh, out RlMesh gpu, out float longestEdge)
     {
         if (!entries.TryGetValue(mesh, out Entry? entry))
         {
@@ -39,13 +42,49 @@ internal sealed class MeshCache : IDisposable
             if (mesh.VertexCount > 0 && mesh.TriangleCount > 0)
             {
                 entry.Gpu = Upload(mesh);
+                entry.LongestEdge = LongestEdge(mesh);
                 entry.Loaded = true;
                 Uploads++;
             }
         }
 
         gpu = entry.Gpu;
+        longestEdge = entry.LongestEdge;
         return entry.Loaded;
+    }
+
+    /// <summary>The longest edge of any of the mesh's triangles.</summary>
+    public static float LongestEdge(EngineMesh mesh)
+    {
+        System.Numerics.Vector3[] v = mesh.Vertices;
+        int[] t = mesh.Triangles;
+        float longest = 0f;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            System.Numerics.Vector3 a = v[t[i]];
+            System.Numerics.Vector3 b = v[t[i + 1]];
+            System.Numerics.Vector3 c = v[t[i + 2]];
+            longest = MathF.Max(longest, MathF.Max(System.Numerics.Vector3.DistanceSquared(a, b), MathF.Max(System.Numerics.Vector3.DistanceSquared(b, c), System.Numerics.Vector3.DistanceSquared(c, a))));
+        }
+
+        return MathF.Sqrt(longest);
+    }
+
+    /// <summary>
+    /// Keeps the GPU copy of a mesh that is not drawn now (a hidden renderer's) from being released, and uploads
+    /// it while <paramref name="uploadsLeft"/> allows (one fewer each time), so it is ready when it shows.
+    /// </summary>
+    public void KeepReady(EngineMesh mesh, ref int uploadsLeft)
+    {
+        if (entries.TryGetValue(mesh, out Entry? entry) && entry.Revision == mesh.Revision)
+        {
+            entry.LastFrame = frame;
+        }
+        else if (uploadsLeft > 0)
+        {
+            uploadsLeft--;
+            TryGet(mesh, out _);
+        }
     }
 
     /// <summary>Once a frame: releases copies that have gone unused.</summary>
@@ -147,6 +186,7 @@ internal sealed class MeshCache : IDisposable
     {
         public RlMesh Gpu;
         public bool Loaded;
+        public float LongestEdge;
         public int Revision = int.MinValue;
         public int LastFrame;
 

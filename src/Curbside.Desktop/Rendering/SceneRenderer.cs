@@ -10,48 +10,32 @@ using Transform = Curbside.Engine.Transform;
 namespace Curbside.Desktop.Rendering;
 
 /// <summary>
-/// Draws the active scene through its main camera: the sky, then opaque renderers, then transparent ones
-/// from far to near, lit by the scene's sun, its ambient colour and its fog. Needs an open window; allocates
+/// Draws the active scene through its main camera: opaque renderers, then the sky behind them, then transparent
+/// ones from far to near, lit by the scene's sun, its ambient colour and its fog. Needs an open window; allocates
 /// nothing per frame once every mesh and picture is on the GPU.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private static readonly Vector3 ZenithColor = new(0.23f, 0.45f, 0.82f);
-    private static readonly Vector3 HorizonColor = new(0.78f, 0.87f, 0.96f);
-    private static readonly Vector3 GroundColor = new(0.42f, 0.43f, 0.45f);
-
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
     private readonly List<MeshRenderer> renderers = new(256);
     private readonly List<Light> lights = new(4);
     private readonly SurfaceShaders surface = new();
-    private readonly Shader skyShader;
-    private readonly RlMaterial skyMaterial;
-    private readonly RlMesh skyMesh;
-    private readonly int skyTint;
+    private readonly SkyDome sky = new();
     private readonly Texture2D white;
-    private Transparent[] transparent = new Transparent[64];
-    private int transparentCount;
+    private readonly RenderQueue opaque = new();
+    private readonly RenderQueue transparent = new();
     private Vector3 eye;
+    private Vector3 eyeInGl;
+    private int framesDrawn;
+
+    /// <summary>Hidden renderers' meshes uploaded ahead in one frame: the showroom's other cars are ready within a second.</summary>
+    private const int HiddenUploadsPerFrame = 8;
     private Matrix4x4 viewProjection;
 
     public SceneRenderer()
     {
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-
-        skyShader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (skyShader.Id == 0)
-        {
-            throw new InvalidOperationException("The sky shader did not compile (see the log above).");
-        }
-
-        skyMaterial = Raylib.LoadMaterialDefault();
-        skyMaterial.Shader = skyShader;
-        skyMesh = Raylib.GenMeshSphere(1f, 12, 24);
-        skyTint = Raylib.GetShaderLocation(skyShader, "tint");
-        Raylib.SetShaderValue(skyShader, Raylib.GetShaderLocation(skyShader, "zenithColor"), ZenithColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(skyShader, Raylib.GetShaderLocation(skyShader, "horizonColor"), HorizonColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(skyShader, Raylib.GetShaderLocation(skyShader, "groundColor"), GroundColor, ShaderUniformDataType.Vec3);
     }
 
     public MeshCache Meshes => meshes;
@@ -75,10 +59,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        Raylib.ClearBackground(RaylibColor.From(camera.BackgroundColor));
+        // Under a sky the frame is cleared to the colour of the sky's bottom, which the dome leaves open.
+        RenderSettings settings = RenderSettings.Current;
+        EngineMaterial? skybox = settings.Skybox;
+        Vector4 skyTint = skybox?.GetColor(EngineMaterial.TintProperty).ToVector4() ?? Vector4.One;
+        Raylib.ClearBackground(skybox is null ? RaylibColor.From(camera.BackgroundColor) : SkyDome.BelowColor(skyTint));
         Transform pose = camera.Transform;
         Vector3 position = pose.Position;
         eye = position;
+        eyeInGl = GlSpace.Point(position);
         Matrix4x4 view = GlSpace.View(position, pose.Rotation);
         float aspect = (float)width / height;
         Matrix4x4 projection = camera.Orthographic
@@ -87,14 +76,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         viewProjection = view * projection;
         Begin3D(view, projection);
-        RenderSettings settings = RenderSettings.Current;
-        surface.SetFrame(GlSpace.Point(position), FindSun(), settings);
-        if (settings.Skybox is EngineMaterial sky)
+        surface.SetFrame(eyeInGl, FindSun(), settings);
+        DrawOpaque(settings);
+        if (skybox is not null)
         {
-            DrawSky(sky, position);
+            sky.Draw(skyTint, eyeInGl);
         }
 
-        DrawRenderers(settings);
+        DrawTransparent(settings);
         Raylib.EndMode3D();
         meshes.EndFrame();
     }
@@ -128,75 +117,86 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return null;
     }
 
-    private void DrawSky(EngineMaterial sky, Vector3 cameraPosition)
+    // The opaque renderers from near to far, so the depth test turns away what is hidden before it is shaded (a
+    // software GL saves the shading of every covered pixel); the transparent ones are kept for after the sky. The
+    // meshes of hidden renderers (a traffic light's unlit lamps, the showroom's other cars) are kept on the GPU too,
+    // uploaded a few a frame (none in the first two frames, which the start waits on) rather than in the frame
+    // they first show.
+    private void DrawOpaque(RenderSettings settings)
     {
-        Vector4 tint = sky.GetColor(EngineMaterial.TintProperty).ToVector4();
-        Raylib.SetShaderValue(skyShader, skyTint, tint, ShaderUniformDataType.Vec4);
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Matrix4x4 model = Matrix4x4.CreateTranslation(GlSpace.Point(cameraPosition));
-        Raylib.DrawMesh(skyMesh, skyMaterial, GlSpace.ForRaylib(model));
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
-    }
+        int hiddenUploads = framesDrawn >= 2 ? HiddenUploadsPerFrame : 0;
+        if (framesDrawn < 2)
+        {
+            framesDrawn++;
+        }
 
-    private void DrawRenderers(RenderSettings settings)
-    {
         renderers.Clear();
-        GameObject.FindObjectsOfType(renderers);
-        transparentCount = 0;
+        GameObject.FindObjectsOfType(renderers, includeInactive: true);
+        opaque.Clear();
+        transparent.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (!r.Enabled || r.Mesh is null || r.SharedMaterial is null)
+            if (r.Mesh is null || r.SharedMaterial is null)
             {
                 continue;
             }
 
-            if (r.SharedMaterial.Kind == MaterialKind.Transparent)
+            if (!r.Enabled || !r.GameObject.ActiveInHierarchy)
             {
-                AddTransparent(r);
+                meshes.KeepReady(r.Mesh, ref hiddenUploads);
                 continue;
             }
 
-            DrawOne(r, settings);
+            (r.SharedMaterial.Kind == MaterialKind.Transparent ? transparent : opaque).Add(r, eye);
         }
 
-        if (transparentCount == 0)
+        opaque.SortNearToFar();
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            DrawOne(opaque[i], settings);
+        }
+
+        opaque.Clear();
+    }
+
+    private void DrawTransparent(RenderSettings settings)
+    {
+        if (transparent.Count == 0)
         {
             return;
         }
 
-        SortFarToNear();
+        transparent.SortFarToNear();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < transparentCount; i++)
+        for (int i = 0; i < transparent.Count; i++)
         {
-            DrawOne(transparent[i].Renderer, settings);
-            transparent[i] = default;
+            DrawOne(transparent[i], settings);
         }
 
+        transparent.Clear();
         Rlgl.EnableDepthMask();
     }
 
     private void DrawOne(MeshRenderer r, RenderSettings settings)
     {
-        if (!meshes.TryGet(r.Mesh!, out RlMesh gpu))
+        if (!meshes.TryGet(r.Mesh!, out RlMesh gpu, out float longestEdge))
         {
             return;
         }
 
         Matrix4x4 model = GlSpace.Model(r.Transform.LocalToWorldMatrix);
-        if (!FrustumCulling.MayBeVisible(r.Mesh!.BoundsMin, r.Mesh.BoundsMax, model * viewProjection))
+        Vector3 boundsMin = r.Mesh!.BoundsMin;
+        Vector3 boundsMax = r.Mesh.BoundsMax;
+        if (!FrustumCulling.MayBeVisible(boundsMin, boundsMax, model * viewProjection))
         {
             CulledLastFrame++;
             return;
         }
 
         EngineMaterial m = r.SharedMaterial!;
-        Texture2D picture = m.Texture is null ? white : textures.Get(m.Texture);
+        Texture2D? picture = m.Texture is null ? null : textures.Get(m.Texture);
         Texture2D lightmap = white;
         bool lightmapped = false;
         IReadOnlyList<Lightmap> maps = settings.Lightmaps;
@@ -206,37 +206,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lightmapped = true;
         }
 
-        RlMaterial material = surface.SetObject(SurfaceShaders.VariantFor(m, lightmapped), m, picture, lightmap, r.LightmapScaleOffset);
+        // The bounds as a sphere in GL space: how far the object reaches from the eye, and how long its triangles are there.
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(), MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
+        Vector3 centre = Vector3.Transform((boundsMin + boundsMax) * 0.5f, model);
+        float farthest = Vector3.Distance(centre, eyeInGl) + (Vector3.Distance(boundsMin, boundsMax) * 0.5f * scale);
+        bool pixelFog = surface.NeedsPixelFog(farthest, longestEdge * scale);
+
+        RlMaterial material = surface.SetObject(SurfaceShaders.VariantFor(m, lightmapped), m, picture, lightmap, r.LightmapScaleOffset, pixelFog);
         Raylib.DrawMesh(gpu, material, GlSpace.ForRaylib(model));
         DrawnLastFrame++;
-    }
-
-    private void AddTransparent(MeshRenderer r)
-    {
-        if (transparentCount == transparent.Length)
-        {
-            // PERF: grows once to the most transparent renderers a scene has shown, then stays.
-            Array.Resize(ref transparent, transparent.Length * 2);
-        }
-
-        transparent[transparentCount++] = new Transparent(r, Vector3.DistanceSquared(r.Transform.Position, eye));
-    }
-
-    // Insertion sort: few transparent renderers, nearly sorted from frame to frame, and no comparer delegate.
-    private void SortFarToNear()
-    {
-        for (int i = 1; i < transparentCount; i++)
-        {
-            Transparent item = transparent[i];
-            int j = i - 1;
-            while (j >= 0 && transparent[j].DistanceSquared < item.DistanceSquared)
-            {
-                transparent[j + 1] = transparent[j];
-                j--;
-            }
-
-            transparent[j + 1] = item;
-        }
     }
 
     public void Dispose()
@@ -244,9 +222,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         textures.Dispose();
         surface.Dispose();
-        Raylib.UnloadMesh(skyMesh);
-        Raylib.UnloadShader(skyShader);
+        sky.Dispose();
     }
-
-    private readonly record struct Transparent(MeshRenderer Renderer, float DistanceSquared);
 }

@@ -3,50 +3,27 @@ namespace Curbside.Desktop.Rendering;
 /// <summary>GLSL 330 sources. raylib binds the vertex attributes, mvp, matModel, matNormal, colDiffuse and texture0/1 by name.</summary>
 internal static class Shaders
 {
-    public const string SurfaceVertex = """
-        #version 330
+    // The surface in three variants, chosen per material and renderer: lit (ambient plus one directional sun,
+    // Lambert, and a Blinn-Phong highlight whose size follows glossiness and whose colour follows metallic), lit
+    // with the lightmap in place of ambient and sun, and unlit (the surface colour as it is). All fade into the fog
+    // with distance. Each comes with and without a picture (TEXTURED).
+    //
+    // A software GL runs the fragment shader for every pixel on the processor, so all the shading happens per
+    // corner: the vertex shader works out what the pixel multiplies its picture and lightmap by (scale) and what
+    // it adds on top (the highlight and the fog's share), and the fragment shader is one multiply and one add,
+    // with a texture read only where there is a picture or a lightmap. The fog too is worked out per corner,
+    // except on a mesh whose triangles are long enough for the distance to bend inside one where the fog shows
+    // (PIXEL_FOG: the distance per pixel, as the renderer chooses). Everything that is the same for the whole
+    // object is worked out once on the processor: the highlight's exponent and scale, the specular mix, the
+    // fog's slope (0 and 1 without fog).
+    public const string SurfaceVertexBody = """
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec2 vertexTexCoord2;
         in vec3 vertexNormal;
         in vec4 vertexColor;
 
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec2 uvOffset;
-        uniform vec4 lightmapScaleOffset;
-
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec2 fragLightmapCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord + uvOffset;
-            fragLightmapCoord = vertexTexCoord2 * lightmapScaleOffset.xy + lightmapScaleOffset.zw;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // The surface in three variants, chosen per material and renderer: lit (ambient plus one directional sun,
-    // Lambert, and a Blinn-Phong highlight whose size follows glossiness and whose colour follows metallic), lit
-    // with the lightmap in place of ambient and sun, and unlit (the surface colour as it is). All fade into the fog
-    // with distance. Everything that is the same for the whole object is worked out once on the processor:
-    // the highlight's exponent and scale, the specular mix, the fog's slope (0 and 1 without fog).
-    public const string SurfaceFragmentBody = """
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec2 fragLightmapCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
@@ -58,61 +35,141 @@ internal static class Shaders
         uniform float shininess;
         uniform float highlightScale;
         uniform vec2 specular;
-        #ifdef LIGHTMAP
-        uniform sampler2D texture1;
-        #else
+        #ifndef LIGHTMAP
         uniform vec3 ambient;
         #endif
+        #endif
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
+        uniform vec2 uvOffset;
+        out vec2 fragTexCoord;
+        #endif
+        #ifdef LIGHTMAP
+        in vec2 vertexTexCoord2;
+        uniform vec4 lightmapScaleOffset;
+        out vec2 fragLightmapCoord;
+        #endif
+
+        out vec4 fragScale;
+        out vec3 fragAdd;
+        #ifdef PIXEL_FOG
+        out vec3 fragToEye;
+        #endif
+
+        void main()
+        {
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 toEye = viewPos - position;
+            float distance = length(toEye);
+        #ifdef PIXEL_FOG
+            fragToEye = toEye;
+            float keep = 1.0;
+        #else
+            float keep = clamp(distance * fogFactor.x + fogFactor.y, 0.0, 1.0);
+        #endif
+            vec4 base = colDiffuse * vertexColor;
+            vec3 color = base.rgb;
+            vec3 add = vec3(0.0);
+        #ifdef LIT
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float lambert = max(dot(n, sunDirection), 0.0);
+            vec3 halfway = normalize(sunDirection + toEye / max(distance, 1e-4));
+            float highlight = pow(max(dot(n, halfway), 0.0), shininess) * highlightScale;
+            add = (vec3(specular.x) + base.rgb * specular.y) * (highlight * lambert) * sunColor;
+        #ifdef LIGHTMAP
+            color = base.rgb * (diffuseScale * 2.0); // the lightmap is stored at half strength
+        #else
+            color = base.rgb * diffuseScale * (ambient + sunColor * lambert);
+        #endif
+        #endif
+        #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord + uvOffset;
+        #endif
+        #ifdef LIGHTMAP
+            fragLightmapCoord = vertexTexCoord2 * lightmapScaleOffset.xy + lightmapScaleOffset.zw;
+        #endif
+            fragScale = vec4(color * keep, base.a);
+            fragAdd = add * keep + fogColor * (1.0 - keep);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SurfaceFragmentBody = """
+        in vec4 fragScale;
+        in vec3 fragAdd;
+        #ifdef PIXEL_FOG
+        in vec3 fragToEye;
+        uniform vec3 fogColor;
+        uniform vec2 fogFactor;
+        #endif
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
+        #ifdef LIGHTMAP
+        in vec2 fragLightmapCoord;
+        uniform sampler2D texture1;
         #endif
 
         out vec4 finalColor;
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 toEye = viewPos - fragPosition;
-            float distance = length(toEye);
-            vec3 color = base.rgb;
-        #ifdef LIT
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            float lambert = max(dot(n, sunDirection), 0.0);
+            vec4 color = fragScale;
+        #ifdef TEXTURED
+            color *= texture(texture0, fragTexCoord);
+        #endif
         #ifdef LIGHTMAP
-            vec3 light = texture(texture1, fragLightmapCoord).rgb * 2.0; // stored at half strength
+            color.rgb *= texture(texture1, fragLightmapCoord).rgb;
+        #endif
+        #ifdef PIXEL_FOG
+            float keep = clamp(length(fragToEye) * fogFactor.x + fogFactor.y, 0.0, 1.0);
+            finalColor = vec4(mix(fogColor, color.rgb + fragAdd, keep), color.a);
         #else
-            vec3 light = ambient + sunColor * lambert;
+            finalColor = vec4(color.rgb + fragAdd, color.a);
         #endif
-        #ifdef LIGHTMAP
-            lambert *= clamp(dot(light, vec3(0.6)) - 0.4, 0.0, 1.0); // no sun highlight in baked shadow
-        #endif
-            vec3 halfway = normalize(sunDirection + toEye / distance);
-            float highlight = pow(max(dot(n, halfway), 0.0), shininess) * highlightScale;
-            vec3 specularColor = vec3(specular.x) + base.rgb * specular.y;
-            color = base.rgb * diffuseScale * light + specularColor * (highlight * lambert) * sunColor;
-        #endif
-            float keep = clamp(distance * fogFactor.x + fogFactor.y, 0.0, 1.0);
-            finalColor = vec4(mix(fogColor, color, keep), base.a);
         }
         """;
 
-    /// <summary>The fragment source of a surface variant.</summary>
-    public static string SurfaceFragment(SurfaceVariant variant) => variant switch
-    {
-        SurfaceVariant.Lit => "#version 330\n#define LIT\n" + SurfaceFragmentBody,
-        SurfaceVariant.Lightmapped => "#version 330\n#define LIT\n#define LIGHTMAP\n" + SurfaceFragmentBody,
-        _ => "#version 330\n" + SurfaceFragmentBody,
-    };
+    /// <summary>The vertex source of a surface variant.</summary>
+    public static string SurfaceVertex(SurfaceVariant variant, bool textured, bool pixelFog = false) =>
+        Header(variant, textured, pixelFog) + SurfaceVertexBody;
 
-    // The sky: a sphere around the eye drawn at the far plane, shaded by the height of the view direction.
+    /// <summary>The fragment source of a surface variant.</summary>
+    public static string SurfaceFragment(SurfaceVariant variant, bool textured, bool pixelFog = false) =>
+        Header(variant, textured, pixelFog) + SurfaceFragmentBody;
+
+    private static string Header(SurfaceVariant variant, bool textured, bool pixelFog)
+    {
+        string kind = variant switch
+        {
+            SurfaceVariant.Lit => "#define LIT\n",
+            SurfaceVariant.Lightmapped => "#define LIT\n#define LIGHTMAP\n",
+            _ => string.Empty,
+        };
+        return "#version 330\n" + kind + (textured ? "#define TEXTURED\n" : string.Empty) + (pixelFog ? "#define PIXEL_FOG\n" : string.Empty);
+    }
+
+    // The sky: a dome around the eye drawn at the far plane behind everything else, shaded by the height of each
+    // corner's direction (the dome's rings lie close where the colour changes fast, near the horizon), so every
+    // sky pixel only passes its corners' colour on.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        out vec3 fragDirection;
+        uniform vec3 zenithColor;
+        uniform vec3 horizonColor;
+        uniform vec3 groundColor;
+        uniform vec4 tint;
+        out vec3 fragColor;
 
         void main()
         {
-            fragDirection = vertexPosition;
+            float y = normalize(vertexPosition).y;
+            vec3 color = y >= 0.0
+                ? mix(horizonColor, zenithColor, pow(y, 0.55))
+                : mix(horizonColor, groundColor, min(-y * 5.0, 1.0));
+            fragColor = color * tint.rgb;
             vec4 p = mvp * vec4(vertexPosition, 1.0);
             gl_Position = p.xyww;
         }
@@ -120,20 +177,12 @@ internal static class Shaders
 
     public const string SkyFragment = """
         #version 330
-        in vec3 fragDirection;
-        uniform vec3 zenithColor;
-        uniform vec3 horizonColor;
-        uniform vec3 groundColor;
-        uniform vec4 tint;
+        in vec3 fragColor;
         out vec4 finalColor;
 
         void main()
         {
-            float y = normalize(fragDirection).y;
-            vec3 color = y >= 0.0
-                ? mix(horizonColor, zenithColor, pow(y, 0.55))
-                : mix(horizonColor, groundColor, min(-y * 5.0, 1.0));
-            finalColor = vec4(color * tint.rgb, 1.0);
+            finalColor = vec4(fragColor, 1.0);
         }
         """;
 }

@@ -19,14 +19,18 @@ internal enum SurfaceVariant
 }
 
 /// <summary>
-/// The surface shader's variants with their uniform locations and the raylib materials that carry them. A variant
-/// is compiled the first time something draws with it, so a scene pays only for the variants it shows.
+/// The surface shader's variants, each with and without a picture, with their uniform locations and the raylib
+/// materials that carry them. A variant is compiled the first time something draws with it, so a scene pays only
+/// for the variants it shows.
 /// </summary>
 internal sealed class SurfaceShaders : IDisposable
 {
-    private readonly Variant?[] variants = new Variant?[3];
+    private readonly Variant?[] variants = new Variant?[12];
     private FrameValues frameValues;
     private int frame;
+    private bool fog;
+    private float fogStart;
+    private float fogEnd;
 
     /// <summary>What every object of the frame shares: the eye, the sun, ambient light and fog.</summary>
     public void SetFrame(Vector3 eyeInGl, Light? sun, RenderSettings settings)
@@ -49,8 +53,27 @@ internal sealed class SurfaceShaders : IDisposable
             new Vector3(a.R, a.G, a.B),
             new Vector3(f.R, f.G, f.B),
             FogFactor(settings.Fog, settings.FogStart, settings.FogEnd));
+        fog = settings.Fog;
+        fogStart = settings.FogStart;
+        fogEnd = settings.FogEnd;
         frame++;
     }
+
+    /// <summary>
+    /// Whether an object needs its fog worked out per pixel: only one that reaches into the fog
+    /// (<paramref name="farthest"/>, its farthest point from the eye) with triangles long enough
+    /// (<paramref name="longestEdge"/>, in the world's metres) for the fog to bend visibly inside one. The fog
+    /// is a straight line in the distance, and the distance across a triangle is nearly straight, so a corner's
+    /// fog blended across a triangle a twelfth of the fog's depth long is off by well under one colour step.
+    /// </summary>
+    public bool NeedsPixelFog(float farthest, float longestEdge) => NeedsPixelFog(fog, fogStart, fogEnd, farthest, longestEdge);
+
+    /// <summary>As <see cref="NeedsPixelFog(float, float)"/> under a given fog.</summary>
+    public static bool NeedsPixelFog(bool fog, float fogStart, float fogEnd, float farthest, float longestEdge) =>
+        fog && fogEnd > fogStart && farthest > fogStart && longestEdge * PixelFogEdgeShare > fogEnd - fogStart;
+
+    /// <summary>How many times its longest edge the fog's depth must be for an object to take its fog per corner.</summary>
+    public const float PixelFogEdgeShare = 12f;
 
     /// <summary>
     /// The fog as a line in the distance: the share of the surface's own colour that is kept is
@@ -71,10 +94,15 @@ internal sealed class SurfaceShaders : IDisposable
     public static SurfaceVariant VariantFor(EngineMaterial m, bool lightmapped) =>
         m.Kind == MaterialKind.Unlit ? SurfaceVariant.Unlit : lightmapped ? SurfaceVariant.Lightmapped : SurfaceVariant.Lit;
 
-    /// <summary>One object's surface: the variant's material with colour, picture, lightmap and highlight set.</summary>
-    public RlMaterial SetObject(SurfaceVariant kind, EngineMaterial m, Texture2D picture, Texture2D lightmap, Vector4 lightmapPlacement)
+    /// <summary>
+    /// One object's surface: the variant's material with colour, picture, lightmap and highlight set. Without a
+    /// <paramref name="picture"/> the variant that reads none draws it; <paramref name="pixelFog"/> picks the one
+    /// that fogs per pixel (see <see cref="NeedsPixelFog"/>).
+    /// </summary>
+    public RlMaterial SetObject(SurfaceVariant kind, EngineMaterial m, Texture2D? picture, Texture2D lightmap, Vector4 lightmapPlacement, bool pixelFog)
     {
-        Variant v = variants[(int)kind] ??= new Variant(kind);
+        int slot = ((int)kind * 4) + (picture is null ? 0 : 2) + (pixelFog ? 1 : 0);
+        Variant v = variants[slot] ??= new Variant(kind, picture is not null, pixelFog);
         if (v.Frame != frame)
         {
             v.Apply(frameValues);
@@ -99,6 +127,7 @@ internal sealed class SurfaceShaders : IDisposable
     private sealed unsafe class Variant : IDisposable
     {
         private readonly SurfaceVariant kind;
+        private readonly bool textured;
         private readonly Shader shader;
         private readonly int viewPos;
         private readonly int sunDirection;
@@ -114,10 +143,11 @@ internal sealed class SurfaceShaders : IDisposable
         private readonly int lightmapScaleOffset;
         private RlMaterial material;
 
-        public Variant(SurfaceVariant kind)
+        public Variant(SurfaceVariant kind, bool textured, bool pixelFog)
         {
             this.kind = kind;
-            shader = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.SurfaceFragment(kind));
+            this.textured = textured;
+            shader = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex(kind, textured, pixelFog), Shaders.SurfaceFragment(kind, textured, pixelFog));
             if (shader.Id == 0)
             {
                 throw new InvalidOperationException($"The {kind} surface shader did not compile (see the log above).");
@@ -161,11 +191,14 @@ internal sealed class SurfaceShaders : IDisposable
             }
         }
 
-        public void SetObject(EngineMaterial m, Texture2D picture, Texture2D lightmap, Vector4 lightmapPlacement)
+        public void SetObject(EngineMaterial m, Texture2D? picture, Texture2D lightmap, Vector4 lightmapPlacement)
         {
             material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(m.Color);
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = picture;
-            Raylib.SetShaderValue(shader, uvOffset, m.GetTextureOffset(EngineMaterial.MainTextureProperty), ShaderUniformDataType.Vec2);
+            if (textured && picture is Texture2D p)
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = p;
+                Raylib.SetShaderValue(shader, uvOffset, m.GetTextureOffset(EngineMaterial.MainTextureProperty), ShaderUniformDataType.Vec2);
+            }
             if (kind == SurfaceVariant.Unlit)
             {
                 return;

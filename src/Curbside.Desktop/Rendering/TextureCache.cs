@@ -1,4 +1,5 @@
 using Raylib_cs;
+using EngineFiltering = Curbside.Engine.Rendering.TextureFiltering;
 using EngineTexture = Curbside.Engine.Rendering.Texture;
 
 namespace Curbside.Desktop.Rendering;
@@ -48,8 +49,17 @@ internal sealed class TextureCache : IDisposable
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
-        Raylib.GenTextureMipmaps(ref gpu);
-        Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        if (texture.Filtering == EngineFiltering.Trilinear)
+        {
+            Raylib.GenTextureMipmaps(ref gpu);
+        }
+
+        Raylib.SetTextureFilter(gpu, texture.Filtering switch
+        {
+            EngineFiltering.Nearest => TextureFilter.Point,
+            EngineFiltering.Bilinear => TextureFilter.Bilinear,
+            _ => TextureFilter.Trilinear,
+        });
         Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
     }

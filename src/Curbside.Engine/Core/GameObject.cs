@@ -269,6 +269,10 @@ public sealed class GameObject : EngineObject
     public static void FindObjectsOfType<T>(List<T> results)
         where T : Component => Runtime.Current.Lifecycle.FindAll(results);
 
+    /// <summary>Every component of type T in the loaded scenes, on inactive objects too when <paramref name="includeInactive"/> (never templates).</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive)
+        where T : Component => Runtime.Current.Lifecycle.FindAll(results, includeInactive);
+
     /// <summary>The first active object with this name in the loaded scenes, or null.</summary>
     public static GameObject? Find(string name) => Runtime.Current.Scenes.FindByName(name);
 

@@ -350,12 +350,12 @@ internal sealed class Lifecycle
         return null;
     }
 
-    public void FindAll<T>(List<T> results)
+    public void FindAll<T>(List<T> results, bool includeInactive = false)
         where T : Component
     {
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is T match && !match.IsDestroyed && match.GameObject.ActiveInHierarchy)
+            if (all[i] is T match && !match.IsDestroyed && (includeInactive ? !match.GameObject.IsTemplate : match.GameObject.ActiveInHierarchy))
             {
                 results.Add(match);
             }

@@ -125,4 +125,20 @@ public sealed class Texture
 
     /// <summary>Repeat over texture coordinates beyond 0..1 (true) or clamp.</summary>
     public bool Repeat { get; init; } = true;
+
+    /// <summary>How the picture is read between its texels: smooth over smaller copies of itself unless it says otherwise.</summary>
+    public TextureFiltering Filtering { get; init; } = TextureFiltering.Trilinear;
+}
+
+/// <summary>How a texture is read between texels; the cheaper ones cost less per pixel on a software renderer.</summary>
+public enum TextureFiltering
+{
+    /// <summary>The nearest texel: blocky up close, the cheapest.</summary>
+    Nearest,
+
+    /// <summary>Blended between the four nearest texels of the full-size picture only (no smaller copies).</summary>
+    Bilinear,
+
+    /// <summary>Blended between texels and between smaller copies of the picture: smooth at every distance.</summary>
+    Trilinear,
 }

@@ -44,4 +44,7 @@ public sealed class MeshRenderer : Component
     public Vector4 LightmapScaleOffset { get; set; } = new(1f, 1f, 0f, 0f);
 
     public bool CastShadows { get; set; } = true;
+
+    /// <summary>Whether a bake gives this renderer a lightmap; false for round shapes that a flat unwrap cannot light (lit by the sun at run time).</summary>
+    public bool ReceivesBakedLight { get; set; } = true;
 }

@@ -1,10 +1,13 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Curbside.Engine.UI;
 
 /// <summary>
 /// Paints a sprite in code: shapes with smooth (anti-aliased) edges, gradients, layered with "over" blending.
 /// Coordinates are pixels from the top-left corner, y down, as the rows are stored; pixel centres lie at +0.5.
+/// The menu paints its pictures while the game starts, before .NET has optimised anything, so the loops that
+/// visit every pixel are compiled optimised from their first call.
 /// </summary>
 public sealed class SpriteBuilder
 {
@@ -25,7 +28,7 @@ public sealed class SpriteBuilder
 
     public int Height { get; }
 
-    public SpriteBuilder Fill(Color color) => Paint(color, static (_, _) => 1f);
+    public SpriteBuilder Fill(Color color) => Paint(color, 0f, 0f, Width, Height, static (_, _) => 1f);
 
     public SpriteBuilder FillRect(float x, float y, float width, float height, Color color) =>
         FillRoundedRect(x, y, width, height, 0f, color);
@@ -35,7 +38,7 @@ public sealed class SpriteBuilder
         Vector2 centre = new(x + (width / 2f), y + (height / 2f));
         Vector2 half = new(width / 2f, height / 2f);
         float r = Math.Clamp(radius, 0f, MathF.Min(half.X, half.Y));
-        return Paint(color, (px, py) =>
+        return Paint(color, x, y, x + width, y + height, (px, py) =>
         {
             Vector2 q = Vector2.Abs(new Vector2(px, py) - centre) - half + new Vector2(r, r);
             float outside = Vector2.Max(q, Vector2.Zero).Length();
@@ -45,18 +48,20 @@ public sealed class SpriteBuilder
     }
 
     public SpriteBuilder FillCircle(float cx, float cy, float radius, Color color) =>
-        Paint(color, (px, py) => Coverage(Vector2.Distance(new Vector2(px, py), new Vector2(cx, cy)) - radius));
+        Paint(color, cx - radius, cy - radius, cx + radius, cy + radius, (px, py) => Coverage(Vector2.Distance(new Vector2(px, py), new Vector2(cx, cy)) - radius));
 
     /// <summary>A ring whose middle line has the given radius.</summary>
     public SpriteBuilder Ring(float cx, float cy, float radius, float thickness, Color color) =>
-        Paint(color, (px, py) => Coverage(MathF.Abs(Vector2.Distance(new Vector2(px, py), new Vector2(cx, cy)) - radius) - (thickness / 2f)));
+        Paint(color, cx - radius - (thickness / 2f), cy - radius - (thickness / 2f), cx + radius + (thickness / 2f), cy + radius + (thickness / 2f), (px, py) =>
+            Coverage(MathF.Abs(Vector2.Distance(new Vector2(px, py), new Vector2(cx, cy)) - radius) - (thickness / 2f)));
 
     /// <summary>A ring cut to an arc from <paramref name="fromDegrees"/> to <paramref name="toDegrees"/> (0 right, clockwise on screen).</summary>
     public SpriteBuilder Arc(float cx, float cy, float radius, float thickness, float fromDegrees, float toDegrees, Color color)
     {
         float from = fromDegrees * MathUtil.Deg2Rad;
         float span = MathUtil.Wrap360(toDegrees - fromDegrees) * MathUtil.Deg2Rad;
-        return Paint(color, (px, py) =>
+        float reach = radius + (thickness / 2f);
+        return Paint(color, cx - reach, cy - reach, cx + reach, cy + reach, (px, py) =>
         {
             float a = MathF.Atan2(py - cy, px - cx) - from;
             a %= 2f * MathF.PI;
@@ -80,7 +85,8 @@ public sealed class SpriteBuilder
         Vector2 a = new(x0, y0);
         Vector2 ab = new Vector2(x1, y1) - a;
         float lengthSquared = MathF.Max(ab.LengthSquared(), 1e-6f);
-        return Paint(color, (px, py) =>
+        float h = thickness / 2f;
+        return Paint(color, MathF.Min(x0, x1) - h, MathF.Min(y0, y1) - h, MathF.Max(x0, x1) + h, MathF.Max(y0, y1) + h, (px, py) =>
         {
             Vector2 ap = new Vector2(px, py) - a;
             float t = Math.Clamp(Vector2.Dot(ap, ab) / lengthSquared, 0f, 1f);
@@ -97,7 +103,15 @@ public sealed class SpriteBuilder
         }
 
         Vector2[] poly = points.ToArray();
-        return Paint(color, (px, py) =>
+        Vector2 low = poly[0];
+        Vector2 high = poly[0];
+        foreach (Vector2 p in poly)
+        {
+            low = Vector2.Min(low, p);
+            high = Vector2.Max(high, p);
+        }
+
+        return Paint(color, low.X, low.Y, high.X, high.Y, (px, py) =>
         {
             var p = new Vector2(px, py);
             float best = float.MaxValue;
@@ -174,6 +188,7 @@ public sealed class SpriteBuilder
     }
 
     /// <summary>The finished sprite (the builder may go on painting; the sprite keeps what it had).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Sprite Build(string name, SpriteBorder border = default)
     {
         var bytes = new byte[rgba.Length];
@@ -188,11 +203,18 @@ public sealed class SpriteBuilder
     /// <summary>Edge coverage of a pixel from a signed distance (negative inside), one pixel of blur.</summary>
     private static float Coverage(float signedDistance) => Math.Clamp(0.5f - signedDistance, 0f, 1f);
 
-    private SpriteBuilder Paint(Color color, Func<float, float, float> coverage)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // Visits only the pixels within a pixel and a half of the shape's box (minX, minY to maxX, maxY): outside it
+    // every coverage is 0, and a small shape on a big picture would otherwise pay for every pixel of the picture.
+    private SpriteBuilder Paint(Color color, float minX, float minY, float maxX, float maxY, Func<float, float, float> coverage)
     {
-        for (int y = 0; y < Height; y++)
+        int x0 = Math.Max(0, (int)MathF.Floor(minX - 1.5f));
+        int y0 = Math.Max(0, (int)MathF.Floor(minY - 1.5f));
+        int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(maxX + 1.5f));
+        int y1 = Math.Min(Height - 1, (int)MathF.Ceiling(maxY + 1.5f));
+        for (int y = y0; y <= y1; y++)
         {
-            for (int x = 0; x < Width; x++)
+            for (int x = x0; x <= x1; x++)
             {
                 float c = coverage(x + 0.5f, y + 0.5f);
                 if (c > 0f)
@@ -206,6 +228,7 @@ public sealed class SpriteBuilder
     }
 
     /// <summary>Straight-alpha "over" blending.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Blend(int x, int y, Color color, float coverage)
     {
         int i = ((y * Width) + x) * 4;

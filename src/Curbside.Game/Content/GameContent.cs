@@ -45,10 +45,15 @@ public sealed class GameContent
         for (int i = 0; i < cars.Length; i++)
         {
             cars[i] = CarFactory.CreatePlayerTemplate(CarDesigns.Get(i), Materials, Tyres);
+            ContactShadow.AddTo(cars[i]);
         }
 
         PlayerCars = new PlayerCars(cars);
         TrafficCars = TrafficModels.Create(Materials, Tyres);
+        foreach (GameObject car in TrafficCars)
+        {
+            ContactShadow.AddTo(car);
+        }
     }
 
     /// <summary>The content of the current runtime, made on first use.</summary>

@@ -45,6 +45,12 @@ public static class GraphicsSettings
 
     public static void SetAntiAliasing(AntiAliasing value) => Preferences.SetInt(AntiAliasingKey, (int)value);
 
+    /// <summary>
+    /// Whether the window's GL draws on the processor, as the window found when it opened (false without a
+    /// window): the options page shows this machine's default anti-aliasing from it.
+    /// </summary>
+    public static bool SoftwareRenderer { get; set; }
+
     /// <summary>Preference key of the lighting choice: 0 off, 1 baked light, 2 baked light and car shadows.</summary>
     public const string LightingKey = "lighting";
 

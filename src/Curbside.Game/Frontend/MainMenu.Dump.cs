@@ -13,7 +13,8 @@ public sealed partial class MainMenu
 
     /// <summary>
     /// What the menu shows and how it is set, for inspection tools: the screens and pop-ups shown now (active),
-    /// <c>isBackPress</c>, the stored control layout, the global volume and the chosen mode.
+    /// <c>isBackPress</c>, the stored control layout, the global volume, the graphics options ("lighting",
+    /// "antiAliasing") and the chosen mode.
     /// </summary>
     public JsonObject DumpState()
     {
@@ -46,6 +47,8 @@ public sealed partial class MainMenu
             ["isBackPress"] = isBackPress,
             ["control"] = Preferences.GetInt(Frontend.Settings.ControlKey, Frontend.Settings.LeftSteering),
             ["volume"] = AudioListener.Volume,
+            [Core.GraphicsSettings.LightingKey] = (int)Core.GraphicsSettings.GetLighting(),
+            [Core.GraphicsSettings.AntiAliasingKey] = (int)Core.GraphicsSettings.GetAntiAliasing(Core.GraphicsSettings.SoftwareRenderer),
             ["gameType"] = GameMode.gameType.ToString(),
         };
     }

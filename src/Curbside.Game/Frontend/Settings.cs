@@ -6,10 +6,11 @@ namespace Curbside.Game.Frontend;
 
 /// <summary>
 /// The settings pop-up's rules: the chosen control layout (stored under "control", read by the next level)
-/// and the volume (stored under "music", applied to the global volume at once). It sits on the menu canvas,
-/// which is active from the start, so the stored volume applies in the menu's first frame.
+/// and the volume (stored under "music", applied to the global volume at once), and the graphics options
+/// (<see cref="Settings"/>.Graphics). It sits on the menu canvas, which is active from the start, so the stored
+/// volume applies in the menu's first frame.
 /// </summary>
-public sealed class Settings : Component
+public sealed partial class Settings : Component
 {
     public const string ControlKey = Controller.controlKey;
     public const string MusicKey = "music";
@@ -39,6 +40,7 @@ public sealed class Settings : Component
         menu.soundSlider!.SetValueWithoutNotify(Preferences.GetFloat(MusicKey, 1f));
         AudioListener.Volume = menu.soundSlider.Value;
         Utilities.MoveX(menu.settingsBox!, BoxX(controlIndex));
+        ShowGraphics();
     }
 
     public void LeftSteer() => Choose(LeftSteering);

@@ -140,4 +140,23 @@ public sealed class ScenesTests
         HeadlessRunner.Fresh();
         Assert.Null(Keeper.instance);
     }
+
+    [Fact]
+    public void Finding_components_takes_inactive_objects_only_when_asked_and_templates_never()
+    {
+        HeadlessRunner.Fresh();
+        Loader shown = new GameObject("Shown").AddComponent<Loader>();
+        var hiddenParent = new GameObject("Hidden parent");
+        Loader hidden = new GameObject("Hidden", hiddenParent.Transform).AddComponent<Loader>();
+        hiddenParent.SetActive(false);
+        GameObject.CreateTemplate("Template").AddComponent<Loader>();
+
+        var active = new List<Loader>();
+        GameObject.FindObjectsOfType(active);
+        var all = new List<Loader>();
+        GameObject.FindObjectsOfType(all, includeInactive: true);
+
+        Assert.Equal(new[] { shown }, active);
+        Assert.Equal(new[] { shown, hidden }, all);
+    }
 }

@@ -26,6 +26,39 @@ public sealed class SpriteTests
         Assert.Equal(1f, b.GetPixel(10, 6).A);
     }
 
+    /// <summary>
+    /// Each shape paints only near itself, yet keeps its whole soft edge: its coverage summed over a big picture is
+    /// its area (a one-pixel ramp centred on the outline adds exactly as much as it takes away, plus π/12 on a
+    /// circle), whether it lies in the middle or runs off the picture's edge.
+    /// </summary>
+    [Theory]
+    [InlineData("circle", 100f, 100f, 314.42f)]
+    [InlineData("circle", 0f, 100f, 157.21f)] // half of it off the left edge
+    [InlineData("ring", 100f, 100f, 251.33f)] // radius 10, 4 thick: 2π·10·4
+    [InlineData("rect", 100f, 100f, 600f)]
+    [InlineData("line", 100f, 100f, 268.27f)] // 40 long and 6 thick, with a round end of radius 3 at each end: 40·6 + π·9
+    public void Shapes_keep_their_whole_soft_edge_on_a_big_picture(string shape, float x, float y, float area)
+    {
+        var b = new SpriteBuilder(256, 256);
+        _ = shape switch
+        {
+            "circle" => b.FillCircle(x, y, 10f, Color.White),
+            "ring" => b.Ring(x, y, 10f, 4f, Color.White),
+            "rect" => b.FillRect(x - 15f, y - 10f, 30f, 20f, Color.White),
+            _ => b.Line(x - 20f, y, x + 20f, y, 6f, Color.White),
+        };
+        float sum = 0f;
+        for (int py = 0; py < 256; py++)
+        {
+            for (int px = 0; px < 256; px++)
+            {
+                sum += b.GetPixel(px, py).A;
+            }
+        }
+
+        Assert.Equal(area, sum, area * 0.01f);
+    }
+
     [Fact]
     public void Polygons_fill_by_their_outline_and_lines_have_round_ends()
     {

@@ -142,5 +142,13 @@ public sealed class LightmapBakeTests
         Assert.NotEmpty(links);
         Assert.All(links, d => Assert.InRange(d.meshRenderer!.LightmapIndex, 0, RenderSettings.Current.Lightmaps.Count - 1));
         Assert.All(links, d => Assert.Same(copy, d.meshRenderer!.GameObject.Transform.Root.GameObject));
+
+        // Small enough for a software GL, and nothing round or moving carries one: trees and hills are lit by the
+        // sun as drawn, cars and pickups have their own contact shadow.
+        Assert.All(RenderSettings.Current.Lightmaps, m => Assert.InRange(m.Color!.Width, 1, 512));
+        Assert.All(links, d => Assert.True(d.meshRenderer!.ReceivesBakedLight, d.meshRenderer.GameObject.Name));
+        static bool Shadowed(Transform? t) => t is not null && (t.GameObject.GetComponent<ContactShadow>() is not null || Shadowed(t.Parent));
+        Assert.All(links, d => Assert.False(Shadowed(d.meshRenderer!.Transform), d.meshRenderer.GameObject.Name));
+        Assert.Contains(copy.GetComponentsInChildren<MeshRenderer>(), r => !r.ReceivesBakedLight && r.LightmapIndex == -1);
     }
 }

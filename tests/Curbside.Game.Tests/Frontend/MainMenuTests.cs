@@ -236,6 +236,57 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(stored, world.Menu.GetComponent<Settings>()!.controlIndex);
     }
 
+    [Theory]
+    [InlineData("LightingOff", GraphicsSettings.LightingKey, 0)]
+    [InlineData("LightingBaked", GraphicsSettings.LightingKey, 1)]
+    [InlineData("LightingShadows", GraphicsSettings.LightingKey, 2)]
+    [InlineData("AntiAliasingOff", GraphicsSettings.AntiAliasingKey, 0)]
+    [InlineData("AntiAliasing2x", GraphicsSettings.AntiAliasingKey, 2)]
+    [InlineData("AntiAliasing4x", GraphicsSettings.AntiAliasingKey, 4)]
+    public void A_graphics_button_stores_its_choice_and_carries_the_mark_into_the_next_run(string button, string key, int stored)
+    {
+        world.Press("Settings");
+        world.Settle();
+        world.Press(button);
+        Assert.Equal(stored, Preferences.GetInt(key, -1));
+        Assert.Equal([button + "Mark"], Marked());
+        Assert.Equal(stored, (int)world.State[key]!);
+
+        world.Restart();
+        world.Settle();
+        Assert.Equal([button + "Mark"], Marked());
+
+        // The marks of the row the button is in: exactly its own is shown.
+        List<string> Marked()
+        {
+            Settings settings = world.Menu.GetComponent<Settings>()!;
+            IEnumerable<GameObject> row = key == GraphicsSettings.LightingKey
+                ? settings.lightingMarks.Select(m => m.Mark)
+                : settings.antiAliasingMarks.Select(m => m.Mark);
+            return row.Where(m => m.ActiveSelf).Select(m => m.Name).ToList();
+        }
+    }
+
+    [Theory]
+    [InlineData(false, "AntiAliasing4xMark")]
+    [InlineData(true, "AntiAliasingOffMark")]
+    public void With_nothing_stored_the_page_marks_everything_lit_and_the_machines_anti_aliasing(bool softwareRenderer, string antiAliasingMark)
+    {
+        GraphicsSettings.SoftwareRenderer = softwareRenderer;
+        try
+        {
+            world.Restart();
+            world.Settle();
+            Settings settings = world.Menu.GetComponent<Settings>()!;
+            Assert.Equal(["LightingShadowsMark"], settings.lightingMarks.Where(m => m.Mark.ActiveSelf).Select(m => m.Mark.Name));
+            Assert.Equal([antiAliasingMark], settings.antiAliasingMarks.Where(m => m.Mark.ActiveSelf).Select(m => m.Mark.Name));
+        }
+        finally
+        {
+            GraphicsSettings.SoftwareRenderer = false;
+        }
+    }
+
     [Fact]
     public void Moving_the_volume_slider_to_zero_silences_the_game_at_once_and_stores_it()
     {
@@ -295,6 +346,18 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(0.9f, Preferences.GetFloat("music", 1f), 3);
         Assert.Equal(0.9f, AudioListener.Volume, 3);
 
+        // On to the graphics options, then round to the close cross.
+        world.Key(Key.Tab);
+        Assert.Equal("LightingOff", keys.focused!.Name);
+        world.Key(Key.Tab);
+        world.Key(Key.Enter);
+        Assert.Equal((int)LightingLevel.Baked, Preferences.GetInt(GraphicsSettings.LightingKey));
+        for (int i = 0; i < 4; i++)
+        {
+            world.Key(Key.Tab);
+        }
+
+        Assert.Equal("AntiAliasing4x", keys.focused!.Name);
         world.Key(Key.Tab);
         Assert.Equal("CloseSettings", keys.focused!.Name);
         world.Key(Key.Enter);

@@ -18,10 +18,16 @@ public sealed class LightmapBaker
     /// <summary>Stored light is halved so that a lit surface (up to twice full light) fits into a byte.</summary>
     public const float StoredScale = 0.5f;
 
+    /// <summary>
+    /// Lightmaps are read blended between their four nearest texels with no smaller copies: light changes slowly
+    /// over a surface, and a software renderer pays for every extra texel read on every pixel.
+    /// </summary>
+    public const TextureFiltering Filtering = TextureFiltering.Bilinear;
+
     public float texelsPerMetre = 2f;
     public int minSize = 8;
-    public int maxSize = 1024;
-    public int occlusionRays = 12;
+    public int maxSize = 512;
+    public int occlusionRays = 48;
     public float occlusionReach = 6f;
 
     /// <summary>
@@ -30,8 +36,17 @@ public sealed class LightmapBaker
     /// </summary>
     public List<Texture> Bake(GameObject piece, BakeLight light, int firstIndex = 0)
     {
+        // Objects with a contact shadow of their own (cars, pickups) move or may move: they neither take nor
+        // cast baked light either, their shadow is drawn at run time.
         List<MeshRenderer> renderers = piece.GetComponentsInChildren<MeshRenderer>();
-        renderers.RemoveAll(r => r.Mesh is null || r.Mesh.TriangleCount == 0
+
+        // A copy of a piece baked before arrives with its old links: what is not baked now has no lightmap.
+        foreach (MeshRenderer r in renderers)
+        {
+            r.LightmapIndex = -1;
+        }
+
+        renderers.RemoveAll(r => r.Mesh is null || r.Mesh.TriangleCount == 0 || HasContactShadow(r.Transform)
             || r.GameObject.GetComponent<Curbside.Engine.Physics.Rigidbody>() is { IsKinematic: false });
         var world = new TriangleSet();
         foreach (MeshRenderer r in renderers)
@@ -43,6 +58,7 @@ public sealed class LightmapBaker
         }
 
         world.Build();
+        renderers.RemoveAll(r => !r.ReceivesBakedLight);
         var maps = new List<Texture>(renderers.Count);
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -54,6 +70,19 @@ public sealed class LightmapBaker
 
         (piece.GetComponent<PrefabLightMap>() ?? piece.AddComponent<PrefabLightMap>()).Save();
         return maps;
+    }
+
+    private static bool HasContactShadow(Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<ContactShadow>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private Texture BakeOne(MeshRenderer renderer, TriangleSet world, BakeLight light, string name)
@@ -78,7 +107,10 @@ public sealed class LightmapBaker
             size *= 2;
         }
 
-        // Where each texel sits on the surface: the last triangle that covers its centre.
+        // Where each texel sits on the surface. A texel whose centre lies inside triangles takes the one whose
+        // nearest edge is farthest away; a texel no triangle covers takes the nearest triangle within a texel (its
+        // closest point), so a chart smaller than a texel still lights the texel it is read from, and texels just
+        // outside a chart carry its light.
         var position = new Vector3[size * size];
         var normal = new Vector3[size * size];
         var best = new float[size * size];
@@ -104,11 +136,24 @@ public sealed class LightmapBaker
                     float b1 = (((p.X - pa.X) * (pc.Y - pa.Y)) - ((pc.X - pa.X) * (p.Y - pa.Y))) / det;
                     float b2 = (((pb.X - pa.X) * (p.Y - pa.Y)) - ((p.X - pa.X) * (pb.Y - pa.Y))) / det;
                     float b0 = 1f - b1 - b2;
-                    // The triangle whose nearest edge is farthest away wins; a little past the edges still counts,
-                    // so texels just outside a chart carry its light and sampling across its border stays clean.
                     float score = MathF.Min(b0, MathF.Min(b1, b2));
+                    if (score < 0f)
+                    {
+                        // Outside: the closest point on the triangle's edges, scored by its distance in texels.
+                        (Vector2 q, float d) = Closest(p, pa, pb, pc);
+                        if (d > 1f)
+                        {
+                            continue;
+                        }
+
+                        score = -d;
+                        b1 = (((q.X - pa.X) * (pc.Y - pa.Y)) - ((pc.X - pa.X) * (q.Y - pa.Y))) / det;
+                        b2 = (((pb.X - pa.X) * (q.Y - pa.Y)) - ((q.X - pa.X) * (pb.Y - pa.Y))) / det;
+                        b0 = 1f - b1 - b2;
+                    }
+
                     int k = (y * size) + x;
-                    if (score < -0.35f || score <= best[k])
+                    if (score <= best[k])
                     {
                         continue;
                     }
@@ -117,7 +162,7 @@ public sealed class LightmapBaker
                     b0 = Math.Clamp(b0, 0f, 1f);
                     b1 = Math.Clamp(b1, 0f, 1f);
                     b2 = Math.Clamp(b2, 0f, 1f);
-                    float sum = b0 + b1 + b2;
+                    float sum = MathF.Max(b0 + b1 + b2, 1e-6f);
                     Vector3 local = ((v[t[i]] * b0) + (v[t[i + 1]] * b1) + (v[t[i + 2]] * b2)) / sum;
                     Vector3 n = (nrm[t[i]] * b0) + (nrm[t[i + 1]] * b1) + (nrm[t[i + 2]] * b2);
                     Vector3 worldNormal = Vector3.TransformNormal(n, toWorld);
@@ -157,7 +202,34 @@ public sealed class LightmapBaker
             pixels[k] = new Color(MathF.Round(c.R * 255f) / 255f, MathF.Round(c.G * 255f) / 255f, MathF.Round(c.B * 255f) / 255f, 1f);
         }
 
-        return new Texture(name, size, size, pixels) { Repeat = false };
+        return new Texture(name, size, size, pixels) { Repeat = false, Filtering = Filtering };
+    }
+
+    // The point of a triangle's edges nearest to p, and its distance.
+    private static (Vector2 Point, float Distance) Closest(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        Vector2 best = OnSegment(p, a, b);
+        Vector2 other = OnSegment(p, b, c);
+        if (Vector2.DistanceSquared(p, other) < Vector2.DistanceSquared(p, best))
+        {
+            best = other;
+        }
+
+        other = OnSegment(p, c, a);
+        if (Vector2.DistanceSquared(p, other) < Vector2.DistanceSquared(p, best))
+        {
+            best = other;
+        }
+
+        return (best, Vector2.Distance(p, best));
+    }
+
+    private static Vector2 OnSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        Vector2 ab = b - a;
+        float length = ab.LengthSquared();
+        float s = length > 1e-12f ? Math.Clamp(Vector2.Dot(p - a, ab) / length, 0f, 1f) : 0f;
+        return a + (ab * s);
     }
 
     // The share of the sky seen over the surface: cosine-weighted rays that reach open air within the reach.

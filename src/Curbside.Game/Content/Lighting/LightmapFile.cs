@@ -81,7 +81,7 @@ public static class LightmapFile
                     pixels[k] = new Color(bytes[3 * k] / 255f, bytes[(3 * k) + 1] / 255f, bytes[(3 * k) + 2] / 255f, 1f);
                 }
 
-                maps.Add(new Texture($"{name} {i}", width, height, pixels) { Repeat = false });
+                maps.Add(new Texture($"{name} {i}", width, height, pixels) { Repeat = false, Filtering = LightmapBaker.Filtering });
             }
 
             int linkCount = Count(r.ReadInt32(), 1 << 20, name, "renderers");

@@ -95,14 +95,15 @@ public sealed class MapBuilder
         AddParts(ground, "Glow", w.Glow, materials.Glow);
         AddParts(ground, "Glass", w.Glass, materials.Glass);
         AddParts(ground, "Water", w.Water, materials.Water);
+        AddParts(ground, "Sunlit", w.Sunlit, materials.Solid, baked: false);
     }
 
-    private void AddParts(GameObject parent, string name, MeshBuilder builder, Material material)
+    private void AddParts(GameObject parent, string name, MeshBuilder builder, Material material, bool baked = true)
     {
         foreach (Mesh mesh in builder.ToMeshes($"{map.Name} {name}"))
         {
             var part = new GameObject(mesh.Name, parent.Transform);
-            part.AddMeshRenderer(mesh, material);
+            part.AddMeshRenderer(mesh, material).ReceivesBakedLight = baked;
         }
     }
 
@@ -111,7 +112,7 @@ public sealed class MapBuilder
     {
         Vector2 e = map.HalfExtent;
         const float reach = 320f;
-        MeshBuilder s = w.Solid;
+        MeshBuilder s = w.Sunlit;
         s.AddGroundRect(-e.X - reach, e.Y, e.X + reach, e.Y + reach, -0.02f, Palette.GrassDark);
         s.AddGroundRect(-e.X - reach, -e.Y - reach, e.X + reach, -e.Y, -0.02f, Palette.GrassDark);
         s.AddGroundRect(-e.X - reach, -e.Y, -e.X, e.Y, -0.02f, Palette.GrassDark);

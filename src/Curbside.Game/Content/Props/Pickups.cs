@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
+using Curbside.Game.Content.Lighting;
 using Curbside.Game.Content.Meshes;
 
 namespace Curbside.Game.Content.Props;
@@ -76,6 +77,7 @@ public static class Pickups
         haloObject.AddMeshRenderer(ring.ToMesh(name + " halo"), glow);
         PickupMotion motion = model.AddComponent<PickupMotion>();
         motion.halo = haloObject.Transform;
+        ContactShadow.AddTo(root, round: true, size: new Vector2(1.7f, 1.7f)).fadeHeight = 3.5f;
         return root;
     }
 

@@ -19,6 +19,13 @@ public sealed class WorldBuilders
     public MeshBuilder Glow { get; } = new(allowParts: true);
 
     public MeshBuilder Water { get; } = new(allowParts: true);
+
+    /// <summary>
+    /// Solid surfaces lit by the sun as they are drawn, not by the bake: trees and hills (round shapes that a flat
+    /// unwrap cannot light) and the open grass apron round the map (nothing shades it, and it would take most of
+    /// the map's lightmap). They still cast baked shadows.
+    /// </summary>
+    public MeshBuilder Sunlit { get; } = new(allowParts: true);
 }
 
 /// <summary>
@@ -29,7 +36,7 @@ public static class PropMeshes
 {
     public static void Tree(WorldBuilders w, Vector3 p, int variant)
     {
-        MeshBuilder b = w.Solid;
+        MeshBuilder b = w.Sunlit;
         float scale = 0.85f + ((variant % 5) * 0.08f);
         float trunk = 2.2f * scale;
         b.AddCylinderY(p, 0.18f * scale, trunk + 0.4f, 7, Palette.Bark, capTop: false);

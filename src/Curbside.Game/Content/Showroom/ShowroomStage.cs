@@ -19,6 +19,9 @@ public sealed class ShowroomStage
     public const float TurntableRadius = 3.8f;
     public const float TurntableHeight = 0.14f;
 
+    /// <summary>The floor tiles' side, seam to seam.</summary>
+    private const float Tile = 2.5f;
+
     private ShowroomStage(GameObject root, GameObject turntable, Transform container, GameObject[] cars)
     {
         Root = root;
@@ -45,11 +48,23 @@ public sealed class ShowroomStage
         var w = new WorldBuilders();
 
         // Floor: dark tiles with light seams, a wide circle of light round the turntable.
-        w.Solid.AddGroundRect(-30f, -30f, 30f, 30f, 0f, new Color(0.16f, 0.17f, 0.2f));
-        for (float seam = -30f; seam <= 30f; seam += 2.5f)
+        // Laid tile by tile, so no triangle is longer than a tile: the fog of the floor's far edge is worked out at
+        // each tile's corners, which a software GL does far faster than per pixel.
+        for (float x = -30f; x < 30f; x += Tile)
         {
-            w.Solid.AddGroundRect(seam - 0.02f, -30f, seam + 0.02f, 30f, 0.002f, new Color(0.24f, 0.25f, 0.29f));
-            w.Solid.AddGroundRect(-30f, seam - 0.02f, 30f, seam + 0.02f, 0.002f, new Color(0.24f, 0.25f, 0.29f));
+            for (float z = -30f; z < 30f; z += Tile)
+            {
+                w.Solid.AddGroundRect(x, z, x + Tile, z + Tile, 0f, new Color(0.16f, 0.17f, 0.2f));
+            }
+        }
+
+        for (float seam = -30f; seam <= 30f; seam += Tile)
+        {
+            for (float along = -30f; along < 30f; along += Tile)
+            {
+                w.Solid.AddGroundRect(seam - 0.02f, along, seam + 0.02f, along + Tile, 0.002f, new Color(0.24f, 0.25f, 0.29f));
+                w.Solid.AddGroundRect(along, seam - 0.02f, along + Tile, seam + 0.02f, 0.002f, new Color(0.24f, 0.25f, 0.29f));
+            }
         }
 
         using (w.Glow.Push(Matrix4x4.CreateRotationZ(MathF.PI / 2f)))

@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Game.Core;
 
 namespace Curbside.Game.Frontend.Screens;
 
@@ -57,11 +58,13 @@ public sealed partial class MenuScreens
 
     private RectTransform SettingsPopUp()
     {
-        Image card = PopUpCard("SettingsPopUp", "Settings", 520f, 320f, "CloseSettings", main.CloseSettings);
+        // Controls and volume on the left half, the graphics options on the right.
+        Image card = PopUpCard("SettingsPopUp", "Settings", SettingsWidth, 330f, "CloseSettings", main.CloseSettings);
         card.Text("Controls", "Controls", Place.At(UiAnchor.TopLeft, 28f, -64f, 200f, 24f), MenuStyles.Heading);
 
-        // The layouts' centres sit where the selection box stands for each; the row is centred on the card.
-        RectTransform row = card.Element("Layouts", Place.At(UiAnchor.Top, -(Settings.BoxX(Settings.LeftSteering) + Settings.BoxX(Settings.TiltSteering)) / 2f, -92f, 0f, 110f));
+        // The layouts' centres sit where the selection box stands for each; the row is centred on the left half.
+        float rowX = (-SettingsWidth / 4f) - ((Settings.BoxX(Settings.LeftSteering) + Settings.BoxX(Settings.TiltSteering)) / 2f) + 8f;
+        RectTransform row = card.Element("Layouts", Place.At(UiAnchor.Top, rowX, -92f, 0f, 110f));
         menu.settingsBox = row.Panel("SettingsBox", Place.At(UiAnchor.Center, Settings.BoxX(Settings.LeftSteering), 0f, 76f, 104f), MenuStyles.Selection).RectTransform;
         foreach ((string name, int layout, string caption) in Layouts)
         {
@@ -79,10 +82,66 @@ public sealed partial class MenuScreens
 
         card.Text("VolumeHeading", "Volume", Place.At(UiAnchor.BottomLeft, 28f, 68f, 200f, 24f), MenuStyles.Heading);
         card.Image("Speaker", Icons.Get(Icon.Speaker), Place.At(UiAnchor.BottomLeft, 28f, 26f, 32f, 32f), MenuStyles.Mist);
-        Slider volume = card.Slider("SoundSlider", Place.At(UiAnchor.BottomLeft, 76f, 36f, 400f, 12f), MenuStyles.Volume, value: 1f);
+        Slider volume = card.Slider("SoundSlider", Place.At(UiAnchor.BottomLeft, 76f, 36f, 270f, 12f), MenuStyles.Volume, value: 1f);
         volume.OnValueChanged.AddListener(_ => settings.SliderSound());
         menu.soundSlider = volume;
+        GraphicsOptions(card);
         return card.RectTransform;
+    }
+
+    private const float SettingsWidth = 740f;
+
+    /// <summary>The lighting levels on the settings pop-up, as their buttons are named, with their width.</summary>
+    private static readonly (string Button, LightingLevel Level, string Caption, float Width)[] LightingChoices =
+    [
+        ("LightingOff", LightingLevel.Off, "Off", 64f),
+        ("LightingBaked", LightingLevel.Baked, "Baked", 84f),
+        ("LightingShadows", LightingLevel.BakedAndCarShadows, "Baked + car shadows", 172f),
+    ];
+
+    /// <summary>The anti-aliasing choices on the settings pop-up, as their buttons are named.</summary>
+    private static readonly (string Button, AntiAliasing Samples, string Caption, float Width)[] AntiAliasingChoices =
+    [
+        ("AntiAliasingOff", AntiAliasing.Off, "Off", 64f),
+        ("AntiAliasing2x", AntiAliasing.X2, "2x", 64f),
+        ("AntiAliasing4x", AntiAliasing.X4, "4x", 64f),
+    ];
+
+    // The right half of the settings card: a row of choices for the lighting and for the anti-aliasing, the
+    // chosen one standing on a gold mark, and a note on when each takes effect.
+    private void GraphicsOptions(Image card)
+    {
+        const float left = (SettingsWidth / 2f) + 6f;
+        card.Text("Graphics", "Graphics", Place.At(UiAnchor.TopLeft, left, -64f, 200f, 24f), MenuStyles.Heading);
+        card.Text("LightingHeading", "Lighting", Place.At(UiAnchor.TopLeft, left, -96f, 200f, 20f), MenuStyles.Body);
+        RowLayout lighting = card.Row("Lighting", Place.At(UiAnchor.TopLeft, left, -120f, 340f, 44f), spacing: 8f);
+        foreach ((string name, LightingLevel level, string caption, float width) in LightingChoices)
+        {
+            GameObject mark = Choice(lighting, name, caption, width, () => settings.ChooseLighting(level));
+            settings.lightingMarks.Add((level, mark));
+        }
+
+        card.Text("AntiAliasingHeading", "Anti-aliasing", Place.At(UiAnchor.TopLeft, left, -176f, 200f, 20f), MenuStyles.Body);
+        RowLayout antiAliasing = card.Row("AntiAliasing", Place.At(UiAnchor.TopLeft, left, -200f, 340f, 44f), spacing: 8f);
+        foreach ((string name, AntiAliasing samples, string caption, float width) in AntiAliasingChoices)
+        {
+            GameObject mark = Choice(antiAliasing, name, caption, width, () => settings.ChooseAntiAliasing(samples));
+            settings.antiAliasingMarks.Add((samples, mark));
+        }
+
+        card.Text("GraphicsNote", Settings.GraphicsNote, Place.At(UiAnchor.BottomLeft, left, 20f, 340f, 44f), MenuStyles.Body with { FontSize = 12, TextAlignment = TextAnchor.UpperLeft });
+    }
+
+    // One choice: a slot with the gold mark (shown when chosen) under a button a little smaller; returns the mark.
+    private static GameObject Choice(RowLayout row, string name, string caption, float width, Action press)
+    {
+        RectTransform slot = row.Element(name + "Slot", Place.Sized(width, 44f));
+        Image mark = slot.Panel(name + "Mark", Place.Fill(), MenuStyles.Selection);
+        mark.RaycastTarget = false;
+        Button button = slot.Button(name, caption, Place.Fill(4f), MenuStyles.Button with { FontSize = 14, Color = MenuStyles.Slate, Sprite = Sprites.RoundedPanel(10) });
+        button.OnClick.AddListener(press);
+        mark.GameObject.SetActive(false);
+        return mark.GameObject;
     }
 
     private RectTransform HowToPlayPopUp()
