@@ -171,6 +171,7 @@ public sealed partial class CarDynamics
         // sideways slip is measured in peak slips of that angle, so the curve below serves both directions.
         float sidePeak = MathF.Max(peak, speed * MathF.Tan(Clamp(PeakSlipAngle, 0f, 45f) * MathUtil.Deg2Rad));
         float side = vy * peak / sidePeak;
+        float sliding = SlidingShare(load);
         if (capacity <= 1e-4f)
         {
             w.ForwardSlip = 0f;
@@ -214,7 +215,7 @@ public sealed partial class CarDynamics
             }
             else if (drive != 0f && brakeSlip == 0f)
             {
-                driveSlip = FreeDriveSlip(drive, side, capacity, peak);
+                driveSlip = FreeDriveSlip(drive, side, capacity, peak, sliding);
             }
 
             float sx = (MathF.Sign(vx) * brakeSlip) + driveSlip;
@@ -224,7 +225,7 @@ public sealed partial class CarDynamics
             fy = 0f;
             if (slip > 1e-6f)
             {
-                float force = capacity * Grip(slip, peak);
+                float force = capacity * Grip(slip, peak, sliding);
                 fx = -force * sx / slip;
                 fy = -force * sy / slip;
             }
@@ -284,12 +285,12 @@ public sealed partial class CarDynamics
     /// cannot hold at all spins the wheel, up to three times the sideways slip (or the end of the grip curve).
     /// The slip is found by halving the interval 12 times, since the tyre's lengthways push rises with it.
     /// </summary>
-    private float FreeDriveSlip(float drive, float vy, float capacity, float peak)
+    private static float FreeDriveSlip(float drive, float vy, float capacity, float peak, float sliding)
     {
         float demand = MathF.Abs(drive);
         float side = MathF.Abs(vy);
         float most = MathF.Max(3f * peak, 3f * side);
-        if (LengthwaysPush(most, side, capacity, peak) <= demand)
+        if (LengthwaysPush(most, side, capacity, peak, sliding) <= demand)
         {
             return -MathF.Sign(drive) * most;
         }
@@ -299,7 +300,7 @@ public sealed partial class CarDynamics
         for (int i = 0; i < 12; i++)
         {
             float mid = 0.5f * (low + high);
-            if (LengthwaysPush(mid, side, capacity, peak) < demand)
+            if (LengthwaysPush(mid, side, capacity, peak, sliding) < demand)
             {
                 low = mid;
             }
@@ -313,21 +314,37 @@ public sealed partial class CarDynamics
     }
 
     /// <summary>The lengthways part of the tyre's push at a lengthways and a sideways slip.</summary>
-    private float LengthwaysPush(float sx, float sy, float capacity, float peak)
+    private static float LengthwaysPush(float sx, float sy, float capacity, float peak, float sliding)
     {
         float slip = MathF.Sqrt((sx * sx) + (sy * sy));
-        return slip > 1e-6f ? capacity * Grip(slip, peak) * sx / slip : 0f;
+        return slip > 1e-6f ? capacity * Grip(slip, peak, sliding) * sx / slip : 0f;
     }
 
-    /// <summary>The grip curve: 0 to 1 up to the peak slip, down to the sliding grip at three times that slip.</summary>
-    private float Grip(float slip, float peak)
+    /// <summary>
+    /// The share of its peak grip a fully sliding tyre keeps: <see cref="SlidingGrip"/> up to the reference load,
+    /// less on a tyre pressed harder (rubber loses friction under load, and more so once it slides). A heavy car
+    /// thrown sideways slides on instead of snapping back, so it holds a drift as a light one does.
+    /// </summary>
+    private float SlidingShare(float load)
+    {
+        float share = Clamp(SlidingGrip, 0f, 1f);
+        float k = MathF.Max(SlidingLoadSensitivity, 0f);
+        if (k <= 0f || load <= 0f)
+        {
+            return share;
+        }
+
+        return load <= SlidingReferenceLoad ? share : share * MathF.Pow(MathF.Max(SlidingReferenceLoad, 1f) / load, k);
+    }
+
+    /// <summary>The grip curve: 0 to 1 up to the peak slip, down to the sliding share at three times that slip.</summary>
+    private static float Grip(float slip, float peak, float sliding)
     {
         if (slip <= peak)
         {
             return slip / peak;
         }
 
-        float sliding = Clamp(SlidingGrip, 0f, 1f);
         if (slip >= 3f * peak)
         {
             return sliding;

@@ -60,8 +60,18 @@ public sealed partial class CarDynamics : Component, IPhysicsStepListener
     /// </summary>
     public float PeakSlipAngle { get; set; } = 6f;
 
-    /// <summary>Grip of a fully sliding tyre as a share of its peak grip.</summary>
+    /// <summary>Grip of a fully sliding tyre as a share of its peak grip, at up to <see cref="SlidingReferenceLoad"/>.</summary>
     public float SlidingGrip { get; set; } = 0.7f;
+
+    /// <summary>
+    /// How a sliding tyre's grip falls with the load on it: above <see cref="SlidingReferenceLoad"/> the sliding
+    /// share is <see cref="SlidingGrip"/> × (reference load / load) to this power, so a heavy car, or the loaded
+    /// outside tyres of a car thrown sideways, slide on with less grip once they let go; 0 turns it off.
+    /// </summary>
+    public float SlidingLoadSensitivity { get; set; } = 0.4f;
+
+    /// <summary>Newtons of load up to which a sliding tyre keeps the full <see cref="SlidingGrip"/>.</summary>
+    public float SlidingReferenceLoad { get; set; } = 3400f;
 
     /// <summary>
     /// Grip balance between the axles, 0 to 1: 0.5 is neutral, lower gives the front less grip (the car runs

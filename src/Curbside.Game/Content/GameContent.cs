@@ -36,11 +36,19 @@ public sealed class GameContent
     private Modes.Checkpoint.CheckpointData? checkpointData;
     private GameObject? parkingBay;
     private GameObject? starPickup;
+    private PlayerCars? playerCars;
+    private IReadOnlyList<GameObject>? trafficCars;
 
     private GameContent()
     {
         Materials = new ContentMaterials();
         Tyres = RimModels.CreateData(Materials);
+    }
+
+    // The car templates are made when a level first asks for them: the menu's showroom builds its own cars, so
+    // the game's first frame does not wait for them.
+    private PlayerCars CreatePlayerCars()
+    {
         var cars = new GameObject[GarageItems.CarCount];
         for (int i = 0; i < cars.Length; i++)
         {
@@ -48,12 +56,18 @@ public sealed class GameContent
             ContactShadow.AddTo(cars[i]);
         }
 
-        PlayerCars = new PlayerCars(cars);
-        TrafficCars = TrafficModels.Create(Materials, Tyres);
-        foreach (GameObject car in TrafficCars)
+        return new PlayerCars(cars);
+    }
+
+    private IReadOnlyList<GameObject> CreateTrafficCars()
+    {
+        IReadOnlyList<GameObject> traffic = TrafficModels.Create(Materials, Tyres);
+        foreach (GameObject car in traffic)
         {
             ContactShadow.AddTo(car);
         }
+
+        return traffic;
     }
 
     /// <summary>The content of the current runtime, made on first use.</summary>
@@ -75,10 +89,11 @@ public sealed class GameContent
 
     public VehicleTyreData Tyres { get; }
 
-    public PlayerCars PlayerCars { get; }
+    /// <summary>The player-car templates by car index, made on first use.</summary>
+    public PlayerCars PlayerCars => playerCars ??= CreatePlayerCars();
 
-    /// <summary>The parked and traffic car models by model index (the level cars).</summary>
-    public IReadOnlyList<GameObject> TrafficCars { get; }
+    /// <summary>The parked and traffic car models by model index (the level cars), made on first use.</summary>
+    public IReadOnlyList<GameObject> TrafficCars => trafficCars ??= CreateTrafficCars();
 
     /// <summary>The planned layout of a map.</summary>
     public MapLayout Layout(int mapIndex) => layouts[mapIndex] ??= MapCatalog.Create(mapIndex);

@@ -208,11 +208,11 @@ public sealed class DriftHandlingTests
 
         /// <summary>
         /// A short steer right, then the handbrake with the steering held at about half lock until the tail swings
-        /// out past 15 degrees (at most <paramref name="seconds"/>).
+        /// out past <paramref name="until"/> degrees (at most <paramref name="seconds"/>).
         /// </summary>
-        public void Flick(float seconds, bool gas)
+        public void Flick(float seconds, bool gas, float until = 15f)
         {
-            for (int i = 0; i < seconds * 30f && (i < 4 || Slide < 15f); i++)
+            for (int i = 0; i < seconds * 30f && (i < 4 || Slide < until); i++)
             {
                 Frame(gas, handbrake: i >= 4, steerLeft: false, steerRight: Steer < 0.5f);
             }
@@ -224,7 +224,14 @@ public sealed class DriftHandlingTests
         /// <paramref name="gain"/> degrees further per degree the slide is under 25 (counter-steering more past it),
         /// and less when the slide grows fast. Returns the slide angle of every frame.
         /// </summary>
-        public List<float> HoldSlide(float seconds, float into, float gain, out string trace)
+        public List<float> HoldSlide(float seconds, float into, float gain, out string trace) =>
+            HoldSlide(seconds, into, gain, 25f, 38f, 0f, out trace);
+
+        /// <summary>
+        /// As above, aiming for a slide of <paramref name="target"/> degrees and lifting off past <paramref name="lift"/>
+        /// degrees, though never below <paramref name="keepSpeed"/> m/s.
+        /// </summary>
+        public List<float> HoldSlide(float seconds, float into, float gain, float target, float lift, float keepSpeed, out string trace)
         {
             var slides = new List<float>();
             var text = new StringBuilder();
@@ -234,12 +241,12 @@ public sealed class DriftHandlingTests
                 float slide = Slide;
                 float rate = (slide - last) * 30f;
                 last = slide;
-                float aim = Math.Clamp((-slide + into + (gain * (25f - slide)) - (0.25f * rate)) / 45f, -1f, 1f);
-                Frame(gas: slide < 38f, handbrake: false, steerLeft: Steer > aim + 0.07f, steerRight: Steer < aim - 0.07f);
+                float aim = Math.Clamp((-slide + into + (gain * (target - slide)) - (0.25f * rate)) / 45f, -1f, 1f);
+                Frame(gas: slide < lift || Car.Speed < keepSpeed, handbrake: false, steerLeft: Steer > aim + 0.07f, steerRight: Steer < aim - 0.07f);
                 slides.Add(Slide);
                 if (i % 6 == 0)
                 {
-                    text.Append($"{i / 30f:F1}s {Slide:F0}° {Car.Speed:F1} m/s ({Car.Transform.Position.X:F0}, {Car.Transform.Position.Z:F0}); ");
+                    text.Append($"{i / 30f:F1}s {Slide:F0}° {Car.Speed:F1} m/s ({Car.Transform.Position.X:F0}, {Car.Transform.Position.Z:F0}) {Scoring.State} {Scoring.instantScore}; ");
                 }
             }
 

@@ -153,6 +153,35 @@ public class CarDrivingTests
         Assert.Equal(angle, MathF.Abs(angle) == 180f ? MathF.Abs(track.Car.SpeedAngle) : track.Car.SpeedAngle, 0);
     }
 
+    /// <summary>
+    /// The reference car thrown broadside at 8 m/s: with its sliding grip falling under load, the same car made
+    /// heavier slides further before it stops, and one light enough to stay under the reference load slides as far
+    /// as with the load sensitivity turned off.
+    /// </summary>
+    [Theory]
+    [InlineData(1000f, 0.4f, 0f, 0.98f, 1.02f)]
+    [InlineData(2200f, 0.4f, 0f, 1.1f, 1.6f)]
+    [InlineData(2200f, 0.8f, 0.4f, 1.05f, 1.5f)]
+    public void A_heavier_tyre_load_slides_further_once_the_tyre_lets_go(float mass, float sensitivity, float against, float least, float most)
+    {
+        float Slid(float k)
+        {
+            var track = new CarTrack();
+            track.Body.Mass = mass;
+            track.Car.SlidingLoadSensitivity = k;
+            track.Run(1f);
+            Vector3 start = track.Position;
+            track.Body.Velocity = track.Car.Transform.Right * 8f;
+            track.Run(3f);
+            return Vector3.Distance(track.Position with { Y = 0f }, start with { Y = 0f });
+        }
+
+        float slid = Slid(sensitivity);
+        float baseline = Slid(against);
+        output.WriteLine($"{mass} kg: slid {slid:F2} m at {sensitivity}, {baseline:F2} m at {against}");
+        Assert.InRange(slid / baseline, least, most);
+    }
+
     [Fact]
     public void ParkedCarFallsAsleepAndReadsExactlyZero()
     {
