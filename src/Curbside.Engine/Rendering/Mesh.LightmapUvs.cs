@@ -10,9 +10,6 @@ namespace Curbside.Engine.Rendering;
 /// </summary>
 public sealed partial class Mesh
 {
-    // The smallest gap between charts as a share of the square's side: two texels of a 512-texel lightmap.
-    private const float MinGapShare = 2f / 512f;
-
     private Vector2[]? lightmapUvs;
     private int lightmapUvsRevision = -1;
 
@@ -118,25 +115,9 @@ public sealed partial class Mesh
             area += size[c].X * size[c].Y;
         }
 
-        // Rows of charts, tallest first, in a square about as wide as the charts and their gaps need. The gap
-        // keeps neighbouring charts off each other's texels: wide for a few charts, down to a couple of texels of a
-        // large lightmap for the thousands of faces of a merged map mesh (a fixed share of the side would leave
-        // such a lightmap mostly gaps).
-        // The square's side grows with the gaps, so the gap is worked out from the side a few times over.
-        float share = Math.Clamp(0.03f / MathF.Sqrt(count), MinGapShare, 0.03f);
-        float rowWidth = MathF.Sqrt(area) * 1.08f;
-        float gap = 0f;
-        for (int pass = 0; pass < 4; pass++)
-        {
-            gap = rowWidth * share * 1.2f;
-            float padded = 0f;
-            for (int c = 0; c < count; c++)
-            {
-                padded += (size[c].X + gap) * (size[c].Y + gap);
-            }
-
-            rowWidth = MathF.Sqrt(padded) * 1.08f;
-        }
+        // Rows of charts, tallest first, in a square about as wide as the charts' total area needs.
+        float gap = MathF.Sqrt(area) * 0.03f;
+        float rowWidth = MathF.Sqrt(area) * 1.15f;
         int[] order = Enumerable.Range(0, count).OrderByDescending(c => size[c].Y).ThenBy(c => c).ToArray();
         var place = new Vector2[count];
         float x = gap;

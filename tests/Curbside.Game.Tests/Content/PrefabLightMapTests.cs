@@ -133,36 +133,4 @@ public sealed class PrefabLightMapTests
             }
         }
     }
-
-    [Fact]
-    public void Thousands_of_small_faces_fill_most_of_the_square_and_stay_two_texels_apart()
-    {
-        // A merged map mesh: 2,000 separate 1 m quads, each its own chart.
-        const int faces = 2000;
-        var vertices = new List<Vector3>();
-        var triangles = new List<int>();
-        for (int f = 0; f < faces; f++)
-        {
-            var at = new Vector3(f % 50 * 3f, 0f, f / 50 * 3f);
-            int start = vertices.Count;
-            vertices.AddRange(new[] { at, at + Vector3.UnitZ, at + new Vector3(1f, 0f, 1f), at + Vector3.UnitX });
-            triangles.AddRange(new[] { start, start + 1, start + 2, start, start + 2, start + 3 });
-        }
-
-        Vector2[] uvs = new Mesh("Many").Set(vertices.ToArray(), triangles.ToArray()).LightmapUvs;
-
-        var boxes = Enumerable.Range(0, faces).Select(f => (Min: Vector2.Min(uvs[4 * f], uvs[(4 * f) + 2]), Max: Vector2.Max(uvs[4 * f], uvs[(4 * f) + 2]))).ToArray();
-        float covered = boxes.Sum(b => (b.Max.X - b.Min.X) * (b.Max.Y - b.Min.Y));
-        Assert.True(covered > 0.5f, $"the faces cover only {covered:P0} of the square");
-
-        // Neighbours in the packing (sorted by position) keep at least two texels of a 512 lightmap between them.
-        const float gap = (2f / 512f) - 1e-5f;
-        var order = boxes.OrderBy(b => b.Min.Y).ThenBy(b => b.Min.X).ToArray();
-        for (int i = 1; i < order.Length; i++)
-        {
-            (Vector2 Min, Vector2 Max) a = order[i - 1], b = order[i];
-            bool apart = b.Min.X - a.Max.X >= gap || a.Min.X - b.Max.X >= gap || b.Min.Y - a.Max.Y >= gap || a.Min.Y - b.Max.Y >= gap;
-            Assert.True(apart, $"faces at {a.Min} and {b.Min} are closer than two texels");
-        }
-    }
 }

@@ -107,10 +107,9 @@ public sealed class LightmapBaker
             size *= 2;
         }
 
-        // Where each texel sits on the surface. A texel whose centre lies inside triangles takes the one whose
-        // nearest edge is farthest away; a texel no triangle covers takes the nearest triangle within a texel (its
-        // closest point), so a chart smaller than a texel still lights the texel it is read from, and texels just
-        // outside a chart carry its light.
+        // Where each texel sits on the surface: the triangle whose nearest edge is farthest from its centre; a
+        // little past the edges still counts, so texels just outside a chart carry its light and sampling across
+        // its border stays clean.
         var position = new Vector3[size * size];
         var normal = new Vector3[size * size];
         var best = new float[size * size];
@@ -137,23 +136,8 @@ public sealed class LightmapBaker
                     float b2 = (((pb.X - pa.X) * (p.Y - pa.Y)) - ((p.X - pa.X) * (pb.Y - pa.Y))) / det;
                     float b0 = 1f - b1 - b2;
                     float score = MathF.Min(b0, MathF.Min(b1, b2));
-                    if (score < 0f)
-                    {
-                        // Outside: the closest point on the triangle's edges, scored by its distance in texels.
-                        (Vector2 q, float d) = Closest(p, pa, pb, pc);
-                        if (d > 1f)
-                        {
-                            continue;
-                        }
-
-                        score = -d;
-                        b1 = (((q.X - pa.X) * (pc.Y - pa.Y)) - ((pc.X - pa.X) * (q.Y - pa.Y))) / det;
-                        b2 = (((pb.X - pa.X) * (q.Y - pa.Y)) - ((q.X - pa.X) * (pb.Y - pa.Y))) / det;
-                        b0 = 1f - b1 - b2;
-                    }
-
                     int k = (y * size) + x;
-                    if (score <= best[k])
+                    if (score < -0.35f || score <= best[k])
                     {
                         continue;
                     }
@@ -162,7 +146,7 @@ public sealed class LightmapBaker
                     b0 = Math.Clamp(b0, 0f, 1f);
                     b1 = Math.Clamp(b1, 0f, 1f);
                     b2 = Math.Clamp(b2, 0f, 1f);
-                    float sum = MathF.Max(b0 + b1 + b2, 1e-6f);
+                    float sum = b0 + b1 + b2;
                     Vector3 local = ((v[t[i]] * b0) + (v[t[i + 1]] * b1) + (v[t[i + 2]] * b2)) / sum;
                     Vector3 n = (nrm[t[i]] * b0) + (nrm[t[i + 1]] * b1) + (nrm[t[i + 2]] * b2);
                     Vector3 worldNormal = Vector3.TransformNormal(n, toWorld);
@@ -203,33 +187,6 @@ public sealed class LightmapBaker
         }
 
         return new Texture(name, size, size, pixels) { Repeat = false, Filtering = Filtering };
-    }
-
-    // The point of a triangle's edges nearest to p, and its distance.
-    private static (Vector2 Point, float Distance) Closest(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
-    {
-        Vector2 best = OnSegment(p, a, b);
-        Vector2 other = OnSegment(p, b, c);
-        if (Vector2.DistanceSquared(p, other) < Vector2.DistanceSquared(p, best))
-        {
-            best = other;
-        }
-
-        other = OnSegment(p, c, a);
-        if (Vector2.DistanceSquared(p, other) < Vector2.DistanceSquared(p, best))
-        {
-            best = other;
-        }
-
-        return (best, Vector2.Distance(p, best));
-    }
-
-    private static Vector2 OnSegment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        Vector2 ab = b - a;
-        float length = ab.LengthSquared();
-        float s = length > 1e-12f ? Math.Clamp(Vector2.Dot(p - a, ab) / length, 0f, 1f) : 0f;
-        return a + (ab * s);
     }
 
     // The share of the sky seen over the surface: cosine-weighted rays that reach open air within the reach.

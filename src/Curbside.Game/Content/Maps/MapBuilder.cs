@@ -92,9 +92,10 @@ public sealed class MapBuilder
         var ground = new GameObject("Ground", root.Transform);
         AddParts(ground, "Solid", w.Solid, materials.Solid);
         AddParts(ground, "Metal", w.Metal, materials.Metal);
-        AddParts(ground, "Glow", w.Glow, materials.Glow);
-        AddParts(ground, "Glass", w.Glass, materials.Glass);
-        AddParts(ground, "Water", w.Water, materials.Water);
+        // Lamps glow unlit, and panes and water show the sky: only the solid and metal parts take baked light.
+        AddParts(ground, "Glow", w.Glow, materials.Glow, baked: false);
+        AddParts(ground, "Glass", w.Glass, materials.Glass, baked: false);
+        AddParts(ground, "Water", w.Water, materials.Water, baked: false);
         AddParts(ground, "Sunlit", w.Sunlit, materials.Solid, baked: false);
     }
 
