@@ -40,18 +40,23 @@ internal static class LightingScenarios
 }
 
 /// <summary>
-/// A map's free drive at lighting level 1 with the scene's lightmaps taken away and put back every other frame, so
-/// the frames with and without them meet the same neighbours on a shared machine. Adds <c>lightmapsOnMicros</c>
-/// and <c>lightmapsOffMicros</c> (the mean frame of each half, from one frame's start to the next) and
+/// A map's free drive at lighting level 1 with the scene's lightmaps taken away and put back in turns of
+/// <see cref="Turn"/> frames, so the frames with and without them meet the same neighbours on a shared machine;
+/// the first frames of a turn are not counted (the GL may still be finishing the other kind). Adds
+/// <c>lightmapsOnMicros</c> and <c>lightmapsOffMicros</c> (the mean frame of each, from one frame's start to the
+/// next) and
 /// <c>lightmapShare</c>, the lightmaps' share of the lit frame (1 - off / on). Putting the list back copies it, which
-/// the allocation figure counts.
+/// the allocation figure counts (once a turn).
 /// </summary>
 internal sealed class LightmapCostScenario : WindowScenario
 {
     private IReadOnlyList<Curbside.Engine.Rendering.Lightmap> lightmaps = Array.Empty<Curbside.Engine.Rendering.Lightmap>();
     private readonly double[] total = new double[2];
     private readonly int[] count = new int[2];
+    private const int Turn = 20;
+    private const int Settling = 3;
     private long lastStart;
+    private int frame;
     private bool lit;
 
     public LightmapCostScenario(int map)
@@ -72,26 +77,33 @@ internal sealed class LightmapCostScenario : WindowScenario
         Array.Clear(total);
         Array.Clear(count);
         lastStart = 0;
+        frame = -1;
     }
 
     protected override void BeforeFrame()
     {
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (lastStart != 0)
+        if (lastStart != 0 && frame % Turn >= Settling)
         {
             int half = lit ? 1 : 0;
             total[half] += System.Diagnostics.Stopwatch.GetElapsedTime(lastStart, now).TotalMilliseconds * 1000.0;
             count[half]++;
         }
 
-        Curbside.Engine.Rendering.RenderSettings settings = Curbside.Engine.Rendering.RenderSettings.Current;
-        if (settings.Lightmaps.Count > 0)
+        // The frame just timed was frame - 1; the next turn starts here.
+        frame++;
+        if (frame % Turn == 0)
         {
-            lightmaps = settings.Lightmaps;
+            Curbside.Engine.Rendering.RenderSettings settings = Curbside.Engine.Rendering.RenderSettings.Current;
+            if (settings.Lightmaps.Count > 0)
+            {
+                lightmaps = settings.Lightmaps;
+            }
+
+            lit = !lit;
+            settings.Lightmaps = lit ? lightmaps : Array.Empty<Curbside.Engine.Rendering.Lightmap>();
         }
 
-        lit = !lit;
-        settings.Lightmaps = lit ? lightmaps : Array.Empty<Curbside.Engine.Rendering.Lightmap>();
         lastStart = now;
         base.BeforeFrame();
     }
