@@ -45,6 +45,7 @@ internal sealed class WindowHost : IGameHost
     private int appliedVSync = int.MinValue;
     private int refreshRate;
     private bool drawing;
+    private int framesShown;
 
     private WindowHost(ILogger log)
     {
@@ -270,8 +271,14 @@ internal sealed class WindowHost : IGameHost
             drawing = false;
         }
 
-        // The first frame is on screen: what only makes later frames nicer is done now rather than before it.
-        ui.Font.FinishLoading();
+        // The menu's first whole frame is the second (the first runs while the scene is still being built): what only
+        // makes later frames nicer (the font's mipmaps, a software GL's longest wait at start) is done after it.
+        framesShown = Math.Min(framesShown + 1, 3);
+        if (framesShown == 3)
+        {
+            ui.Font.FinishLoading();
+        }
+
         if (!Unpaced)
         {
             pacer.Wait(PacedRate);
@@ -291,6 +298,7 @@ internal sealed class WindowHost : IGameHost
         scene = new SceneRenderer();
         ui = new UiRenderer();
         appliedVSync = int.MinValue;
+        framesShown = 0;
         pacer.Reset();
     }
 

@@ -7,8 +7,8 @@ namespace Curbside.Desktop.Rendering;
 /// <summary>
 /// The font UI texts are drawn and measured with: a system TrueType font with Latin letters and the game's
 /// symbols, rasterised at the largest size the UI draws at in the default window, or raylib's built-in font when
-/// there is none. Smaller text is drawn from the atlas's mipmaps, which are made after the first frame is shown
-/// (<see cref="FinishLoading"/>) so they do not hold up the start. Sizes are in canvas units; one font size unit
+/// there is none. Smaller text is drawn from the atlas's mipmaps, which are made after the menu's first whole frame
+/// is shown (<see cref="FinishLoading"/>) so they do not hold up the start. Sizes are in canvas units; one font size unit
 /// is one unit of line height before spacing.
 /// </summary>
 internal sealed unsafe class UiFont : ITextMeasurer, IDisposable
@@ -92,7 +92,7 @@ internal sealed unsafe class UiFont : ITextMeasurer, IDisposable
         return list.ToArray();
     }
 
-    /// <summary>Makes the atlas's mipmaps, for smooth small text; once, after the first frame is shown.</summary>
+    /// <summary>Makes the atlas's mipmaps, for smooth small text; once, after the menu's first whole frame is shown.</summary>
     public void FinishLoading()
     {
         if (!loaded || mipmapped)
