@@ -25,10 +25,29 @@ public sealed class DriftRunScenario : IBenchScenario
 
     public int Frames => 900;
 
-    /// <summary>The run's drift points and the best single drift while measured: it did drift.</summary>
-    public IReadOnlyDictionary<string, double> ExtraFigures => drive.Figures();
+    /// <summary>
+    /// The run's drift points and the best single drift while measured (it did drift), and the physics world's own
+    /// figures: the arena's cones are bodies the car knocks about.
+    /// </summary>
+    public IReadOnlyDictionary<string, double> ExtraFigures
+    {
+        get
+        {
+            Dictionary<string, double> figures = PhysicsFigures.Of(Physics.Stats);
+            foreach ((string key, double value) in drive.Figures())
+            {
+                figures[key] = value;
+            }
 
-    public void BeginMeasure() => drive.BeginMeasure();
+            return figures;
+        }
+    }
+
+    public void BeginMeasure()
+    {
+        drive.BeginMeasure();
+        Physics.Stats.Clear();
+    }
 
     public void Setup()
     {
