@@ -33,8 +33,7 @@ internal static class GameLoop
             host.Present();
             if (probeLaunch && host.HasWindow && Engine.Time.FrameCount >= 2)
             {
-                // Started by the bench's launch figure: the menu's first frame is on screen.
-                Bench.LaunchScenario.ReportFirstFrame();
+                // Started by the bench's launch figure: the menu's first frame is on screen (the host said so).
                 break;
             }
 

@@ -46,6 +46,7 @@ internal sealed class WindowHost : IGameHost
     private int refreshRate;
     private bool drawing;
     private int framesShown;
+    private readonly bool probeLaunch = Bench.LaunchScenario.ProbingGame;
 
     private WindowHost(ILogger log)
     {
@@ -269,6 +270,11 @@ internal sealed class WindowHost : IGameHost
         {
             Raylib.EndDrawing();
             drawing = false;
+            if (probeLaunch && Engine.Time.FrameCount >= 2)
+            {
+                // Started by the bench's launch figure: the menu's first frame is on screen now, before the wait for the next.
+                Bench.LaunchScenario.ReportFirstFrame();
+            }
         }
 
         // The menu's first whole frame is the second (the first runs while the scene is still being built): what only

@@ -35,10 +35,16 @@ internal sealed class TextureCache : IDisposable
             bytes[(4 * i) + 3] = RaylibColor.ToByte(c.A);
         }
 
+        int levels = 1;
+        if (texture.Filtering == EngineFiltering.Trilinear)
+        {
+            bytes = MipChain.Build(bytes, texture.Width, texture.Height, out levels);
+        }
+
         uint id;
         fixed (byte* data = bytes)
         {
-            id = Rlgl.LoadTexture(data, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            id = Rlgl.LoadTexture(data, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
         }
 
         var gpu = new Texture2D
@@ -46,13 +52,9 @@ internal sealed class TextureCache : IDisposable
             Id = id,
             Width = texture.Width,
             Height = texture.Height,
-            Mipmaps = 1,
+            Mipmaps = levels,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
-        if (texture.Filtering == EngineFiltering.Trilinear)
-        {
-            Raylib.GenTextureMipmaps(ref gpu);
-        }
 
         Raylib.SetTextureFilter(gpu, texture.Filtering switch
         {

@@ -9,6 +9,11 @@ namespace Curbside.Engine.Tweening;
 /// </summary>
 internal sealed class TweenSystem
 {
+    // The steps a tween takes, made once with the type: a lambda's cached delegate is only made the first time its
+    // line runs (a repeating tween's first loop end, seconds into a scene), and that would be an allocation mid-play.
+    private static readonly Action<Tween, float> ApplyEased = static (t, p) => t.Apply(Eases.Evaluate(t.Ease, p));
+    private static readonly Action<Tween, float> ApplyLinear = static (t, p) => t.Apply(p);
+
     private readonly Runtime runtime;
     private readonly List<Tween> active = new(256);
     private readonly Stack<Tween> free = new(256);
@@ -84,7 +89,7 @@ internal sealed class TweenSystem
 
             bool finished = tween.Duration <= 0f || tween.Elapsed >= tween.Duration;
             float linear = finished ? 1f : tween.Elapsed / tween.Duration;
-            Run(tween, static (t, p) => t.Apply(Eases.Evaluate(t.Ease, p)), linear);
+            Run(tween, ApplyEased, linear);
             if (!finished || !tween.Active)
             {
                 continue;
@@ -105,7 +110,7 @@ internal sealed class TweenSystem
                 }
                 else
                 {
-                    Run(tween, static (t, p) => t.Apply(p), 0f);
+                    Run(tween, ApplyLinear, 0f);
                 }
 
                 continue;
@@ -144,7 +149,7 @@ internal sealed class TweenSystem
     {
         while (tween.Elapsed >= tween.Duration && tween.RepeatsLeft != 0 && tween.Active)
         {
-            Run(tween, static (t, p) => t.Apply(Eases.Evaluate(t.Ease, p)), 1f);
+            Run(tween, ApplyEased, 1f);
             tween.AppliedAngle = 0f;
 
             tween.Elapsed -= tween.Duration;
