@@ -30,6 +30,9 @@ public sealed partial class CarDynamics
     private float frontAxleZ;
     private float axleMidX;
 
+    // This step the front wheels carry all the drive (a front-driven car).
+    private bool pullingFront;
+
     private struct WheelState
     {
         public bool Front;
@@ -124,6 +127,7 @@ public sealed partial class CarDynamics
             }
         }
 
+        pullingFront = frontDriven > 0 && rearDriven == 0;
         float drive = DriveForce(gas, gasBack);
         float frontShare = frontDriven == 0 ? 0f : rearDriven == 0 ? 1f : Clamp(DriveBalance, 0f, 1f);
         float frontWheelDrive = frontDriven > 0 ? drive * frontShare / frontDriven : 0f;
@@ -208,6 +212,7 @@ public sealed partial class CarDynamics
         else
         {
             float driveSlip = -peak * drive / capacity;
+            bool freeSpin = false;
             if (TractionControl && drive != 0f)
             {
                 float room = MathF.Sqrt(MathF.Max((peak * peak) - (side * side), 0f));
@@ -216,6 +221,7 @@ public sealed partial class CarDynamics
             else if (drive != 0f && brakeSlip == 0f)
             {
                 driveSlip = FreeDriveSlip(drive, side, capacity, peak, sliding);
+                freeSpin = true;
             }
 
             float sx = (MathF.Sign(vx) * brakeSlip) + driveSlip;
@@ -228,6 +234,22 @@ public sealed partial class CarDynamics
                 float force = capacity * Grip(slip, peak, sliding);
                 fx = -force * sx / slip;
                 fy = -force * sy / slip;
+            }
+
+            // A front-driven car spinning its front wheels without traction control keeps the front's peak side grip
+            // (as far as the friction circle left by the drive allows): the pulling, steered wheels still bite, so
+            // with the tail out the gas and the counter-steer hold the slide instead of the wheelspin washing the
+            // nose wide and straightening the car. Cars driven on the rear too keep the plain friction circle,
+            // where wheelspin costs side grip.
+            if (front && freeSpin && pullingFront && sy != 0f)
+            {
+                float sideAlone = capacity * MathF.Min(MathF.Abs(sy) / peak, 1f);
+                float room = MathF.Sqrt(MathF.Max((capacity * capacity) - (fx * fx), 0f));
+                float keep = MathF.Min(sideAlone, room);
+                if (MathF.Abs(fy) < keep)
+                {
+                    fy = -MathF.Sign(sy) * keep;
+                }
             }
 
             // No force may turn this wheel's slip around within one step.
