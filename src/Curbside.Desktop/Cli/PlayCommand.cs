@@ -6,6 +6,7 @@ using Curbside.Engine;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
 using Curbside.Game.Content.FreeDrive;
+using Curbside.Game.Core;
 using Microsoft.Extensions.Logging;
 
 namespace Curbside.Desktop.Cli;
@@ -109,6 +110,10 @@ public static class PlayCommand
         // damaged one still stops the start, with every problem named, before the game's first frame.
         var tableProblems = new StringWriter();
         Task<bool> tablesSound = Task.Run(() => LintCommand.ShippedTablesAreSound(tableProblems, "curbside"));
+
+        // So are the build's settings (the JSON reader's first use is slow): the menu's first frame asks for them.
+        // Reading them fails, if it does, on the game's own thread again when it asks.
+        _ = Task.Run(() => BuildSettings.Current);
 
         AppPaths paths;
         try

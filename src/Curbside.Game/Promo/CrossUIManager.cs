@@ -22,6 +22,9 @@ public sealed partial class CrossUIManager : SingleInstance<CrossUIManager>
     public int imgIndex;
     public bool overrideLast;
     public Sprite?[] sprites = new Sprite?[4];
+
+    /// <summary>Paints the picture of an index the first time it is shown, where <see cref="sprites"/> has none: the panel is seldom open, so its pictures are not painted at start.</summary>
+    public Func<int, Sprite>? paintSprite;
     public Text? title;
     public Button? letterButton;
     public Button? closeButton;
@@ -85,6 +88,7 @@ public sealed partial class CrossUIManager : SingleInstance<CrossUIManager>
     {
         if (image is not null && imgIndex >= 0 && imgIndex < sprites.Length)
         {
+            sprites[imgIndex] ??= paintSprite?.Invoke(imgIndex);
             image.Sprite = sprites[imgIndex];
         }
     }

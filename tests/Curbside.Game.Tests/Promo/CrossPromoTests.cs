@@ -82,7 +82,9 @@ public sealed class CrossPromoTests : IDisposable
         for (int visit = 0; visit < 12; visit++)
         {
             Assert.InRange(Ui.imgIndex, 0, 3);
-            Assert.Same(Ui.sprites[Ui.imgIndex], Ui.image!.Sprite);
+            // Painted when first shown, then kept: the panel's picture is the game's picture of that index.
+            Assert.Same(PromoPictures.Picture(Ui.imgIndex), Ui.image!.Sprite);
+            Assert.Same(Ui.sprites[Ui.imgIndex], Ui.image.Sprite);
             seen.Add(Ui.imgIndex);
             VisitMenuAgain();
         }

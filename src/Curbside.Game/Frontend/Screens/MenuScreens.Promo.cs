@@ -32,7 +32,7 @@ public sealed partial class MenuScreens
         close.Image("Cross", Icons.Get(Icon.Cross), Place.Fill(9f));
         close.GameObject.SetActive(false);
 
-        cross.sprites = [PromoPictures.Picture(0), PromoPictures.Picture(1), PromoPictures.Picture(2), PromoPictures.Picture(3)];
+        cross.paintSprite = PromoPictures.Picture;
         cross.title = title;
         cross.letterButton = letter;
         cross.closeButton = close;
