@@ -237,18 +237,16 @@ public sealed partial class CarDynamics
             }
 
             // A front-driven car spinning its front wheels without traction control keeps the front's peak side grip
-            // (as far as the friction circle left by the drive allows): the pulling, steered wheels still bite, so
-            // with the tail out the gas and the counter-steer hold the slide instead of the wheelspin washing the
-            // nose wide and straightening the car. Cars driven on the rear too keep the plain friction circle,
-            // where wheelspin costs side grip.
+            // beside the drive (side grip first, as drift games give a pulling front): the steered wheels still bite,
+            // so with the tail out the gas and the counter-steer hold the slide instead of the wheelspin washing the
+            // nose wide and straightening the car. Cars driven on the rear too keep the plain friction circle, where
+            // wheelspin costs side grip (their power slides live on that), and traction control never spins a wheel.
             if (front && freeSpin && pullingFront && sy != 0f)
             {
                 float sideAlone = capacity * MathF.Min(MathF.Abs(sy) / peak, 1f);
-                float room = MathF.Sqrt(MathF.Max((capacity * capacity) - (fx * fx), 0f));
-                float keep = MathF.Min(sideAlone, room);
-                if (MathF.Abs(fy) < keep)
+                if (MathF.Abs(fy) < sideAlone)
                 {
-                    fy = -MathF.Sign(sy) * keep;
+                    fy = -MathF.Sign(sy) * sideAlone;
                 }
             }
 

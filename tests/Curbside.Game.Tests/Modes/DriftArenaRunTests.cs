@@ -31,8 +31,8 @@ public sealed class DriftArenaRunTests
         new(25f, 33f, 13f, 0f, 0.6f),
     ];
 
-    /// <summary>The cars that hold such a slide today (the front-driven 1 and 2 and the van, 7, do not yet).</summary>
-    public static TheoryData<int> DriftingCars() => new() { 0, 3, 4, 5, 6, 8, 9, 10 };
+    /// <summary>The cars that hold such a slide today (the van, 7, is too weak for its weight to stay above the scoring speed).</summary>
+    public static TheoryData<int> DriftingCars() => new() { 0, 1, 2, 3, 4, 5, 6, 8, 9, 10 };
 
     [Theory]
     [MemberData(nameof(DriftingCars))]
@@ -59,7 +59,7 @@ public sealed class DriftArenaRunTests
 
     /// <summary>
     /// Down the east side of the pad, clear of the cone circle, up to 12 m/s, the handbrake into a left-hand
-    /// slide round the open corner (until the tail is 20 degrees out), then the slide held for 11 s in a style.
+    /// slide round the open corner (until the tail is 20 degrees out), then the slide held for 15 s in a style.
     /// Returns the longest stretch past 20 degrees (seconds), the best drift, the run's total and the slide every
     /// 0.2 s.
     /// </summary>
@@ -83,7 +83,7 @@ public sealed class DriftArenaRunTests
         var driver = new DriftHandlingTests.KeyboardDriver(runner, keys, car, manager.Scoring!, mirror: true);
         driver.Accelerate(12f, 8f);
         driver.Flick(1.2f, gas: false, until: 20f);
-        List<float> slides = driver.HoldSlide(11f, style.Into, style.Gain, style.Target, style.Lift, style.KeepSpeed, out string trace);
+        List<float> slides = driver.HoldSlide(15f, style.Into, style.Gain, style.Target, style.Lift, style.KeepSpeed, out string trace);
 
         int over20 = 0;
         int longest = 0;
