@@ -48,14 +48,14 @@ internal sealed class WindowHost : IGameHost
     private int framesShown;
     private readonly bool probeLaunch = Bench.LaunchScenario.ProbingGame;
 
-    private WindowHost(ILogger log)
+    private WindowHost(ILogger log, UiFont.Prepared? font)
     {
         Renderer = GlFunctions.RendererName();
         SoftwareRenderer = GlFunctions.IsSoftware(Renderer);
         GraphicsSettings.SoftwareRenderer = SoftwareRenderer;
         multisample = new MultisampleTarget(message => log.LogWarning("{Message}", message));
         scene = new SceneRenderer();
-        ui = new UiRenderer();
+        ui = new UiRenderer(font);
 
         // No sound card: the game runs silent and the caller says so once; ALSA's and raylib's own
         // complaints about it are kept out of the way.
@@ -88,6 +88,8 @@ internal sealed class WindowHost : IGameHost
             return null;
         }
 
+        // The UI font is read and rasterised while the window opens (most of that wait is the GL's).
+        Task<UiFont.Prepared?> font = Task.Run(UiFont.Prepare);
         using (probe)
         {
             RaylibLog.RouteTo(log);
@@ -98,6 +100,7 @@ internal sealed class WindowHost : IGameHost
 
         if (!Raylib.IsWindowReady())
         {
+            font.Result?.Release();
             error = "the window could not be opened (no display or no OpenGL 3.3; see the log above)";
             return null;
         }
@@ -113,7 +116,7 @@ internal sealed class WindowHost : IGameHost
         try
         {
             error = string.Empty;
-            return new WindowHost(log);
+            return new WindowHost(log, font.Result);
         }
         catch (InvalidOperationException e)
         {

@@ -57,21 +57,128 @@ internal sealed unsafe class UiFont : ITextMeasurer, IDisposable
     /// <summary>The font file in use, or "built-in".</summary>
     public string Source { get; }
 
-    public static UiFont Load()
+    /// <summary>
+    /// The font found, read and rasterised into its atlas picture, which needs no GL: the window's host starts it
+    /// on another thread before opening the window, where the wait is the GL's. Null when no usable font file is
+    /// found (the built-in font is drawn then).
+    /// </summary>
+    public static Prepared? Prepare()
     {
         string? path = FontLocator.Find();
-        if (path is not null)
+        string extension = path is null ? string.Empty : Path.GetExtension(path);
+        if (path is null || !(extension.Equals(".ttf", StringComparison.OrdinalIgnoreCase) || extension.Equals(".otf", StringComparison.OrdinalIgnoreCase)))
         {
-            int[] codepoints = Codepoints();
-            Font ttf = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            // raylib reads other kinds (or none) itself, or falls back to its own font.
+            return path is null ? null : new Prepared(path, null, null, 0, default);
+        }
+
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        // As raylib's LoadFontEx does for a TrueType file: the glyphs at the base size, packed with 4 pixels between them.
+        int[] codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, file.Length, BaseSize, points, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs is null)
+        {
+            return null;
+        }
+
+        Rectangle* recs = null;
+        Raylib_cs.Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+
+        return new Prepared(path, glyphs, recs, codepoints.Length, atlas);
+    }
+
+    /// <summary>Makes the font from what <see cref="Prepare"/> made (on any thread): the atlas goes on the GPU here.</summary>
+    public static UiFont Load(Prepared? prepared)
+    {
+        if (prepared is { Glyphs: not null } p)
+        {
+            var ttf = new Font
+            {
+                BaseSize = BaseSize,
+                GlyphCount = p.GlyphCount,
+                GlyphPadding = GlyphPadding,
+                Recs = p.Recs,
+                Glyphs = p.Glyphs,
+                Texture = Raylib.LoadTextureFromImage(p.Atlas),
+            };
+            Raylib.UnloadImage(p.Atlas);
             if (Raylib.IsFontValid(ttf))
             {
                 Raylib.SetTextureFilter(ttf.Texture, TextureFilter.Bilinear);
-                return new UiFont(ttf, loaded: true, path);
+                return new UiFont(ttf, loaded: true, p.Path);
+            }
+
+            Raylib.UnloadFont(ttf);
+        }
+        else if (prepared is { Path: string other })
+        {
+            int[] codepoints = Codepoints();
+            Font ttf = Raylib.LoadFontEx(other, BaseSize, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(ttf))
+            {
+                Raylib.SetTextureFilter(ttf.Texture, TextureFilter.Bilinear);
+                return new UiFont(ttf, loaded: true, other);
             }
         }
 
         return new UiFont(Raylib.GetFontDefault(), loaded: false, "built-in");
+    }
+
+    /// <summary>Pixels between glyphs in the atlas, as raylib leaves them.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>A font read and rasterised, its atlas not yet on the GPU (see <see cref="Prepare"/>).</summary>
+    public sealed class Prepared
+    {
+        internal Prepared(string path, GlyphInfo* glyphs, Rectangle* recs, int glyphCount, Raylib_cs.Image atlas)
+        {
+            Path = path;
+            Glyphs = glyphs;
+            Recs = recs;
+            GlyphCount = glyphCount;
+            Atlas = atlas;
+        }
+
+        public string Path { get; }
+
+        internal GlyphInfo* Glyphs { get; }
+
+        internal Rectangle* Recs { get; }
+
+        internal int GlyphCount { get; }
+
+        internal Raylib_cs.Image Atlas { get; }
+
+        /// <summary>Frees what was made when the font will not be used (the window did not open).</summary>
+        public void Release()
+        {
+            if (Glyphs is not null)
+            {
+                Raylib.UnloadFontData(Glyphs, GlyphCount);
+                Raylib.MemFree(Recs);
+                Raylib.UnloadImage(Atlas);
+            }
+        }
     }
 
     // Printable ASCII, Latin-1 and Latin Extended-A letters, and the punctuation and symbols game texts use.

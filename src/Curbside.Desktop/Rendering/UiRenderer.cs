@@ -23,8 +23,14 @@ internal sealed unsafe class UiRenderer : IDisposable
     private int screenHeight;
 
     public UiRenderer()
+        : this(UiFont.Prepare())
     {
-        Font = UiFont.Load();
+    }
+
+    /// <summary>With a font already read and rasterised (see <see cref="UiFont.Prepare"/>).</summary>
+    public UiRenderer(UiFont.Prepared? font)
+    {
+        Font = UiFont.Load(font);
     }
 
     public UiFont Font { get; }
