@@ -25,6 +25,9 @@ public sealed partial class CrossUIManager : SingleInstance<CrossUIManager>
 
     /// <summary>Paints the picture of an index the first time it is shown, where <see cref="sprites"/> has none: the panel is seldom open, so its pictures are not painted at start.</summary>
     public Func<int, Sprite>? paintSprite;
+
+    // The picture is chosen at start and put in the panel when the panel first slides in.
+    private bool panelShown;
     public Text? title;
     public Button? letterButton;
     public Button? closeButton;
@@ -86,7 +89,7 @@ public sealed partial class CrossUIManager : SingleInstance<CrossUIManager>
 
     private void ShowSprite()
     {
-        if (image is not null && imgIndex >= 0 && imgIndex < sprites.Length)
+        if (panelShown && image is not null && imgIndex >= 0 && imgIndex < sprites.Length)
         {
             sprites[imgIndex] ??= paintSprite?.Invoke(imgIndex);
             image.Sprite = sprites[imgIndex];
@@ -102,6 +105,8 @@ public sealed partial class CrossUIManager : SingleInstance<CrossUIManager>
             Utilities.FadeInImage(backdrop);
         }
 
+        panelShown = true;
+        ShowSprite();
         if (panel is not null)
         {
             Utilities.MoveInScreenX(panel);

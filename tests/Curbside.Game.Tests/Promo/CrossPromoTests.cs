@@ -39,8 +39,12 @@ public sealed class CrossPromoTests : IDisposable
         Assert.Equal("com.studio.rally", Ui.gameId);
         Assert.True(Ui.letterButton!.GameObject.ActiveSelf);
         Assert.Equal("Try Rally!", Ui.title!.Value);
+        Assert.Null(Ui.image!.Sprite);
 
+        // The chosen picture is painted when the panel first slides in, then kept.
         world.Press(MenuScreens.LetterButtonName);
+        Assert.Same(PromoPictures.Picture(Ui.imgIndex), Ui.image.Sprite);
+        Assert.Same(Ui.sprites[Ui.imgIndex], Ui.image.Sprite);
         Assert.False(Ui.letterButton.GameObject.ActiveSelf);
         Assert.Equal(1, Preferences.GetInt("com.studio.rally"));
         world.Runner.RunSeconds(0.6f);
@@ -82,9 +86,6 @@ public sealed class CrossPromoTests : IDisposable
         for (int visit = 0; visit < 12; visit++)
         {
             Assert.InRange(Ui.imgIndex, 0, 3);
-            // Painted when first shown, then kept: the panel's picture is the game's picture of that index.
-            Assert.Same(PromoPictures.Picture(Ui.imgIndex), Ui.image!.Sprite);
-            Assert.Same(Ui.sprites[Ui.imgIndex], Ui.image.Sprite);
             seen.Add(Ui.imgIndex);
             VisitMenuAgain();
         }
