@@ -37,10 +37,10 @@ public sealed class DriftHandlingTests
     }
 
     /// <summary>The cars driven on their rear wheels or all four in a drift run.</summary>
-    public static TheoryData<int> RearOrAllWheelDriven() => new() { 0, 3, 4, 5, 8, 9, 10 };
+    public static TheoryData<int> RearOrAllWheelDriven() => new() { 0, 3, 4, 5, 6, 8, 9, 10 };
 
     /// <summary>The cars that keep front-wheel drive in a drift run (and the van, the heaviest of the weak ones).</summary>
-    public static TheoryData<int> FrontDrivenAndVan() => new() { 1, 2, 6, 7 };
+    public static TheoryData<int> FrontDrivenAndVan() => new() { 1, 2, 7 };
 
     [Theory]
     [MemberData(nameof(RearOrAllWheelDriven))]
