@@ -39,8 +39,11 @@ public sealed class DriftHandlingTests
     /// <summary>The cars driven on their rear wheels or all four in a drift run.</summary>
     public static TheoryData<int> RearOrAllWheelDriven() => new() { 0, 3, 4, 5, 6, 8, 9, 10 };
 
-    /// <summary>The cars that keep front-wheel drive in a drift run (and the van, the heaviest of the weak ones).</summary>
-    public static TheoryData<int> FrontDrivenAndVan() => new() { 1, 2, 7 };
+    /// <summary>The cars that keep front-wheel drive in a drift run.</summary>
+    public static TheoryData<int> FrontDriven() => new() { 1, 2 };
+
+    /// <summary>The van, heavy and weak, gathers speed slowly; with a long run-up it holds a slide like the others.</summary>
+    public const int Van = 7;
 
     [Theory]
     [MemberData(nameof(RearOrAllWheelDriven))]
@@ -51,9 +54,24 @@ public sealed class DriftHandlingTests
         Assert.True(best > 400, $"car {carIndex} scored {best} in its best drift");
     }
 
+    [Fact]
+    public void The_van_holds_a_slide_of_20_to_40_degrees_for_seconds_once_it_has_a_long_run_up()
+    {
+        var driver = new KeyboardDriver(Van);
+        driver.Accelerate(16f, 40f);
+        Assert.True(driver.Car.Speed >= 15.5f, $"the van reached only {driver.Car.Speed:F1} m/s");
+        driver.Flick(1.2f, gas: false);
+        List<float> slides = driver.HoldSlide(8f, 7f, 0.6f, out string trace);
+        float held = LongestRun(slides, 20f, 40f) / 30f;
+        output.WriteLine($"van: slide held 20-40 degrees for {held:F2} s; best drift {driver.BestDrift} points");
+        output.WriteLine(trace);
+        Assert.True(held >= 4f, $"the van held its slide {held:F2} s");
+        Assert.True(driver.BestDrift > 600, $"the van scored {driver.BestDrift} in its best drift");
+    }
+
     [Theory]
-    [MemberData(nameof(FrontDrivenAndVan))]
-    public void The_front_driven_cars_and_the_van_still_swing_into_a_scoring_slide_past_15_degrees(int carIndex)
+    [MemberData(nameof(FrontDriven))]
+    public void The_front_driven_cars_still_swing_into_a_scoring_slide_past_15_degrees(int carIndex)
     {
         var driver = new KeyboardDriver(carIndex);
         driver.Accelerate(13f, 8f);
