@@ -1,7 +1,9 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Game.Content.Cars;
+using Curbside.Game.Content.Lighting;
 using Curbside.Game.Content.Meshes;
 using Curbside.Game.Content.Props;
 using Curbside.Game.Garage;
@@ -107,12 +109,20 @@ public sealed class ShowroomStage
         turntable.AddMeshRenderer(t.ToMesh("Turntable"), m.Metal);
         turntable.AddComponent<Spin>().degreesPerSecond = 0f;
 
+        // The turntable's top as a collider (the square inside its disc), so the shown car's contact shadow has
+        // ground to lie on.
+        BoxCollider top = turntable.AddComponent<BoxCollider>();
+        float side = (TurntableRadius - 0.05f) * MathF.Sqrt(2f);
+        top.Center = new Vector3(0f, TurntableHeight * 0.5f, 0f);
+        top.Size = new Vector3(side, TurntableHeight, side);
+
         var container = new GameObject(CarsName, turntable.Transform);
         container.Transform.LocalPosition = new Vector3(0f, TurntableHeight, 0f);
         var cars = new GameObject[GarageItems.CarCount];
         for (int i = 0; i < cars.Length; i++)
         {
             cars[i] = CarFactory.CreateShowroomCar(CarDesigns.Get(i), m, container.Transform, content.Tyres.modelRadius);
+            ContactShadow.AddTo(cars[i]);
         }
 
         var sun = new GameObject("Sun", root.Transform);
