@@ -4,6 +4,7 @@ using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Lighting;
+using Curbside.Game.Content.Showroom;
 using Curbside.Game.Core;
 
 namespace Curbside.Game.Tests.Content;
@@ -80,6 +81,19 @@ public sealed class ContactShadowTests
         runner.Step();
 
         Assert.Equal(shown, car.GetComponent<ContactShadow>()!.Patch!.GetComponent<MeshRenderer>()!.Enabled);
+    }
+
+    [Fact]
+    public void The_showroom_car_shown_on_the_turntable_gets_a_full_patch_on_its_top()
+    {
+        ShowroomStage stage = ShowroomStage.Build(GameContent.Current, new RenderSettings());
+        stage.Cars[0].SetActive(true);
+
+        runner.Step(2);
+
+        ContactShadow shadow = stage.Cars[0].GetComponent<ContactShadow>()!;
+        Assert.InRange(shadow.Alpha, 0.6f, 0.7f);
+        Assert.Equal(ShowroomStage.TurntableHeight, shadow.Patch!.Transform.Position.Y, 0.06f);
     }
 
     [Fact]
