@@ -95,21 +95,9 @@ internal static class CareerDrive
             manager.carRigidbody!.Velocity = System.Numerics.Vector3.Zero;
         }
 
-        Hold(input, Key.UpArrow, t < 90);
-        Hold(input, Key.DownArrow, t >= 90);
-        Hold(input, Key.LeftArrow, t is >= 20 and < 24);
-        Hold(input, Key.RightArrow, t is >= 40 and < 44);
-    }
-
-    private static void Hold(ScriptedInput input, Key key, bool held)
-    {
-        if (held)
-        {
-            input.PressKey(key);
-        }
-        else
-        {
-            input.ReleaseKey(key);
-        }
+        input.SetKey(Key.UpArrow, t < 90);
+        input.SetKey(Key.DownArrow, t >= 90);
+        input.SetKey(Key.LeftArrow, t is >= 20 and < 24);
+        input.SetKey(Key.RightArrow, t is >= 40 and < 44);
     }
 }

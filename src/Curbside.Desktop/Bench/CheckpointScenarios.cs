@@ -73,20 +73,6 @@ internal static class CheckpointBench
             }
         }
 
-        Hold(input, Key.UpArrow, t % 90 < 60);
-        Hold(input, Key.RightArrow, t % 40 is >= 10 and < 16);
-        Hold(input, Key.LeftArrow, t % 40 is >= 30 and < 36);
-    }
-
-    private static void Hold(ScriptedInput input, Key key, bool held)
-    {
-        if (held)
-        {
-            input.PressKey(key);
-        }
-        else
-        {
-            input.ReleaseKey(key);
-        }
+        DriveCity.Weave(input, t);
     }
 }

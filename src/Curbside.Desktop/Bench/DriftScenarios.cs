@@ -190,21 +190,9 @@ internal sealed class DriftRun
             into = steer < aim - 0.07f;
         }
 
-        Hold(input, Key.UpArrow, gas);
-        Hold(input, Key.Space, handbrake);
-        Hold(input, Key.LeftArrow, into);
-        Hold(input, Key.RightArrow, counter);
-    }
-
-    private static void Hold(ScriptedInput input, Key key, bool held)
-    {
-        if (held)
-        {
-            input.PressKey(key);
-        }
-        else
-        {
-            input.ReleaseKey(key);
-        }
+        input.SetKey(Key.UpArrow, gas);
+        input.SetKey(Key.Space, handbrake);
+        input.SetKey(Key.LeftArrow, into);
+        input.SetKey(Key.RightArrow, counter);
     }
 }

@@ -68,20 +68,14 @@ internal static class DriveCity
             car.GetComponent<Engine.Physics.Rigidbody>()!.Velocity = System.Numerics.Vector3.Zero;
         }
 
-        Hold(input, Key.UpArrow, t % 90 < 60);
-        Hold(input, Key.RightArrow, t % 40 is >= 10 and < 16);
-        Hold(input, Key.LeftArrow, t % 40 is >= 30 and < 36);
+        Weave(input, t);
     }
 
-    private static void Hold(ScriptedInput input, Key key, bool held)
+    /// <summary>The weaving drive's keys at frame <paramref name="t"/> of a lap: gas two seconds in three, a short steer each way.</summary>
+    public static void Weave(ScriptedInput input, int t)
     {
-        if (held)
-        {
-            input.PressKey(key);
-        }
-        else
-        {
-            input.ReleaseKey(key);
-        }
+        input.SetKey(Key.UpArrow, t % 90 < 60);
+        input.SetKey(Key.RightArrow, t % 40 is >= 10 and < 16);
+        input.SetKey(Key.LeftArrow, t % 40 is >= 30 and < 36);
     }
 }

@@ -90,6 +90,9 @@ public sealed class ScriptedInput : IInputSource
         return this;
     }
 
+    /// <summary>Presses or releases a key: what a driver holding keys frame by frame says each frame.</summary>
+    public ScriptedInput SetKey(Key key, bool held) => held ? PressKey(key) : ReleaseKey(key);
+
     public ScriptedInput SetGamepad(bool connected)
     {
         pending.GamepadConnected = connected;

@@ -166,17 +166,7 @@ public sealed class CareerWorld : IDisposable
         }
     }
 
-    private void Hold(Key key, bool down)
-    {
-        if (down)
-        {
-            Input.PressKey(key);
-        }
-        else
-        {
-            Input.ReleaseKey(key);
-        }
-    }
+    private void Hold(Key key, bool down) => Input.SetKey(key, down);
 
     /// <summary>The progress file as the game wrote it to disk.</summary>
     public JsonElement SavedProgress => SaveWorld.ReadSave(Path.Combine(Folder, Constants.gameDataFile)).RootElement;

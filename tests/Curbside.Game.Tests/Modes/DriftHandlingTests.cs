@@ -203,17 +203,7 @@ public sealed class DriftHandlingTests
         /// <summary>The steering as the driver sees it: positive into a right-hand drift (or left-hand, mirrored).</summary>
         private float Steer => side * Input.steer;
 
-        private void Hold(Key key, bool down)
-        {
-            if (down)
-            {
-                keys!.PressKey(key);
-            }
-            else
-            {
-                keys!.ReleaseKey(key);
-            }
-        }
+        private void Hold(Key key, bool down) => keys!.SetKey(key, down);
 
         /// <summary>Full gas straight on until the speed (m/s) or the time is reached.</summary>
         public void Accelerate(float speed, float seconds)
