@@ -165,7 +165,7 @@ public sealed class ResultCard
     }
 
     /// <summary>
-    /// The game-over card: hides the driving controls, darkens the backdrop to 0.7, slides the card in (0.3 s)
+    /// The game-over card: hides the driving controls and the pause button, darkens the backdrop to 0.7, slides the card in (0.3 s)
     /// and writes the reason.
     /// </summary>
     public void ShowGameOver(GameObject? controls, string reason)
@@ -177,7 +177,7 @@ public sealed class ResultCard
     }
 
     /// <summary>
-    /// The result card: hides the driving controls, darkens the backdrop to 0.7, slides the card in for 0.5 s
+    /// The result card: hides the driving controls and the pause button, darkens the backdrop to 0.7, slides the card in for 0.5 s
     /// after 0.5 s and its buttons for 0.5 s after <paramref name="buttonsDelay"/> (past the last row's count).
     /// The rows are counted by the mode (<see cref="CountUp"/>), since each mode has its own values and delays.
     /// </summary>
@@ -212,11 +212,18 @@ public sealed class ResultCard
         save.SaveGameData();
     }
 
+    // The driving controls go, and the level's pause button with them: a pause laid over an end card would stop
+    // its slides and counts halfway.
     private static void HideControls(GameObject? controls)
     {
         if (controls.IsAlive())
         {
             controls.SetActive(false);
+        }
+
+        if (LevelRig.instance?.PauseButton is { } pause && pause.IsAlive())
+        {
+            pause.GameObject.SetActive(false);
         }
     }
 }

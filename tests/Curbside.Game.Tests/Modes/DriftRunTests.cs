@@ -65,6 +65,7 @@ public sealed class DriftRunTests : IDisposable
         Assert.Equal(money + 1628, SaveManager.instance!.PlayerMoney);
         Assert.Equal(2, GameManagerDrift.bonusCount);
         Assert.False(ui.controlCanvas!.ActiveSelf);
+        Assert.False(Curbside.Game.Controls.LevelRig.instance!.PauseButton!.GameObject.ActiveSelf);
         Assert.Equal(0f, manager.vehicleInput!.gas);
 
         // The rows count up with rising delays; the card's buttons come last.
