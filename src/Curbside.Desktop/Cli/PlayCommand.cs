@@ -132,6 +132,21 @@ public static class PlayCommand
         }
 
         var logger = new ConsoleErrorLogger(LogLevel.Information);
+        RuntimeOptions options = RuntimeOptions.ForGame(paths, logger, DesktopPlatform.OpenableAddress);
+        int FirstScene()
+        {
+            if (driveMap >= 0)
+            {
+                FreeDriveScene.Choose(driveMap, driveCar);
+                return FreeDriveScene.Index;
+            }
+
+            return startScene ?? GameMode.MenuScene;
+        }
+
+        // The game is installed and its first scene built while the window opens; the runtime is this thread's
+        // again once the build is waited for.
+        Task<GameSession>? building = null;
         IGameHost host;
         if (headless)
         {
@@ -139,9 +154,15 @@ public static class PlayCommand
         }
         else
         {
-            WindowHost? window = WindowHost.TryOpen(logger, WindowHost.PlayHint, out string error);
+            WindowHost? window = WindowHost.TryOpen(
+                logger,
+                WindowHost.PlayHint,
+                out string error,
+                whileOpening: () => building = Task.Run(() => GameSession.Prepare(options, FirstScene, WindowHost.DefaultWidth, WindowHost.DefaultHeight)));
             if (window is null)
             {
+                // The build gets no frame: it lets go of what it holds (the save folder's lock).
+                EndUnused(building);
                 return Fail(stderr, error);
             }
 
@@ -156,29 +177,24 @@ public static class PlayCommand
         if (!tablesSound.Result)
         {
             stderr.Write(tableProblems.ToString());
+            EndUnused(building);
             host.Dispose();
             return ExitCodes.Failure;
         }
 
         using (host)
         {
-            (Runtime runtime, HostInput input) = GameSession.Start(host, paths, logger);
-            if (driveMap >= 0)
+            GameSession session;
+            try
             {
-                FreeDriveScene.Choose(driveMap, driveCar);
-                SceneManager.LoadScene(FreeDriveScene.Index);
+                session = building is null ? GameSession.Prepare(options, FirstScene) : building.GetAwaiter().GetResult();
             }
-            else if (startScene is int index)
+            catch (ArgumentOutOfRangeException) when (startScene is int index)
             {
-                try
-                {
-                    SceneManager.LoadScene(index);
-                }
-                catch (ArgumentOutOfRangeException)
-                {
-                    return Fail(stderr, $"--scene: there is no scene {index}");
-                }
+                return Fail(stderr, $"--scene: there is no scene {index}");
             }
+
+            (Runtime runtime, HostInput input) = session.Attach(host);
 
             using var signals = new QuitOnSignal();
             var devices = new ScriptDevices(input.Scripted);
@@ -193,6 +209,24 @@ public static class PlayCommand
             {
                 runtime.Shutdown();
             }
+        }
+    }
+
+    /// <summary>Waits for a session built for a window that will not run it, and shuts it down; its failure, if any, is moot.</summary>
+    private static void EndUnused(Task<GameSession>? building)
+    {
+        if (building is null)
+        {
+            return;
+        }
+
+        try
+        {
+            building.GetAwaiter().GetResult().Runtime.Shutdown();
+        }
+        catch (Exception)
+        {
+            // Damaged tables or a build that failed: the caller reports why the game stops.
         }
     }
 

@@ -8,12 +8,13 @@ namespace Curbside.Desktop.Devices;
 /// </summary>
 internal sealed class HostInput : IInputSource
 {
-    private readonly IInputSource? devices;
-
-    public HostInput(IInputSource? devices)
+    public HostInput(IInputSource? devices = null)
     {
-        this.devices = devices;
+        Devices = devices;
     }
+
+    /// <summary>The window's devices, or none (headless, or before the host is up).</summary>
+    public IInputSource? Devices { get; set; }
 
     public ScriptedInput Scripted { get; } = new();
 
@@ -22,7 +23,7 @@ internal sealed class HostInput : IInputSource
 
     public void Poll(InputSnapshot snapshot)
     {
-        if (UseScript || devices is null)
+        if (UseScript || Devices is not IInputSource devices)
         {
             Scripted.Poll(snapshot);
             SimulatedTilt.Apply(snapshot);

@@ -31,7 +31,7 @@ internal static class GameLoop
             host.Draw();
             script?.AfterFrame();
             host.Present();
-            if (probeLaunch && host.HasWindow && Engine.Time.FrameCount >= 2)
+            if (probeLaunch && host is WindowHost { LaunchReported: true })
             {
                 // Started by the bench's launch figure: the menu's first frame is on screen (the host said so).
                 break;

@@ -47,6 +47,7 @@ internal sealed class WindowHost : IGameHost
     private bool drawing;
     private int framesShown;
     private readonly bool probeLaunch = Bench.LaunchScenario.ProbingGame;
+    private bool sceneBuiltAtBegin;
 
     private WindowHost(ILogger log, UiFont.Prepared? font)
     {
@@ -78,9 +79,11 @@ internal sealed class WindowHost : IGameHost
 
     /// <summary>
     /// Opens the window, or returns null with the reason (no display, no OpenGL 3.3) and <paramref name="hint"/>,
-    /// what to do instead. raylib's log goes to <paramref name="log"/> from here on.
+    /// what to do instead. raylib's log goes to <paramref name="log"/> from here on. <paramref name="whileOpening"/>
+    /// is called once a display has answered, just before the window opens: work started there runs while the GL
+    /// makes its window (most of the wait), and the caller waits for it after this returns.
     /// </summary>
-    public static WindowHost? TryOpen(ILogger log, string hint, out string error, int width = DefaultWidth, int height = DefaultHeight)
+    public static WindowHost? TryOpen(ILogger log, string hint, out string error, int width = DefaultWidth, int height = DefaultHeight, Action? whileOpening = null)
     {
         if (DisplayProbe.WhyNoDisplay(out IDisposable? probe) is string reason)
         {
@@ -90,6 +93,7 @@ internal sealed class WindowHost : IGameHost
 
         // The UI font is read and rasterised while the window opens (most of that wait is the GL's).
         Task<UiFont.Prepared?> font = Task.Run(UiFont.Prepare);
+        whileOpening?.Invoke();
         using (probe)
         {
             RaylibLog.RouteTo(log);
@@ -180,9 +184,13 @@ internal sealed class WindowHost : IGameHost
 
     public UiRenderer Ui => ui;
 
+    /// <summary>True once the launch probe has reported the first whole frame (see <see cref="Bench.LaunchScenario"/>).</summary>
+    public bool LaunchReported { get; private set; }
+
     public void BeginFrame(bool readDevices)
     {
         Screen.SetSize(ScreenWidth, ScreenHeight);
+        sceneBuiltAtBegin = Engine.Scenes.SceneManager.ActiveSceneIndex >= 0;
         ApplyPacing();
 
         // F11 is a real key like any other: while a script plays it does nothing, so pictures keep their size.
@@ -273,15 +281,17 @@ internal sealed class WindowHost : IGameHost
         {
             Raylib.EndDrawing();
             drawing = false;
-            if (probeLaunch && Engine.Time.FrameCount >= 2)
+            if (probeLaunch && sceneBuiltAtBegin && !LaunchReported)
             {
-                // Started by the bench's launch figure: the menu's first frame is on screen now, before the wait for the next.
+                // Started by the bench's launch figure: the first whole frame of the menu (one that began with the
+                // scene built, so its components started) is on screen now, before the wait for the next.
                 Bench.LaunchScenario.ReportFirstFrame();
+                LaunchReported = true;
             }
         }
 
-        // The menu's first whole frame is the second (the first runs while the scene is still being built): what only
-        // makes later frames nicer (the font's mipmaps, a software GL's longest wait at start) is done after it.
+        // The menu's first whole frame is the first or the second (when the first builds the scene): what only makes
+        // later frames nicer (the font's mipmaps, a software GL's longest wait at start) is done after both.
         framesShown = Math.Min(framesShown + 1, 3);
         if (framesShown == 3)
         {

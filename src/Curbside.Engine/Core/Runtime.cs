@@ -151,6 +151,22 @@ public sealed class Runtime
     /// <summary>Builds content into the active scene with the scene-build rules (creation steps after the build).</summary>
     public void Build(Action<Scene> build) => Scenes.BuildInto(build);
 
+    /// <summary>
+    /// Builds scene <paramref name="index"/> at once, before the first frame: what a scene load does at the end of a
+    /// frame (objects built, then their creation steps), with the first frame starting them. A host that builds
+    /// its first scene on another thread while its window opens calls this there, and hands the runtime over
+    /// only when it returns. Refused once a frame has run.
+    /// </summary>
+    public void BuildFirstScene(int index)
+    {
+        if (Ended || TimeState.FrameCount > 0)
+        {
+            throw new InvalidOperationException("The first scene is built before the first frame; load later scenes with SceneManager.LoadScene.");
+        }
+
+        Scenes.LoadNow(index);
+    }
+
     /// <summary>Runs one frame that lasted <paramref name="unscaledDeltaTime"/> seconds of real time.</summary>
     public void Frame(float unscaledDeltaTime)
     {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -153,31 +154,9 @@ internal sealed class PreferenceStore
         }
 
         WriteAttempts++;
-        var ints = new JsonObject();
-        var floats = new JsonObject();
-        var strings = new JsonObject();
-        foreach (KeyValuePair<string, PreferenceValue> pair in values.OrderBy(p => p.Key, StringComparer.Ordinal))
-        {
-            switch (pair.Value.Kind)
-            {
-                case PreferenceKind.Int:
-                    ints[pair.Key] = pair.Value.Int;
-                    break;
-                case PreferenceKind.Float:
-                    // JSON has no NaN or infinities: those are kept as their invariant text.
-                    float f = pair.Value.Float;
-                    floats[pair.Key] = float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(f.ToString(CultureInfo.InvariantCulture));
-                    break;
-                default:
-                    strings[pair.Key] = pair.Value.Text;
-                    break;
-            }
-        }
-
-        var root = new JsonObject { ["ints"] = ints, ["floats"] = floats, ["strings"] = strings };
         try
         {
-            AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.WriteAllBytes(path, Serialize());
             Writes++;
             if (failing)
             {
@@ -200,6 +179,55 @@ internal sealed class PreferenceStore
             retryDelay = retryDelay == 0 ? FirstRetryDelay : Math.Min(retryDelay * 2, LongestRetryDelay);
             nextWriteAt = now + retryDelay;
         }
+    }
+
+    // The file: one object per kind, keys in ordinal order, indented. Written straight (no serializer to set up,
+    // which costs a start's first write several milliseconds).
+    private byte[] Serialize()
+    {
+        string[] keys = new string[values.Count];
+        values.Keys.CopyTo(keys, 0);
+        Array.Sort(keys, StringComparer.Ordinal);
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            for (int section = 0; section < Sections.Length; section++)
+            {
+                json.WriteStartObject(Sections[section]);
+                foreach (string key in keys)
+                {
+                    PreferenceValue value = values[key];
+                    switch (value.Kind)
+                    {
+                        case PreferenceKind.Int when section == 0:
+                            json.WriteNumber(key, value.Int);
+                            break;
+                        case PreferenceKind.Float when section == 1:
+                            // JSON has no NaN or infinities: those are kept as their invariant text.
+                            if (float.IsFinite(value.Float))
+                            {
+                                json.WriteNumber(key, value.Float);
+                            }
+                            else
+                            {
+                                json.WriteString(key, value.Float.ToString(CultureInfo.InvariantCulture));
+                            }
+
+                            break;
+                        case PreferenceKind.String when section == 2:
+                            json.WriteString(key, value.Text);
+                            break;
+                    }
+                }
+
+                json.WriteEndObject();
+            }
+
+            json.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan.ToArray();
     }
 
     private void Load(string file)

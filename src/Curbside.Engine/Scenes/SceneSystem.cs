@@ -51,6 +51,14 @@ internal sealed class SceneSystem
         pendingIndex = index;
     }
 
+    /// <summary>Carries out a load at once, dropping any pending one (see <see cref="Runtime.BuildFirstScene"/>).</summary>
+    public void LoadNow(int index)
+    {
+        EnsureKnown(index);
+        pendingIndex = null;
+        SwapTo(index);
+    }
+
     public AsyncOperation LoadAsync(int index)
     {
         EnsureKnown(index);

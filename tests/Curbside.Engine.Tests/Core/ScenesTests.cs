@@ -92,6 +92,39 @@ public sealed class ScenesTests
         Assert.True(loader.Progress.Distinct().Count() > 1, "progress never moved");
     }
 
+    private sealed class Steps : Component
+    {
+        public readonly List<string> Seen = new();
+
+        protected internal override void Awake() => Seen.Add("awake");
+
+        protected internal override void Start() => Seen.Add("start " + Time.FrameCount);
+    }
+
+    [Fact]
+    public void The_first_scene_built_on_another_thread_before_the_first_frame_starts_in_that_frame()
+    {
+        HeadlessRunner runner = WithScenes();
+        SceneManager.Register(2, "Steps", _ => new GameObject("Steps").AddComponent<Steps>());
+        SceneManager.LoadScene(1);
+
+        // As a host does while its window opens: built elsewhere, handed over when done.
+        var builder = new Thread(() => runner.Runtime.BuildFirstScene(2));
+        builder.Start();
+        builder.Join();
+        Assert.Equal(2, SceneManager.ActiveSceneIndex);
+        Steps steps = GameObject.Find("Steps")!.GetComponent<Steps>()!;
+        Assert.Equal(["awake"], steps.Seen);
+
+        // The load asked for before it is dropped: the built scene stays.
+        runner.Step();
+        Assert.Equal(["awake", "start 1"], steps.Seen);
+        Assert.Equal(2, SceneManager.ActiveSceneIndex);
+
+        Assert.Throws<InvalidOperationException>(() => runner.Runtime.BuildFirstScene(0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => HeadlessRunner.Fresh().Runtime.BuildFirstScene(9));
+    }
+
     private static void DontDestroyOnLoadHelper(Component c) => EngineObject.DontDestroyOnLoad(c);
 
     /// <summary>A splash scene's component that moves straight on to another scene from its first creation step.</summary>

@@ -195,6 +195,15 @@ public sealed class CheckpointLevelTable
 
     private static bool Inside(VolumeBox box, Vector3 at)
     {
+        // Most boxes are far away: nothing beyond half the box's diagonal can be inside it, whatever its turn.
+        float dx = at.X - box.Center.X;
+        float dz = at.Z - box.Center.Z;
+        float reach = ((box.Size.X * box.Size.X) + (box.Size.Z * box.Size.Z)) * 0.25f;
+        if ((dx * dx) + (dz * dz) > reach)
+        {
+            return false;
+        }
+
         Vector3 local = Vector3.Transform(at - box.Center, Quaternion.Inverse(MathUtil.Euler(0f, box.Yaw, 0f)));
         return MathF.Abs(local.X) <= box.Size.X * 0.5f && MathF.Abs(local.Z) <= box.Size.Z * 0.5f;
     }
@@ -204,9 +213,7 @@ public sealed class CheckpointLevelTable
     private static string Show(Vector3 v) => FormattableString.Invariant($"[{v.X:0.#}, {v.Y:0.#}, {v.Z:0.#}]");
 
     private static bool Place(TableCheck check, string entry, string name, string[] known, string what) =>
-        check.Expect(Array.IndexOf(known, name) >= 0, entry, NearestName.Find(name, known) is string near
-            ? $"\"{name}\" is not {what}; the nearest is \"{near}\""
-            : $"\"{name}\" is not {what}; those are {(known.Length == 0 ? "none" : string.Join(", ", known.Select(k => $"\"{k}\"")))}");
+        check.ExpectName(entry, name, known, what);
 }
 
 /// <summary>

@@ -135,10 +135,19 @@ public sealed class TableCheck
     /// Expects <paramref name="name"/> to be one of <paramref name="known"/> (the places of a map ...); the reason
     /// names the nearest known name, or lists them. <paramref name="what"/> says what a known name is.
     /// </summary>
-    public bool ExpectName(string entry, string name, string[] known, string what) =>
-        Expect(Array.IndexOf(known, name) >= 0, entry, NearestName.Find(name, known) is string near
+    public bool ExpectName(string entry, string name, string[] known, string what)
+    {
+        if (Array.IndexOf(known, name) >= 0)
+        {
+            return true;
+        }
+
+        // The nearest name is looked for only for a name that is wrong: the check runs at every start.
+        Fail(entry, NearestName.Find(name, known) is string near
             ? $"\"{name}\" is not {what}; the nearest is \"{near}\""
             : $"\"{name}\" is not {what}; those are {(known.Length == 0 ? "none" : string.Join(", ", known.Select(k => $"\"{k}\"")))}");
+        return false;
+    }
 
     // An entry left out of the file (an optional one, or a missing one) takes the line of the nearest entry around it.
     private int? LineOf(string entry)
