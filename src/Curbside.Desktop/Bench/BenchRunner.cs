@@ -21,6 +21,7 @@ public static class BenchRunner
         () => WindowScenario.Demo(),
         () => WindowScenario.City(),
         () => RawSceneScenario.City(),
+        () => new PairedScenario("city-pair", WindowScenario.City(), RawSceneScenario.City()),
         () => WindowScenario.CityAntiAliased(),
         () => new DriveCityScenario(),
         () => new WindowScenario("drive-city-window", DriveCity.Start, DriveCity.Keys),
