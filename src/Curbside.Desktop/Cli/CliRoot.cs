@@ -14,12 +14,19 @@ public static class CliRoot
 {
     public const string Name = "curbside";
 
-    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
-
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(string[] args)
     {
-        RootCommand root = Build();
-        ParseResult parsed = root.Parse(args);
+        // The console's writers take a few milliseconds to set up: on another thread while the line is parsed.
+        Task<(TextWriter Out, TextWriter Error)> console = Task.Run(() => (Console.Out, Console.Error));
+        ParseResult parsed = Build().Parse(args);
+        (TextWriter stdout, TextWriter stderr) = console.GetAwaiter().GetResult();
+        return Run(parsed, stdout, stderr);
+    }
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(Build().Parse(args), stdout, stderr);
+
+    private static int Run(ParseResult parsed, TextWriter stdout, TextWriter stderr)
+    {
         if (parsed.Errors.Count > 0)
         {
             return UsageError(parsed, stderr);

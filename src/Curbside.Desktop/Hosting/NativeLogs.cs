@@ -13,6 +13,9 @@ namespace Curbside.Desktop.Hosting;
 internal static unsafe class RaylibLog
 {
     private static ILogger? logger;
+
+    // Per thread: the sound card is opened on another thread while the window opens, and only its complaints are quietened.
+    [ThreadStatic]
     private static int quiet;
 
     /// <summary>Sends raylib's log to <paramref name="target"/> from now on; call before the window opens.</summary>
@@ -24,8 +27,8 @@ internal static unsafe class RaylibLog
     }
 
     /// <summary>
-    /// While the returned scope lasts, raylib's warnings count as debug lines: for steps whose outcome the host
-    /// reports in its own words (no sound card: the game says so once).
+    /// While the returned scope lasts, raylib's warnings from this thread count as debug lines: for steps whose
+    /// outcome the host reports in its own words (no sound card: the game says so once).
     /// </summary>
     public static Scope Quietly()
     {

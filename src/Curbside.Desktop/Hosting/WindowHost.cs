@@ -49,7 +49,7 @@ internal sealed class WindowHost : IGameHost
     private readonly bool probeLaunch = Bench.LaunchScenario.ProbingGame;
     private bool sceneBuiltAtBegin;
 
-    private WindowHost(ILogger log, UiFont.Prepared? font)
+    private WindowHost(ILogger log, UiFont.Prepared? font, bool soundCard)
     {
         Renderer = GlFunctions.RendererName();
         SoftwareRenderer = GlFunctions.IsSoftware(Renderer);
@@ -58,15 +58,7 @@ internal sealed class WindowHost : IGameHost
         scene = new SceneRenderer();
         ui = new UiRenderer(font);
 
-        // No sound card: the game runs silent and the caller says so once; ALSA's and raylib's own
-        // complaints about it are kept out of the way.
-        AlsaErrors.Silence();
-        using (RaylibLog.Quietly())
-        {
-            Raylib.InitAudioDevice();
-        }
-
-        if (Raylib.IsAudioDeviceReady())
+        if (soundCard)
         {
             sound = new RaylibAudioDevice();
             Audio = sound;
@@ -91,8 +83,10 @@ internal sealed class WindowHost : IGameHost
             return null;
         }
 
-        // The UI font is read and rasterised while the window opens (most of that wait is the GL's).
+        // The UI font is read and rasterised, and the sound card opened (it needs no window; a sound server can
+        // take a while to answer), while the window opens: most of that wait is the GL's.
         Task<UiFont.Prepared?> font = Task.Run(UiFont.Prepare);
+        Task<bool> soundCard = Task.Run(OpenSoundCard);
         whileOpening?.Invoke();
         using (probe)
         {
@@ -105,6 +99,7 @@ internal sealed class WindowHost : IGameHost
         if (!Raylib.IsWindowReady())
         {
             font.Result?.Release();
+            CloseSoundCard(soundCard);
             error = "the window could not be opened (no display or no OpenGL 3.3; see the log above)";
             return null;
         }
@@ -120,13 +115,35 @@ internal sealed class WindowHost : IGameHost
         try
         {
             error = string.Empty;
-            return new WindowHost(log, font.Result);
+            return new WindowHost(log, font.Result, soundCard.Result);
         }
         catch (InvalidOperationException e)
         {
+            CloseSoundCard(soundCard);
             Raylib.CloseWindow();
             error = e.Message;
             return null;
+        }
+    }
+
+    // No sound card: the game runs silent and the caller says so once; ALSA's and raylib's own complaints about it
+    // are kept out of the way.
+    private static bool OpenSoundCard()
+    {
+        AlsaErrors.Silence();
+        using (RaylibLog.Quietly())
+        {
+            Raylib.InitAudioDevice();
+        }
+
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    private static void CloseSoundCard(Task<bool> opening)
+    {
+        if (opening.Result)
+        {
+            Raylib.CloseAudioDevice();
         }
     }
 
