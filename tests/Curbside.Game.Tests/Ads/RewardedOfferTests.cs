@@ -68,6 +68,22 @@ public sealed class RewardedOfferTests : IDisposable
         Assert.True(AdsManager.instance!.IsRewardedReady());
     }
 
+    /// <summary>Escape (the pause key) while the video plays opens no pause card, so the video's end cannot run the level under one.</summary>
+    [Fact]
+    public void The_pause_key_during_the_video_leaves_the_level_to_the_video()
+    {
+        (_, UIDrift ui, _, _) = FinishDriftRun(stars: 500);
+        Watch(ui.doubleMoney!);
+        world.Runner.RunSeconds(1f);
+        world.Key(Key.Escape);
+        world.Runner.RunSeconds(Network.videoLength);
+
+        Assert.False(Network.IsPlaying);
+        Assert.False(ui.PauseCard!.Shown);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(AudioListener.Pause);
+    }
+
     [Fact]
     public void Closing_the_video_early_pays_nothing_calls_the_close_list_and_takes_the_callbacks_out()
     {
