@@ -20,7 +20,7 @@ public static class DoubleEarningsButton
         Image offer = parent.Panel(name, place, GameStyles.Panel);
         Button watch = offer.Button(WatchName, null, Place.At(UiAnchor.Top, 0f, -8f, 112f, 100f), GameStyles.Button);
         watch.Image("Play", Icons.Get(Icon.Play, 64), Place.At(UiAnchor.Center, 0f, 0f, 44f, 44f));
-        offer.Image("Coin", Icons.Get(Icon.Coin, 48), Place.At(UiAnchor.Bottom, -30f, 10f, 28f, 28f));
+        offer.Image("Coin", Icons.Get(Icon.Coin, 48), Place.At(UiAnchor.Bottom, -30f, 10f, 28f, 28f), GameStyles.Gold);
         Image ring = offer.Image("Ring", Sprites.Ring(96, 0.1f), Place.At(UiAnchor.Top, 0f, -4f, 108f, 108f));
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;

@@ -9,6 +9,9 @@ namespace Curbside.Game.Frontend;
 /// </summary>
 public static class GameStyles
 {
+    /// <summary>The colour of money: coins and totals (the coin icon is white and takes it as its tint).</summary>
+    public static readonly Color Gold = new(1f, 0.82f, 0.26f);
+
     /// <summary>A dark, see-through card with round corners.</summary>
     public static readonly UiStyle Panel = new()
     {

@@ -10,7 +10,7 @@ namespace Curbside.Game.Frontend.Screens;
 public static class MenuStyles
 {
     public static readonly Color Orange = new(1f, 0.55f, 0.12f);
-    public static readonly Color Gold = new(1f, 0.82f, 0.26f);
+    public static readonly Color Gold = GameStyles.Gold;
     public static readonly Color Ink = new(0.07f, 0.09f, 0.13f);
     public static readonly Color Slate = new(0.13f, 0.16f, 0.22f);
     public static readonly Color Steel = new(0.24f, 0.29f, 0.38f);
