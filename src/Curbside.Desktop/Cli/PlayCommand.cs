@@ -166,11 +166,6 @@ public static class PlayCommand
                 return Fail(stderr, error);
             }
 
-            if (!window.HasSound)
-            {
-                stderr.WriteLine("curbside: no sound device could be opened; playing without sound");
-            }
-
             host = window;
         }
 
@@ -180,6 +175,11 @@ public static class PlayCommand
             EndUnused(building);
             host.Dispose();
             return ExitCodes.Failure;
+        }
+
+        if (host is WindowHost { HasSound: false })
+        {
+            stderr.WriteLine("curbside: no sound device could be opened; playing without sound");
         }
 
         using (host)

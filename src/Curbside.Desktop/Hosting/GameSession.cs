@@ -77,11 +77,9 @@ internal sealed class GameSession
         }
     }
 
-    /// <summary>Plugs the host's devices and sound into the prepared runtime, once the whole content check has passed.</summary>
+    /// <summary>Plugs the host's devices and sound into the prepared runtime.</summary>
     public (Runtime Runtime, HostInput Input) Attach(IGameHost host)
     {
-        // No frame runs on damaged tables: this throws with every problem (the play command names them first).
-        _ = AuthoredData.Shipped;
         Input.Devices = host.Devices;
         audio.Device = host.Audio;
         return (Runtime, Input);

@@ -16,7 +16,7 @@ namespace Curbside.Game.Content;
 public static class CareerLevels
 {
     /// <summary>The career levels as the content check read them from career-levels.json.</summary>
-    public static IReadOnlyList<CareerLevelRecord> Table => AuthoredData.ShippedTable(ContentTables.Career).Levels;
+    public static IReadOnlyList<CareerLevelRecord> Table => AuthoredData.Shipped.Get(ContentTables.Career).Levels;
 
     public static LevelData Create(GameContent content)
     {

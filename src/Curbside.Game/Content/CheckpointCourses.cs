@@ -16,7 +16,7 @@ namespace Curbside.Game.Content;
 public static class CheckpointCourses
 {
     /// <summary>The checkpoint levels as the content check read them from checkpoint-levels.json.</summary>
-    public static IReadOnlyList<CheckpointLevelRecord> Table => AuthoredData.ShippedTable(ContentTables.Checkpoint).Levels;
+    public static IReadOnlyList<CheckpointLevelRecord> Table => AuthoredData.Shipped.Get(ContentTables.Checkpoint).Levels;
 
     public static CheckpointData Create(GameContent content) => Create(content, Table);
 

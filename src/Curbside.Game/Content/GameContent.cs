@@ -112,7 +112,7 @@ public sealed class GameContent
     }
 
     /// <summary>The car, rim and colour prices, as the content check read them.</summary>
-    public Prices Prices => AuthoredData.ShippedTable(ContentTables.Prices);
+    public Prices Prices => AuthoredData.Shipped.Get(ContentTables.Prices);
 
     /// <summary>The star pickup (a spinning star with its trigger sphere), made on first use.</summary>
     public GameObject StarPickup => starPickup ??= Props.Pickups.CreateStar(Materials);

@@ -14,10 +14,9 @@ public static class GameSetup
 {
     public static void Install()
     {
-        // The content check: every authored table is read and checked once, from here on, side by side. A scene
-        // built meanwhile waits only for the tables it asks for; the host waits for the whole check before the
-        // first frame, and a damaged table stops the start with AuthoredDataException naming its file, entry and line.
-        AuthoredData.BeginShippedCheck();
+        // The content check: every authored table is read and checked once, before any scene, and a damaged
+        // one stops the start with AuthoredDataException naming its file, entry and line.
+        _ = AuthoredData.Shipped;
 
         SceneManager.Register(GameMode.MenuScene, Menu.MenuScene.Name, Menu.MenuScene.Build);
         SceneManager.Register(Modes.Career.CareerScene.Index, Modes.Career.CareerScene.Name, Modes.Career.CareerScene.Build);

@@ -23,7 +23,7 @@ public sealed class CarData
     /// The runtime's one shared car data asset: a copy of the checked authored records, made on first use, so
     /// a fresh runtime starts again from a new player's records.
     /// </summary>
-    public static CarData Asset => AssetOfRuntime.Value ??= AuthoredData.ShippedTable(ContentTables.Cars).Copy();
+    public static CarData Asset => AssetOfRuntime.Value ??= AuthoredData.Shipped.Get(ContentTables.Cars).Copy();
 
     /// <summary>A deep copy: changing the copy's records leaves these untouched.</summary>
     public CarData Copy() => new()

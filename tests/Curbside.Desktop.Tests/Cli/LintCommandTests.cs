@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using Curbside.Desktop.Cli;
+using Curbside.Desktop.Tests.EndToEnd;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Tables;
 
@@ -92,14 +93,28 @@ public sealed class LintCommandTests : IDisposable
     }
 
     /// <summary>The game itself, started on a copy whose prices are damaged: a message and exit 1, no stack trace.</summary>
-    [Fact]
-    public async Task The_game_does_not_start_on_a_damaged_table()
+    private const string DamagedPricesMessage = """
+        curbside: prices.json:4: colourPrice: unknown field; the nearest known name is colorPrice
+        curbside: prices.json:1: colorPrice: missing
+
+        """;
+
+    // A copy of the game (its assemblies, settings and native libraries) whose prices table has a misspelt field.
+    private string GameWithDamagedPrices()
     {
         string game = Path.Combine(folder, "game");
         Directory.CreateDirectory(Path.Combine(game, "Data"));
         foreach (string file in Directory.EnumerateFiles(AppContext.BaseDirectory).Where(f => f.EndsWith(".dll", StringComparison.Ordinal) || f.EndsWith(".json", StringComparison.Ordinal)))
         {
             File.Copy(file, Path.Combine(game, Path.GetFileName(file)));
+        }
+
+        string natives = Path.Combine(AppContext.BaseDirectory, "runtimes");
+        foreach (string file in Directory.Exists(natives) ? Directory.EnumerateFiles(natives, "*", SearchOption.AllDirectories) : [])
+        {
+            string to = Path.Combine(game, Path.GetRelativePath(AppContext.BaseDirectory, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
         }
 
         foreach (IContentTable table in ContentTables.All)
@@ -109,6 +124,27 @@ public sealed class LintCommandTests : IDisposable
 
         string prices = Path.Combine(game, "Data", "prices.json");
         File.WriteAllText(prices, File.ReadAllText(prices).Replace("\"colorPrice\"", "\"colourPrice\"", StringComparison.Ordinal));
+        return game;
+    }
+
+    /// <summary>In a window the game is built while the window opens: a damaged table still stops it before anything is built or written.</summary>
+    [WindowFact]
+    public void The_game_in_a_window_does_not_start_on_a_damaged_table_and_writes_nothing()
+    {
+        string game = GameWithDamagedPrices();
+        string data = Path.Combine(folder, "data");
+        (int code, string output, string error) = VirtualScreen.RunGameAt(Path.Combine(game, "curbside.dll"), TimeSpan.FromMinutes(1), Path.Combine(folder, "home"), true, "--data-dir", data);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.Equal(DamagedPricesMessage, error.ReplaceLineEndings("\n"));
+        Assert.False(Directory.Exists(data), "the start left a data folder behind");
+    }
+
+    [Fact]
+    public async Task The_game_does_not_start_on_a_damaged_table()
+    {
+        string game = GameWithDamagedPrices();
 
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -129,13 +165,7 @@ public sealed class LintCommandTests : IDisposable
 
         Assert.Equal(1, process.ExitCode);
         Assert.Equal("", await output);
-        Assert.Equal(
-            """
-            curbside: prices.json:4: colourPrice: unknown field; the nearest known name is colorPrice
-            curbside: prices.json:1: colorPrice: missing
-
-            """,
-            error.ReplaceLineEndings("\n"));
+        Assert.Equal(DamagedPricesMessage, error.ReplaceLineEndings("\n"));
     }
 
     private static string DotnetHost()

@@ -19,7 +19,11 @@ internal static class VirtualScreen
 
     /// <param name="silentSoundCard">Give the game ALSA's null device as its sound card; without it, a machine with no sound card has none.</param>
     public static (int Code, string Out, string Error) RunGame(TimeSpan timeout, string home, bool silentSoundCard, params string[] args) =>
-        Run(timeout, home, silentSoundCard, $"{Width}x{Height}", [Dotnet, Path.Combine(AppContext.BaseDirectory, "curbside.dll"), .. args]);
+        RunGameAt(Path.Combine(AppContext.BaseDirectory, "curbside.dll"), timeout, home, silentSoundCard, args);
+
+    /// <summary>Runs the curbside of another folder (<paramref name="gameDll"/>, a copy of the game) the same way.</summary>
+    public static (int Code, string Out, string Error) RunGameAt(string gameDll, TimeSpan timeout, string home, bool silentSoundCard, params string[] args) =>
+        Run(timeout, home, silentSoundCard, $"{Width}x{Height}", [Dotnet, gameDll, .. args]);
 
     /// <summary>
     /// Runs curbside on a virtual screen of <paramref name="screen"/> pixels and, once its window is up, presses

@@ -250,24 +250,6 @@ public sealed class AuthoredDataTests
             System.Text.Json.JsonSerializer.Serialize(data.Get(ContentTables.Career), everything));
     }
 
-    /// <summary>Tables read side by side: a sound one is there while another is damaged, and the whole check still fails.</summary>
-    [Fact]
-    public void OneTableIsReadWithoutWaitingForADamagedOne()
-    {
-        using var folder = new Folder();
-        File.WriteAllText(folder.File("career-levels.json"), "{ \"levels\": [ ");
-
-        var reads = new AuthoredData.TableReads(folder.Path, "tables");
-
-        Assert.Equal(AuthoredData.Shipped.Get(ContentTables.Prices).colorPrice, reads.Get(ContentTables.Prices).colorPrice);
-        var career = Assert.Throws<AuthoredDataException>(() => reads.Get(ContentTables.Career));
-        Assert.All(career.Problems, p => Assert.StartsWith("tables/career-levels.json", p.ToString(), StringComparison.Ordinal));
-        Assert.NotEmpty(career.Problems);
-        var all = Assert.Throws<AuthoredDataException>(reads.All);
-        Assert.Equal(career.Problems.Select(p => p.ToString()), all.Problems.Select(p => p.ToString()));
-        Assert.Equal(AuthoredData.Shipped.Get(ContentTables.Career).Levels.Count, AuthoredData.ShippedTable(ContentTables.Career).Levels.Count);
-    }
-
     [Fact]
     public void TheCheckReportsEveryDamagedFileAtOnce()
     {

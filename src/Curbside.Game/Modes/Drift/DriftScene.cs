@@ -29,7 +29,7 @@ public static class DriftScene
 
         Ads.AdsManager.Create();
 
-        DriftRunTable run = AuthoredData.ShippedTable(ContentTables.DriftRun);
+        DriftRunTable run = AuthoredData.Shipped.Get(ContentTables.DriftRun);
         GameContent content = GameContent.Current;
         MapLayout layout = content.Layout(run.Map);
         GameObject map = EngineObject.Instantiate(content.Map(run.Map));

@@ -36,7 +36,7 @@ public static class StuntScene
         sun.Transform.Rotation = MathUtil.Euler(layout.SunEuler);
         sun.AddComponent<Light>().Intensity = 1.05f;
 
-        StuntParkTable places = AuthoredData.ShippedTable(ContentTables.StuntPark);
+        StuntParkTable places = AuthoredData.Shipped.Get(ContentTables.StuntPark);
         Transform markers = map.Transform.Find(MapBuilder.MarkersName)!;
         (GameObject money, GameObject star) = PickupTemplates(content);
 
