@@ -42,11 +42,11 @@ internal sealed class GameSession
     /// </summary>
     public static GameSession Prepare(RuntimeOptions options, Func<int>? firstScene = null, int screenWidth = Screen.DefaultWidth, int screenHeight = Screen.DefaultHeight)
     {
-        Runtime runtime = Runtime.Reset(options); 
+        Runtime runtime = Runtime.Reset(options);
         var input = new HostInput();
         var audio = new HostAudio();
         StandardSystems.Install(runtime, input, audio);
-        GameSetup.Install(); 
+        GameSetup.Install();
         DumpSources.Add(PlayerCar.SectionName, PlayerCar.Capture);
         if (firstScene is null)
         {
