@@ -14,11 +14,14 @@ internal readonly record struct MeshChunk(int FirstIndex, int IndexCount, Vector
 /// </summary>
 internal static class MeshChunks
 {
-    /// <summary>Triangles per run: a map is built piece by piece, so a few hundred neighbours lie close together.</summary>
-    public const int TrianglesPerChunk = 256;
+    /// <summary>
+    /// Triangles per run: a map is built piece by piece, so neighbours in the list lie close together. In the city
+    /// view runs of 64 drew faster than runs of 128 or 256 (tighter boxes) and no slower than 16 or 32.
+    /// </summary>
+    public const int TrianglesPerChunk = 64;
 
     /// <summary>Meshes with fewer triangles than this are drawn whole (one box test is cheaper than many).</summary>
-    public const int MinimumTriangles = 4 * TrianglesPerChunk;
+    public const int MinimumTriangles = 1024;
 
     /// <summary>The runs of a mesh's triangles (corner indices into <paramref name="vertices"/>), or none for a small mesh.</summary>
     public static MeshChunk[]? Build(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, int trianglesPerChunk = TrianglesPerChunk, int minimumTriangles = MinimumTriangles)
