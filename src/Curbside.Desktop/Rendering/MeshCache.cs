@@ -26,7 +26,13 @@ internal sealed class MeshCache : IDisposable
     public bool TryGet(EngineMesh mesh, out RlMesh gpu) => TryGet(mesh, out gpu, out _);
 
     /// <summary>As <see cref="TryGet(EngineMesh, out RlMesh)"/>, with the mesh's longest triangle edge in its own units.</summary>
-    public bool TryGet(EngineMesh mesh, out RlMesh gpu, out float longestEdge)
+    public bool TryGet(EngineMesh mesh, out RlMesh gpu, out float longestEdge) => TryGet(mesh, out gpu, out longestEdge, out _);
+
+    /// <summary>
+    /// As <see cref="TryGet(EngineMesh, out RlMesh, out float)"/>, with the runs of a big mesh's triangles that
+    /// can be culled one by one (null for a mesh small enough to draw whole; see <see cref="MeshChunks"/>).
+    /// </summary>
+    public bool TryGet(EngineMesh mesh, out RlMesh gpu, out float longestEdge, out MeshChunk[]? chunks)
     {
         if (!entries.TryGetValue(mesh, out Entry? entry))
         {
@@ -43,6 +49,7 @@ internal sealed class MeshCache : IDisposable
             {
                 entry.Gpu = Upload(mesh);
                 entry.LongestEdge = LongestEdge(mesh);
+                entry.Chunks = MeshChunks.Build(mesh.Vertices, mesh.Triangles);
                 entry.Loaded = true;
                 Uploads++;
             }
@@ -50,6 +57,7 @@ internal sealed class MeshCache : IDisposable
 
         gpu = entry.Gpu;
         longestEdge = entry.LongestEdge;
+        chunks = entry.Chunks;
         return entry.Loaded;
     }
 
@@ -187,6 +195,7 @@ internal sealed class MeshCache : IDisposable
         public RlMesh Gpu;
         public bool Loaded;
         public float LongestEdge;
+        public MeshChunk[]? Chunks;
         public int Revision = int.MinValue;
         public int LastFrame;
 
@@ -197,6 +206,7 @@ internal sealed class MeshCache : IDisposable
                 Raylib.UnloadMesh(Gpu);
                 Loaded = false;
                 Gpu = default;
+                Chunks = null;
             }
         }
     }

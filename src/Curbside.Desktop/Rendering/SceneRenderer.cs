@@ -25,6 +25,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D white;
     private readonly RenderQueue opaque = new();
     private readonly RenderQueue transparent = new();
+    /// <summary>raylib's MAX_MATERIAL_MAPS: the maps a material carries, each bound to the texture slot of its number.</summary>
+    private const int MaterialMaps = 12;
+    private (int First, int Count)[] ranges = new (int, int)[64];
     private Vector3 eye;
     private Vector3 eyeInGl;
     private int framesDrawn;
@@ -181,7 +184,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOne(MeshRenderer r, RenderSettings settings)
     {
-        if (!meshes.TryGet(r.Mesh!, out RlMesh gpu, out float longestEdge))
+        if (!meshes.TryGet(r.Mesh!, out RlMesh gpu, out float longestEdge, out MeshChunk[]? chunks))
         {
             return;
         }
@@ -189,10 +192,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 model = GlSpace.Model(r.Transform.LocalToWorldMatrix);
         Vector3 boundsMin = r.Mesh!.BoundsMin;
         Vector3 boundsMax = r.Mesh.BoundsMax;
-        if (!FrustumCulling.MayBeVisible(boundsMin, boundsMax, model * viewProjection))
+        Matrix4x4 toClip = model * viewProjection;
+        if (!FrustumCulling.MayBeVisible(boundsMin, boundsMax, toClip))
         {
             CulledLastFrame++;
             return;
+        }
+
+        int rangeCount = 0;
+        if (chunks is not null)
+        {
+            if (ranges.Length < chunks.Length)
+            {
+                ranges = new (int, int)[chunks.Length];
+            }
+
+            rangeCount = MeshChunks.VisibleRanges(chunks, toClip, ranges);
+            if (rangeCount == 0)
+            {
+                CulledLastFrame++;
+                return;
+            }
         }
 
         EngineMaterial m = r.SharedMaterial!;
@@ -213,8 +233,92 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool pixelFog = surface.NeedsPixelFog(farthest, longestEdge * scale);
 
         RlMaterial material = surface.SetObject(SurfaceShaders.VariantFor(m, lightmapped), m, picture, lightmap, r.LightmapScaleOffset, pixelFog);
-        Raylib.DrawMesh(gpu, material, GlSpace.ForRaylib(model));
+        if (chunks is null)
+        {
+            Raylib.DrawMesh(gpu, material, GlSpace.ForRaylib(model));
+        }
+        else
+        {
+            DrawRanges(gpu, material, GlSpace.ForRaylib(model), ranges.AsSpan(0, rangeCount));
+        }
+
         DrawnLastFrame++;
+    }
+
+    // raylib's DrawMesh, drawing only some ranges of the mesh's index list: the same uniforms, the same matrices
+    // (raylib's own maths, so the corners land exactly where DrawMesh puts them), the same textures in the same
+    // slots, and the state left as DrawMesh leaves it.
+    private static void DrawRanges(RlMesh mesh, RlMaterial material, Matrix4x4 transform, ReadOnlySpan<(int First, int Count)> drawn)
+    {
+        Shader shader = material.Shader;
+        int* locs = shader.Locs;
+        Rlgl.EnableShader(shader.Id);
+        int colorLoc = locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (colorLoc != -1)
+        {
+            Raylib_cs.Color c = material.Maps[(int)MaterialMapIndex.Albedo].Color;
+            Vector4 diffuse = new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+            Rlgl.SetUniform(colorLoc, &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        }
+
+        Matrix4x4 view = Rlgl.GetMatrixModelview();
+        Matrix4x4 projection = Rlgl.GetMatrixProjection();
+        if (locs[(int)ShaderLocationIndex.MatrixView] != -1)
+        {
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixView], view);
+        }
+
+        if (locs[(int)ShaderLocationIndex.MatrixProjection] != -1)
+        {
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixProjection], projection);
+        }
+
+        Matrix4x4 matModel = Raymath.MatrixMultiply(transform, Rlgl.GetMatrixTransform());
+        if (locs[(int)ShaderLocationIndex.MatrixModel] != -1)
+        {
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixModel], matModel);
+        }
+
+        Matrix4x4 modelView = Raymath.MatrixMultiply(matModel, view);
+        if (locs[(int)ShaderLocationIndex.MatrixNormal] != -1)
+        {
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Raymath.MatrixTranspose(Raymath.MatrixInvert(matModel)));
+        }
+
+        for (int i = 0; i < MaterialMaps; i++)
+        {
+            uint id = material.Maps[i].Texture.Id;
+            if (id > 0)
+            {
+                Rlgl.ActiveTextureSlot(i);
+                Rlgl.EnableTexture(id);
+                int slot = i;
+                Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo + i], &slot, (int)ShaderUniformDataType.Int, 1);
+            }
+        }
+
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(modelView, projection));
+        for (int i = 0; i < drawn.Length; i++)
+        {
+            Rlgl.DrawVertexArrayElements(drawn[i].First, drawn[i].Count, null);
+        }
+
+        for (int i = 0; i < MaterialMaps; i++)
+        {
+            if (material.Maps[i].Texture.Id > 0)
+            {
+                Rlgl.ActiveTextureSlot(i);
+                Rlgl.DisableTexture();
+            }
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
     }
 
     public void Dispose()

@@ -14,8 +14,10 @@ internal static class Shaders
     // with a texture read only where there is a picture or a lightmap. The fog too is worked out per corner,
     // except on a mesh whose triangles are long enough for the distance to bend inside one where the fog shows
     // (PIXEL_FOG: the distance per pixel, as the renderer chooses). Everything that is the same for the whole
-    // object is worked out once on the processor: the highlight's exponent and scale, the specular mix, the
-    // fog's slope (0 and 1 without fog).
+    // object is worked out once on the processor: the highlight's exponent and scale, its colour (the specular
+    // mix times the sun), the diffuse share of the sun and the ambient light (with the lightmap's half strength
+    // folded in where there is one), the fog's slope (0 and 1 without fog). A software GL runs the vertex shader
+    // on the drawing thread, so every operation saved there shows in the frame's time.
     public const string SurfaceVertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -30,13 +32,15 @@ internal static class Shaders
         uniform vec2 fogFactor;
         #ifdef LIT
         uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform float diffuseScale;
         uniform float shininess;
         uniform float highlightScale;
-        uniform vec2 specular;
-        #ifndef LIGHTMAP
-        uniform vec3 ambient;
+        uniform vec3 specularSun;
+        uniform vec3 tintedSpecularSun;
+        #ifdef LIGHTMAP
+        uniform float diffuseScale;
+        #else
+        uniform vec3 ambientDiffuse;
+        uniform vec3 sunDiffuse;
         #endif
         #endif
         #ifdef TEXTURED
@@ -60,7 +64,9 @@ internal static class Shaders
         {
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 toEye = viewPos - position;
-            float distance = length(toEye);
+            float squared = dot(toEye, toEye);
+            float inverse = inversesqrt(max(squared, 1e-8));
+            float distance = squared * inverse;
         #ifdef PIXEL_FOG
             fragToEye = toEye;
             float keep = 1.0;
@@ -73,13 +79,13 @@ internal static class Shaders
         #ifdef LIT
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             float lambert = max(dot(n, sunDirection), 0.0);
-            vec3 halfway = normalize(sunDirection + toEye / max(distance, 1e-4));
-            float highlight = pow(max(dot(n, halfway), 0.0), shininess) * highlightScale;
-            add = (vec3(specular.x) + base.rgb * specular.y) * (highlight * lambert) * sunColor;
+            vec3 halfway = normalize(sunDirection + toEye * inverse);
+            float highlight = pow(max(dot(n, halfway), 0.0), shininess) * (highlightScale * lambert);
+            add = (specularSun + base.rgb * tintedSpecularSun) * highlight;
         #ifdef LIGHTMAP
-            color = base.rgb * (diffuseScale * 2.0); // the lightmap is stored at half strength
+            color = base.rgb * diffuseScale;
         #else
-            color = base.rgb * diffuseScale * (ambient + sunColor * lambert);
+            color = base.rgb * (ambientDiffuse + sunDiffuse * lambert);
         #endif
         #endif
         #ifdef TEXTURED
@@ -89,7 +95,7 @@ internal static class Shaders
             fragLightmapCoord = vertexTexCoord2 * lightmapScaleOffset.xy + lightmapScaleOffset.zw;
         #endif
             fragScale = vec4(color * keep, base.a);
-            fragAdd = add * keep + fogColor * (1.0 - keep);
+            fragAdd = (add - fogColor) * keep + fogColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;

@@ -109,7 +109,7 @@ internal sealed class SurfaceShaders : IDisposable
             v.Frame = frame;
         }
 
-        v.SetObject(m, picture, lightmap, lightmapPlacement);
+        v.SetObject(frameValues, m, picture, lightmap, lightmapPlacement);
         return v.Material;
     }
 
@@ -131,14 +131,15 @@ internal sealed class SurfaceShaders : IDisposable
         private readonly Shader shader;
         private readonly int viewPos;
         private readonly int sunDirection;
-        private readonly int sunColor;
-        private readonly int ambient;
+        private readonly int sunDiffuse;
+        private readonly int ambientDiffuse;
         private readonly int fogColor;
         private readonly int fogFactor;
         private readonly int diffuseScale;
         private readonly int shininess;
         private readonly int highlightScale;
-        private readonly int specular;
+        private readonly int specularSun;
+        private readonly int tintedSpecularSun;
         private readonly int uvOffset;
         private readonly int lightmapScaleOffset;
         private RlMaterial material;
@@ -155,14 +156,15 @@ internal sealed class SurfaceShaders : IDisposable
 
             viewPos = Raylib.GetShaderLocation(shader, "viewPos");
             sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
-            sunColor = Raylib.GetShaderLocation(shader, "sunColor");
-            ambient = Raylib.GetShaderLocation(shader, "ambient");
+            sunDiffuse = Raylib.GetShaderLocation(shader, "sunDiffuse");
+            ambientDiffuse = Raylib.GetShaderLocation(shader, "ambientDiffuse");
             fogColor = Raylib.GetShaderLocation(shader, "fogColor");
             fogFactor = Raylib.GetShaderLocation(shader, "fogFactor");
             diffuseScale = Raylib.GetShaderLocation(shader, "diffuseScale");
             shininess = Raylib.GetShaderLocation(shader, "shininess");
             highlightScale = Raylib.GetShaderLocation(shader, "highlightScale");
-            specular = Raylib.GetShaderLocation(shader, "specular");
+            specularSun = Raylib.GetShaderLocation(shader, "specularSun");
+            tintedSpecularSun = Raylib.GetShaderLocation(shader, "tintedSpecularSun");
             uvOffset = Raylib.GetShaderLocation(shader, "uvOffset");
             lightmapScaleOffset = Raylib.GetShaderLocation(shader, "lightmapScaleOffset");
             material = Raylib.LoadMaterialDefault();
@@ -184,14 +186,9 @@ internal sealed class SurfaceShaders : IDisposable
             }
 
             Raylib.SetShaderValue(shader, sunDirection, f.TowardSun, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, sunColor, f.SunLight, ShaderUniformDataType.Vec3);
-            if (kind == SurfaceVariant.Lit)
-            {
-                Raylib.SetShaderValue(shader, ambient, f.Ambient, ShaderUniformDataType.Vec3);
-            }
         }
 
-        public void SetObject(EngineMaterial m, Texture2D? picture, Texture2D lightmap, Vector4 lightmapPlacement)
+        public void SetObject(in FrameValues f, EngineMaterial m, Texture2D? picture, Texture2D lightmap, Vector4 lightmapPlacement)
         {
             material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(m.Color);
             if (textured && picture is Texture2D p)
@@ -207,12 +204,22 @@ internal sealed class SurfaceShaders : IDisposable
             float metal = Math.Clamp(m.GetFloat(EngineMaterial.MetallicProperty), 0f, 1f);
             float gloss = Math.Clamp(m.GetFloat(EngineMaterial.GlossinessProperty, 0.3f), 0f, 1f);
             float exponent = MathF.Pow(2f, 1f + (10f * gloss));
-            Raylib.SetShaderValue(shader, diffuseScale, 1f - (0.5f * metal), ShaderUniformDataType.Float);
+            float diffuse = 1f - (0.5f * metal);
             Raylib.SetShaderValue(shader, shininess, exponent, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(shader, highlightScale, MathF.Min((exponent + 8f) / 25f, 8f), ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(shader, specular, new Vector2(0.04f * (1f - metal) * gloss, metal * gloss), ShaderUniformDataType.Vec2);
-            if (kind == SurfaceVariant.Lightmapped)
+
+            // The highlight's colour: a dielectric's faint white plus a metal's own colour, both in the sun's light.
+            Raylib.SetShaderValue(shader, specularSun, f.SunLight * (0.04f * (1f - metal) * gloss), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, tintedSpecularSun, f.SunLight * (metal * gloss), ShaderUniformDataType.Vec3);
+            if (kind == SurfaceVariant.Lit)
             {
+                Raylib.SetShaderValue(shader, ambientDiffuse, f.Ambient * diffuse, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(shader, sunDiffuse, f.SunLight * diffuse, ShaderUniformDataType.Vec3);
+            }
+            else
+            {
+                // The lightmap is stored at half strength (LightmapBaker.StoredScale).
+                Raylib.SetShaderValue(shader, diffuseScale, diffuse * 2f, ShaderUniformDataType.Float);
                 material.Maps[(int)MaterialMapIndex.Metalness].Texture = lightmap;
                 Raylib.SetShaderValue(shader, lightmapScaleOffset, lightmapPlacement, ShaderUniformDataType.Vec4);
             }
