@@ -165,13 +165,12 @@ internal static class LaunchScene
 
         Shader shader = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex(SurfaceVariant.Lit, false), Shaders.SurfaceFragment(SurfaceVariant.Lit, false));
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunDirection"), Vector3.Normalize(new Vector3(0.3f, 0.8f, 0.5f)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunColor"), Vector3.One, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambient"), new Vector3(0.45f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunDiffuse"), Vector3.One, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambientDiffuse"), new Vector3(0.45f), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogFactor"), new Vector2(0f, 1f), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "diffuseScale"), 1f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "shininess"), 16f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "highlightScale"), 1f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "specular"), new Vector2(0.04f, 0f), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "specularSun"), new Vector3(0.04f), ShaderUniformDataType.Vec3);
         Raylib_cs.Material material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         Raylib.BeginDrawing();
