@@ -80,7 +80,9 @@ internal static class Shaders
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             float lambert = max(dot(n, sunDirection), 0.0);
             vec3 halfway = normalize(sunDirection + toEye * inverse);
-            float highlight = pow(max(dot(n, halfway), 0.0), shininess) * (highlightScale * lambert);
+            // x^s as exp2(s log2(e) (x - 1)), with s log2(e) worked out on the processor: one exp2 in place of
+            // pow's log2 and exp2, and within one colour step of it where a highlight shows (x near 1).
+            float highlight = exp2(shininess * (max(dot(n, halfway), 0.0) - 1.0)) * (highlightScale * lambert);
             add = (specularSun + base.rgb * tintedSpecularSun) * highlight;
         #ifdef LIGHTMAP
             color = base.rgb * diffuseScale;

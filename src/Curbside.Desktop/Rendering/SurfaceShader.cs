@@ -25,6 +25,9 @@ internal enum SurfaceVariant
 /// </summary>
 internal sealed class SurfaceShaders : IDisposable
 {
+    /// <summary>log2(e): the shader raises to the highlight's exponent with exp2, so the exponent goes in scaled by it.</summary>
+    private const float Log2E = 1.442695f;
+
     private readonly Variant?[] variants = new Variant?[12];
     private FrameValues frameValues;
     private int frame;
@@ -205,7 +208,7 @@ internal sealed class SurfaceShaders : IDisposable
             float gloss = Math.Clamp(m.GetFloat(EngineMaterial.GlossinessProperty, 0.3f), 0f, 1f);
             float exponent = MathF.Pow(2f, 1f + (10f * gloss));
             float diffuse = 1f - (0.5f * metal);
-            Raylib.SetShaderValue(shader, shininess, exponent, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, shininess, exponent * Log2E, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(shader, highlightScale, MathF.Min((exponent + 8f) / 25f, 8f), ShaderUniformDataType.Float);
 
             // The highlight's colour: a dielectric's faint white plus a metal's own colour, both in the sun's light.
