@@ -36,6 +36,7 @@ public static class BenchRunner
         () => new StuntParkWindowScenario(),
         () => new MenuIdleScenario(),
         () => RawSceneScenario.MenuIdle(),
+        () => new PairedScenario("menu-idle-pair", new MenuIdleScenario(), RawSceneScenario.MenuIdle(), turns: 8, warmupTurns: 2),
         () => new LaunchScenario(),
     }.Concat(LightingScenarios.All()).ToList();
 

@@ -19,20 +19,27 @@ public sealed class PairedScenario : IBenchScenario
     private long blockStart;
     private TimeSpan blockCpu;
 
-    public PairedScenario(string name, IBenchScenario game, IBenchScenario bare)
+    private readonly int turns;
+    private readonly int warmupTurns;
+
+    /// <param name="turns">Measured turns of each of the two.</param>
+    /// <param name="warmupTurns">Turns of each before measuring.</param>
+    public PairedScenario(string name, IBenchScenario game, IBenchScenario bare, int turns = 40, int warmupTurns = 4)
     {
         Name = name;
         this.game = game;
         this.bare = bare;
+        this.turns = turns;
+        this.warmupTurns = warmupTurns;
     }
 
     public string Name { get; }
 
     public bool NeedsWindow => true;
 
-    public int WarmupFrames => 8 * Block;
+    public int WarmupFrames => 2 * warmupTurns * Block;
 
-    public int Frames => 80 * Block;
+    public int Frames => 2 * turns * Block;
 
     public void Setup()
     {

@@ -95,11 +95,13 @@ public sealed class RawSceneScenario : IBenchScenario
         }
 
         material = Raylib.LoadMaterialDefault();
-        Raylib.SetTargetFPS(framesPerSecond);
     }
 
     public unsafe void RunFrame()
     {
+        // raylib's own wait holds the rate, for this frame only: in turns with the game (see PairedScenario)
+        // the game's frames keep the host's pacing.
+        Raylib.SetTargetFPS(framesPerSecond);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(background);
         SceneRenderer.Begin3D(view, projection);
@@ -111,6 +113,7 @@ public sealed class RawSceneScenario : IBenchScenario
 
         Raylib.EndMode3D();
         Raylib.EndDrawing();
+        Raylib.SetTargetFPS(0);
     }
 
     public IReadOnlyDictionary<string, double> ExtraFigures => new Dictionary<string, double> { ["renderersDrawn"] = draws.Count };

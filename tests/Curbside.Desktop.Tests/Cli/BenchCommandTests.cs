@@ -60,7 +60,7 @@ public sealed class BenchCommandTests : IDisposable
             seen.Add(doc.RootElement.GetProperty("scenario").GetString()!);
             int frames = doc.RootElement.GetProperty("frames").GetInt32();
             Assert.InRange(frames, 1, BenchRunner.QuickFrames);
-            if (seen[^1] == "city-pair")
+            if (seen[^1].EndsWith("-pair", StringComparison.Ordinal))
             {
                 // Both sides had their turns, even in a quick run.
                 Assert.True(doc.RootElement.GetProperty("ratioWall").GetDouble() > 0, line);
