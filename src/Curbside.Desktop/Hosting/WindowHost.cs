@@ -207,7 +207,7 @@ internal sealed class WindowHost : IGameHost
     public void BeginFrame(bool readDevices)
     {
         Screen.SetSize(ScreenWidth, ScreenHeight);
-        sceneBuiltAtBegin = Engine.Scenes.SceneManager.ActiveSceneIndex >= 0;
+        sceneBuiltAtBegin = probeLaunch && Engine.Scenes.SceneManager.ActiveSceneIndex >= 0;
         ApplyPacing();
 
         // F11 is a real key like any other: while a script plays it does nothing, so pictures keep their size.
@@ -298,7 +298,7 @@ internal sealed class WindowHost : IGameHost
         {
             Raylib.EndDrawing();
             drawing = false;
-            if (probeLaunch && sceneBuiltAtBegin && !LaunchReported)
+            if (sceneBuiltAtBegin && !LaunchReported)
             {
                 // Started by the bench's launch figure: the first whole frame of the menu (one that began with the
                 // scene built, so its components started) is on screen now, before the wait for the next.

@@ -7,8 +7,8 @@ namespace Curbside.Desktop.Rendering;
 /// <summary>
 /// The font UI texts are drawn and measured with: a system TrueType font with Latin letters and the game's
 /// symbols, rasterised at the largest size the UI draws at in the default window, or raylib's built-in font when
-/// there is none. Smaller text is drawn from the atlas's mipmaps, which are made after the menu's first whole frame
-/// is shown (<see cref="FinishLoading"/>) so they do not hold up the start. Sizes are in canvas units; one font size unit
+/// there is none. Smaller text is drawn from the atlas's mipmaps, which are made after the menu's first two frames
+/// are shown (<see cref="FinishLoading"/>) so they do not hold up the start. Sizes are in canvas units; one font size unit
 /// is one unit of line height before spacing.
 /// </summary>
 internal sealed unsafe class UiFont : ITextMeasurer, IDisposable
@@ -122,10 +122,9 @@ internal sealed unsafe class UiFont : ITextMeasurer, IDisposable
                 Texture = Raylib.LoadTextureFromImage(p.Atlas),
             };
             Raylib.UnloadImage(p.Atlas);
-            if (Raylib.IsFontValid(ttf))
+            if (Usable(ttf, p.Path) is UiFont font)
             {
-                Raylib.SetTextureFilter(ttf.Texture, TextureFilter.Bilinear);
-                return new UiFont(ttf, loaded: true, p.Path);
+                return font;
             }
 
             Raylib.UnloadFont(ttf);
@@ -133,15 +132,25 @@ internal sealed unsafe class UiFont : ITextMeasurer, IDisposable
         else if (prepared is { Path: string other })
         {
             int[] codepoints = Codepoints();
-            Font ttf = Raylib.LoadFontEx(other, BaseSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(ttf))
+            if (Usable(Raylib.LoadFontEx(other, BaseSize, codepoints, codepoints.Length), other) is UiFont font)
             {
-                Raylib.SetTextureFilter(ttf.Texture, TextureFilter.Bilinear);
-                return new UiFont(ttf, loaded: true, other);
+                return font;
             }
         }
 
         return new UiFont(Raylib.GetFontDefault(), loaded: false, "built-in");
+    }
+
+    // A loaded font drawn smooth, or null when raylib could not make one of the file.
+    private static UiFont? Usable(Font ttf, string path)
+    {
+        if (!Raylib.IsFontValid(ttf))
+        {
+            return null;
+        }
+
+        Raylib.SetTextureFilter(ttf.Texture, TextureFilter.Bilinear);
+        return new UiFont(ttf, loaded: true, path);
     }
 
     /// <summary>Pixels between glyphs in the atlas, as raylib leaves them.</summary>
@@ -199,7 +208,7 @@ internal sealed unsafe class UiFont : ITextMeasurer, IDisposable
         return list.ToArray();
     }
 
-    /// <summary>Makes the atlas's mipmaps, for smooth small text; once, after the menu's first whole frame is shown.</summary>
+    /// <summary>Makes the atlas's mipmaps, for smooth small text; once, after the menu's first two frames are shown.</summary>
     public void FinishLoading()
     {
         if (!loaded || mipmapped)
