@@ -80,12 +80,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         viewProjection = view * projection;
         Begin3D(view, projection);
         surface.SetFrame(eyeInGl, FindSun(), settings);
+        Rlgl.DisableColorBlend();
         DrawOpaque(settings);
         if (skybox is not null)
         {
             sky.Draw(skyTint, eyeInGl);
         }
 
+        Rlgl.EnableColorBlend();
         DrawTransparent(settings);
         Raylib.EndMode3D();
         meshes.EndFrame();
