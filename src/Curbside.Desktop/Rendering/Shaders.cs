@@ -17,7 +17,9 @@ internal static class Shaders
     // object is worked out once on the processor: the highlight's exponent and scale, its colour (the specular
     // mix times the sun), the diffuse share of the sun and the ambient light (with the lightmap's half strength
     // folded in where there is one), the fog's slope (0 and 1 without fog). A software GL runs the vertex shader
-    // on the drawing thread, so every operation saved there shows in the frame's time.
+    // on the drawing thread, so every operation saved there shows in the frame's time. Only a blended surface
+    // (BLENDED) carries its alpha through: the opaque ones draw with blending off, and one value less to pass on
+    // to every pixel is one less to set up for every triangle and blend across it.
     public const string SurfaceVertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -54,7 +56,11 @@ internal static class Shaders
         out vec2 fragLightmapCoord;
         #endif
 
+        #ifdef BLENDED
         out vec4 fragScale;
+        #else
+        out vec3 fragScale;
+        #endif
         out vec3 fragAdd;
         #ifdef PIXEL_FOG
         out vec3 fragToEye;
@@ -96,14 +102,22 @@ internal static class Shaders
         #ifdef LIGHTMAP
             fragLightmapCoord = vertexTexCoord2 * lightmapScaleOffset.xy + lightmapScaleOffset.zw;
         #endif
+        #ifdef BLENDED
             fragScale = vec4(color * keep, base.a);
+        #else
+            fragScale = color * keep;
+        #endif
             fragAdd = (add - fogColor) * keep + fogColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string SurfaceFragmentBody = """
+        #ifdef BLENDED
         in vec4 fragScale;
+        #else
+        in vec3 fragScale;
+        #endif
         in vec3 fragAdd;
         #ifdef PIXEL_FOG
         in vec3 fragToEye;
@@ -123,31 +137,40 @@ internal static class Shaders
 
         void main()
         {
+        #ifdef BLENDED
             vec4 color = fragScale;
         #ifdef TEXTURED
             color *= texture(texture0, fragTexCoord);
+        #endif
+            float alpha = color.a;
+        #else
+            vec3 color = fragScale;
+        #ifdef TEXTURED
+            color *= texture(texture0, fragTexCoord).rgb;
+        #endif
+            float alpha = 1.0;
         #endif
         #ifdef LIGHTMAP
             color.rgb *= texture(texture1, fragLightmapCoord).rgb;
         #endif
         #ifdef PIXEL_FOG
             float keep = clamp(length(fragToEye) * fogFactor.x + fogFactor.y, 0.0, 1.0);
-            finalColor = vec4(mix(fogColor, color.rgb + fragAdd, keep), color.a);
+            finalColor = vec4(mix(fogColor, color.rgb + fragAdd, keep), alpha);
         #else
-            finalColor = vec4(color.rgb + fragAdd, color.a);
+            finalColor = vec4(color.rgb + fragAdd, alpha);
         #endif
         }
         """;
 
     /// <summary>The vertex source of a surface variant.</summary>
-    public static string SurfaceVertex(SurfaceVariant variant, bool textured, bool pixelFog = false) =>
-        Header(variant, textured, pixelFog) + SurfaceVertexBody;
+    public static string SurfaceVertex(SurfaceVariant variant, bool textured, bool pixelFog = false, bool blended = false) =>
+        Header(variant, textured, pixelFog, blended) + SurfaceVertexBody;
 
     /// <summary>The fragment source of a surface variant.</summary>
-    public static string SurfaceFragment(SurfaceVariant variant, bool textured, bool pixelFog = false) =>
-        Header(variant, textured, pixelFog) + SurfaceFragmentBody;
+    public static string SurfaceFragment(SurfaceVariant variant, bool textured, bool pixelFog = false, bool blended = false) =>
+        Header(variant, textured, pixelFog, blended) + SurfaceFragmentBody;
 
-    private static string Header(SurfaceVariant variant, bool textured, bool pixelFog)
+    private static string Header(SurfaceVariant variant, bool textured, bool pixelFog, bool blended)
     {
         string kind = variant switch
         {
@@ -155,7 +178,7 @@ internal static class Shaders
             SurfaceVariant.Lightmapped => "#define LIT\n#define LIGHTMAP\n",
             _ => string.Empty,
         };
-        return "#version 330\n" + kind + (textured ? "#define TEXTURED\n" : string.Empty) + (pixelFog ? "#define PIXEL_FOG\n" : string.Empty);
+        return "#version 330\n" + kind + (textured ? "#define TEXTURED\n" : string.Empty) + (pixelFog ? "#define PIXEL_FOG\n" : string.Empty) + (blended ? "#define BLENDED\n" : string.Empty);
     }
 
     // The sky: a dome around the eye drawn at the far plane behind everything else, shaded by the height of each

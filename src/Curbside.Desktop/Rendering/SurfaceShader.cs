@@ -28,7 +28,7 @@ internal sealed class SurfaceShaders : IDisposable
     /// <summary>log2(e): the shader raises to the highlight's exponent with exp2, so the exponent goes in scaled by it.</summary>
     private const float Log2E = 1.442695f;
 
-    private readonly Variant?[] variants = new Variant?[12];
+    private readonly Variant?[] variants = new Variant?[24];
     private FrameValues frameValues;
     private int frame;
     private bool fog;
@@ -100,12 +100,14 @@ internal sealed class SurfaceShaders : IDisposable
     /// <summary>
     /// One object's surface: the variant's material with colour, picture, lightmap and highlight set. Without a
     /// <paramref name="picture"/> the variant that reads none draws it; <paramref name="pixelFog"/> picks the one
-    /// that fogs per pixel (see <see cref="NeedsPixelFog"/>).
+    /// that fogs per pixel (see <see cref="NeedsPixelFog"/>). A transparent material's variant keeps its alpha for
+    /// blending; the others write an opaque one.
     /// </summary>
     public RlMaterial SetObject(SurfaceVariant kind, EngineMaterial m, Texture2D? picture, Texture2D lightmap, Vector4 lightmapPlacement, bool pixelFog)
     {
-        int slot = ((int)kind * 4) + (picture is null ? 0 : 2) + (pixelFog ? 1 : 0);
-        Variant v = variants[slot] ??= new Variant(kind, picture is not null, pixelFog);
+        bool blended = m.Kind == MaterialKind.Transparent;
+        int slot = ((int)kind * 8) + (blended ? 4 : 0) + (picture is null ? 0 : 2) + (pixelFog ? 1 : 0);
+        Variant v = variants[slot] ??= new Variant(kind, picture is not null, pixelFog, blended);
         if (v.Frame != frame)
         {
             v.Apply(frameValues);
@@ -147,11 +149,11 @@ internal sealed class SurfaceShaders : IDisposable
         private readonly int lightmapScaleOffset;
         private RlMaterial material;
 
-        public Variant(SurfaceVariant kind, bool textured, bool pixelFog)
+        public Variant(SurfaceVariant kind, bool textured, bool pixelFog, bool blended)
         {
             this.kind = kind;
             this.textured = textured;
-            shader = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex(kind, textured, pixelFog), Shaders.SurfaceFragment(kind, textured, pixelFog));
+            shader = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex(kind, textured, pixelFog, blended), Shaders.SurfaceFragment(kind, textured, pixelFog, blended));
             if (shader.Id == 0)
             {
                 throw new InvalidOperationException($"The {kind} surface shader did not compile (see the log above).");
