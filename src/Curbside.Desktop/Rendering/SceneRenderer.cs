@@ -10,9 +10,10 @@ using Transform = Curbside.Engine.Transform;
 namespace Curbside.Desktop.Rendering;
 
 /// <summary>
-/// Draws the active scene through its main camera: opaque renderers, then the sky behind them, then transparent
-/// ones from far to near, lit by the scene's sun, its ambient colour and its fog. Needs an open window; allocates
-/// nothing per frame once every mesh and picture is on the GPU.
+/// Draws the active scene through its main camera: opaque renderers, then the sky behind them (both with blending
+/// off: a software GL then writes their pixels without reading the frame back), then transparent ones from far to
+/// near, lit by the scene's sun, its ambient colour and its fog. Needs an open window; allocates nothing per frame
+/// once every mesh and picture is on the GPU.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
