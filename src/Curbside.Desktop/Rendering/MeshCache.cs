@@ -146,9 +146,11 @@ internal sealed class MeshCache : IDisposable
             positions[(3 * i) + 0] = mesh.Vertices[i].X;
             positions[(3 * i) + 1] = mesh.Vertices[i].Y;
             positions[(3 * i) + 2] = mesh.Vertices[i].Z;
-            normals[(3 * i) + 0] = mesh.Normals[i].X;
-            normals[(3 * i) + 1] = mesh.Normals[i].Y;
-            normals[(3 * i) + 2] = mesh.Normals[i].Z;
+            System.Numerics.Vector3 n = mesh.Normals[i];
+            n = n.LengthSquared() > 1e-20f ? System.Numerics.Vector3.Normalize(n) : System.Numerics.Vector3.UnitY;
+            normals[(3 * i) + 0] = n.X;
+            normals[(3 * i) + 1] = n.Y;
+            normals[(3 * i) + 2] = n.Z;
             uvs[(2 * i) + 0] = hasUvs ? mesh.Uvs[i].X : 0f;
             uvs[(2 * i) + 1] = hasUvs ? mesh.Uvs[i].Y : 0f;
             lightmapUvs[(2 * i) + 0] = unwrapped[i].X;

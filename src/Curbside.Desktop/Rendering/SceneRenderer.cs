@@ -235,7 +235,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float farthest = Vector3.Distance(centre, eyeInGl) + (Vector3.Distance(boundsMin, boundsMax) * 0.5f * scale);
         bool pixelFog = surface.NeedsPixelFog(farthest, longestEdge * scale);
 
-        RlMaterial material = surface.SetObject(SurfaceShaders.VariantFor(m, lightmapped), m, picture, lightmap, r.LightmapScaleOffset, pixelFog);
+        // Only a big mesh (one cut into runs) takes the variant for an object that is only moved: on a small one the
+        // corners saved do not pay for another shader to compile.
+        bool unturned = chunks is not null && SurfaceShaders.IsUnturned(model);
+        RlMaterial material = surface.SetObject(SurfaceShaders.VariantFor(m, lightmapped), m, picture, lightmap, r.LightmapScaleOffset, pixelFog, unturned);
         if (chunks is null)
         {
             Raylib.DrawMesh(gpu, material, GlSpace.ForRaylib(model));

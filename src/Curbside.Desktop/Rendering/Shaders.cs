@@ -19,7 +19,9 @@ internal static class Shaders
     // folded in where there is one), the fog's slope (0 and 1 without fog). A software GL runs the vertex shader
     // on the drawing thread, so every operation saved there shows in the frame's time. Only a blended surface
     // (BLENDED) carries its alpha through: the opaque ones draw with blending off, and one value less to pass on
-    // to every pixel is one less to set up for every triangle and blend across it.
+    // to every pixel is one less to set up for every triangle and blend across it. An object that is only moved,
+    // not turned or scaled (UNTURNED: a map's buildings and streets, built where they stand), has a model matrix
+    // that mirrors Z and adds its place, so its corners skip the two matrix products for the same result.
     public const string SurfaceVertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -68,7 +70,11 @@ internal static class Shaders
 
         void main()
         {
+        #ifdef UNTURNED
+            vec3 position = vertexPosition * vec3(1.0, 1.0, -1.0) + matModel[3].xyz;
+        #else
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+        #endif
             vec3 toEye = viewPos - position;
             float squared = dot(toEye, toEye);
             float inverse = inversesqrt(max(squared, 1e-8));
@@ -83,7 +89,11 @@ internal static class Shaders
             vec3 color = base.rgb;
             vec3 add = vec3(0.0);
         #ifdef LIT
+        #ifdef UNTURNED
+            vec3 n = vertexNormal * vec3(1.0, 1.0, -1.0);
+        #else
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #endif
             float lambert = max(dot(n, sunDirection), 0.0);
             vec3 halfway = normalize(sunDirection + toEye * inverse);
             // x^s as exp2(s log2(e) (x - 1)), with s log2(e) worked out on the processor: one exp2 in place of
@@ -163,8 +173,8 @@ internal static class Shaders
         """;
 
     /// <summary>The vertex source of a surface variant.</summary>
-    public static string SurfaceVertex(SurfaceVariant variant, bool textured, bool pixelFog = false, bool blended = false) =>
-        Header(variant, textured, pixelFog, blended) + SurfaceVertexBody;
+    public static string SurfaceVertex(SurfaceVariant variant, bool textured, bool pixelFog = false, bool blended = false, bool unturned = false) =>
+        Header(variant, textured, pixelFog, blended) + (unturned ? "#define UNTURNED\n" : string.Empty) + SurfaceVertexBody;
 
     /// <summary>The fragment source of a surface variant.</summary>
     public static string SurfaceFragment(SurfaceVariant variant, bool textured, bool pixelFog = false, bool blended = false) =>

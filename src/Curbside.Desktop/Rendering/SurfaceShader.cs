@@ -28,7 +28,7 @@ internal sealed class SurfaceShaders : IDisposable
     /// <summary>log2(e): the shader raises to the highlight's exponent with exp2, so the exponent goes in scaled by it.</summary>
     private const float Log2E = 1.442695f;
 
-    private readonly Variant?[] variants = new Variant?[24];
+    private readonly Variant?[] variants = new Variant?[48];
     private FrameValues frameValues;
     private int frame;
     private bool fog;
@@ -101,13 +101,14 @@ internal sealed class SurfaceShaders : IDisposable
     /// One object's surface: the variant's material with colour, picture, lightmap and highlight set. Without a
     /// <paramref name="picture"/> the variant that reads none draws it; <paramref name="pixelFog"/> picks the one
     /// that fogs per pixel (see <see cref="NeedsPixelFog"/>). A transparent material's variant keeps its alpha for
-    /// blending; the others write an opaque one.
+    /// blending; the others write an opaque one. <paramref name="unturned"/>: the object is only moved, not turned
+    /// or scaled (see <see cref="IsUnturned"/>).
     /// </summary>
-    public RlMaterial SetObject(SurfaceVariant kind, EngineMaterial m, Texture2D? picture, Texture2D lightmap, Vector4 lightmapPlacement, bool pixelFog)
+    public RlMaterial SetObject(SurfaceVariant kind, EngineMaterial m, Texture2D? picture, Texture2D lightmap, Vector4 lightmapPlacement, bool pixelFog, bool unturned)
     {
         bool blended = m.Kind == MaterialKind.Transparent;
-        int slot = ((int)kind * 8) + (blended ? 4 : 0) + (picture is null ? 0 : 2) + (pixelFog ? 1 : 0);
-        Variant v = variants[slot] ??= new Variant(kind, picture is not null, pixelFog, blended);
+        int slot = ((int)kind * 16) + (unturned ? 8 : 0) + (blended ? 4 : 0) + (picture is null ? 0 : 2) + (pixelFog ? 1 : 0);
+        Variant v = variants[slot] ??= new Variant(kind, picture is not null, pixelFog, blended, unturned);
         if (v.Frame != frame)
         {
             v.Apply(frameValues);
@@ -117,6 +118,16 @@ internal sealed class SurfaceShaders : IDisposable
         v.SetObject(frameValues, m, picture, lightmap, lightmapPlacement);
         return v.Material;
     }
+
+    /// <summary>
+    /// Whether a model matrix in GL space only mirrors Z and moves (an object neither turned nor scaled): the
+    /// shader then mirrors and adds the place itself, which gives exactly what the matrix products give.
+    /// </summary>
+    public static bool IsUnturned(in Matrix4x4 model) =>
+        model.M11 == 1f && model.M12 == 0f && model.M13 == 0f
+        && model.M21 == 0f && model.M22 == 1f && model.M23 == 0f
+        && model.M31 == 0f && model.M32 == 0f && model.M33 == -1f
+        && model.M14 == 0f && model.M24 == 0f && model.M34 == 0f && model.M44 == 1f;
 
     public void Dispose()
     {
@@ -149,11 +160,11 @@ internal sealed class SurfaceShaders : IDisposable
         private readonly int lightmapScaleOffset;
         private RlMaterial material;
 
-        public Variant(SurfaceVariant kind, bool textured, bool pixelFog, bool blended)
+        public Variant(SurfaceVariant kind, bool textured, bool pixelFog, bool blended, bool unturned)
         {
             this.kind = kind;
             this.textured = textured;
-            shader = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex(kind, textured, pixelFog, blended), Shaders.SurfaceFragment(kind, textured, pixelFog, blended));
+            shader = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex(kind, textured, pixelFog, blended, unturned), Shaders.SurfaceFragment(kind, textured, pixelFog, blended));
             if (shader.Id == 0)
             {
                 throw new InvalidOperationException($"The {kind} surface shader did not compile (see the log above).");

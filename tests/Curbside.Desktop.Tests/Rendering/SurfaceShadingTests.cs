@@ -20,6 +20,23 @@ public sealed class SurfaceShadingTests
         Assert.Equal(perPixel, SurfaceShaders.NeedsPixelFog(fog, start, end, farthest, longestEdge));
     }
 
+    public static TheoryData<string, Matrix4x4, bool> Placements => new()
+    {
+        { "where it was built", Matrix4x4.Identity, true },
+        { "moved", Matrix4x4.CreateTranslation(12f, -3f, 40f), true },
+        { "turned a quarter", Matrix4x4.CreateRotationY(MathF.PI / 2f), false },
+        { "turned a hair", Matrix4x4.CreateRotationY(1e-4f), false },
+        { "scaled", Matrix4x4.CreateScale(1f, 2f, 1f), false },
+        { "mirrored", Matrix4x4.CreateScale(-1f, 1f, 1f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void Only_an_object_that_is_moved_and_neither_turned_nor_scaled_takes_the_unturned_variant(string placement, Matrix4x4 localToWorld, bool unturned)
+    {
+        Assert.True(unturned == SurfaceShaders.IsUnturned(GlSpace.Model(localToWorld)), placement);
+    }
+
     [Fact]
     public void A_mesh_longest_edge_is_the_longest_side_of_any_triangle()
     {
