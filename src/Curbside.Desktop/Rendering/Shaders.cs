@@ -21,7 +21,8 @@ internal static class Shaders
     // (BLENDED) carries its alpha through: the opaque ones draw with blending off, and one value less to pass on
     // to every pixel is one less to set up for every triangle and blend across it. An object that is only moved,
     // not turned or scaled (UNTURNED: a map's buildings and streets, built where they stand), has a model matrix
-    // that mirrors Z and adds its place, so its corners skip the two matrix products for the same result.
+    // that mirrors Z and adds its place, so its corners skip the two matrix products for the same result (and the
+    // normalise: normals are made unit length at upload).
     public const string SurfaceVertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
