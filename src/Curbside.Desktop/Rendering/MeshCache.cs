@@ -146,8 +146,7 @@ internal sealed class MeshCache : IDisposable
             positions[(3 * i) + 0] = mesh.Vertices[i].X;
             positions[(3 * i) + 1] = mesh.Vertices[i].Y;
             positions[(3 * i) + 2] = mesh.Vertices[i].Z;
-            System.Numerics.Vector3 n = mesh.Normals[i];
-            n = n.LengthSquared() > 1e-20f ? System.Numerics.Vector3.Normalize(n) : System.Numerics.Vector3.UnitY;
+            System.Numerics.Vector3 n = EngineMesh.UnitNormal(mesh.Normals[i]);
             normals[(3 * i) + 0] = n.X;
             normals[(3 * i) + 1] = n.Y;
             normals[(3 * i) + 2] = n.Z;

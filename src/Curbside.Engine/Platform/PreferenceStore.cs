@@ -192,42 +192,46 @@ internal sealed class PreferenceStore
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             json.WriteStartObject();
-            for (int section = 0; section < Sections.Length; section++)
-            {
-                json.WriteStartObject(Sections[section]);
-                foreach (string key in keys)
-                {
-                    PreferenceValue value = values[key];
-                    switch (value.Kind)
-                    {
-                        case PreferenceKind.Int when section == 0:
-                            json.WriteNumber(key, value.Int);
-                            break;
-                        case PreferenceKind.Float when section == 1:
-                            // JSON has no NaN or infinities: those are kept as their invariant text.
-                            if (float.IsFinite(value.Float))
-                            {
-                                json.WriteNumber(key, value.Float);
-                            }
-                            else
-                            {
-                                json.WriteString(key, value.Float.ToString(CultureInfo.InvariantCulture));
-                            }
-
-                            break;
-                        case PreferenceKind.String when section == 2:
-                            json.WriteString(key, value.Text);
-                            break;
-                    }
-                }
-
-                json.WriteEndObject();
-            }
-
+            WriteSection(json, "ints", PreferenceKind.Int, keys);
+            WriteSection(json, "floats", PreferenceKind.Float, keys);
+            WriteSection(json, "strings", PreferenceKind.String, keys);
             json.WriteEndObject();
         }
 
         return buffer.WrittenSpan.ToArray();
+    }
+
+    private void WriteSection(Utf8JsonWriter json, string section, PreferenceKind kind, string[] keys)
+    {
+        json.WriteStartObject(section);
+        foreach (string key in keys)
+        {
+            PreferenceValue value = values[key];
+            if (value.Kind != kind)
+            {
+                continue;
+            }
+
+            if (kind == PreferenceKind.Int)
+            {
+                json.WriteNumber(key, value.Int);
+            }
+            else if (kind == PreferenceKind.String)
+            {
+                json.WriteString(key, value.Text);
+            }
+            else if (float.IsFinite(value.Float))
+            {
+                json.WriteNumber(key, value.Float);
+            }
+            else
+            {
+                // JSON has no NaN or infinities: those are kept as their invariant text.
+                json.WriteString(key, value.Float.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+
+        json.WriteEndObject();
     }
 
     private void Load(string file)

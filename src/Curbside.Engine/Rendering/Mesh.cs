@@ -141,9 +141,12 @@ public sealed partial class Mesh
 
         for (int i = 0; i < normals.Length; i++)
         {
-            normals[i] = normals[i].LengthSquared() > 1e-20f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+            normals[i] = UnitNormal(normals[i]);
         }
 
         return normals;
     }
+
+    /// <summary>A normal made unit length; one with no direction (a degenerate corner) points straight up.</summary>
+    public static Vector3 UnitNormal(Vector3 n) => n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
 }

@@ -112,7 +112,7 @@ public sealed class MeshBuilder
         int start = positions.Count;
         for (int i = 0; i < other.positions.Count; i++)
         {
-            AddWorldVertex(Vector3.Transform(other.positions[i], transform), SafeNormalize(Vector3.TransformNormal(other.normals[i], normalTransform)), other.colors[i], other.uvs[i]);
+            AddWorldVertex(Vector3.Transform(other.positions[i], transform), Mesh.UnitNormal(Vector3.TransformNormal(other.normals[i], normalTransform)), other.colors[i], other.uvs[i]);
         }
 
         for (int i = 0; i + 2 < other.indices.Count; i += 3)
@@ -339,7 +339,7 @@ public sealed class MeshBuilder
         Vector3 wc = Vector3.Transform(c, transform);
         Vector3 wd = Vector3.Transform(d, transform);
         Vector3 n = FaceNormal(wa, wb, wc) + FaceNormal(wa, wc, wd);
-        n = SafeNormalize(n);
+        n = Mesh.UnitNormal(n);
         int start = positions.Count;
         AddWorldVertex(wa, n, color, uvMin);
         AddWorldVertex(wb, n, color, new Vector2(uvMin.X, uvMax.Y));
@@ -531,7 +531,7 @@ public sealed class MeshBuilder
                 float cos = MathF.Cos(t);
                 float sin = MathF.Sin(t);
                 var localNormal = new Vector3(side.X, side.Y * cos, side.Y * sin);
-                Vector3 n = SafeNormalize(Vector3.TransformNormal(localNormal, normalTransform));
+                Vector3 n = Mesh.UnitNormal(Vector3.TransformNormal(localNormal, normalTransform));
                 AddWorldVertex(Vector3.Transform(Ring(a, t), transform), n, color, new Vector2((float)s / segments, 0f));
                 AddWorldVertex(Vector3.Transform(Ring(b, t), transform), n, color, new Vector2((float)s / segments, 1f));
             }
@@ -671,7 +671,7 @@ public sealed class MeshBuilder
             n += Vector3.Cross(positions[indices[i + 1]] - a, positions[indices[i + 2]] - a);
         }
 
-        n = SafeNormalize(n);
+        n = Mesh.UnitNormal(n);
         for (int i = start; i < positions.Count; i++)
         {
             normals[i] = n;
@@ -875,7 +875,7 @@ public sealed class MeshBuilder
     /// <summary>Adds a vertex (in the shape's own frame, in the current colour) and returns its index.</summary>
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
-        AddWorldVertex(Vector3.Transform(position, transform), SafeNormalize(Vector3.TransformNormal(normal, normalTransform)), color, uv);
+        AddWorldVertex(Vector3.Transform(position, transform), Mesh.UnitNormal(Vector3.TransformNormal(normal, normalTransform)), color, uv);
         return positions.Count - 1;
     }
 
@@ -898,10 +898,8 @@ public sealed class MeshBuilder
     private Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 c)
     {
         Vector3 n = Vector3.Cross(b - a, c - a);
-        return SafeNormalize(mirrored ? -n : n);
+        return Mesh.UnitNormal(mirrored ? -n : n);
     }
-
-    private static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() > 1e-20f ? Vector3.Normalize(v) : Vector3.UnitY;
 
     /// <summary>Twice the signed area of an outline: positive when it turns counter-clockwise (u right, v up).</summary>
     public static float SignedArea(ReadOnlySpan<Vector2> outline)
