@@ -69,6 +69,7 @@ internal sealed class PreferenceStore
     /// <summary>Largest preferences file read: a few keys take a few hundred bytes.</summary>
     public const long MaxFileBytes = 1024 * 1024;
 
+    /// <summary>The file's sections, one per <see cref="PreferenceKind"/> in its order.</summary>
     private static readonly string[] Sections = ["ints", "floats", "strings"];
 
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
@@ -192,18 +193,18 @@ internal sealed class PreferenceStore
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             json.WriteStartObject();
-            WriteSection(json, "ints", PreferenceKind.Int, keys);
-            WriteSection(json, "floats", PreferenceKind.Float, keys);
-            WriteSection(json, "strings", PreferenceKind.String, keys);
+            WriteSection(json, PreferenceKind.Int, keys);
+            WriteSection(json, PreferenceKind.Float, keys);
+            WriteSection(json, PreferenceKind.String, keys);
             json.WriteEndObject();
         }
 
         return buffer.WrittenSpan.ToArray();
     }
 
-    private void WriteSection(Utf8JsonWriter json, string section, PreferenceKind kind, string[] keys)
+    private void WriteSection(Utf8JsonWriter json, PreferenceKind kind, string[] keys)
     {
-        json.WriteStartObject(section);
+        json.WriteStartObject(Sections[(int)kind]);
         foreach (string key in keys)
         {
             PreferenceValue value = values[key];
