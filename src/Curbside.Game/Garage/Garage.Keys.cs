@@ -91,7 +91,7 @@ public sealed partial class Garage
     {
         for (int i = menu.popUps.Length - 1; i >= 0; i--)
         {
-            if (menu.popUps[i].IsAlive() && menu.popUps[i].GameObject.ActiveSelf)
+            if (PopUpOpen(menu, i))
             {
                 return i;
             }
@@ -99,6 +99,8 @@ public sealed partial class Garage
 
         return -1;
     }
+
+    private static bool PopUpOpen(UIMenu menu, int i) => i < menu.popUps.Length && menu.popUps[i].IsAlive() && menu.popUps[i].GameObject.ActiveSelf;
 
     private static bool FrameShown(UIMenu menu) => menu.GetComponent<MenuKeys>() is { Framing: true };
 
