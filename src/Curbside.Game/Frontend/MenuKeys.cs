@@ -19,11 +19,24 @@ public sealed class MenuKeys : Component
     /// <summary>The control framed now, or null.</summary>
     public Selectable? focused;
 
+    /// <summary>
+    /// Controls the frame starts on when it comes to their screen, whichever way it moves; on a screen without one
+    /// it starts on the first control (the last going back). The quit card's NO is one, so Escape, Tab, Enter keeps
+    /// the game running.
+    /// </summary>
+    public readonly List<Selectable> startsOn = new(2);
+
     private readonly List<Selectable> controls = new(32);
     private readonly List<Selectable> found = new(32);
 
     protected override void Update()
     {
+        if (focused is not null && !Shown(focused))
+        {
+            // Its screen went away: when that screen comes back the frame starts on it afresh, not where it was.
+            Frame(null);
+        }
+
         bool back = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
         if (Input.GetKeyDown(Key.Tab))
         {
@@ -85,8 +98,22 @@ public sealed class MenuKeys : Component
         }
 
         int at = focused is null ? -1 : controls.IndexOf(focused);
-        int next = at < 0 ? (step > 0 ? 0 : controls.Count - 1) : (at + step + controls.Count) % controls.Count;
+        int next = at < 0 ? Start(step) : (at + step + controls.Count) % controls.Count;
         Frame(controls[next]);
+    }
+
+    // Where the frame comes onto the screen on top.
+    private int Start(int step)
+    {
+        for (int i = 0; i < controls.Count; i++)
+        {
+            if (startsOn.Contains(controls[i]))
+            {
+                return i;
+            }
+        }
+
+        return step > 0 ? 0 : controls.Count - 1;
     }
 
     private void Frame(Selectable? control)

@@ -203,12 +203,16 @@ public sealed partial class MenuScreens
         return card.RectTransform;
     }
 
+    // The quit card's NO: the keyboard's frame starts on it.
+    private Button? quitNo;
+
     private RectTransform QuitPopUp()
     {
         Image card = PopUpCard("QuitPopUp", "Quit", 400f, 210f, null, null);
         card.Text("Question", "Do you want to quit the game?", Place.At(UiAnchor.Center, 0f, 10f, 360f, 40f), MenuStyles.Body with { TextAlignment = TextAnchor.MiddleCenter, FontSize = 18 });
         card.Button("QuitOk", "YES", Place.At(UiAnchor.Bottom, -90f, 22f, 150f, 50f), MenuStyles.Primary).OnClick.AddListener(main.QuitOk);
-        card.Button("QuitCancel", "NO", Place.At(UiAnchor.Bottom, 90f, 22f, 150f, 50f), MenuStyles.Button).OnClick.AddListener(main.QuitCancel);
+        quitNo = card.Button("QuitCancel", "NO", Place.At(UiAnchor.Bottom, 90f, 22f, 150f, 50f), MenuStyles.Button);
+        quitNo.OnClick.AddListener(main.QuitCancel);
         return card.RectTransform;
     }
 
