@@ -13,6 +13,33 @@ namespace Curbside.Game.Frontend;
 /// </summary>
 public sealed class MenuKeys : Component
 {
+    public const Key NextControl = Key.Tab;
+    public const Key NextControlToo = Key.DownArrow;
+    public const Key Backwards = Key.LeftShift;
+    public const Key BackwardsToo = Key.RightShift;
+    public const Key PreviousControl = Key.UpArrow;
+    public const Key PressFramed = Key.Enter;
+    public const Key PressFramedToo = Key.Space;
+    public const Key Right = Key.RightArrow;
+    public const Key Left = Key.LeftArrow;
+
+    /// <summary>The back key: the quit card on the main screen, out of the garage, NO on the buy card.</summary>
+    public const Key Back = Key.Escape;
+
+    /// <summary>The garage's next car.</summary>
+    public const Key NextCar = Key.A;
+
+    /// <summary>The menu's keys, for the how-to-play page: these and the garage's are all the keys the menu reads.</summary>
+    public static readonly KeyUse[] Uses =
+    [
+        new("Frame the next button", NextControl, NextControlToo),
+        new("Frame the button before", NextControl, PreviousControl) { FirstHeld = Backwards },
+        new("Press the framed button", PressFramed, PressFramedToo),
+        new("Volume slider; cars in the garage", Left, Right),
+        new("Next car in the garage", NextCar),
+        new("Buy or take the car (garage)", PressFramed),
+        new("Back; quit from the main screen", Back),
+    ];
     /// <summary>The frame drawn over the chosen control.</summary>
     public RectTransform? focusFrame;
 
@@ -37,28 +64,28 @@ public sealed class MenuKeys : Component
             Frame(null);
         }
 
-        bool back = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
-        if (Input.GetKeyDown(Key.Tab))
+        bool back = Input.GetKey(Backwards) || Input.GetKey(BackwardsToo);
+        if (Input.GetKeyDown(NextControl))
         {
             Move(back ? -1 : 1);
         }
-        else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space))
+        else if (Input.GetKeyDown(PressFramed) || Input.GetKeyDown(PressFramedToo))
         {
             Press();
         }
-        else if (Input.GetKeyDown(Key.DownArrow))
+        else if (Input.GetKeyDown(NextControlToo))
         {
             Move(1);
         }
-        else if (Input.GetKeyDown(Key.UpArrow))
+        else if (Input.GetKeyDown(PreviousControl))
         {
             Move(-1);
         }
-        else if (Input.GetKeyDown(Key.RightArrow) && !GarageTakesArrows())
+        else if (Input.GetKeyDown(Right) && !GarageTakesArrows())
         {
             Sideways(1);
         }
-        else if (Input.GetKeyDown(Key.LeftArrow) && !GarageTakesArrows())
+        else if (Input.GetKeyDown(Left) && !GarageTakesArrows())
         {
             Sideways(-1);
         }

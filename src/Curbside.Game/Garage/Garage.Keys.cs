@@ -21,8 +21,8 @@ public sealed partial class Garage
             return;
         }
 
-        bool enter = Input.GetKeyDown(Key.Enter) && !FrameShown(menu);
-        bool escape = Input.GetKeyDown(Key.Escape);
+        bool enter = Input.GetKeyDown(MenuKeys.PressFramed) && !FrameShown(menu);
+        bool escape = Input.GetKeyDown(MenuKeys.Back);
         int popUp = TopPopUp(menu);
         if (popUp == UIMenu.BuyCarPopUp)
         {
@@ -53,11 +53,11 @@ public sealed partial class Garage
             return;
         }
 
-        if (Input.GetKeyDown(Key.RightArrow))
+        if (Input.GetKeyDown(MenuKeys.Right))
         {
             NextCar();
         }
-        else if (Input.GetKeyDown(Key.LeftArrow))
+        else if (Input.GetKeyDown(MenuKeys.Left))
         {
             PreviousCar();
         }

@@ -87,7 +87,7 @@ public sealed partial class Garage : SingleInstance<Garage>
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.A))
+        if (Input.GetKeyDown(MenuKeys.NextCar))
         {
             NextCar();
         }
