@@ -7,9 +7,10 @@ namespace Curbside.Game.Frontend;
 /// The menu at the keyboard: Tab (or the arrow keys) moves a white frame over the controls of the screen on top
 /// (the last pop-up shown, else the mode or level screen, else the garage, else the main screen), Shift+Tab
 /// goes back, Enter or Space presses the framed button. On the volume slider Left and Right move the volume
-/// by a tenth. Escape stays the back key of <see cref="MainMenu"/>. The frame hides with its screen; the next
-/// key press looks again. Nothing is looked up unless a key went down. While the garage screen is on top, Left
-/// and Right are the garage's (they browse the cars).
+/// by a tenth. Escape stays the back key of <see cref="MainMenu"/>. The frame hides with its screen and is let
+/// go; the next key press looks again and comes onto the screen on top at its start (<see cref="startsOn"/>, else
+/// its first control). Nothing is looked up unless a key went down. While the garage screen is on top, Left and
+/// Right are the garage's (they browse the cars). The keys are the constants below; <see cref="Uses"/> lists them.
 /// </summary>
 public sealed class MenuKeys : Component
 {
