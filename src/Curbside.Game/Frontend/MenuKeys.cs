@@ -38,7 +38,7 @@ public sealed class MenuKeys : Component
         new("Press the framed button", PressFramed, PressFramedToo),
         new("Volume slider; cars in the garage", Left, Right),
         new("Next car in the garage", NextCar),
-        new("Buy or take the car (garage)", PressFramed),
+        new("Garage: buy, or leave with the car", PressFramed),
         new("Back; quit from the main screen", Back),
     ];
     /// <summary>The frame drawn over the chosen control.</summary>
