@@ -87,7 +87,7 @@ public sealed partial class Garage : SingleInstance<Garage>
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.A))
+        if (Input.GetKeyDown(MenuKeys.NextCar))
         {
             NextCar();
         }
@@ -102,7 +102,9 @@ public sealed partial class Garage : SingleInstance<Garage>
 
     private void Step(int by)
     {
-        if (cars.Length == 0)
+        // Over the buy confirmation (or the money pop-up it leads to) the car shown is the one asked about: no key
+        // or button may put another car under the price the player is answering.
+        if (cars.Length == 0 || (Menu is { } menu && (PopUpOpen(menu, UIMenu.BuyCarPopUp) || PopUpOpen(menu, UIMenu.MoneyPopUp))))
         {
             return;
         }

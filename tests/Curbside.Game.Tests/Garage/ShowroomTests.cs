@@ -114,6 +114,51 @@ public sealed class ShowroomTests
         }
     }
 
+    public static TheoryData<string, bool> BrowsingOverAPopUp => new()
+    {
+        { "A", true }, { "RightArrow", true }, { "LeftArrow", true }, { "NextCar", true }, { "PreviousCar", true },
+        { "A", false }, { "RightArrow", false }, { "NextCar", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrowsingOverAPopUp))]
+    public void Over_the_confirmation_or_the_money_pop_up_browsing_does_nothing_and_yes_buys_the_car_asked_about(string browse, bool enough)
+    {
+        using var world = new GarageWorld(money: enough ? 10000 : 5000);
+        world.Press("NextCar");
+        world.Press("BuyCar");
+        if (!enough)
+        {
+            world.Press("Yes");
+            Assert.Equal(["money"], world.Menu.PopUps);
+        }
+
+        if (Enum.TryParse(browse, out Key key))
+        {
+            world.Key(key);
+        }
+        else
+        {
+            // The button itself, as a script or a click through the backdrop would press it.
+            UiLocator.Find(browse)!.GameObject.GetComponent<Button>()!.Press();
+            world.Menu.Settle();
+        }
+
+        Assert.Equal(1, world.Shown);
+        Assert.True(world.BuyCarShown);
+        Assert.Equal(Money.Format(6000), world.Ui.carPriceText!.Value);
+        if (!enough)
+        {
+            return;
+        }
+
+        world.Press("Yes");
+        Assert.Equal(4000, world.Save.playerMoney);
+        Assert.True(world.Record(1).carUnlocked);
+        Assert.False(world.Record(2).carUnlocked);
+        Assert.Equal(1, world.Save.ownedCarIndex);
+    }
+
     [Fact]
     public void No_closes_the_confirmation_and_buys_nothing()
     {

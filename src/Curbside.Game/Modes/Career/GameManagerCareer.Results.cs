@@ -39,7 +39,7 @@ public sealed partial class GameManagerCareer
 
     private void ShowGameOver(UICareer ui)
     {
-        Log.Info("show game overrrrrrr");
+        Log.Debug("show game overrrrrrr");
         Utilities.FadeInImageAlpha(ui.background!, ResultCard.BackdropAlpha);
         Utilities.MoveInScreenX(ui.gameOver!);
         ui.ResetCarInput();

@@ -112,7 +112,7 @@ public sealed partial class UIDrift
         starBonusTxt = result.AddRow("Star Row", "Star bonus", Icon.Star);
         total = result.AddRow("Total Row", "Earnings", Icon.Coin, total: true);
         result.AddCompletedButton(Names.Menu, "Menu", Menu);
-        result.AddCompletedButton(Names.Restart, "Restart", Restart, Key.Enter, main: true);
+        result.AddCompletedButton(Names.Restart, "Restart", Restart, LevelKeys.CardButton, main: true);
         result.AddCompletedButton(Names.Garage, "Garage", OpenGarage);
         background = result.Background.RectTransform;
         completed = result.Completed.RectTransform;
