@@ -190,21 +190,31 @@ public sealed class DriftScoringTests
         Assert.InRange(frames, 10, 40);
     }
 
-    [Fact]
-    public void A_paused_frame_scores_nothing_and_moves_no_timer()
+    /// <summary>Paused while sliding and paused in the grace pause: no frame score reaches the screen, no timer moves.</summary>
+    [Theory]
+    [InlineData(Angle)]
+    [InlineData(0f)]
+    public void A_paused_frame_scores_nothing_and_moves_no_timer(float pausedAngle)
     {
         var f = new DriftFixture();
-        f.Slide(Speed, Angle, 10);
+        f.Slide(Speed, Angle, 30);
+        f.Slide(Speed, 0f, 10);
+        Assert.Equal(DriftState.Grace, f.Scoring.State);
         int score = f.Scoring.instantScore;
         int total = f.Hud.totalDriftScore;
+        int stars = f.Hud.totalStarScore;
         float timer = f.Scoring.XMultiplierTimer;
+        float pause = f.Scoring.driftPauseTime;
         Engine.Time.TimeScale = 0f;
-        f.Slide(Speed, Angle, 10);
-        f.Slide(Speed, 0f, 10);
+        f.Slide(Speed, pausedAngle, 150);
         Assert.Equal(score, f.Scoring.instantScore);
+        Assert.Equal(total, f.Hud.totalDriftScore);
+        Assert.Equal(stars, f.Hud.totalStarScore);
+        Assert.Equal(total.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Hud.totalDriftScoreText!.Value);
         Assert.Equal(timer, f.Scoring.XMultiplierTimer);
-        Assert.Equal(0f, f.Scoring.driftPauseTime);
-        Assert.True(f.Hud.totalDriftScore >= total);
+        Assert.Equal(pause, f.Scoring.driftPauseTime);
         Engine.Time.TimeScale = 1f;
+        f.Slide(Speed, 0f);
+        Assert.Equal(total + 5, f.Hud.totalDriftScore);
     }
 }

@@ -141,6 +141,14 @@ public partial class DriftManager : Component
     protected override void Update()
     {
         deltaTime = Time.DeltaTime;
+
+        // A paused frame (time step 0) is no part of the run: it detects, scores and sends nothing. Without this
+        // the grace pause would go on adding the last frame score to the totals while the game stands still.
+        if (deltaTime <= 0f)
+        {
+            return;
+        }
+
         if (isCarHit)
         {
             nextDriftTime += deltaTime;
