@@ -78,6 +78,29 @@ public sealed class DriftScoringTests
         Assert.Equal(5 * (toTwo + 200), f.Scoring.instantScore);
     }
 
+    /// <summary>
+    /// The same 3-second slide drawn at four frame rates scores what the worked example says at 30 fps: 90 steps of
+    /// 5 points, stars from the 21st step on. Then 1.5 s of grace and the drift's end add the same at every rate.
+    /// </summary>
+    [Theory]
+    [InlineData(30)]
+    [InlineData(33)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_slide_scores_the_same_at_any_frame_rate(int fps)
+    {
+        var f = new DriftFixture(1f / fps);
+        f.Slide(Speed, Angle, 3 * fps);
+        Assert.Equal((450, 70), (f.Scoring.instantScore, f.Scoring.instantStarScore));
+        Assert.Equal((450, 70), (f.Hud.totalDriftScore, f.Hud.totalStarScore));
+        Assert.Equal("450", f.Hud.instantDriftScoreText!.Value);
+        Assert.Equal("70", f.Hud.instantStarScoreText!.Value);
+
+        f.Slide(Speed, 0f, 2 * fps);
+        Assert.Equal(DriftState.Idle, f.Scoring.State);
+        Assert.Equal((450 + (5 * 45), 70 + 45), (f.Hud.totalDriftScore, f.Hud.totalStarScore));
+    }
+
     [Fact]
     public void In_the_grace_pause_the_totals_keep_growing_by_the_last_frame_scores_and_the_drift_ends_after_about_45_frames()
     {
