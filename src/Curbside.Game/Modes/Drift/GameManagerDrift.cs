@@ -181,8 +181,9 @@ public sealed partial class GameManagerDrift : SingleInstance<GameManagerDrift>
             CountUp(ui.scoreTxt, driftScore, ScoreRowDelay);
             CountUp(ui.bonusTxt, bonus, BonusRowDelay);
             CountUp(ui.starBonusTxt, starScore, StarRowDelay);
-            CountUp(ui.total, total, TotalRowDelay);
         }
+
+        totalRow = ui?.total is { } totalText ? ResultCard.CountUp(GameObject, totalText, total, TotalRowDelay) : new(null, total, default);
 
         OfferDoubleEarnings();
         ResultCard.Pay(total);
