@@ -239,11 +239,7 @@ public sealed class RewardedOfferTests : IDisposable
 
         (Action, RectTransform, Text, Func<int>, int) FinishDrift()
         {
-            world.Press("Go");
-            world.Settle();
-            world.Press("ModeDrift");
-            Assert.True(runner.RunUntil(() => SceneManager.ActiveSceneIndex == DriftScene.Index, 20) >= 0);
-            runner.RunSeconds(Network.loadTime + 0.2f);
+            EnterWithVideoReady("ModeDrift", DriftScene.Index);
             GameManagerDrift manager = GameManagerDrift.instance!;
             UIDrift ui = UIDrift.instance!;
             manager.totalTime = 0.05f;
@@ -255,11 +251,7 @@ public sealed class RewardedOfferTests : IDisposable
 
         (Action, RectTransform, Text, Func<int>, int) FinishCheckpoint()
         {
-            world.Press("Go");
-            world.Settle();
-            world.Press("ModeCheckpoint");
-            Assert.True(runner.RunUntil(() => SceneManager.ActiveSceneIndex == CheckpointScene.Index, 20) >= 0);
-            runner.RunSeconds(Network.loadTime + 0.2f);
+            EnterWithVideoReady("ModeCheckpoint", CheckpointScene.Index);
             GameManagerCp manager = GameManagerCp.instance!;
             manager.Completed();
             return (manager.DoubleEarnings, UICp.instance!.doubleMoney!.RectTransform, UICp.instance.totalTxt!, () => manager.countVal, 4 * manager.levelBonus);
@@ -275,6 +267,17 @@ public sealed class RewardedOfferTests : IDisposable
             Assert.True(career.Runner.RunUntil(() => !manager.updateControl, 10) >= 0);
             return (manager.DoubleEarnings, career.Ui.doubleMoney!, career.Ui.totalTxt!, () => manager.countVal, manager.Earnings.Total);
         }
+    }
+
+    /// <summary>From the menu into a mode's scene, and on until the stand-in network has a video loaded.</summary>
+    private void EnterWithVideoReady(string modeButton, int scene)
+    {
+        world.Press("Go");
+        world.Settle();
+        world.Press(modeButton);
+        Assert.True(world.Runner.RunUntil(() => SceneManager.ActiveSceneIndex == scene, 20) >= 0);
+        world.Runner.RunSeconds(Network.loadTime + 0.2f);
+        Assert.True(AdsManager.instance!.IsRewardedReady());
     }
 
     private static void ClickWatch(MenuWorld world, RectTransform button) => world.Press(button.GameObject.Name + "/" + DoubleEarningsButton.WatchName);
