@@ -15,6 +15,29 @@ public sealed partial class SaveManager
     /// <summary>The player has read <see cref="LoadProblem"/>: it is not shown again on later visits of the menu.</summary>
     public void AcknowledgeLoadProblem() => LoadProblem = null;
 
+    /// <summary>What the player is told while the last save failed.</summary>
+    public const string SaveFailureText = "Your progress could not be saved to disk. It is kept while the game runs and saved with the next save that works.";
+
+    /// <summary>
+    /// <see cref="SaveFailureText"/> while the last save failed (what it owes is written with the next one),
+    /// null once a save succeeds. <see cref="SaveNotice"/> shows it in every scene that has one.
+    /// </summary>
+    public string? SaveFailure { get; private set; }
+
+    /// <summary>Raised when <see cref="SaveFailure"/> changes: a save failed, or one worked after a failure.</summary>
+    public event Action? SaveFailureChanged;
+
+    private void SetSaveFailure(string? failure)
+    {
+        if (failure == SaveFailure)
+        {
+            return;
+        }
+
+        SaveFailure = failure;
+        SaveFailureChanged?.Invoke();
+    }
+
     internal static string? DescribeProblems(IReadOnlyList<SaveProblem> problems, bool folderHeldElsewhere)
     {
         var text = new StringBuilder();
