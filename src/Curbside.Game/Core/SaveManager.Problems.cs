@@ -54,6 +54,17 @@ public sealed partial class SaveManager
                 text.Append('\n');
             }
 
+            if (file.Key == SaveFileStore.JournalFileName)
+            {
+                text.Append("A save that was under way when the game ended could not be finished; your saves are loaded as they were before it.");
+                foreach (SaveProblem problem in file)
+                {
+                    text.Append(' ').Append(problem.KeptAs is string kept ? $"Its journal is kept at {kept}." : $"Its journal {problem.File} is left as it is.");
+                }
+
+                continue;
+            }
+
             text.Append(file.Key == Constants.carDataFile ? "Your saved cars could not be read." : "Your saved progress could not be read.");
             foreach (SaveProblem problem in file)
             {

@@ -24,6 +24,9 @@ public sealed class SaveNotice : Component
     public Text? message;
     public Button? dismiss;
 
+    private SaveManager? save;
+    private bool failureDismissed;
+
     /// <summary>The text shown, or null while the notice is hidden.</summary>
     public string? Shown => GameObject.ActiveSelf && message.IsAlive() ? message.Value : null;
 
@@ -109,9 +112,6 @@ public sealed class SaveNotice : Component
             save.SaveFailureChanged -= OnSaveFailureChanged;
         }
     }
-
-    private SaveManager? save;
-    private bool failureDismissed;
 
     // A new failure (or a save that worked) is news: a failure closed with OK shows again when it happens again.
     private void OnSaveFailureChanged()
