@@ -238,7 +238,7 @@ public sealed class SaveFlowKillTests(ITestOutputHelper output)
 
     private static Process StartHelper(string helper, params string[] args)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(Curbside.Engine.Tests.TestProcesses.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -254,17 +254,5 @@ public sealed class SaveFlowKillTests(ITestOutputHelper output)
         process.ErrorDataReceived += (_, e) => { };
         process.BeginErrorReadLine();
         return process;
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-
-        string? self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }
