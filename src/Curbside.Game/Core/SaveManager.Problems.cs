@@ -20,21 +20,36 @@ public sealed partial class SaveManager
 
     /// <summary>
     /// <see cref="SaveFailureText"/> while the last save failed (what it owes is written with the next one),
-    /// null once a save succeeds. <see cref="SaveNotice"/> shows it in every scene that has one.
+    /// null once a save succeeds. <see cref="SaveNotice"/> shows it in every scene that has one, unless it was
+    /// acknowledged: the player closed it, or a screen said it in its own words (the garage's purchase line).
     /// </summary>
     public string? SaveFailure { get; private set; }
 
-    /// <summary>Raised when <see cref="SaveFailure"/> changes: a save failed, or one worked after a failure.</summary>
+    /// <summary>True once the last failure was shown or closed (see <see cref="AcknowledgeSaveFailure"/>); a new failure clears it.</summary>
+    public bool SaveFailureAcknowledged { get; private set; }
+
+    /// <summary>Raised after every save that failed, after the first save that works again, and when a failure is acknowledged.</summary>
     public event Action? SaveFailureChanged;
+
+    /// <summary>The player was told of the last failed save: the notice closes until a save fails again.</summary>
+    public void AcknowledgeSaveFailure()
+    {
+        if (SaveFailure is not null && !SaveFailureAcknowledged)
+        {
+            SaveFailureAcknowledged = true;
+            SaveFailureChanged?.Invoke();
+        }
+    }
 
     private void SetSaveFailure(string? failure)
     {
-        if (failure == SaveFailure)
+        if (failure is null && SaveFailure is null)
         {
             return;
         }
 
         SaveFailure = failure;
+        SaveFailureAcknowledged = false;
         SaveFailureChanged?.Invoke();
     }
 

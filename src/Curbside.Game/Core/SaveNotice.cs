@@ -9,8 +9,8 @@ namespace Curbside.Game.Core;
 /// another game holds the data folder): a dark bar across the top of the screen with the save manager's
 /// <see cref="SaveManager.LoadProblem"/> and an "OK" button that closes it for good (a later visit of the
 /// menu does not show it again). It also says, whenever it happens, that a save failed
-/// (<see cref="SaveManager.SaveFailure"/>; OK closes it until a save fails again) and goes away once a save
-/// works. When there is nothing to tell it hides itself. One line places it in a scene: <c>SaveNotice.Create()</c> (its own canvas, drawn above
+/// (<see cref="SaveManager.SaveFailure"/>; OK closes it until a save fails again, and a screen that says it
+/// itself acknowledges it) and goes away once a save works. When there is nothing to tell it hides itself. One line places it in a scene: <c>SaveNotice.Create()</c> (its own canvas, drawn above
 /// the others) or <c>SaveNotice.Create(canvas.Transform)</c> (inside an existing canvas). It reads the message
 /// in its second creation step, after the save manager has loaded.
 /// </summary>
@@ -25,7 +25,6 @@ public sealed class SaveNotice : Component
     public Button? dismiss;
 
     private SaveManager? save;
-    private bool failureDismissed;
 
     /// <summary>The text shown, or null while the notice is hidden.</summary>
     public string? Shown => GameObject.ActiveSelf && message.IsAlive() ? message.Value : null;
@@ -99,7 +98,7 @@ public sealed class SaveNotice : Component
         dismiss?.OnClick.AddListener(Dismiss);
         if (save is not null)
         {
-            save.SaveFailureChanged += OnSaveFailureChanged;
+            save.SaveFailureChanged += Refresh;
         }
 
         Refresh();
@@ -109,15 +108,8 @@ public sealed class SaveNotice : Component
     {
         if (save is not null)
         {
-            save.SaveFailureChanged -= OnSaveFailureChanged;
+            save.SaveFailureChanged -= Refresh;
         }
-    }
-
-    // A new failure (or a save that worked) is news: a failure closed with OK shows again when it happens again.
-    private void OnSaveFailureChanged()
-    {
-        failureDismissed = false;
-        Refresh();
     }
 
     private void Dismiss()
@@ -128,7 +120,7 @@ public sealed class SaveNotice : Component
         }
         else
         {
-            failureDismissed = true;
+            save?.AcknowledgeSaveFailure();
         }
 
         Refresh();
@@ -137,7 +129,7 @@ public sealed class SaveNotice : Component
     // Shows what could not be read at load first, then a save that failed, or hides the notice.
     private void Refresh()
     {
-        string? problem = save?.LoadProblem ?? (failureDismissed ? null : save?.SaveFailure);
+        string? problem = save?.LoadProblem ?? (save is { SaveFailureAcknowledged: false } ? save.SaveFailure : null);
         if (problem is null || !message.IsAlive())
         {
             GameObject.SetActive(false);

@@ -325,6 +325,11 @@ public sealed partial class Garage : SingleInstance<Garage>
         if (!saved)
         {
             Log.Warning("A garage purchase could not be saved; it stays bought while the game runs.");
+            if (saveProblem.IsAlive() && Save.IsAlive())
+            {
+                // The garage says it in its own line: the general notice need not say it again.
+                Save.AcknowledgeSaveFailure();
+            }
         }
     }
 

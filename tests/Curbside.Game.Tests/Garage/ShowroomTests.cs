@@ -196,6 +196,7 @@ public sealed class ShowroomTests
         Text problem = UiLocator.Find("GarageMain/SaveProblem")!.GameObject.GetComponent<Text>()!;
         Assert.Equal(Curbside.Game.Garage.Garage.SaveProblemText, problem.Value);
         Assert.NotNull((string?)world.Garage.DumpState()["saveProblem"]);
+        Assert.Null(UiLocator.Find("SaveNotice/Message")); // said once, in the garage's own line
     }
 
     [Fact]
@@ -228,10 +229,12 @@ public sealed class ShowroomTests
 
         // The garage is left while the disk still refuses; then a gift, which saves the money, on a disk that works.
         world.Key(Key.Escape);
+        Assert.NotNull(UiLocator.Find("SaveNotice/Message")); // the save on leaving failed too: now the notice says it
         Directory.Delete(cars);
         Curbside.Game.Frontend.Gift.instance!.Facebook();
         world.Menu.Runner.RunSeconds(Curbside.Game.Frontend.Gift.RewardWait + 0.1f);
         Assert.Equal(5000 - 2500 + Curbside.Game.Frontend.Gift.Reward, world.Save.playerMoney);
+        Assert.Null(UiLocator.Find("SaveNotice/Message"));
 
         world.Menu.Restart();
         Assert.True(SaveManager.instance!.Cars[0].rims[2]);
