@@ -68,6 +68,11 @@ public sealed partial class SaveFileStore
             throw new InvalidOperationException("A set of saves with marks needs ApplyMarks.");
         }
 
+        foreach (JournalEntry file in files)
+        {
+            file.Before = Fingerprint(PathFor(file.Identifier));
+        }
+
         var journal = new Journal { files = files, marks = new Dictionary<string, int?>(set.Marks, StringComparer.Ordinal) };
         try
         {
@@ -84,8 +89,10 @@ public sealed partial class SaveFileStore
 
     /// <summary>
     /// Finishes a set of saves that a kill or a failed write left under way: a journal in the root folder is
-    /// written out again (its files and its marks) and then deleted. A journal that cannot be used is kept as
-    /// "name.damaged-UTCSTAMP" and recorded as a problem. Returns false when nothing was there to finish.
+    /// written out again (its files and its marks) and then deleted. A journal that cannot be used, or one
+    /// over a file that holds neither what the set found nor what it wrote (a game that knows no journal saved
+    /// in between), is kept as "name.damaged-UTCSTAMP" and recorded as a problem, and the files are left as they
+    /// are. Returns false when nothing was finished.
     /// </summary>
     public bool Recover()
     {
@@ -109,12 +116,22 @@ public sealed partial class SaveFileStore
                     }
 
                     journal.files.RemoveAll(f => refused.Contains(f.Identifier));
-                    Logger.LogWarning("A save was under way when the game ended; it is finished now.");
-                    Apply(journal);
-                    return true;
+                    if (journal.files.Find(f => Fingerprint(PathFor(f.Identifier)) is string now && now != f.Before && now != Fingerprint(f.Content)) is JournalEntry changed)
+                    {
+                        // Another game (one that knows no journal) saved since: its saves are newer than this set.
+                        reason = $"{changed.Identifier} was saved again after it was written";
+                    }
+                    else
+                    {
+                        Logger.LogWarning("A save was under way when the game ended; it is finished now.");
+                        Apply(journal);
+                        return true;
+                    }
                 }
-
-                reason = "it is not a save journal";
+                else
+                {
+                    reason = "it is not a save journal";
+                }
             }
         }
         catch (Exception e) when (e is JsonException or ArgumentException or IOException or UnauthorizedAccessException)
@@ -127,6 +144,12 @@ public sealed partial class SaveFileStore
         Logger.LogError("The save journal ({File}) cannot be used: {Reason}. The saves are loaded as they are.", path, reason);
         return false;
     }
+
+    // What a file holds, as a SHA-256 in hex; "" for nothing usable there (missing, or not a regular file).
+    private static string Fingerprint(string path) =>
+        UserFile.TryRead(path, MaxFileBytes, out byte[] bytes, out _) == ReadOutcome.Read ? Fingerprint(bytes) : "";
+
+    private static string Fingerprint(byte[] bytes) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
 
     // The largest journal read: every save file of a set, each at most MaxFileBytes, with room for the JSON around them.
     private const long MaxJournalBytes = 4 * MaxFileBytes;
@@ -174,11 +197,15 @@ public sealed partial class SaveFileStore
     }
 }
 
-/// <summary>One file of a set of saves: its identifier and the bytes written there.</summary>
+/// <summary>
+/// One file of a set of saves: its identifier, the bytes written there, and a fingerprint of what it held
+/// before, so a start finishes the set only over files nobody saved in between.
+/// </summary>
 public sealed class JournalEntry
 {
     public string Identifier = "";
     public byte[] Content = [];
+    public string Before = "";
 }
 
 /// <summary>

@@ -109,6 +109,26 @@ public sealed class SaveJournalTests : IDisposable
     }
 
     [Fact]
+    public void A_journal_over_a_file_saved_again_since_by_a_game_without_journals_is_kept_aside()
+    {
+        Assert.True(folder.Store.Commit(Purchase(1000, owned: false)));
+        string cars = Path.Combine(folder.Root, "Sys", "Y2Fy");
+        File.Delete(cars);
+        Directory.CreateDirectory(cars);
+        Assert.False(folder.Store.Commit(Purchase(400, owned: true)));
+        Directory.Delete(cars);
+
+        // An older game plays on the folder: it saves the car list and knows nothing of the journal.
+        Assert.True(new SaveFileStore(folder.Root) { Encode = true, Password = StoreFolder.Password }.Save(Cars, new List<SampleSlot> { new() { carUnlocked = false, rimIndex = 3 } }));
+
+        var next = new SaveFileStore(folder.Root) { Encode = true, Password = StoreFolder.Password, ApplyMarks = Apply };
+        Assert.False(next.Recover());
+        Assert.Equal(3, next.Load(Cars, new List<SampleSlot> { new() }, StoreFolder.Password)[0].rimIndex);
+        Assert.Contains("saved again", Assert.Single(next.Problems).Reason, StringComparison.Ordinal);
+        Assert.False(File.Exists(Journal));
+    }
+
+    [Fact]
     public void A_file_kept_from_saving_is_left_out_but_a_mark_is_never_set_without_its_files()
     {
         folder.Store.Refuse(Cars, "test");
