@@ -118,8 +118,8 @@ public sealed class SaveFlowKillTests(ITestOutputHelper output)
                     }
                 }
 
-                // A uniformly random moment of the change (with a little room after it).
-                double killAt = wentAt + (random.NextDouble() * longest * 1.25);
+                // A uniformly random moment of the change (the longest one seen so far, printing included).
+                double killAt = wentAt + (random.NextDouble() * longest);
                 while (clock.Elapsed.TotalMilliseconds < killAt)
                 {
                     Thread.SpinWait(50);
