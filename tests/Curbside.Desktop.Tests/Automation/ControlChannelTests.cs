@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Curbside.Desktop.Automation;
 using Curbside.Desktop.Cli;
 using Curbside.Desktop.Tests.EndToEnd;
 using Curbside.Engine;
@@ -110,6 +111,35 @@ public sealed class ControlChannelTests : IDisposable
         Assert.Equal(2, game.Ok("step").GetProperty("frame").GetInt32());
 
         // The end of the input ends the game as quit does.
+        Assert.Equal(ExitCodes.Ok, game.EndInput());
+    }
+
+    [Fact]
+    public void A_line_past_the_length_limit_is_answered_at_the_limit_with_a_short_start_of_it_and_the_game_goes_on()
+    {
+        using ControlClient game = Start();
+
+        // A line of NUL bytes four times the limit, ended: one short answer, not the line echoed back.
+        game.Write(new string('\0', 4 * ControlChannel.MaxLineChars) + "\n");
+        string answer = game.ReceiveRaw(TimeSpan.FromSeconds(60));
+        Assert.True(answer.Length < 600, $"the answer is {answer.Length} characters long");
+        using (JsonDocument doc = JsonDocument.Parse(answer))
+        {
+            Assert.False(doc.RootElement.GetProperty("ok").GetBoolean());
+            Assert.StartsWith("the line is longer than 65,536 characters", doc.RootElement.GetProperty("error").GetString(), StringComparison.Ordinal);
+            Assert.Equal(1, doc.RootElement.GetProperty("line").GetInt32());
+        }
+
+        // A line that does not end: answered once it passes the limit, before any line break comes.
+        game.Write("jump" + new string('x', ControlChannel.MaxLineChars));
+        answer = game.ReceiveRaw(TimeSpan.FromSeconds(20));
+        Assert.Contains("(it starts 'jumpxxx", answer, StringComparison.Ordinal);
+        Assert.True(answer.Length < 600, $"the answer is {answer.Length} characters long");
+
+        // Its rest is skipped up to the break; the step after it is the third line.
+        game.Write(new string('x', 3 * ControlChannel.MaxLineChars) + "\n");
+        Assert.Equal(2, game.Ok("step").GetProperty("frame").GetInt32());
+        Assert.Equal(4, game.Send("jump").GetProperty("line").GetInt32());
         Assert.Equal(ExitCodes.Ok, game.EndInput());
     }
 
