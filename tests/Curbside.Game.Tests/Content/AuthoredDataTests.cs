@@ -267,10 +267,26 @@ public sealed class AuthoredDataTests
                 "tables/prices.json:4: colourPrice: unknown field; the nearest known name is colorPrice",
                 "tables/prices.json:1: colorPrice: missing",
                 $"tables/car-data.json: cannot be read: {folder.File("car-data.json")}: no such file",
-                $"tables/career-levels.json: cannot be read: {folder.File("career-levels.json")} is a folder, not a file",
+                $"tables/career-levels.json: cannot be read: {folder.File("career-levels.json")}: it is a folder, not a regular file",
             ],
             error.Problems.Select(p => p.ToString()));
         Assert.Equal(string.Join(Environment.NewLine, error.Problems), error.Message);
+    }
+
+    [Theory]
+    [InlineData("fifo", "it is a FIFO (named pipe), not a regular file")]
+    [InlineData("link to /dev/zero", "it is a character device, not a regular file")]
+    [InlineData("huge", "it is 5,368,709,120 bytes, more than the 1,048,576 such a file can hold")]
+    public void ATableThatIsNotARegularFileOfASaneSizeIsRefusedUnreadWithItsReason(string kind, string reason)
+    {
+        using var folder = new Folder();
+        string path = folder.File("checkpoint-levels.json");
+        File.Delete(path);
+        Curbside.Engine.Tests.TestFiles.Make(kind, path);
+
+        var error = Assert.Throws<AuthoredDataException>(() => AuthoredData.Load(folder.Path, "tables"));
+
+        Assert.Equal($"tables/checkpoint-levels.json: cannot be read: {path}: {reason}", Assert.Single(error.Problems).ToString());
     }
 
     [Fact]
