@@ -179,6 +179,31 @@ public sealed class ControlChannelTests : IDisposable
     }
 
     [Fact]
+    public void The_stunt_park_places_the_same_pickups_in_two_runs_given_the_same_lines_and_seed()
+    {
+        // Under the channel a run without --seed takes the one fixed seed; the seed is shown in the state.
+        (string Pickups, int Seed) Run(string name, params string[] seed)
+        {
+            using ControlClient game = Start(name, seed);
+            game.Ok("scene 4");
+            game.Ok("step 5");
+            JsonElement state = game.Ok("state stunt run").GetProperty("state");
+            Assert.Equal(ExitCodes.Ok, game.EndInput());
+            return (state.GetProperty("stunt").GetProperty("pickupsLeft").GetRawText(), state.GetProperty("run").GetProperty("seed").GetInt32());
+        }
+
+        (string pickups, int seed) = Run("first");
+        Assert.Equal((pickups, seed), Run("second"));
+        Assert.Contains("money", pickups, StringComparison.Ordinal);
+        Assert.Equal((pickups, seed), Run("third", "--seed", seed.ToString(CultureInfo.InvariantCulture)));
+
+        // Another seed is another run, and says so.
+        var others = Enumerable.Range(1, 3).Select(n => Run($"other{n}", "--seed", (seed + n).ToString(CultureInfo.InvariantCulture))).ToList();
+        Assert.Equal(Enumerable.Range(1, 3).Select(n => seed + n), others.Select(o => o.Seed));
+        Assert.Contains(others, o => o.Pickups != pickups);
+    }
+
+    [Fact]
     public void The_pointer_in_canvas_units_holds_the_gas_pedal_of_a_free_drive()
     {
         using ControlClient game = Start("drive", "--drive", "city");
