@@ -39,7 +39,7 @@ public sealed class Script
     public const int MaxFileBytes = 1 << 20;
 
     /// <summary>How much of a line a message repeats: enough to recognise it, never a megabyte of it.</summary>
-    public const int EchoChars = 60;
+    public const int EchoChars = 200;
 
     /// <summary>
     /// Reads a script file: only a regular file (or a link to one) of at most <see cref="MaxFileBytes"/>, so a

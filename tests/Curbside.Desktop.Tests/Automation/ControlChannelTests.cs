@@ -122,7 +122,7 @@ public sealed class ControlChannelTests : IDisposable
         // A line of NUL bytes four times the limit, ended: one short answer, not the line echoed back.
         game.Write(new string('\0', 4 * ControlChannel.MaxLineChars) + "\n");
         string answer = game.ReceiveRaw(TimeSpan.FromSeconds(60));
-        Assert.True(answer.Length < 600, $"the answer is {answer.Length} characters long");
+        Assert.True(answer.Length < 1500, $"the answer is {answer.Length} characters long");
         using (JsonDocument doc = JsonDocument.Parse(answer))
         {
             Assert.False(doc.RootElement.GetProperty("ok").GetBoolean());
@@ -134,7 +134,7 @@ public sealed class ControlChannelTests : IDisposable
         game.Write("jump" + new string('x', ControlChannel.MaxLineChars));
         answer = game.ReceiveRaw(TimeSpan.FromSeconds(20));
         Assert.Contains("(it starts 'jumpxxx", answer, StringComparison.Ordinal);
-        Assert.True(answer.Length < 600, $"the answer is {answer.Length} characters long");
+        Assert.True(answer.Length < 500, $"the answer is {answer.Length} characters long");
 
         // Its rest is skipped up to the break; the step after it is the third line.
         game.Write(new string('x', 3 * ControlChannel.MaxLineChars) + "\n");
