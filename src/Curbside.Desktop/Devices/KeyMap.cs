@@ -126,5 +126,5 @@ internal static class KeyMap
 
     /// <summary>Why a key name is refused: the nearest known name when there is one, and the list of names.</summary>
     public static string Unknown(string name) =>
-        $"unknown key '{name}'{Curbside.Engine.Platform.NearestName.Hint(name, Names)}; keys are {NameList}";
+        $"unknown key '{Automation.Script.Excerpt(name)}'{Curbside.Engine.Platform.NearestName.Hint(name, Names)}; keys are {NameList}";
 }

@@ -73,7 +73,9 @@ public sealed class AuthoredDataTests
         { Prices("9500", "-9500"), "prices.json:2: carPrices[2]: -9500; a price is 0 or more" },
         { Prices("9500", "\"cheap\""), "prices.json:2: carPrices[2]: expected a whole number, found \"cheap\"" },
         { Prices("9500", "9500.5"), "prices.json:2: carPrices[2]: expected a whole number, found 9500.5" },
-        { Prices("9500", "99999999999"), "prices.json:2: carPrices[2]: expected a whole number, found 99999999999" },
+        { Prices("9500", "99999999999"), "prices.json:2: carPrices[2]: 99999999999 is out of range; a whole number here is -2,147,483,648 to 2,147,483,647" },
+        { Prices("9500", "-99999999999"), "prices.json:2: carPrices[2]: -99999999999 is out of range; a whole number here is -2,147,483,648 to 2,147,483,647" },
+        { Prices("9500", "9.5e3"), "prices.json:2: carPrices[2]: expected a whole number, found 9.5e3" },
         { Prices("110000, 0]", "110000, 5]"), "prices.json:2: carPrices[10]: 5; the star car is free (0)" },
         { Prices("14000", "8000"), "prices.json:2: carPrices[7]: 8000 is not above carPrices[2] (9500), the car before it in the browsing order" },
         { Prices("5500, 0]", "5500, 300]"), "prices.json:3: wheelPrice[5]: 300; the star rim is free (0)" },
@@ -267,10 +269,26 @@ public sealed class AuthoredDataTests
                 "tables/prices.json:4: colourPrice: unknown field; the nearest known name is colorPrice",
                 "tables/prices.json:1: colorPrice: missing",
                 $"tables/car-data.json: cannot be read: {folder.File("car-data.json")}: no such file",
-                $"tables/career-levels.json: cannot be read: {folder.File("career-levels.json")} is a folder, not a file",
+                $"tables/career-levels.json: cannot be read: {folder.File("career-levels.json")}: it is a folder, not a regular file",
             ],
             error.Problems.Select(p => p.ToString()));
         Assert.Equal(string.Join(Environment.NewLine, error.Problems), error.Message);
+    }
+
+    [Theory]
+    [InlineData("fifo", "it is a FIFO (named pipe), not a regular file")]
+    [InlineData("link to /dev/zero", "it is a character device, not a regular file")]
+    [InlineData("huge", "it is 5,368,709,120 bytes, more than the 1,048,576 such a file can hold")]
+    public void ATableThatIsNotARegularFileOfASaneSizeIsRefusedUnreadWithItsReason(string kind, string reason)
+    {
+        using var folder = new Folder();
+        string path = folder.File("checkpoint-levels.json");
+        File.Delete(path);
+        Curbside.Engine.Tests.TestFiles.Make(kind, path);
+
+        var error = Assert.Throws<AuthoredDataException>(() => AuthoredData.Load(folder.Path, "tables"));
+
+        Assert.Equal($"tables/checkpoint-levels.json: cannot be read: {path}: {reason}", Assert.Single(error.Problems).ToString());
     }
 
     [Fact]
