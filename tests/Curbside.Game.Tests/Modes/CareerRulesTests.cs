@@ -66,10 +66,11 @@ public sealed class CareerRulesTests
     }
 
     [Theory]
-    [InlineData(TrafficLight.Green, false, 1)]
-    [InlineData(TrafficLight.Amber, false, 0)] // amber neither fails nor pays
-    [InlineData(TrafficLight.Red, true, 0)]
-    public void A_car_over_a_real_stop_line_pays_on_green_fails_on_red_and_on_amber_neither(int state, bool fails, int greens)
+    [InlineData(TrafficLight.Green, false, false, 1)]
+    [InlineData(TrafficLight.Amber, false, false, 0)] // amber neither fails nor pays
+    [InlineData(TrafficLight.Amber, true, false, 0)] // nor when the light turns red while the car is still on the line
+    [InlineData(TrafficLight.Red, false, true, 0)]
+    public void A_car_over_a_real_stop_line_pays_on_green_fails_on_red_and_on_amber_neither(int state, bool staysIntoRed, bool fails, int greens)
     {
         // Level 5 has lights and no traffic; its first light is set to the middle of the state under test.
         using CareerWorld world = CareerWorld.Play(5, unlocked: 5);
@@ -88,8 +89,14 @@ public sealed class CareerRulesTests
         GameObject player = Probe(Constants.playerTag, line.Position - along);
         world.Step(2);
         MoveTo(world, player, line.Position);
-        MoveTo(world, player, line.Position + along);
         Assert.Equal(state, light.State);
+        if (staysIntoRed)
+        {
+            world.Seconds(amber);
+            Assert.Equal(TrafficLight.Red, light.State);
+        }
+
+        MoveTo(world, player, line.Position + along);
         Assert.Equal((fails, greens), (world.Manager.isRedLight, world.Manager.trafficLightCount));
 
         // Past the line, the light turning red later catches nothing.

@@ -5,8 +5,9 @@ namespace Curbside.Game.Content.Maps;
 /// <summary>
 /// A traffic light that cycles green, amber, red on the game clock. The lights of one junction run in two
 /// phases half a cycle apart, so crossing roads never show green together. While it is green only its green
-/// stop-line volume is active, while it is red only its red one, and on amber neither: a car over the line on
-/// amber is neither caught nor paid (a level sets the volumes; either may be gone once a car has crossed it).
+/// stop-line volume is active, otherwise only its red one (a level sets them; either may be gone once a car
+/// has crossed it). The red volume is on through amber so that a car already over the line when the light
+/// turns red is not taken for one entering on red; what an entry on amber means is the level's rule.
 /// </summary>
 public sealed class TrafficLight : Component
 {
@@ -88,7 +89,7 @@ public sealed class TrafficLight : Component
         }
 
         greenSeen = greenAlive;
-        bool red = state == Red && (greenGoneAt < 0f || Time.GameClock - greenGoneAt >= crossingGrace);
+        bool red = state != Green && (greenGoneAt < 0f || Time.GameClock - greenGoneAt >= crossingGrace);
         if (red != redShown || state != shown)
         {
             redShown = red;
