@@ -210,6 +210,16 @@ public sealed class CareerManagerTests
             Assert.Equal(4, SaveManager.instance!.selectedLevel);
             Assert.Equal(3, GameManagerCareer.instance!.levelIndex);
         }
+
+        // A chosen level outside the table played level 1: the next is level 2.
+        using (CareerWorld world = CareerWorld.Play(99, unlocked: 5))
+        {
+            world.Ui.NextLevel();
+            world.Step(3);
+            Assert.Equal(1, SceneManager.ActiveSceneIndex);
+            Assert.Equal(2, SaveManager.instance!.selectedLevel);
+            Assert.Equal(1, GameManagerCareer.instance!.levelIndex);
+        }
     }
 
     [Fact]

@@ -40,14 +40,7 @@ public sealed partial class GameManagerCareer
         AudioListener.Volume = Preferences.GetFloat(MusicKey, 1f);
 
         LevelData data = levelData ?? throw new InvalidOperationException("The career manager has no level data.");
-        SaveManager? save = SaveManager.instance;
-        levelIndex = LevelIndexOf(save.IsAlive() ? save.selectedLevel : 1, data.levels.Count);
-        if (save.IsAlive())
-        {
-            // The level that plays is the chosen one from here on: its unlock and the next level follow from it.
-            save.selectedLevel = levelIndex + 1;
-        }
-
+        levelIndex = LevelIndexOf(SaveManager.instance.IsAlive() ? SaveManager.instance.selectedLevel : 1, data.levels.Count);
         Levels level = data.levels[levelIndex];
         Level = level;
         levelBonus = level.levelBonus;
