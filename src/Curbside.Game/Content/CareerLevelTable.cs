@@ -99,7 +99,7 @@ public sealed class CareerLevelTable
             }
 
             Vector3 heading = Step(cells[i - 1], cells[i]);
-            float side = Vector3.Dot(Step(cells[i], cells[i + 1]), new Vector3(heading.Z, 0f, -heading.X));
+            float side = Vector3.Dot(Step(cells[i], cells[i + 1]), RightOf(heading));
             if (MathF.Abs(side) < 0.5f)
             {
                 continue;
@@ -119,7 +119,7 @@ public sealed class CareerLevelTable
     /// the start to its first prompt, through the prompted junction to the side the prompt asks for, from there
     /// to the next prompt, and so on to the bay.
     /// </summary>
-    public static List<(int Row, int Column)>? Route(MapLayout map, CareerLevelRecord level)
+    private static List<(int Row, int Column)>? Route(MapLayout map, CareerLevelRecord level)
     {
         var cells = new List<(int Row, int Column)>();
         Vector3 at = map.Start(level.Start).Position;
@@ -133,7 +133,7 @@ public sealed class CareerLevelTable
             }
 
             Vector3 heading = Step(approach, junction);
-            var right = new Vector3(heading.Z, 0f, -heading.X);
+            Vector3 right = RightOf(heading);
             Vector3 exit = prompt.Kind switch
             {
                 PromptKind.Right => right,
@@ -175,6 +175,9 @@ public sealed class CareerLevelTable
     // The junction whose stop lines are in a cell, or null when the cell is no junction.
     private static int? JunctionAt(MapLayout map, (int Row, int Column) cell) =>
         map.Lights.Find(l => map.CellOf(l.StopLine.Position) == cell) is { StopLine.Name: not null } light ? light.Junction : null;
+
+    // The right hand of a car heading along a direction on the ground.
+    private static Vector3 RightOf(Vector3 heading) => new(heading.Z, 0f, -heading.X);
 
     // The direction on the ground from a cell to its neighbour.
     private static Vector3 Step((int Row, int Column) from, (int Row, int Column) to) =>
