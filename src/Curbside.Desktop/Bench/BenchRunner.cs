@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Curbside.Engine.Physics;
 
 namespace Curbside.Desktop.Bench;
 
@@ -72,6 +73,7 @@ public static class BenchRunner
             // The whole process's processor time, the GL's drawing threads included: on a shared machine the wall
             // time alone says as much about the neighbours as about the frame.
             TimeSpan cpuBefore = Environment.CpuUsage.TotalTime;
+            long jitterBefore = PhysicsStats.JitterAllocatedBytesTotal;
             for (int i = 0; i < frames; i++)
             {
                 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -83,10 +85,16 @@ public static class BenchRunner
             }
 
             double cpuMillis = (Environment.CpuUsage.TotalTime - cpuBefore).TotalMilliseconds / frames;
+            long jitterBytes = PhysicsStats.JitterAllocatedBytesTotal - jitterBefore;
             Array.Sort(micros);
             double mean = micros.Average();
             double p99 = micros[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
-            var extra = new Dictionary<string, double>(scenario.ExtraFigures);
+            var extra = new Dictionary<string, double>(scenario.ExtraFigures)
+            {
+                // The frame's bytes split into those Jitter allocated inside its steps and the game's own.
+                ["jitterAllocatedBytesPerFrame"] = (double)jitterBytes / frames,
+                ["gameAllocatedBytesPerFrame"] = (double)(allocated - jitterBytes) / frames,
+            };
             if (scenario.NeedsWindow)
             {
                 extra["cpuMillisPerFrame"] = cpuMillis;

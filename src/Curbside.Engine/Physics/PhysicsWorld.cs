@@ -170,6 +170,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             return;
         }
 
+        JitterWarmup.NarrowPhase();
         long startTicks = Stopwatch.GetTimestamp();
         long startBytes = GC.GetAllocatedBytesForCurrentThread();
 
@@ -189,7 +190,9 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             }
         }
 
+        long jitterStartBytes = GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt, multiThread: false);
+        PhysicsStats.AddJitterBytes(GC.GetAllocatedBytesForCurrentThread() - jitterStartBytes);
         WriteBackTransforms();
         DetectTriggers();
 
