@@ -17,6 +17,7 @@ public static class BenchRunner
         () => new UiHudScenario(),
         () => new PhysicsScenario(),
         () => new PhysicsCityScenario(),
+        () => new PhysicsConesScenario(),
         () => new MenuFrameScenario(),
         () => new ControlStepScenario(),
         () => WindowScenario.Demo(),
