@@ -18,6 +18,7 @@ public static class BenchRunner
         () => new PhysicsScenario(),
         () => new PhysicsCityScenario(),
         () => new PhysicsConesScenario(),
+        () => new TrafficScenario(),
         () => new MenuFrameScenario(),
         () => new ControlStepScenario(),
         () => WindowScenario.Demo(),

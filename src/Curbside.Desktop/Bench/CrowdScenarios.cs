@@ -142,3 +142,75 @@ public sealed class PhysicsConesScenario : IBenchScenario
         return list;
     }
 }
+
+/// <summary>
+/// 32 traffic cars sent round the city block's ring as a career level sends its traffic (kinematic bodies, each
+/// with its driver), headless. The city alone is measured first in the same run (<c>baseMicrosPerStep</c>), then
+/// with the traffic (<c>physicsMicrosPerStep</c>); <c>physicsMicrosPerCar</c> is the difference over the cars.
+/// </summary>
+public sealed class TrafficScenario : IBenchScenario
+{
+    public const int Cars = 32;
+
+    private readonly List<Game.Content.Maps.TrafficDriver> drivers = new(Cars);
+    private HeadlessRunner? runner;
+    private double baseMicrosPerStep;
+    private float travelled;
+
+    public string Name => "traffic-32";
+
+    public IReadOnlyDictionary<string, double> ExtraFigures
+    {
+        get
+        {
+            Dictionary<string, double> figures = PhysicsFigures.Of(Physics.Stats);
+            if (figures.TryGetValue("physicsMicrosPerStep", out double withTraffic))
+            {
+                figures["baseMicrosPerStep"] = baseMicrosPerStep;
+                figures["physicsMicrosPerCar"] = (withTraffic - baseMicrosPerStep) / Cars;
+                figures["trafficCars"] = drivers.Count;
+                figures["trafficMetresPerCar"] = travelled / Math.Max(1, drivers.Count);
+            }
+
+            return figures;
+        }
+    }
+
+    public void Setup()
+    {
+        runner = HeadlessRunner.Fresh();
+        Game.Content.GameContent content = Game.Content.GameContent.Current;
+        Game.Content.Maps.MapLayout map = content.Layout(Game.Content.Maps.MapCatalog.CityBlock);
+        EngineObject.Instantiate(content.Map(Game.Content.Maps.MapCatalog.CityBlock));
+
+        // The city without traffic, warmed and measured as the runner does the scenario itself.
+        long warmEnd = Stopwatch.GetTimestamp() + (2 * Stopwatch.Frequency);
+        for (int i = 0; i < 120 || Stopwatch.GetTimestamp() < warmEnd; i++)
+        {
+            runner.Step();
+        }
+
+        Physics.Stats.Clear();
+        runner.Step(600);
+        baseMicrosPerStep = PhysicsFigures.Of(Physics.Stats).GetValueOrDefault("physicsMicrosPerStep");
+
+        Game.Content.Maps.TrafficRoutes.Place(new GameObject("Traffic").Transform, map, content.TrafficCars, Cars);
+        runner.Step(2);
+        GameObject.FindObjectsOfType(drivers);
+    }
+
+    public void BeginMeasure()
+    {
+        Physics.Stats.Clear();
+        travelled = 0f;
+    }
+
+    public void RunFrame()
+    {
+        runner!.Step();
+        for (int i = 0; i < drivers.Count; i++)
+        {
+            travelled += drivers[i].Speed * runner.FrameTime;
+        }
+    }
+}
