@@ -41,6 +41,8 @@ public sealed partial class UIStunt
         moneyAnim = pops.Text(Names.MoneyText, MoneyTextValue, Place.Sized(320f, 60f), PopText);
         starTextAnim = pops.Text(Names.StarText, StarTextValue, Place.Sized(320f, 60f), PopText);
         moneyAnim.GameObject.SetActive(false);
+        Utilities.PrepareMoneyUp(moneyAnim);
+        Utilities.PrepareMoneyUp(starTextAnim);
         starTextAnim.GameObject.SetActive(false);
 
         PauseCard = Frontend.PauseCard.Build(hud, Names.Pause, rig, Pause,
