@@ -43,6 +43,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
             AllowDeactivation = true,
         };
+        JitterWarmup.Presize(world);
         islandDeactivated = OnIslandDeactivated;
         world.IslandDeactivated += islandDeactivated;
         rayPre = RayFilter;
