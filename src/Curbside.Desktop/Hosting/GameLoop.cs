@@ -22,6 +22,7 @@ internal static class GameLoop
     public static int Run(Runtime runtime, IGameHost host, HostInput input, IAutomation? script, TextWriter error, QuitOnSignal? signals = null)
     {
         bool probeLaunch = Bench.LaunchScenario.ProbingGame;
+        int probeMemoryFrames = Bench.MemoryProbe.Kind == Bench.MemoryProbe.Game ? Bench.MemoryProbe.Frames : 0;
         while (!host.CloseRequested)
         {
             bool scripted = script is { Finished: false };
@@ -34,6 +35,13 @@ internal static class GameLoop
             if (probeLaunch && host is WindowHost { LaunchReported: true })
             {
                 // Started by the bench's launch figure: the menu's first frame is on screen (the host said so).
+                break;
+            }
+
+            if (probeMemoryFrames > 0 && --probeMemoryFrames == 0)
+            {
+                // Started by the bench's memory figure: the menu has idled as long as it was asked to.
+                Bench.MemoryProbe.Report();
                 break;
             }
 
