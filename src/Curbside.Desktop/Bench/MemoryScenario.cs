@@ -23,38 +23,47 @@ internal static class MemoryProbe
     public static string? Kind => Environment.GetEnvironmentVariable(Variable);
 
     /// <summary>
-    /// Writes "memory RSS HEAP COMMITTED" (bytes): the resident set as it is, then the managed heap alive after a
-    /// collection and the managed memory committed.
+    /// Writes one line "memory" and then name=bytes pairs: the resident set as it is (<c>rss</c>), split into
+    /// anonymous memory (<c>anon</c>: heaps, the GL's buffers and compiled shaders) and mapped files (<c>file</c>:
+    /// the program's and the libraries' code), then the managed heap alive after a collection (<c>heap</c>) and
+    /// the managed memory committed (<c>committed</c>).
     /// </summary>
     public static void Report()
     {
-        long resident = ResidentBytes();
+        var figures = new Dictionary<string, long>
+        {
+            ["rss"] = Status("VmRSS"),
+            ["anon"] = Status("RssAnon"),
+            ["file"] = Status("RssFile"),
+        };
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GCMemoryInfo info = GC.GetGCMemoryInfo();
-        Console.Out.WriteLine(string.Create(
-            CultureInfo.InvariantCulture, $"memory {resident} {info.HeapSizeBytes} {info.TotalCommittedBytes}"));
+        figures["heap"] = info.HeapSizeBytes;
+        figures["committed"] = info.TotalCommittedBytes;
+        Console.Out.WriteLine("memory " + string.Join(' ', figures.Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Key}={f.Value}"))));
         Console.Out.Flush();
     }
 
-    /// <summary>The process's resident set in bytes (VmRSS), or its working set where /proc is not there.</summary>
-    public static long ResidentBytes()
+    /// <summary>Reads one line of /proc/self/status, in bytes (0 where there is no such file or line).</summary>
+    private static long Status(string field)
     {
-        const string Status = "/proc/self/status";
-        if (File.Exists(Status))
+        const string File = "/proc/self/status";
+        if (!System.IO.File.Exists(File))
         {
-            foreach (string line in File.ReadLines(Status))
+            return 0;
+        }
+
+        foreach (string line in System.IO.File.ReadLines(File))
+        {
+            if (line.StartsWith(field + ":", StringComparison.Ordinal)
+                && long.TryParse(line.AsSpan(field.Length + 1).Trim().TrimEnd("kB").Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out long kb))
             {
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal)
-                    && long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out long kb))
-                {
-                    return kb * 1024;
-                }
+                return kb * 1024;
             }
         }
 
-        using Process self = Process.GetCurrentProcess();
-        return self.WorkingSet64;
+        return 0;
     }
 }
 
@@ -63,14 +72,15 @@ internal static class MemoryProbe
 /// (its menu, as a player sees it) and a bare raylib program drawing the menu's first frame (every visible mesh,
 /// its pose and colour, from a file the bench wrote), each for five seconds at 30 frames a second, and reads what
 /// each holds then. Reports the medians of the turns: resident memory (<c>gameRssMb</c>, <c>bareRssMb</c>,
-/// <c>ratioRss</c>, the game's over the bare one's) and the managed heap of each (<c>gameManagedHeapMb</c>,
-/// <c>gameManagedCommittedMb</c>, <c>bareManagedHeapMb</c>).
+/// <c>ratioRss</c>, the game's over the bare one's), its anonymous and file-mapped parts (<c>gameRssAnonMb</c>,
+/// <c>gameRssFileMb</c>...) and the managed heap alive and committed (<c>gameManagedHeapMb</c>,
+/// <c>gameManagedCommittedMb</c>...), each for the bare program too.
 /// </summary>
 public sealed class MemoryPairScenario : IBenchScenario
 {
     private const double Mb = 1024.0 * 1024.0;
-    private readonly List<(long Rss, long Heap, long Committed)> game = new();
-    private readonly List<(long Rss, long Heap, long Committed)> bare = new();
+    private readonly List<Dictionary<string, long>> game = new();
+    private readonly List<Dictionary<string, long>> bare = new();
     private string? sceneFile;
     private IDisposable? display;
     private string? folder;
@@ -117,14 +127,16 @@ public sealed class MemoryPairScenario : IBenchScenario
                 return figures;
             }
 
-            double gameRss = Median(game, m => m.Rss);
-            double bareRss = Median(bare, m => m.Rss);
-            figures["gameRssMb"] = gameRss / Mb;
-            figures["bareRssMb"] = bareRss / Mb;
+            double gameRss = Median(game, "rss");
+            double bareRss = Median(bare, "rss");
             figures["ratioRss"] = bareRss > 0 ? gameRss / bareRss : 0;
-            figures["gameManagedHeapMb"] = Median(game, m => m.Heap) / Mb;
-            figures["gameManagedCommittedMb"] = Median(game, m => m.Committed) / Mb;
-            figures["bareManagedHeapMb"] = Median(bare, m => m.Heap) / Mb;
+            foreach (string figure in new[] { "rss", "anon", "file", "heap", "committed" })
+            {
+                string name = figure == "rss" ? "Rss" : figure == "anon" ? "RssAnon" : figure == "file" ? "RssFile" : figure == "heap" ? "ManagedHeap" : "ManagedCommitted";
+                figures["game" + name + "Mb"] = Median(game, figure) / Mb;
+                figures["bare" + name + "Mb"] = Median(bare, figure) / Mb;
+            }
+
             return figures;
         }
     }
@@ -139,26 +151,37 @@ public sealed class MemoryPairScenario : IBenchScenario
         }
     }
 
-    private static double Median(List<(long Rss, long Heap, long Committed)> runs, Func<(long Rss, long Heap, long Committed), long> pick)
+    private static double Median(List<Dictionary<string, long>> runs, string figure)
     {
-        long[] values = runs.Select(pick).Order().ToArray();
+        long[] values = runs.Select(r => r.GetValueOrDefault(figure)).Order().ToArray();
         return values.Length % 2 == 1 ? values[values.Length / 2] : (values[(values.Length / 2) - 1] + values[values.Length / 2]) / 2.0;
     }
 
-    private (long Rss, long Heap, long Committed) Start(string kind)
+    private Dictionary<string, long> Start(string kind)
     {
         string data = Path.Combine(folder!, kind + game.Count.ToString(CultureInfo.InvariantCulture));
         (string output, string error, int exitCode) = LaunchScenario.RunChild(
             data, new Dictionary<string, string?> { [MemoryProbe.Variable] = kind, [LaunchScene.FileVariable] = sceneFile }, $"the {kind} memory run");
         foreach (string line in output.Split('\n'))
         {
-            string[] parts = line.Trim().Split(' ');
-            if (parts.Length == 4 && parts[0] == "memory"
-                && long.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out long rss)
-                && long.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out long heap)
-                && long.TryParse(parts[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out long committed))
+            if (!line.StartsWith("memory ", StringComparison.Ordinal))
             {
-                return (rss, heap, committed);
+                continue;
+            }
+
+            var figures = new Dictionary<string, long>();
+            foreach (string pair in line["memory ".Length..].Trim().Split(' '))
+            {
+                string[] parts = pair.Split('=');
+                if (parts.Length == 2 && long.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out long bytes))
+                {
+                    figures[parts[0]] = bytes;
+                }
+            }
+
+            if (figures.ContainsKey("rss"))
+            {
+                return figures;
             }
         }
 
