@@ -163,7 +163,27 @@ internal sealed class MeshCache : IDisposable
 
         WriteIndices(mesh.Triangles, indices);
         Raylib.UploadMesh(ref gpu, false);
+        FreeCornerArrays(ref gpu);
         return gpu;
+    }
+
+    /// <summary>
+    /// Lets go of the processor's copies of an uploaded mesh's corners: raylib draws from the GL's buffers (the
+    /// vertex array), never from these. The index list stays, small as it is: raylib's DrawMesh draws by index only
+    /// while it is there. The engine's mesh keeps the data a new upload needs.
+    /// </summary>
+    private static unsafe void FreeCornerArrays(ref RlMesh gpu)
+    {
+        Raylib.MemFree(gpu.Vertices);
+        Raylib.MemFree(gpu.Normals);
+        Raylib.MemFree(gpu.TexCoords);
+        Raylib.MemFree(gpu.TexCoords2);
+        Raylib.MemFree(gpu.Colors);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.TexCoords = null;
+        gpu.TexCoords2 = null;
+        gpu.Colors = null;
     }
 
     /// <summary>
