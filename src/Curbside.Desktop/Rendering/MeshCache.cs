@@ -22,6 +22,9 @@ internal sealed class MeshCache : IDisposable
     /// <summary>Uploads so far, re-uploads included (a steady scene stops adding to it).</summary>
     public int Uploads { get; private set; }
 
+    /// <summary>The most runs any mesh uploaded so far is cut into: a drawer sizes its list of ranges to it.</summary>
+    public int MostChunks { get; private set; }
+
     /// <summary>The GPU copy of a mesh, uploaded now if missing or stale; false for an empty mesh.</summary>
     public bool TryGet(EngineMesh mesh, out RlMesh gpu) => TryGet(mesh, out gpu, out _);
 
@@ -50,6 +53,7 @@ internal sealed class MeshCache : IDisposable
                 entry.Gpu = Upload(mesh);
                 entry.LongestEdge = LongestEdge(mesh);
                 entry.Chunks = MeshChunks.Build(mesh.Vertices, mesh.Triangles);
+                MostChunks = Math.Max(MostChunks, entry.Chunks?.Length ?? 0);
                 entry.Loaded = true;
                 Uploads++;
             }

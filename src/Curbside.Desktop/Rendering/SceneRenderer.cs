@@ -59,6 +59,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnLastFrame = 0;
         CulledLastFrame = 0;
         TrianglesLastFrame = 0;
+
+        // Room for the ranges of the biggest mesh uploaded (a scene's meshes go up ahead of being seen), so that
+        // the frame that first shows it makes nothing.
+        if (ranges.Length < meshes.MostChunks)
+        {
+            ranges = new (int, int)[meshes.MostChunks];
+        }
         Camera? camera = Camera.Main;
         if (camera is null || width <= 0 || height <= 0)
         {
