@@ -29,6 +29,11 @@ internal static class JitterWarmup
     private const BindingFlags Member = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
     private static readonly FieldInfo? ArbiterPool = typeof(World).GetField("arbiterPool", Member);
     private static readonly FieldInfo? ArbiterShards = typeof(World).GetField("arbiters", Member);
+    private static readonly FieldInfo? BodyContacts = typeof(RigidBody).GetField("InternalContacts", Member);
+    private static readonly FieldInfo? BodyConnections = typeof(RigidBody).GetField("InternalConnections", Member);
+
+    /// <summary>Contacts and touching bodies a moving body has room for before its sets grow.</summary>
+    public const int ContactsPerBody = 16;
 
     [ThreadStatic]
     private static bool warmed;
@@ -57,6 +62,16 @@ internal static class JitterWarmup
             {
                 ensure.Invoke(shard, [PairsPerShard]);
             }
+        }
+    }
+
+    /// <summary>Gives a new moving body's contact set and list of touching bodies room for <see cref="ContactsPerBody"/>.</summary>
+    public static void Presize(RigidBody body)
+    {
+        (BodyContacts?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(ContactsPerBody);
+        if (BodyConnections?.GetValue(body) is List<RigidBody> { Capacity: < ContactsPerBody } connections)
+        {
+            connections.Capacity = ContactsPerBody;
         }
     }
 
