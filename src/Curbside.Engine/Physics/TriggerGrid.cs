@@ -12,8 +12,12 @@ namespace Curbside.Engine.Physics;
 /// </summary>
 internal sealed class TriggerGrid
 {
-    /// <summary>Width of a cell, metres: about a street's width, larger than most volumes.</summary>
-    public const float CellSize = 16f;
+    /// <summary>
+    /// Width of a cell, metres: about a lane, so that a body among volumes a few metres apart (a crowd of cones among
+    /// a course's gates) meets few of them: 300 cones among 24 gates 5 m apart compared 31 volumes each in 16 m
+    /// cells, 5 in 4 m cells.
+    /// </summary>
+    public const float CellSize = 4f;
 
     /// <summary>Cells along each axis at most; a larger map gets larger cells.</summary>
     public const int MaxCellsPerAxis = 128;
@@ -23,6 +27,7 @@ internal sealed class TriggerGrid
     private CellRange[] slotCells = new CellRange[64];
     private int[] slotVisit = new int[64];
     private int[] found = new int[64];
+    private int[] fill = new int[64];
     private int visit;
     private float minX;
     private float minZ;
@@ -104,7 +109,7 @@ internal sealed class TriggerGrid
         }
 
         Ensure(ref cellItems, total);
-        Span<int> fill = cells <= 1024 ? stackalloc int[cells] : new int[cells];
+        Ensure(ref fill, cells);
         cellStart.AsSpan(0, cells).CopyTo(fill);
         for (int i = 0; i < count; i++)
         {
