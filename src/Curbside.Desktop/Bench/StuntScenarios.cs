@@ -3,6 +3,7 @@ using Curbside.Engine.Scenes;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
 using Curbside.Game.Core;
+using Curbside.Game.Frontend;
 using Curbside.Game.Modes.Stunt;
 
 namespace Curbside.Desktop.Bench;

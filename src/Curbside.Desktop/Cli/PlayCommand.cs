@@ -7,6 +7,7 @@ using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
 using Curbside.Game.Content.FreeDrive;
 using Curbside.Game.Core;
+using Curbside.Game.Frontend;
 using Microsoft.Extensions.Logging;
 
 namespace Curbside.Desktop.Cli;

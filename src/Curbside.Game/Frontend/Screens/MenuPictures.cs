@@ -26,7 +26,7 @@ public static class MenuPictures
     public static Sprite Layout(int layout) => Once("layout-" + layout, () => PaintLayout(layout));
 
     /// <summary>The picture of a play mode on its button.</summary>
-    public static Sprite Mode(Core.GameMode.GameType mode) => Once("mode-" + mode, () => PaintMode(mode));
+    public static Sprite Mode(Frontend.GameMode.GameType mode) => Once("mode-" + mode, () => PaintMode(mode));
 
     /// <summary>A paint drop in three stripes of colour, for the paint bar's button.</summary>
     public static Sprite Paint => Once("paint", () =>
@@ -133,14 +133,14 @@ public static class MenuPictures
         corners[3] = centre - (x * halfWidth) + (y * halfHeight);
     }
 
-    private static Sprite PaintMode(Core.GameMode.GameType mode)
+    private static Sprite PaintMode(Frontend.GameMode.GameType mode)
     {
         const int S = 96;
         var b = new SpriteBuilder(S, S);
         Color w = Color.White;
         switch (mode)
         {
-            case Core.GameMode.GameType.Career:
+            case Frontend.GameMode.GameType.Career:
                 // A parking sign: a rounded square with a "P" made of a stem and a bowl.
                 b.FillRoundedRect(14f, 14f, 68f, 68f, 12f, w);
                 b.FillRoundedRect(20f, 20f, 56f, 56f, 8f, new Color(0.16f, 0.4f, 0.85f));
@@ -149,7 +149,7 @@ public static class MenuPictures
                 b.Line(38f, 32f, 45f, 32f, 7f, w);
                 b.Line(38f, 52f, 45f, 52f, 7f, w);
                 break;
-            case Core.GameMode.GameType.Checkpoint:
+            case Frontend.GameMode.GameType.Checkpoint:
                 // A chequered flag on a pole.
                 b.Line(24f, 14f, 24f, 84f, 5f, w);
                 for (int row = 0; row < 4; row++)
@@ -162,7 +162,7 @@ public static class MenuPictures
                 }
 
                 break;
-            case Core.GameMode.GameType.Drift:
+            case Frontend.GameMode.GameType.Drift:
                 // Two curling tyre marks behind a car's nose.
                 b.Arc(70f, 62f, 40f, 7f, 180f, 260f, new Color(0.1f, 0.1f, 0.12f, 0.9f));
                 b.Arc(70f, 62f, 26f, 7f, 180f, 260f, new Color(0.1f, 0.1f, 0.12f, 0.9f));

@@ -2,12 +2,12 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
+using Curbside.Game.Content;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Content.Props;
 using Curbside.Game.Content.Tables;
-using Curbside.Game.Modes.Checkpoint;
 
-namespace Curbside.Game.Content;
+namespace Curbside.Game.Modes.Checkpoint;
 
 /// <summary>
 /// Builds the checkpoint series of checkpoint-levels.json: for each level its start pose and checkpoint places as
@@ -93,5 +93,15 @@ public static class CheckpointCourses
         }
 
         return root;
+    }
+}
+
+/// <summary>The checkpoint series of the game's content.</summary>
+public static class CheckpointContent
+{
+    extension(GameContent content)
+    {
+        /// <summary>The checkpoint series: the marker, the maps and the forty levels, built on first use.</summary>
+        public CheckpointData CheckpointData => content.BuiltOnce(CheckpointCourses.Create);
     }
 }

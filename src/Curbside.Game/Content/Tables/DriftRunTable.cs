@@ -1,8 +1,7 @@
 using Curbside.Engine.Platform;
 using Curbside.Game.Content.Maps;
-using Curbside.Game.Content.Tables;
 
-namespace Curbside.Game.Modes.Drift;
+namespace Curbside.Game.Content.Tables;
 
 /// <summary>drift-run.json: where a drift run takes place and how long it lasts.</summary>
 public sealed record DriftRunTable

@@ -1,7 +1,8 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Game.Core;
 
-namespace Curbside.Game.Core;
+namespace Curbside.Game.Frontend;
 
 /// <summary>
 /// The lock picture on a career level button. When it starts it reads its parent's name as the level number:

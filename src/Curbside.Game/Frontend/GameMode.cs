@@ -3,9 +3,9 @@ using System.Globalization;
 using Curbside.Engine;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Timing;
-using Curbside.Game.Frontend;
+using Curbside.Game.Core;
 
-namespace Curbside.Game.Core;
+namespace Curbside.Game.Frontend;
 
 /// <summary>
 /// Behind the mode buttons and the career level buttons of the menu: records the chosen mode in
