@@ -2,7 +2,6 @@ using Curbside.Engine;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
-using Curbside.Game.Core;
 using Curbside.Game.Frontend;
 using Curbside.Game.Modes.Stunt;
 

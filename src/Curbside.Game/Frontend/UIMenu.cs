@@ -21,6 +21,11 @@ public sealed class UIMenu : SingleInstance<UIMenu>
     public const int QuitPopUp = 4;
     public const int BuyCarPopUp = 5;
 
+    /// <summary>Where the selection box stands under rim button i, and under colour button i.</summary>
+    public static float RimBoxX(int rim) => -150f + (60f * rim);
+
+    public static float ColorBoxX(int color) => -210f + (60f * color);
+
     /// <summary>Top area of the main screen.</summary>
     public RectTransform? menuUp;
 

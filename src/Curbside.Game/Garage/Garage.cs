@@ -13,7 +13,7 @@ namespace Curbside.Game.Garage;
 /// Rims and colours of the shown car are in <c>Garage.Parts.cs</c>. The ownership records it writes are the
 /// save manager's own (<see cref="carData"/> is the save manager's <c>carDatas</c>).
 /// </summary>
-public sealed partial class Garage : SingleInstance<Garage>
+public sealed partial class Garage : SingleInstance<Garage>, IShowroom
 {
     public const string QuestionFormat = "Do you want to buy this for <color=#00ff00ff> {0:n0} </color> ?";
 

@@ -6,6 +6,7 @@ using Curbside.Game.Content.Cars;
 using Curbside.Game.Content.Lighting;
 using Curbside.Game.Content.Meshes;
 using Curbside.Game.Content.Props;
+using Curbside.Game.Core;
 using Curbside.Game.Garage;
 
 namespace Curbside.Game.Content.Showroom;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
-using Curbside.Game.Garage;
+using Curbside.Game.Core;
 
 namespace Curbside.Game.Frontend.Screens;
 

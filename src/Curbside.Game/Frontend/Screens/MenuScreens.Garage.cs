@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Game.Core;
 using Curbside.Game.Garage;
 
 namespace Curbside.Game.Frontend.Screens;
@@ -10,11 +11,6 @@ namespace Curbside.Game.Frontend.Screens;
 // of its name.
 public sealed partial class MenuScreens
 {
-    /// <summary>Where the selection box stands under rim button i, and under colour button i.</summary>
-    public static float RimBoxX(int rim) => -150f + (60f * rim);
-
-    public static float ColorBoxX(int color) => -210f + (60f * color);
-
     private void BuildGarageScreen()
     {
         RectTransform garage = HiddenRight(canvas.Element("GarageMain", Place.Fill()));
@@ -45,10 +41,10 @@ public sealed partial class MenuScreens
         Button showColors = IconButton(bar, "ShowColorsMenu", MenuPictures.Paint, "Paint", Place.At(UiAnchor.BottomLeft, 88f, 9f, 62f, 58f));
 
         RectTransform rims = bar.Element("RimButtons", Place.At(UiAnchor.Bottom, 40f, 0f, 480f, 76f));
-        menu.rimBox = rims.Panel("RimBox", Place.At(UiAnchor.Center, RimBoxX(0), 0f, 60f, 60f), MenuStyles.Selection).RectTransform;
+        menu.rimBox = rims.Panel("RimBox", Place.At(UiAnchor.Center, UIMenu.RimBoxX(0), 0f, 60f, 60f), MenuStyles.Selection).RectTransform;
         for (int rim = 0; rim < GarageItems.RimCount; rim++)
         {
-            Button button = PartButton(rims, rim, RimBoxX(rim), MenuPictures.Rim(rim), Color.White, CarParts.WHEEL, star: rim == GarageItems.starRimIndex);
+            Button button = PartButton(rims, rim, UIMenu.RimBoxX(rim), MenuPictures.Rim(rim), Color.White, CarParts.WHEEL, star: rim == GarageItems.starRimIndex);
             int part = rim;
             if (this.garage is { } g)
             {
@@ -59,11 +55,11 @@ public sealed partial class MenuScreens
         menu.rimButtons = rims;
 
         RectTransform colors = HiddenBelow(bar.Element("ColorButtons", Place.At(UiAnchor.Bottom, 40f, 0f, 480f, 76f)), -70f);
-        menu.colorBox = colors.Panel("ColorBox", Place.At(UiAnchor.Center, ColorBoxX(0), 0f, 60f, 60f), MenuStyles.Selection).RectTransform;
+        menu.colorBox = colors.Panel("ColorBox", Place.At(UiAnchor.Center, UIMenu.ColorBoxX(0), 0f, 60f, 60f), MenuStyles.Selection).RectTransform;
         for (int color = 0; color < GarageItems.ColorCount; color++)
         {
             PaintColors.TryGetShowroom(color, out Color paint);
-            Button button = PartButton(colors, color, ColorBoxX(color), null, paint, CarParts.CAR_COLOR, star: color == GarageItems.starColorIndex);
+            Button button = PartButton(colors, color, UIMenu.ColorBoxX(color), null, paint, CarParts.CAR_COLOR, star: color == GarageItems.starColorIndex);
             int part = color;
             if (this.garage is { } g)
             {

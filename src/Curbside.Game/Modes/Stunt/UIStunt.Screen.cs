@@ -43,7 +43,7 @@ public sealed partial class UIStunt
         moneyAnim.GameObject.SetActive(false);
         starTextAnim.GameObject.SetActive(false);
 
-        PauseCard = Frontend.PauseCard.Build(hud, Names.Pause, rig, Pause,
+        PauseCard = Controls.PauseCard.Build(hud, Names.Pause, rig, Pause,
             new PauseCardButton(Names.Continue, "CONTINUE", Continue),
             new PauseCardButton(Names.Restart, "RESTART", Restart),
             new PauseCardButton(Names.Garage, "GARAGE", OpenGarage),

@@ -1,10 +1,10 @@
-using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
-using Curbside.Game.Controls;
 using Curbside.Game.Core;
+using Curbside.Game.Frontend;
+using System.Numerics;
 
-namespace Curbside.Game.Frontend;
+namespace Curbside.Game.Controls;
 
 /// <summary>
 /// The end screens of a level, the same in every mode: a dark backdrop over the level, a game-over card with its

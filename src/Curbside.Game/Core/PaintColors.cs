@@ -1,7 +1,7 @@
 using Curbside.Engine;
 using Curbside.Engine.Rendering;
 
-namespace Curbside.Game.Garage;
+namespace Curbside.Game.Core;
 
 /// <summary>
 /// The eight body colours, as the showroom shows them and as they look on the road (colour 4 is a lighter blue

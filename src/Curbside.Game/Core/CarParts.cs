@@ -1,4 +1,4 @@
-namespace Curbside.Game.Garage;
+namespace Curbside.Game.Core;
 
 /// <summary>The kinds of part a car can be fitted with; no screen offers window colours.</summary>
 public enum CarParts

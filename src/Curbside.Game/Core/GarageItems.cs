@@ -1,4 +1,4 @@
-namespace Curbside.Game.Garage;
+namespace Curbside.Game.Core;
 
 /// <summary>How many cars, rims and colours the garage offers, the free star items and the browsing order.</summary>
 public static class GarageItems

@@ -3,10 +3,9 @@ using Curbside.Engine.Audio;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Timing;
 using Curbside.Engine.UI;
-using Curbside.Game.Controls;
-using Curbside.Game.Core;
+using Curbside.Game.Frontend;
 
-namespace Curbside.Game.Frontend;
+namespace Curbside.Game.Controls;
 
 /// <summary>One button of a pause card: its object name, its caption and what it does.</summary>
 public readonly record struct PauseCardButton(string Name, string Caption, Action OnClick);
