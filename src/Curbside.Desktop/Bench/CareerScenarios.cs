@@ -4,6 +4,7 @@ using Curbside.Engine.Scenes;
 using Curbside.Game.Content;
 using Curbside.Game.Core;
 using Curbside.Game.Modes.Career;
+using Curbside.Game.Setup;
 
 namespace Curbside.Desktop.Bench;
 

@@ -6,6 +6,7 @@ using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
 using Curbside.Game.Core;
 using Curbside.Game.Modes.Drift;
+using Curbside.Game.Setup;
 
 namespace Curbside.Desktop.Bench;
 

@@ -6,6 +6,7 @@ using Curbside.Engine.Platform;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
 using Curbside.Game.Content;
+using Curbside.Game.Setup;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 

@@ -4,6 +4,7 @@ using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
 using Curbside.Game.Frontend;
 using Curbside.Game.Modes.Stunt;
+using Curbside.Game.Setup;
 
 namespace Curbside.Desktop.Bench;
 

@@ -1,6 +1,7 @@
 using Curbside.Engine;
 using Curbside.Engine.Rendering;
 using Curbside.Game.Content.Cars;
+using Curbside.Game.Content.Levels;
 using Curbside.Game.Content.Lighting;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Content.Tables;

@@ -1,6 +1,5 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
-using Curbside.Game.Content;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;
 
@@ -24,6 +23,7 @@ public sealed partial class Garage : SingleInstance<Garage>, IShowroom
 
     public CarData? carData;
 
+    /// <summary>The rim models and the prices, given by the scene that builds the showroom.</summary>
     public VehicleTyreData? tyreData;
 
     public Prices? priceData;
@@ -59,9 +59,6 @@ public sealed partial class Garage : SingleInstance<Garage>, IShowroom
             _ = SaveManager.instance.Cars;
             carData = SaveManager.instance.carDatas;
         }
-
-        tyreData ??= GameContent.Current.Tyres;
-        priceData ??= GameContent.Current.Prices;
     }
 
     protected override void Start()

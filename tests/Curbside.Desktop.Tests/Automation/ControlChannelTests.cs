@@ -5,7 +5,9 @@ using Curbside.Desktop.Cli;
 using Curbside.Desktop.Tests.EndToEnd;
 using Curbside.Engine;
 using Curbside.Game.Content;
-using Curbside.Game.Content.Gallery;
+using Curbside.Game.Scenes.Demo;
+using Curbside.Game.Scenes.Gallery;
+using Curbside.Game.Setup;
 
 namespace Curbside.Desktop.Tests.Automation;
 

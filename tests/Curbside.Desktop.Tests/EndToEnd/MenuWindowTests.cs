@@ -4,6 +4,7 @@ using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
 using Curbside.Game.Content;
 using Curbside.Game.Frontend;
+using Curbside.Game.Setup;
 
 namespace Curbside.Desktop.Tests.EndToEnd;
 

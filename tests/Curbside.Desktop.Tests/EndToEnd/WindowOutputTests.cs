@@ -1,4 +1,5 @@
 using Curbside.Game.Content;
+using Curbside.Game.Scenes.Demo;
 
 namespace Curbside.Desktop.Tests.EndToEnd;
 

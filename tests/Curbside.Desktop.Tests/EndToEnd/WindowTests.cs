@@ -7,6 +7,8 @@ using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
 using Curbside.Game.Content;
+using Curbside.Game.Scenes.Demo;
+using Curbside.Game.Setup;
 
 namespace Curbside.Desktop.Tests.EndToEnd;
 

@@ -1,6 +1,7 @@
 using System.Text;
 using Curbside.Engine;
 using Curbside.Game.Content;
+using Curbside.Game.Content.Levels;
 using Curbside.Game.Content.Tables;
 using Curbside.Game.Core;
 using Curbside.Game.Garage;

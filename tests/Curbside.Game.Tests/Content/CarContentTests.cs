@@ -5,9 +5,9 @@ using Curbside.Engine.Rendering;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Cars;
-using Curbside.Game.Content.Showroom;
 using Curbside.Game.Core;
 using Curbside.Game.Garage;
+using Curbside.Game.Scenes.Menu;
 
 namespace Curbside.Game.Tests.Content;
 

@@ -4,8 +4,8 @@ using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Lighting;
-using Curbside.Game.Content.Showroom;
 using Curbside.Game.Core;
+using Curbside.Game.Scenes.Menu;
 
 namespace Curbside.Game.Tests.Content;
 

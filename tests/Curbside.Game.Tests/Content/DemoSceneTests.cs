@@ -5,8 +5,10 @@ using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
 using Curbside.Game.Content;
-using Curbside.Game.Content.Dump;
 using Curbside.Game.Core;
+using Curbside.Game.Scenes.Demo;
+using Curbside.Game.Setup;
+using Curbside.Game.Tools.Dump;
 
 namespace Curbside.Game.Tests.Content;
 

@@ -3,6 +3,7 @@ using Curbside.Engine;
 using Curbside.Engine.Rendering;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Lighting;
+using Curbside.Game.Tools;
 
 namespace Curbside.Game.Tests.Content;
 

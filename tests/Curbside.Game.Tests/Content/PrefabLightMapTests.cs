@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Rendering;
 using Curbside.Game.Content.Lighting;
+using Curbside.Game.Tools;
 
 namespace Curbside.Game.Tests.Content;
 

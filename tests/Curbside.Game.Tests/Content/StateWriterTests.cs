@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Curbside.Engine;
 using Curbside.Engine.Scenes;
-using Curbside.Game.Content.Dump;
+using Curbside.Game.Tools.Dump;
 
 namespace Curbside.Game.Tests.Content;
 

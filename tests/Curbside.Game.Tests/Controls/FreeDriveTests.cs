@@ -1,4 +1,4 @@
-using Curbside.Game.Content.FreeDrive;
+using Curbside.Game.Scenes.FreeDrive;
 
 namespace Curbside.Game.Tests.Controls;
 

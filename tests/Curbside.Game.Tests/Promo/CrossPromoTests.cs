@@ -5,6 +5,7 @@ using Curbside.Engine.Tests.Remote;
 using Curbside.Game.Frontend;
 using Curbside.Game.Frontend.Screens;
 using Curbside.Game.Promo;
+using Curbside.Game.Scenes.Menu;
 using Curbside.Game.Tests.Frontend;
 
 namespace Curbside.Game.Tests.Promo;

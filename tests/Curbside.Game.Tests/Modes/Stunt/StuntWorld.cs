@@ -9,6 +9,7 @@ using Curbside.Game.Controls;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;
 using Curbside.Game.Modes.Stunt;
+using Curbside.Game.Setup;
 using Curbside.Game.Tests.Core;
 
 namespace Curbside.Game.Tests.Modes.Stunt;
