@@ -187,4 +187,16 @@ public class CarPartsTests
         Assert.Equal(0f, car.Speed);
         Assert.False(go.GetComponent<CarInput>()!.ResetCar());
     }
+
+    [Theory]
+    [InlineData(null, "Untagged")]
+    [InlineData("Player", "Player")]
+    public void The_reference_car_carries_the_tag_it_is_given_and_else_the_default_one(string? tag, string carried)
+    {
+        HeadlessRunner.Fresh();
+        CarDynamics car = ReferenceCar.Build("Car", Vector3.Zero, Quaternion.Identity, tag: tag);
+
+        Assert.Equal(carried, car.GameObject.Tag);
+        Assert.Equal(carried, car.Transform.Find("Body")!.GameObject.Tag);
+    }
 }
