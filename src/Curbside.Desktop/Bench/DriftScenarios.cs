@@ -3,7 +3,6 @@ using Curbside.Engine;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Vehicles;
-using Curbside.Game.Content;
 using Curbside.Game.Core;
 using Curbside.Game.Modes.Drift;
 using Curbside.Game.Setup;

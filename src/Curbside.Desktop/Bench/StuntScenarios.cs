@@ -1,7 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Vehicles;
-using Curbside.Game.Content;
 using Curbside.Game.Frontend;
 using Curbside.Game.Modes.Stunt;
 using Curbside.Game.Setup;

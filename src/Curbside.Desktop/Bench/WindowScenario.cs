@@ -4,7 +4,6 @@ using Curbside.Desktop.Hosting;
 using Curbside.Engine;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
-using Curbside.Game.Content;
 using Curbside.Game.Core;
 using Curbside.Game.Scenes.Demo;
 using Curbside.Game.Scenes.Gallery;

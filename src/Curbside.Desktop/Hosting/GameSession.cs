@@ -4,7 +4,6 @@ using Curbside.Engine;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
-using Curbside.Game.Content;
 using Curbside.Game.Setup;
 using Curbside.Game.Tools.Dump;
 using Microsoft.Extensions.Logging;

@@ -1,8 +1,8 @@
+using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;
-using System.Numerics;
 
 namespace Curbside.Game.Controls;
 

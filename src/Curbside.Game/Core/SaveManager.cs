@@ -1,6 +1,6 @@
+using System.Globalization;
 using Curbside.Engine;
 using Curbside.Engine.Saves;
-using System.Globalization;
 
 namespace Curbside.Game.Core;
 

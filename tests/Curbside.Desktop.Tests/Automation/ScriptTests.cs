@@ -1,4 +1,5 @@
 using Curbside.Desktop.Automation;
+using Curbside.Engine.Tests;
 
 namespace Curbside.Desktop.Tests.Automation;
 
@@ -85,7 +86,7 @@ public class ScriptTests
     [Fact]
     public void A_missing_script_file_is_a_clear_error()
     {
-        string path = Path.Combine(Path.GetTempPath(), "curbside-no-such-script-" + Guid.NewGuid() + ".txt");
+        string path = TempFolders.Name("curbside-no-such-script-") + ".txt";
         ScriptException e = Assert.Throws<ScriptException>(() => Script.Load(path, Keys));
         Assert.Contains(path, e.Message, StringComparison.Ordinal);
         Assert.Contains("cannot read the script", e.Message, StringComparison.Ordinal);

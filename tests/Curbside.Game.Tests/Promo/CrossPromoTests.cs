@@ -3,7 +3,6 @@ using Curbside.Engine.Remote;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Tests.Remote;
 using Curbside.Game.Frontend;
-using Curbside.Game.Frontend.Screens;
 using Curbside.Game.Promo;
 using Curbside.Game.Scenes.Menu;
 using Curbside.Game.Tests.Frontend;

@@ -1,4 +1,3 @@
-using Curbside.Game.Content.Tables;
 
 namespace Curbside.Game.Content.Tables;
 

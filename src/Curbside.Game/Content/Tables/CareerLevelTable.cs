@@ -2,7 +2,6 @@ using System.Numerics;
 using Curbside.Engine.Platform;
 using Curbside.Game.Content.Cars;
 using Curbside.Game.Content.Maps;
-using Curbside.Game.Content.Tables;
 
 namespace Curbside.Game.Content.Tables;
 

@@ -1,12 +1,10 @@
 using Curbside.Engine;
-using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Cars;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Controls;
 using Curbside.Game.Core;
-using Curbside.Game.Garage;
 
 namespace Curbside.Game.Scenes.FreeDrive;
 

@@ -5,7 +5,6 @@ using Curbside.Engine.Scenes;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Core;
-using Curbside.Game.Garage;
 
 namespace Curbside.Game.Scenes.FreeDrive;
 

@@ -8,7 +8,6 @@ using Curbside.Game.Content.Meshes;
 using Curbside.Game.Content.Props;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;
-using Curbside.Game.Frontend.Screens;
 using Curbside.Game.Scenes.Menu;
 
 namespace Curbside.Game.Scenes.Menu;

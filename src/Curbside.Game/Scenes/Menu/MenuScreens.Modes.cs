@@ -2,7 +2,6 @@ using System.Globalization;
 using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Content.Levels;
-using Curbside.Game.Core;
 using Curbside.Game.Frontend;
 using Curbside.Game.Frontend.Screens;
 
