@@ -14,43 +14,63 @@ public class ArchitectureTests
     private const string GameNamespace = "Curbside.Game";
 
     /// <summary>
-    /// Each top folder of the game and the folders its code may use. The folders stand in layers, each using
-    /// only folders of the layers before it, so no folder is reached back: Core, Cameras and Tools use none,
-    /// the front end builds on Core, the garage, the promotion and the level rig on the front end, the ads on
-    /// the rig's cards, the content builders on the garage's components, the modes' shared level session on all
-    /// of those, and the modes on the session. Scenes (the menu, free drive, gallery, map view and demo) put
-    /// the parts together, and Setup, the composition root, registers every scene: nothing but Setup uses
-    /// the modes or the scenes.
+    /// Each top folder of the game and the folders it builds on directly; its code may use those and, through
+    /// them, every folder they build on (README's architecture diagram draws these arrows). The front end builds
+    /// on Core; the garage, the promotion and the level rig (Controls, with the chase camera of Cameras) on the
+    /// front end; the ads on the rig's cards; the content builders on the garage's components and the tools;
+    /// the modes' shared level session on the ads and the content; the modes on the session. Scenes (the menu,
+    /// free drive, gallery, map view and demo) put the parts together, and Setup, the composition root, registers
+    /// the scenes of both: nothing but Setup uses the modes or the scenes.
     /// </summary>
-    public static readonly IReadOnlyDictionary<string, string[]> MayUse = new Dictionary<string, string[]>
+    public static readonly IReadOnlyDictionary<string, string[]> BuildsOn = new Dictionary<string, string[]>
     {
         ["Core"] = [],
         ["Cameras"] = [],
         ["Tools"] = [],
         ["Frontend"] = ["Core"],
-        ["Garage"] = ["Core", "Frontend"],
-        ["Promo"] = ["Core", "Frontend"],
-        ["Controls"] = ["Core", "Cameras", "Frontend"],
-        ["Ads"] = ["Core", "Frontend", "Controls"],
-        ["Content"] = ["Core", "Garage", "Tools"],
-        ["Session"] = ["Core", "Controls", "Cameras", "Garage", "Frontend", "Ads", "Content"],
-        ["Modes"] = ["Core", "Controls", "Cameras", "Garage", "Frontend", "Ads", "Content", "Session"],
-        ["Scenes"] = ["Core", "Cameras", "Controls", "Frontend", "Garage", "Promo", "Ads", "Content", "Tools"],
-        ["Setup"] = ["Core", "Cameras", "Controls", "Frontend", "Garage", "Promo", "Ads", "Content", "Tools", "Session", "Modes", "Scenes"],
+        ["Garage"] = ["Frontend"],
+        ["Promo"] = ["Frontend"],
+        ["Controls"] = ["Frontend", "Cameras"],
+        ["Ads"] = ["Controls"],
+        ["Content"] = ["Garage", "Tools"],
+        ["Session"] = ["Ads", "Content"],
+        ["Modes"] = ["Session"],
+        ["Scenes"] = ["Ads", "Promo", "Content"],
+        ["Setup"] = ["Modes", "Scenes"],
     };
 
     private static readonly Assembly GameAssembly = typeof(SaveManager).Assembly;
 
     private static readonly Assembly EngineAssembly = typeof(GameObject).Assembly;
 
-    public static TheoryData<string> Folders => new(MayUse.Keys);
+    public static TheoryData<string> Folders => new(BuildsOn.Keys);
+
+    /// <summary>The folders <paramref name="folder"/> may use: those it builds on, and theirs, all the way down.</summary>
+    private static SortedSet<string> MayUse(string folder)
+    {
+        var reached = new SortedSet<string>(StringComparer.Ordinal);
+        var next = new Stack<string>(BuildsOn[folder]);
+        while (next.TryPop(out string? used))
+        {
+            if (reached.Add(used))
+            {
+                foreach (string further in BuildsOn[used])
+                {
+                    next.Push(further);
+                }
+            }
+        }
+
+        return reached;
+    }
 
     [Theory]
     [MemberData(nameof(Folders))]
     public void A_folder_uses_only_the_folders_it_may(string folder)
     {
+        SortedSet<string> mayUse = MayUse(folder);
         var wrong = new List<string>();
-        foreach (string other in MayUse.Keys.Where(other => other != folder && !MayUse[folder].Contains(other)))
+        foreach (string other in BuildsOn.Keys.Where(other => other != folder && !mayUse.Contains(other)))
         {
             TestResult result = Types.InAssembly(GameAssembly)
                 .That().ResideInNamespace($"{GameNamespace}.{folder}")
@@ -62,7 +82,7 @@ public class ArchitectureTests
             }
         }
 
-        string allowed = MayUse[folder].Length == 0 ? "no other folder" : string.Join(", ", MayUse[folder]);
+        string allowed = mayUse.Count == 0 ? "no other folder" : string.Join(", ", mayUse);
         Assert.True(wrong.Count == 0, $"{folder} may use {allowed}, but these types reach elsewhere:{Environment.NewLine}{string.Join(Environment.NewLine, wrong)}");
     }
 
@@ -73,17 +93,17 @@ public class ArchitectureTests
             .Where(type => type.Namespace is { } ns && !ns.StartsWith("System", StringComparison.Ordinal) && !ns.StartsWith("Microsoft", StringComparison.Ordinal))
             .Where(type => !type.Name.StartsWith('<'))
             .Select(type => type.FullName!)
-            .Where(name => !MayUse.Keys.Any(folder => name.StartsWith($"{GameNamespace}.{folder}.", StringComparison.Ordinal)))
+            .Where(name => !BuildsOn.Keys.Any(folder => name.StartsWith($"{GameNamespace}.{folder}.", StringComparison.Ordinal)))
             .Order(StringComparer.Ordinal)
             .ToArray();
 
-        Assert.True(strays.Length == 0, $"outside every folder of {nameof(MayUse)} (add the folder and what it may use): {string.Join(", ", strays)}");
+        Assert.True(strays.Length == 0, $"outside every folder of {nameof(BuildsOn)} (add the folder and what it builds on): {string.Join(", ", strays)}");
     }
 
     [Fact]
     public void The_stated_directions_leave_no_cycle()
     {
-        // A folder's place in the layers is one more than the deepest folder it uses; a cycle never settles.
+        // A folder's place in the layers is one more than the deepest folder it builds on; a cycle never settles.
         var depth = new Dictionary<string, int>();
         var visiting = new Stack<string>();
 
@@ -96,15 +116,15 @@ public class ArchitectureTests
 
             Assert.False(visiting.Contains(folder), $"the directions go round: {string.Join(" -> ", visiting.Reverse().Append(folder))}");
             visiting.Push(folder);
-            int d = MayUse[folder].Select(used => Depth(used) + 1).DefaultIfEmpty(0).Max();
+            int d = BuildsOn[folder].Select(used => Depth(used) + 1).DefaultIfEmpty(0).Max();
             visiting.Pop();
             depth[folder] = d;
             return d;
         }
 
-        foreach (string folder in MayUse.Keys)
+        foreach (string folder in BuildsOn.Keys)
         {
-            Assert.All(MayUse[folder], used => Assert.True(MayUse.ContainsKey(used), $"{folder} may use {used}, which is not a folder of the table"));
+            Assert.All(BuildsOn[folder], used => Assert.True(BuildsOn.ContainsKey(used), $"{folder} builds on {used}, which is not a folder of the table"));
             _ = Depth(folder);
         }
     }
