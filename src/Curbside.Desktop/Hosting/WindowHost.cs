@@ -211,7 +211,7 @@ internal sealed class WindowHost : IGameHost
         ApplyPacing();
 
         // F11 is a real key like any other: while a script plays it does nothing, so pictures keep their size.
-        if (readDevices && Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (readDevices && Raylib.IsKeyPressed(KeyMap.Keys[(int)HostKeys.FullScreen]))
         {
             Raylib.ToggleBorderlessWindowed();
         }

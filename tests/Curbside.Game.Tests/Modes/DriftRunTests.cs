@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Scenes;
+using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Maps;
@@ -95,6 +96,33 @@ public sealed class DriftRunTests : IDisposable
         Assert.Equal(1642, GameManagerDrift.instance.total);
         Assert.Equal(money + 1628 + 1642, SaveManager.instance!.PlayerMoney);
         Assert.Equal(3, GameManagerDrift.bonusCount);
+    }
+
+    /// <summary>
+    /// The card's rows add up: the drift score and the bonus, their share divided by 7, the stars, and the earnings
+    /// that are that share plus the stars. The first and second runs of a launch, the worked example's figures.
+    /// </summary>
+    [Fact]
+    public void The_result_card_shows_the_division_by_7_so_its_rows_add_up_to_the_earnings()
+    {
+        StartRun();
+        string[] Finish(int run)
+        {
+            GameManagerDrift manager = GameManagerDrift.instance!;
+            UIDrift ui = UIDrift.instance!;
+            manager.totalTime = 0.05f;
+            ui.totalDriftScore = 5000;
+            ui.totalStarScore = 900;
+            Assert.True(world.Runner.RunUntil(() => !manager.updateControl, 30) >= 0);
+            world.Runner.RunSeconds(3f);
+            Assert.Equal(run == 1 ? 1628 : 1642, manager.total);
+            return ui.card!.Rows.Select(v => v.Transform.Parent!.Find("Label")!.GameObject.GetComponent<Text>()!.Value + " " + v.Value).ToArray();
+        }
+
+        Assert.Equal(new[] { "Drift score 5000", "Completion bonus 100", "(Score + bonus) ÷ 7 728", "Star bonus 900", "Earnings 1628" }, Finish(1));
+        world.Press(UIDrift.Names.Restart);
+        world.Runner.Step(2);
+        Assert.Equal(new[] { "Drift score 5000", "Completion bonus 200", "(Score + bonus) ÷ 7 742", "Star bonus 900", "Earnings 1642" }, Finish(2));
     }
 
     [Fact]

@@ -22,6 +22,10 @@ public sealed partial class GameManagerCareer
     /// <summary>The earnings of the last finished level: lights, signals, earned (with the bonus) and the doubled total.</summary>
     public (int Lights, int Signals, int Earned, int Total) Earnings { get; private set; }
 
+    /// <summary>The total row's count-up: the reward is worked out from its value.</summary>
+    [OnCopy(CopyRule.Fresh)]
+    private ResultCard.CountedRow totalRow;
+
     /// <summary>True once the level offered the double-earnings button (a video was ready at the end).</summary>
     public bool DoubleOffered { get; private set; }
 
@@ -40,7 +44,7 @@ public sealed partial class GameManagerCareer
 
     private void ShowGameOver(UICareer ui)
     {
-        Log.Info("show game overrrrrrr");
+        Log.Debug("show game overrrrrrr");
         Utilities.FadeInImageAlpha(ui.background!, ResultCard.BackdropAlpha);
         Utilities.MoveInScreenX(ui.gameOver!);
         ui.ResetCarInput();
@@ -80,7 +84,7 @@ public sealed partial class GameManagerCareer
         ResultCard.CountUp(GameObject, ui.signalTxt!, signals, 1.2f);
         ResultCard.CountUp(GameObject, ui.bonusTxt!, levelBonus, 1.7f);
         ResultCard.CountUp(GameObject, ui.starBonusTxt!, earned, 2.2f);
-        ResultCard.CountUp(GameObject, ui.totalTxt!, total, 2.6f);
+        totalRow = ResultCard.CountUp(GameObject, ui.totalTxt!, total, 2.6f);
         Utilities.MoveInScreenXTimed(ui.completedBtns!, ResultCard.SlideTime, 2.8f);
 
         if (levelIndex >= FirstOfferLevelIndex)
@@ -106,7 +110,7 @@ public sealed partial class GameManagerCareer
     protected override void OnDestroy() => DoubleEarningsOffer.Withdraw(AdFinishedDouble, AdFailedToShowDouble);
 
     private void AdFinishedDouble() =>
-        DoubleEarningsOffer.Reward(this, UICareer.instance?.totalTxt, AdFinishedDouble, AdFailedToShowDouble, shown => countVal = shown);
+        DoubleEarningsOffer.Reward(this, totalRow, AdFinishedDouble, AdFailedToShowDouble, shown => countVal = shown);
 
     private void AdFailedToShowDouble() => DoubleEarningsOffer.Withdraw(AdFinishedDouble, AdFailedToShowDouble);
 

@@ -86,12 +86,12 @@ public sealed partial class UICareer
 
         cards.AddGameOverButton(Names.Menu, "MENU", Menu);
         cards.AddGameOverButton(Names.Garage, "GARAGE", OpenGarage);
-        cards.AddGameOverButton(Names.Restart, "RESTART", Restart, Key.Enter, main: true);
+        cards.AddGameOverButton(Names.Restart, "RESTART", Restart, LevelKeys.CardButton, main: true);
 
         cards.AddCompletedButton(Names.Menu, "MENU", Menu);
         cards.AddCompletedButton(Names.Garage, "GARAGE", OpenGarage);
         cards.AddCompletedButton(Names.Restart, "RESTART", Restart);
-        cards.AddCompletedButton(Names.NextLevel, "NEXT LEVEL", NextLevel, Key.Enter, main: true);
+        cards.AddCompletedButton(Names.NextLevel, "NEXT LEVEL", NextLevel, LevelKeys.CardButton, main: true);
 
         // The double-earnings button beside the result card: a countdown ring round a play sign.
         doubleMoney = DoubleEarningsButton.Build(hud, Names.DoubleMoney, Place.At(UiAnchor.Center, 300f, 44f, 128f, 150f), () => GameManagerCareer.instance?.DoubleEarnings()).RectTransform;

@@ -38,7 +38,11 @@ public sealed partial class GameManagerCp
             ResultCard.CountUp(GameObject, ui.collectedItems!, checkpointMoney, 0.7f);
             ResultCard.CountUp(GameObject, ui.bonusTxt!, levelBonus, 1f);
             ResultCard.CountUp(GameObject, ui.starBonusTxt!, starBonus, 1.3f);
-            ResultCard.CountUp(GameObject, ui.totalTxt!, total, 1.8f);
+            totalRow = ResultCard.CountUp(GameObject, ui.totalTxt!, total, 1.8f);
+        }
+        else
+        {
+            totalRow = new(null, total, default);
         }
 
         OfferDoubleEarnings();

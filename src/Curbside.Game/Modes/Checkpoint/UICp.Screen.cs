@@ -90,12 +90,12 @@ public sealed partial class UICp
 
         result.AddGameOverButton(Names.Menu, "MENU", Menu);
         result.AddGameOverButton(Names.Garage, "GARAGE", OpenGarage);
-        result.AddGameOverButton(Names.Restart, "RESTART", Restart, Key.Enter, main: true);
+        result.AddGameOverButton(Names.Restart, "RESTART", Restart, LevelKeys.CardButton, main: true);
 
         result.AddCompletedButton(Names.Menu, "MENU", Menu);
         result.AddCompletedButton(Names.Garage, "GARAGE", OpenGarage);
         result.AddCompletedButton(Names.Restart, "RESTART", Restart);
-        result.AddCompletedButton(Names.NextLevel, "NEXT", NextLevel, Key.Enter, main: true);
+        result.AddCompletedButton(Names.NextLevel, "NEXT", NextLevel, LevelKeys.CardButton, main: true);
 
         // The double-earnings offer waits collapsed under the result card until a rewarded video is ready.
         doubleMoney = DoubleEarningsButton.Build(rig.Hud, Names.DoubleMoney, Place.At(UiAnchor.Center, 300f, 30f, 128f, 150f), static () => GameManagerCp.instance?.DoubleEarnings());

@@ -1,4 +1,7 @@
+using Curbside.Engine;
 using Curbside.Game.Ads;
+using Curbside.Game.Controls;
+using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Modes.Drift;
 
@@ -7,6 +10,10 @@ public sealed partial class GameManagerDrift
 {
     /// <summary>The value the total row's recount last showed.</summary>
     public int countVal;
+
+    /// <summary>The earnings row's count-up: the reward is worked out from its value.</summary>
+    [OnCopy(CopyRule.Fresh)]
+    private ResultCard.CountedRow totalRow;
 
     /// <summary>Whether this run's end offered the video.</summary>
     public bool DoubleOffered { get; private set; }
@@ -19,7 +26,7 @@ public sealed partial class GameManagerDrift
     private void OfferDoubleEarnings() => DoubleOffered = DoubleEarningsOffer.Offer(this, UIDrift.instance?.doubleMoney);
 
     private void AdFinishedDouble() =>
-        DoubleEarningsOffer.Reward(this, UIDrift.instance?.total, AdFinishedDouble, AdFailedToShowDouble, shown => countVal = shown);
+        DoubleEarningsOffer.Reward(this, totalRow, AdFinishedDouble, AdFailedToShowDouble, shown => countVal = shown);
 
     private void AdFailedToShowDouble() => DoubleEarningsOffer.Withdraw(AdFinishedDouble, AdFailedToShowDouble);
 }

@@ -24,9 +24,10 @@ public sealed partial class GameManagerDrift : SingleInstance<GameManagerDrift>
     /// <summary>The drift score and the completion bonus are paid divided by this.</summary>
     public const int ScoreDivisor = 7;
 
-    /// <summary>Delays of the result rows' count-ups: drift score, bonus, star score, earnings.</summary>
+    /// <summary>Delays of the result rows' count-ups: drift score, bonus, the two divided by 7, star score, earnings.</summary>
     public const float ScoreRowDelay = 0.7f;
     public const float BonusRowDelay = 1.0f;
+    public const float PointsMoneyRowDelay = 1.15f;
     public const float StarRowDelay = 1.3f;
     public const float TotalRowDelay = 1.8f;
 
@@ -181,9 +182,11 @@ public sealed partial class GameManagerDrift : SingleInstance<GameManagerDrift>
         {
             CountUp(ui.scoreTxt, driftScore, ScoreRowDelay);
             CountUp(ui.bonusTxt, bonus, BonusRowDelay);
+            CountUp(ui.pointsMoneyTxt, PointsMoney(driftScore, bonus), PointsMoneyRowDelay);
             CountUp(ui.starBonusTxt, starScore, StarRowDelay);
-            CountUp(ui.total, total, TotalRowDelay);
         }
+
+        totalRow = ui?.total is { } totalText ? ResultCard.CountUp(GameObject, totalText, total, TotalRowDelay) : new(null, total, default);
 
         OfferDoubleEarnings();
         ResultCard.Pay(total);
@@ -192,7 +195,10 @@ public sealed partial class GameManagerDrift : SingleInstance<GameManagerDrift>
     }
 
     /// <summary>A run's earnings: the drift score and the bonus divided by 7 (truncated), plus the star score.</summary>
-    public static int Earnings(int driftScore, int bonus, int starScore) => ((driftScore + bonus) / ScoreDivisor) + starScore;
+    public static int Earnings(int driftScore, int bonus, int starScore) => PointsMoney(driftScore, bonus) + starScore;
+
+    /// <summary>What the drift score and the bonus earn: their sum divided by 7, truncated.</summary>
+    public static int PointsMoney(int driftScore, int bonus) => (driftScore + bonus) / ScoreDivisor;
 
     private void CountUp(Text? row, int value, float delay)
     {

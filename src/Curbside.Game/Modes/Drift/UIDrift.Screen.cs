@@ -47,6 +47,9 @@ public sealed partial class UIDrift
     private static readonly UiStyle GraceStyle = new() { Name = "grace bar", Color = new Color(0f, 0f, 0f, 0.55f), AccentColor = new Color(0.45f, 0.9f, 1f, 1f), Sprite = Sprites.RoundedPanel(4) };
     private static readonly Color StarColor = new(1f, 0.85f, 0.3f, 1f);
 
+    /// <summary>The card's row between the points and the earnings: drift score and bonus are paid divided by 7.</summary>
+    public const string PointsMoneyLabel = "(Score + bonus) ÷ 7";
+
     private void BuildScreen()
     {
         NumberTexts.Warm();
@@ -109,10 +112,11 @@ public sealed partial class UIDrift
         ResultCard result = ResultCard.Build(screen, "Drift run over", "Run over");
         scoreTxt = result.AddRow("Score Row", "Drift score");
         bonusTxt = result.AddRow("Bonus Row", "Completion bonus");
+        pointsMoneyTxt = result.AddRow("Points Money Row", PointsMoneyLabel);
         starBonusTxt = result.AddRow("Star Row", "Star bonus", Icon.Star);
         total = result.AddRow("Total Row", "Earnings", Icon.Coin, total: true);
         result.AddCompletedButton(Names.Menu, "Menu", Menu);
-        result.AddCompletedButton(Names.Restart, "Restart", Restart, Key.Enter, main: true);
+        result.AddCompletedButton(Names.Restart, "Restart", Restart, LevelKeys.CardButton, main: true);
         result.AddCompletedButton(Names.Garage, "Garage", OpenGarage);
         background = result.Background.RectTransform;
         completed = result.Completed.RectTransform;

@@ -132,7 +132,7 @@ public sealed partial class GameManagerStunt : SingleInstance<GameManagerStunt>
         }
     }
 
-    /// <summary>Pays what this visit collected when the scene goes away (and the game ends): saved after each kind.</summary>
+    /// <summary>Pays what this visit collected when the scene goes away (and the game ends): money and stars in one save.</summary>
     protected override void OnDisable()
     {
         if (!IsInstance)
@@ -146,18 +146,16 @@ public sealed partial class GameManagerStunt : SingleInstance<GameManagerStunt>
             return;
         }
 
-        if (collectedMoney > 0)
+        if (collectedMoney == 0 && collectedStar == 0)
         {
-            save!.AddMoney(collectedMoney * MoneyValue);
-            collectedMoney = 0;
-            save.SaveGameData();
+            return;
         }
 
-        if (collectedStar > 0)
-        {
-            save!.AddMoney(collectedStar * StarValue);
-            collectedStar = 0;
-            save.SaveGameData();
-        }
+        // Both kinds in one save: a kill while it is written keeps both or neither.
+        save!.AddMoney(collectedMoney * MoneyValue);
+        save.AddMoney(collectedStar * StarValue);
+        collectedMoney = 0;
+        collectedStar = 0;
+        save.SaveGameData();
     }
 }
