@@ -2,7 +2,6 @@ using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
-using Curbside.Game.Frontend.Screens;
 
 namespace Curbside.Game.Modes.Stunt;
 

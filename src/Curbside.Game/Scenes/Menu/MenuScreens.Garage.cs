@@ -2,7 +2,6 @@ using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;
-using Curbside.Game.Frontend.Screens;
 using Curbside.Game.Garage;
 
 namespace Curbside.Game.Scenes.Menu;

@@ -1,6 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
-using Curbside.Game.Frontend.Screens;
+using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Scenes.Menu;
 

@@ -1,6 +1,5 @@
 using Curbside.Engine.UI;
 using Curbside.Game.Frontend;
-using Curbside.Game.Frontend.Screens;
 
 namespace Curbside.Game.Scenes.Menu;
 

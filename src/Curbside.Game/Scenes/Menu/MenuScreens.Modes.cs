@@ -3,7 +3,6 @@ using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Content.Levels;
 using Curbside.Game.Frontend;
-using Curbside.Game.Frontend.Screens;
 
 namespace Curbside.Game.Scenes.Menu;
 

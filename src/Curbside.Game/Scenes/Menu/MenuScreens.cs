@@ -2,7 +2,6 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Frontend;
-using Curbside.Game.Frontend.Screens;
 
 namespace Curbside.Game.Scenes.Menu;
 

@@ -1,7 +1,7 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
 
-namespace Curbside.Game.Frontend.Screens;
+namespace Curbside.Game.Frontend;
 
 /// <summary>
 /// The menu's look, derived from the game's shared styles: dark rounded cards, white type with a soft shadow,
