@@ -1,5 +1,4 @@
 using System.Reflection;
-using Curbside.Engine;
 using Curbside.Game.Core;
 using NetArchTest.Rules;
 
@@ -40,8 +39,6 @@ public class ArchitectureTests
     };
 
     private static readonly Assembly GameAssembly = typeof(SaveManager).Assembly;
-
-    private static readonly Assembly EngineAssembly = typeof(GameObject).Assembly;
 
     public static TheoryData<string> Folders => new(BuildsOn.Keys);
 
@@ -141,7 +138,7 @@ public class ArchitectureTests
     [MemberData(nameof(Projects))]
     public void A_project_references_none_of_the_projects_above_it(string project, string[] forbidden)
     {
-        Assembly assembly = project == "Curbside.Engine" ? EngineAssembly : GameAssembly;
+        Assembly assembly = Assembly.Load(project);
         string[] references = assembly.GetReferencedAssemblies()
             .Select(reference => reference.Name!)
             .Where(name => forbidden.Any(f => name.Replace('-', '_').StartsWith(f, StringComparison.Ordinal)))
