@@ -182,7 +182,7 @@ internal sealed class WindowHost : IGameHost
         }
     }
 
-    public IInputSource? Devices { get; } = new RaylibInput();
+    public IInputSource? Devices { get; } = new RaylibInput(RaylibDevices.Instance);
 
     public IAudioDevice Audio { get; }
 
