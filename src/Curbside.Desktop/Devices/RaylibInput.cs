@@ -8,14 +8,33 @@ namespace Curbside.Desktop.Devices;
 /// <summary>
 /// The window's mouse, keyboard and first gamepad, read into the engine's snapshot each frame, with the
 /// accelerometer simulated from them (<see cref="SimulatedTilt"/>).
+/// <para>
+/// raylib reads the window's events once a frame and keeps the state they leave, so a click or a key tap
+/// released before that poll leaves no held state and no edge of its own. Every press still reaches the
+/// snapshot as a pressed edge: keys from raylib's queue of key presses, mouse buttons from the X server's
+/// count of presses (<see cref="IButtonPresses"/>; without one, raylib's edges are all there is). The engine
+/// turns an edge without a held state into a pressed frame and a released frame after it.
+/// </para>
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
     private readonly IWindowDevices devices;
+    private readonly IButtonPresses? presses;
+    private readonly int[] buttonPresses = new int[3];
+    private bool fullscreenPressed;
 
-    public RaylibInput(IWindowDevices devices)
+    public RaylibInput(IWindowDevices devices, IButtonPresses? presses = null)
     {
         this.devices = devices;
+        this.presses = presses;
+    }
+
+    /// <summary>True once after F11 was pressed in a poll of the devices (however short the press).</summary>
+    public bool TakeFullscreenPress()
+    {
+        bool pressed = fullscreenPressed;
+        fullscreenPressed = false;
+        return pressed;
     }
 
     public void Poll(InputSnapshot snapshot)
@@ -24,37 +43,70 @@ internal sealed class RaylibInput : IInputSource
         Vector2 mouse = devices.MousePosition;
         snapshot.MousePosition = new Vector2(mouse.X, height - mouse.Y);
         snapshot.MousePresent = devices.CursorOnScreen;
-        for (int b = 0; b < snapshot.MouseButtons.Length; b++)
+        ReadButtons(snapshot);
+        snapshot.ScrollNotches += devices.WheelMove;
+        ReadKeys(snapshot);
+
+        ReadGamepad(snapshot);
+        SimulatedTilt.Apply(snapshot);
+    }
+
+    private void ReadButtons(InputSnapshot snapshot)
+    {
+        if (presses is null)
         {
-            var button = (MouseButton)b;
-            if (devices.IsMouseButtonPressed(button))
+            for (int b = 0; b < snapshot.MouseButtons.Length; b++)
+            {
+                var button = (MouseButton)b;
+                if (devices.IsMouseButtonPressed(button))
+                {
+                    snapshot.MouseButtonsPressed[b] = true;
+                }
+
+                snapshot.SetMouseButton(b, devices.IsMouseButtonDown(button));
+            }
+
+            return;
+        }
+
+        // The X server's count comes from a connection of its own, read now, while raylib's state is from its
+        // last poll: a press counted here can reach raylib's state one frame later. The count alone gives the
+        // edges, so one press is never two. The display's presses count only over the window.
+        Array.Clear(buttonPresses);
+        presses.Read(buttonPresses);
+        bool overWindow = snapshot.MousePresent;
+        for (int b = 0; b < snapshot.MouseButtons.Length && b < buttonPresses.Length; b++)
+        {
+            if (overWindow && buttonPresses[b] > 0)
             {
                 snapshot.MouseButtonsPressed[b] = true;
             }
 
-            snapshot.SetMouseButton(b, devices.IsMouseButtonDown(button));
+            snapshot.MouseButtons[b] = devices.IsMouseButtonDown((MouseButton)b);
         }
+    }
 
-        snapshot.ScrollNotches += devices.WheelMove;
+    private void ReadKeys(InputSnapshot snapshot)
+    {
+        for (KeyboardKey pressed = devices.NextKeyPressed(); pressed != KeyboardKey.Null; pressed = devices.NextKeyPressed())
+        {
+            Key key = KeyMap.FromRaylib(pressed);
+            if (key != Key.None)
+            {
+                snapshot.KeysPressed[(int)key] = true;
+            }
+        }
 
         KeyboardKey[] keys = KeyMap.Keys;
         for (int k = 1; k < keys.Length; k++)
         {
-            if (keys[k] == KeyboardKey.Null)
+            if (keys[k] != KeyboardKey.Null)
             {
-                continue;
+                snapshot.SetKey((Key)k, devices.IsKeyDown(keys[k]));
             }
-
-            if (devices.IsKeyPressed(keys[k]))
-            {
-                snapshot.KeysPressed[k] = true;
-            }
-
-            snapshot.SetKey((Key)k, devices.IsKeyDown(keys[k]));
         }
 
-        ReadGamepad(snapshot);
-        SimulatedTilt.Apply(snapshot);
+        fullscreenPressed |= snapshot.KeysPressed[(int)Key.F11];
     }
 
     private void ReadGamepad(InputSnapshot snapshot)

@@ -25,10 +25,7 @@ internal interface IWindowDevices
 
     bool IsKeyDown(KeyboardKey key);
 
-    /// <summary>Up at the poll before, down at the last one: a press and release between two polls is not one.</summary>
-    bool IsKeyPressed(KeyboardKey key);
-
-    /// <summary>The next key pressed before the last poll, oldest first; Null when there is none left.</summary>
+    /// <summary>The next key pressed between the last two polls, oldest first, however short; Null when there is none left.</summary>
     KeyboardKey NextKeyPressed();
 
     bool GamepadAvailable { get; }
@@ -58,8 +55,6 @@ internal sealed class RaylibDevices : IWindowDevices
     public bool IsMouseButtonPressed(MouseButton button) => Raylib.IsMouseButtonPressed(button);
 
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
-
-    public bool IsKeyPressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
 
     public KeyboardKey NextKeyPressed() => (KeyboardKey)Raylib.GetKeyPressed();
 
