@@ -29,6 +29,16 @@ internal sealed class RaylibInput : IInputSource
         this.presses = presses;
     }
 
+    /// <summary>
+    /// Drops what the devices did since the last frame, for a frame that does not read them (a script plays):
+    /// the X server's presses would otherwise wait in its queue and press the game when the devices come back.
+    /// </summary>
+    public void SkipFrame()
+    {
+        presses?.Read(buttonPresses);
+        Array.Clear(buttonPresses);
+    }
+
     /// <summary>True once after F11 was pressed in a poll of the devices (however short the press).</summary>
     public bool TakeFullscreenPress()
     {

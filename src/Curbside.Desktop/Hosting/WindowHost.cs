@@ -221,6 +221,11 @@ internal sealed class WindowHost : IGameHost
 
         // F11 is a real key like any other: while a script plays it does nothing, so pictures keep their size.
         // The devices saw it in the last frame's poll, the shortest tap too.
+        if (!readDevices)
+        {
+            devices.SkipFrame();
+        }
+
         if (devices.TakeFullscreenPress() && readDevices)
         {
             Raylib.ToggleBorderlessWindowed();

@@ -75,6 +75,25 @@ public sealed class ShortPressTests
         Assert.Equal(5, clicks);
     }
 
+    [Fact]
+    public void Clicks_made_while_a_script_plays_do_not_press_the_game_when_the_devices_come_back()
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        var window = new FakeWindow();
+        var devices = new RaylibInput(window, window);
+        var input = new HostInput(devices) { UseScript = true };
+        StandardSystems.Install(runner.Runtime, input, new NullAudioDevice());
+
+        window.Poll("tap", Press.OfMouse(MouseButton.Left));
+        devices.SkipFrame();
+        runner.Step();
+        input.UseScript = false;
+        window.Poll(string.Empty, Press.OfMouse(MouseButton.Left));
+        runner.Step();
+        Assert.False(Engine.Input.GetMouseButtonDown(0));
+        Assert.False(Engine.Input.GetMouseButton(0));
+    }
+
     private static (HeadlessRunner Runner, FakeWindow Window) Setup()
     {
         HeadlessRunner runner = HeadlessRunner.Fresh();
