@@ -193,9 +193,9 @@ public sealed class DriftRunTests : IDisposable
     [InlineData("\"Drift West\"", "\"Drift Wset\"", "drift-run.json:4: starts[1]: \"Drift Wset\" is not a drift start of Drift Arena; the nearest is \"Drift West\"")]
     [InlineData("\"Drift West\"", "\"Drift South\"", "drift-run.json:4: starts[1]: \"Drift South\" is listed twice")]
     [InlineData("\"map\": 3", "\"map\": 1", "drift-run.json:2: map: 1; City Block has no drift starts")]
-    [InlineData("\"map\": 3", "\"map\": 9", "drift-run.json:2: map: 9; the maps are 0 to 4")]
-    [InlineData("\"totalTime\": 72", "\"totalTime\": 0", "drift-run.json:5: totalTime: 0; a run lasts more than 0 seconds")]
-    [InlineData("\"bonus\": 100", "\"bonus\": -5", "drift-run.json:6: bonus: -5; a bonus is 0 or more")]
+    [InlineData("\"map\": 3", "\"map\": 9", "drift-run.json:2: map: 9 is out of range; the maps are 0 to 4")]
+    [InlineData("\"totalTime\": 72", "\"totalTime\": 0", "drift-run.json:5: totalTime: 0 is out of range; a run lasts more than 0 seconds")]
+    [InlineData("\"bonus\": 100", "\"bonus\": -5", "drift-run.json:6: bonus: -5 is out of range; a bonus is 0 or more")]
     [InlineData("\"Drift South\", \"Drift West\", \"Drift East\", \"Drift North\"", "", "drift-run.json:3: starts: no starts; a run needs at least one")]
     public void The_run_table_names_drift_starts_of_its_map_and_a_positive_time(string from, string to, string expected)
     {

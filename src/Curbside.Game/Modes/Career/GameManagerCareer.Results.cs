@@ -94,9 +94,9 @@ public sealed partial class GameManagerCareer
 
         // Finishing the last level, or the furthest one unlocked, unlocks the next; replaying an earlier one does not.
         SaveManager? save = SaveManager.instance;
-        if (save.IsAlive() && (save.selectedLevel == levelData!.levels.Count || save.selectedLevel == save.unlockedCareer))
+        if (save.IsAlive() && (PlayedLevel == levelData!.levels.Count || PlayedLevel == save.unlockedCareer))
         {
-            save.unlockedCareer = save.selectedLevel + 1;
+            save.unlockedCareer = PlayedLevel + 1;
         }
 
         ResultCard.Pay(total);

@@ -20,6 +20,7 @@ public sealed partial class GameManagerCareer
     public static readonly LevelRigOptions RigOptions = new() { IsBlinker = true, PauseButton = true };
 
     private readonly List<RuleVolume> volumes = new(256);
+    private readonly List<TrafficLight> lights = new(32);
 
     /// <summary>
     /// Builds the chosen level: clears the flags and counters, sets the master volume, places the map, the level's
@@ -71,12 +72,15 @@ public sealed partial class GameManagerCareer
         finish = bay;
 
         GameObject? objects = level.levelPrefab is null ? null : Instantiate(level.levelPrefab, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        map.GetComponentsInChildren(lights, includeInactive: true);
         GiveRules(map);
         GiveRules(bay);
         if (objects is not null)
         {
             GiveRules(objects);
         }
+
+        lights.Clear();
     }
 
     /// <summary>
@@ -145,7 +149,7 @@ public sealed partial class GameManagerCareer
                     obj.AddComponent<RoadCheck>();
                     break;
                 case RuleVolumeKind.StopLineRed:
-                    obj.AddComponent<LightRed>();
+                    obj.AddComponent<LightRed>().light = lights.Find(l => TrafficLight.RedVolumeName(l.GameObject.Name) == obj.Name);
                     break;
                 case RuleVolumeKind.StopLineGreen:
                     obj.AddComponent<LightGreen>();

@@ -73,6 +73,9 @@ public sealed partial class GameManagerCareer : SingleInstance<GameManagerCareer
     /// <summary>The level being played.</summary>
     public Levels? Level { get; private set; }
 
+    /// <summary>The number of the level being played: the chosen one, or 1 for a choice outside the table.</summary>
+    public int PlayedLevel => levelIndex + 1;
+
     protected override void AwakeInstance()
     {
         InitCareer();

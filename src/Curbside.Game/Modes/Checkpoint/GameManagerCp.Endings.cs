@@ -23,7 +23,8 @@ public sealed partial class GameManagerCp
     /// <summary>
     /// The completion ending: the result card slides in and counts up the checkpoint money, the bonus, the star
     /// bonus (three times the bonus) and the total; the total is paid, the next level of the series unlocked
-    /// (after level 40, level 1) and the progress saved.
+    /// (after level 40, level 1; one past level 1 when the reached level is outside the series) and the progress
+    /// saved.
     /// </summary>
     public void Completed()
     {
@@ -50,14 +51,8 @@ public sealed partial class GameManagerCp
         SaveManager? save = SaveManager.instance;
         if (save.IsAlive())
         {
-            if (save.selectedLevel == CheckpointLevelCount)
-            {
-                save.unlockedCheckpoint = 1;
-            }
-            else
-            {
-                save.unlockedCheckpoint++;
-            }
+            // A reached level outside the series (a save from elsewhere) counts as level 1, as it plays.
+            save.unlockedCheckpoint = save.selectedLevel == CheckpointLevelCount ? 1 : PlayableLevel(save.unlockedCheckpoint) + 1;
         }
 
         ResultCard.Pay(total);
