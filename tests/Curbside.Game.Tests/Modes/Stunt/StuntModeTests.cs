@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Scenes;
 using Curbside.Game.Content;
+using Curbside.Game.Content.Levels;
 using Curbside.Game.Content.Props;
 using Curbside.Game.Core;
 using Curbside.Game.Modes.Stunt;
