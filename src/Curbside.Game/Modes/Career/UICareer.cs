@@ -88,7 +88,8 @@ public sealed partial class UICareer : SingleInstance<UICareer>
 
     public bool isLeftImageOn;
 
-    /// <summary>The end cards of the level.</summary>
+    /// <summary>The end cards of the level; a copy builds its own.</summary>
+    [field: OnCopy(CopyRule.Fresh)]
     public ResultCard? Cards { get; private set; }
 
     /// <summary>The pause card.</summary>

@@ -54,8 +54,8 @@ public sealed partial class UIDrift : SingleInstance<UIDrift>
     /// <summary>The run's star points; read by the level manager at completion.</summary>
     public int totalStarScore;
 
-    /// <summary>The result card the level manager slides in (backdrop, card, rows and buttons).</summary>
-    [OnCopy(CopyRule.Share)]
+    /// <summary>The result card the level manager slides in (backdrop, card, rows and buttons); a copy builds its own.</summary>
+    [OnCopy(CopyRule.Fresh)]
     public ResultCard? card;
 
     /// <summary>The pause panel.</summary>
