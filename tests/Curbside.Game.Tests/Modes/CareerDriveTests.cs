@@ -13,9 +13,9 @@ public sealed class CareerDriveTests
         using CareerWorld world = CareerWorld.Play(1, unlocked: 1, money: 500);
         Vector3 bay = world.Manager.finishPos;
         Assert.True(world.DriveThrough([bay - new Vector3(0f, 0f, 8f), bay + new Vector3(0f, 0f, 0.3f)], speed: 5f, reach: 1.2f), $"car at {world.CarPosition}, bay {bay}");
-        Assert.True(world.BrakeToStop(), world.Manager.DumpState().ToJsonString() + world.CarPosition);
+        Assert.True(world.BrakeToStop(), CareerDump.Of(world.Manager).ToJsonString() + world.CarPosition);
         world.Step(3);
-        Assert.False(world.Manager.updateControl, world.Manager.DumpState().ToJsonString() + world.CarPosition + bay);
+        Assert.False(world.Manager.updateControl, CareerDump.Of(world.Manager).ToJsonString() + world.CarPosition + bay);
         Assert.Equal("completed", world.Ui.ShownCard);
         world.Seconds(3.5f);
         Assert.Equal("200", world.Ui.totalTxt!.Value);
@@ -32,7 +32,7 @@ public sealed class CareerDriveTests
         world.Runner.RunUntil(() => !world.Manager.updateControl, 30 * 20);
         Assert.Equal("gameOver", world.Ui.ShownCard);
         Assert.Equal("Red Light !", world.Ui.gameOverReason!.Value);
-        Assert.True(world.Manager.trafficLightCount == 0, world.Manager.DumpState().ToJsonString() + world.CarPosition);
+        Assert.True(world.Manager.trafficLightCount == 0, CareerDump.Of(world.Manager).ToJsonString() + world.CarPosition);
         Assert.False(world.ProgressSaved);
     }
 
@@ -79,7 +79,7 @@ public sealed class CareerDriveTests
         world.Tap(Key.Q);
         Assert.True(world.DriveThrough(
             [new Vector3(-4f, 0f, -32.5f), new Vector3(2.5f, 0f, -24f), new Vector3(2.5f, 0f, -4f), new Vector3(bay.X, 0f, 8f), bay + new Vector3(0f, 0f, 0.3f)],
-            speed: 5f, reach: 1f), world.Manager.DumpState().ToJsonString() + world.CarPosition);
+            speed: 5f, reach: 1f), CareerDump.Of(world.Manager).ToJsonString() + world.CarPosition);
         Assert.True(world.BrakeToStop());
         world.Step(3);
         Assert.Equal("completed", world.Ui.ShownCard);

@@ -3,18 +3,20 @@ using Curbside.Engine;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
+using Curbside.Game.Controls;
+using Curbside.Game.Session;
 
 namespace Curbside.Game.Modes.Career;
 
 /// <summary>
-/// The level manager of the career scene. In its first creation step it builds the level the player chose
-/// (map, parked cars, the parking bay, the level's own objects, the rules on every volume) and places the
-/// player's car at the start pose with the level rig. Then every frame, while <see cref="updateControl"/> holds,
-/// it looks for a broken rule (the trigger components set the flags) and for a finished parking manoeuvre (both
-/// bay volumes touched, the car at rest), and ends the level with the game-over card or with the result card,
-/// the payment, the unlock and a save (GameManagerCareer.Results.cs).
+/// The level manager of the career scene. Its level session's set-up builds the level the player chose (map,
+/// parked cars, the parking bay, the level's own objects, the rules on every volume: GameManagerCareer.SetUp.cs)
+/// and places the player's car at the start pose. Then every frame, while <see cref="updateControl"/> holds, it
+/// looks for a broken rule (the trigger components set the flags) and for a finished parking manoeuvre (both bay
+/// volumes touched, the car at rest), and ends the level with the game-over card or with the result card, the
+/// payment, the unlock and a save (GameManagerCareer.Endings.cs).
 /// </summary>
-public sealed partial class GameManagerCareer : SingleInstance<GameManagerCareer>
+public sealed partial class GameManagerCareer : LevelManager<GameManagerCareer>
 {
     /// <summary>Below this speed (metres per second) a car in the bay counts as stopped.</summary>
     public const float StopSpeed = 0.01f;
@@ -66,19 +68,31 @@ public sealed partial class GameManagerCareer : SingleInstance<GameManagerCareer
     /// <summary>The level's entry in the table: the chosen level number minus one.</summary>
     public int levelIndex;
 
-    /// <summary>The value the double-earnings recount showed last.</summary>
-    public int countVal;
-
     /// <summary>The level being played.</summary>
     public Levels? Level { get; private set; }
 
-    protected override void AwakeInstance()
+    /// <summary>What the career asks of the level rig: the two indicator buttons and a pause button.</summary>
+    protected override LevelRigOptions RigOptions { get; } = new() { IsBlinker = true, PauseButton = true };
+
+    protected override LevelStart SetUp()
     {
         InitCareer();
-        InitPlayerCar();
+        return new LevelStart(Level!.mapIndex, playerCars ?? throw new InvalidOperationException("The career manager has no player cars."), carPos, carRot);
     }
 
-    protected override void Update()
+    /// <summary>The player's car at the start pose: it reports its crashes, and the rules read its dynamics and body.</summary>
+    protected override void CarPlaced(GameObject car)
+    {
+        if (car.GetComponent<CarCollision>() is null)
+        {
+            car.AddComponent<CarCollision>();
+        }
+
+        currentCar = car.GetComponent<CarDynamics>();
+        carRigidbody = car.GetComponent<Rigidbody>();
+    }
+
+    protected override void Tick()
     {
         if (!updateControl)
         {
@@ -93,4 +107,8 @@ public sealed partial class GameManagerCareer : SingleInstance<GameManagerCareer
             LevelCompleted();
         }
     }
+
+    protected override void LevelEnded(bool completed) => updateControl = false;
+
+    protected override object? Dump() => CareerDump.Of(this);
 }

@@ -1,29 +1,19 @@
 using System.Globalization;
 using Curbside.Engine;
-using Curbside.Engine.Audio;
-using Curbside.Engine.Physics;
-using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Maps;
-using Curbside.Game.Controls;
 using Curbside.Game.Core;
 
 namespace Curbside.Game.Modes.Career;
 
 public sealed partial class GameManagerCareer
 {
-    /// <summary>The preference that holds the master volume (0 to 1).</summary>
-    public const string MusicKey = "music";
-
-    /// <summary>What the career asks of the level rig: the two indicator buttons and a pause button.</summary>
-    public static readonly LevelRigOptions RigOptions = new() { IsBlinker = true, PauseButton = true };
-
     private readonly List<RuleVolume> volumes = new(256);
 
     /// <summary>
-    /// Builds the chosen level: clears the flags and counters, sets the master volume, places the map, the level's
-    /// cars at their markers, the parking bay at its pose and the level's own objects, and gives every volume its
-    /// rule.
+    /// Builds the chosen level: clears the flags and counters, places the map, the level's cars at their markers,
+    /// the parking bay at its pose and the level's own objects, and gives every volume its rule. The session has
+    /// set the master volume and lights the map after.
     /// </summary>
     public void InitCareer()
     {
@@ -36,15 +26,12 @@ public sealed partial class GameManagerCareer
         signalCount = 0;
         trafficLightCount = 0;
 
-        AudioListener.Volume = Preferences.GetFloat(MusicKey, 1f);
-
         LevelData data = levelData ?? throw new InvalidOperationException("The career manager has no level data.");
         levelIndex = LevelIndexOf(SaveManager.instance.IsAlive() ? SaveManager.instance.selectedLevel : 1, data.levels.Count);
         Levels level = data.levels[levelIndex];
         Level = level;
         levelBonus = level.levelBonus;
 
-        CareerScene.Dress(level.mapIndex);
         GameObject map = Instantiate(data.levelMaps[level.mapIndex], System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         var cars = new GameObject("Level cars");
         for (int i = 0; i < level.levelCars.Count; i++)
@@ -106,28 +93,6 @@ public sealed partial class GameManagerCareer
         }
 
         return name.Length >= 1 && int.TryParse(name.AsSpan(0, 1), style, CultureInfo.InvariantCulture, out int one) ? one : 0;
-    }
-
-    /// <summary>Places the player's driven car at the start pose, then the level rig that drives it.</summary>
-    public void InitPlayerCar()
-    {
-        GameObject[] cars = (playerCars ?? throw new InvalidOperationException("The career manager has no player cars.")).cars;
-        int index = SaveManager.instance.IsAlive() ? SaveManager.instance.ownedCarIndex : 0;
-        if (index < 0 || index >= cars.Length)
-        {
-            Log.Warning($"The driven car {index} has no template; car 0 drives instead.");
-            index = 0;
-        }
-
-        GameObject car = Instantiate(cars[index], carPos, carRot);
-        if (car.GetComponent<CarCollision>() is null)
-        {
-            car.AddComponent<CarCollision>();
-        }
-
-        currentCar = car.GetComponent<CarDynamics>();
-        carRigidbody = car.GetComponent<Rigidbody>();
-        LevelRig.Create(RigOptions);
     }
 
     /// <summary>Gives each marked volume under a placed object the career rule of its kind.</summary>

@@ -3,6 +3,7 @@ using Curbside.Engine.UI;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 using Curbside.Game.Frontend.Screens;
+using Curbside.Game.Session;
 
 namespace Curbside.Game.Modes.Stunt;
 
@@ -26,13 +27,13 @@ public sealed partial class UIStunt
 
     private static readonly UiStyle PopText = GameStyles.HudText with { Name = "pickup text", FontSize = 40, TextColor = Utilities.MoneyTextGreen, TextAlignment = TextAnchor.MiddleCenter, Wrap = false };
 
-    // The park's banner, the popping texts in the middle of the view, and the pause card over a dimmed view.
-    private void Build(LevelRig rig)
+    /// <summary>The stunt park's cards: a pause card with a garage button, and no result card (a visit has no end).</summary>
+    protected override LevelCards Cards { get; } = new(Names.Pause);
+
+    /// <summary>The park's banner and the popping texts in the middle of the view.</summary>
+    protected override void BuildScreen(RectTransform hud, LevelRig? rig)
     {
-        RectTransform hud = rig.Hud;
-        controlCanvas = rig.ControlCanvas;
-        resetCarButton = rig.ResetCarButton;
-        resetCarButton?.GameObject.SetActive(false);
+        resetCarButton = rig?.ResetCarButton;
 
         Image banner = hud.Panel(Names.Title, Place.At(UiAnchor.TopLeft, 16f, -14f, 230f, 44f), MenuStyles.Pill);
         banner.Text("Text", "STUNT PARK", Place.Fill(new Padding(16f, 12f, 0f, 0f)), MenuStyles.Title with { FontSize = 22, TextAlignment = TextAnchor.MiddleLeft });
@@ -42,12 +43,5 @@ public sealed partial class UIStunt
         starTextAnim = pops.Text(Names.StarText, StarTextValue, Place.Sized(320f, 60f), PopText);
         moneyAnim.GameObject.SetActive(false);
         starTextAnim.GameObject.SetActive(false);
-
-        PauseCard = Frontend.PauseCard.Build(hud, Names.Pause, rig, Pause,
-            new PauseCardButton(Names.Continue, "CONTINUE", Continue),
-            new PauseCardButton(Names.Restart, "RESTART", Restart),
-            new PauseCardButton(Names.Garage, "GARAGE", OpenGarage),
-            new PauseCardButton(Names.Menu, "MENU", Menu));
-        pause = PauseCard.Root;
     }
 }

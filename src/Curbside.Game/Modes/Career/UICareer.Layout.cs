@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
-using Curbside.Game.Ads;
+using Curbside.Game.Session;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 
@@ -29,18 +29,14 @@ public sealed partial class UICareer
     private static readonly UiStyle PromptText = GameStyles.HudText with { Name = "prompt text", FontSize = 22, TextAlignment = TextAnchor.MiddleLeft, Wrap = false };
     private static readonly UiStyle LevelText = GameStyles.HudText with { Name = "level text", FontSize = 22, TextAlignment = TextAnchor.MiddleCenter };
 
-    private LevelRig? rig;
+    /// <summary>The career's cards: the pause card without a garage button, the five-row result card.</summary>
+    protected override LevelCards Cards { get; } = new(Names.Pause, PauseGarage: false, new ResultLayout("Parked !", "Game Over", ResultTiming.FiveRows));
 
-    private Button? PauseButton => rig.IsAlive() ? rig.PauseButton : null;
-
-    /// <summary>Builds the screen on the level rig's HUD and binds the rig's indicator and pause buttons.</summary>
-    private void Build()
+    /// <summary>The level banner and the two prompts on the level rig's HUD; the rig's indicator buttons are bound.</summary>
+    protected override void BuildScreen(RectTransform hud, LevelRig? rig)
     {
-        rig = LevelRig.Create(GameManagerCareer.RigOptions);
-        RectTransform hud = rig.Hud;
-        controlCanvas = rig.ControlCanvas;
-        signalLeftButton = rig.SignalLeftButton;
-        signalRightButton = rig.SignalRightButton;
+        signalLeftButton = rig?.SignalLeftButton;
+        signalRightButton = rig?.SignalRightButton;
         signalLeftButton?.OnClick.AddListener(SignalLeft);
         signalRightButton?.OnClick.AddListener(SignalRight);
         signalOnSprite = SignalPictures.On;
@@ -63,21 +59,10 @@ public sealed partial class UICareer
         turn.Image("Signal", SignalPictures.On, Place.At(UiAnchor.Right, -10f, 0f, 44f, 44f), new Color(0.45f, 0.95f, 0.45f, 1f));
         moveRightLeftRect = turn.RectTransform;
         moveRightLeftRect.GameObject.SetActive(false);
-
-        BuildCards(hud);
-        BuildPause(hud);
     }
 
-    private void BuildCards(RectTransform hud)
+    protected override void AddResultRows(ResultCard cards)
     {
-        ResultCard cards = ResultCard.Build(hud, "Parked !", "Game Over");
-        Cards = cards;
-        background = cards.Background.RectTransform;
-        gameOver = cards.GameOver.RectTransform;
-        gameOverReason = cards.GameOverReason;
-        completed = cards.Completed.RectTransform;
-        completedBtns = cards.CompletedButtons.RectTransform;
-
         trafficLightTxt = cards.AddRow("Lights", "Green lights");
         signalTxt = cards.AddRow("Signals", "Signals");
         bonusTxt = cards.AddRow("Bonus", "Level bonus");
@@ -92,18 +77,17 @@ public sealed partial class UICareer
         cards.AddCompletedButton(Names.Garage, "GARAGE", OpenGarage);
         cards.AddCompletedButton(Names.Restart, "RESTART", Restart);
         cards.AddCompletedButton(Names.NextLevel, "NEXT LEVEL", NextLevel, Key.Enter, main: true);
-
-        // The double-earnings button beside the result card: a countdown ring round a play sign.
-        doubleMoney = DoubleEarningsButton.Build(hud, Names.DoubleMoney, Place.At(UiAnchor.Center, 300f, 44f, 128f, 150f), () => GameManagerCareer.instance?.DoubleEarnings()).RectTransform;
     }
 
-    private void BuildPause(RectTransform hud)
+    protected override void CardsBuilt(LevelSession session)
     {
-        PauseCard = Frontend.PauseCard.Build(hud, Names.Pause, rig, Pause,
-            new PauseCardButton(Names.Continue, "CONTINUE", Continue),
-            new PauseCardButton(Names.Restart, "RESTART", Restart),
-            new PauseCardButton(Names.Menu, "MENU", Menu));
-        pause = PauseCard.Root;
+        ResultCard cards = session.Results!;
+        background = cards.Background.RectTransform;
+        gameOver = cards.GameOver.RectTransform;
+        gameOverReason = cards.GameOverReason;
+        completed = cards.Completed.RectTransform;
+        completedBtns = cards.CompletedButtons.RectTransform;
+        doubleMoney = session.OfferButton?.RectTransform;
     }
 
     /// <summary>The indicator buttons show the off picture, the left one mirrored (both use the right-pointing pictures).</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
-using Curbside.Game.Ads;
+using Curbside.Game.Session;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 
@@ -41,9 +41,13 @@ public sealed partial class UICp
     private RectTransform? pointer;
     private RectTransform? pointerArrow;
 
-    private void BuildScreen(LevelRig rig)
+    /// <summary>The checkpoint's cards: a pause card with a garage button, the four-row result card.</summary>
+    protected override LevelCards Cards { get; } = new(Names.PausePanel, PauseGarage: true, new ResultLayout("Level Complete", "Game Over", ResultTiming.FourRows, OfferY: 30f));
+
+    /// <summary>The countdown ring, the level and checkpoint lines and the pointer to the next marker.</summary>
+    protected override void BuildScreen(RectTransform hud, LevelRig? rig)
     {
-        RectTransform hud = rig.Hud;
+        resetCarButton = rig?.ResetCarButton;
 
         // Top centre: the countdown ring, emptying clockwise from the top, the seconds left inside it.
         Image countdown = hud.Panel(Names.Countdown, Place.At(UiAnchor.Top, 0f, -10f, 92f, 92f), Ring);
@@ -66,23 +70,10 @@ public sealed partial class UICp
         pointerArrow = pointer.Image(Names.PointerArrow, Icons.Get(Icon.ArrowUp, 96), Place.At(UiAnchor.Top, 0f, 0f, 52f, 52f), new Color(1f, 0.85f, 0.2f, 1f)).RectTransform;
         distanceText = pointer.Text(Names.Distance, "", Place.At(UiAnchor.Bottom, 0f, 0f, 120f, 28f), HudLine with { TextAlignment = TextAnchor.MiddleCenter });
 
-        BuildPausePanel(rig);
-        BuildCards(rig);
     }
 
-    private void BuildPausePanel(LevelRig rig)
+    protected override void AddResultRows(ResultCard result)
     {
-        PauseCard = Frontend.PauseCard.Build(rig.Hud, Names.PausePanel, rig, Pause,
-            new PauseCardButton(Names.Continue, "CONTINUE", Continue),
-            new PauseCardButton(Names.Restart, "RESTART", Restart),
-            new PauseCardButton(Names.Garage, "GARAGE", OpenGarage),
-            new PauseCardButton(Names.Menu, "MENU", Menu));
-        pause = PauseCard.Root;
-    }
-
-    private void BuildCards(LevelRig rig)
-    {
-        ResultCard result = ResultCard.Build(rig.Hud, "Level Complete", "Game Over");
         collectedItems = result.AddRow("Checkpoint Money", "Checkpoints", Icon.Tick);
         bonusTxt = result.AddRow("Bonus", "Level bonus", Icon.Coin);
         starBonusTxt = result.AddRow("Star Bonus", "Star bonus", Icon.Star);
@@ -96,15 +87,16 @@ public sealed partial class UICp
         result.AddCompletedButton(Names.Garage, "GARAGE", OpenGarage);
         result.AddCompletedButton(Names.Restart, "RESTART", Restart);
         result.AddCompletedButton(Names.NextLevel, "NEXT", NextLevel, Key.Enter, main: true);
+    }
 
-        // The double-earnings offer waits collapsed under the result card until a rewarded video is ready.
-        doubleMoney = DoubleEarningsButton.Build(rig.Hud, Names.DoubleMoney, Place.At(UiAnchor.Center, 300f, 30f, 128f, 150f), static () => GameManagerCp.instance?.DoubleEarnings());
-
-        card = result;
+    protected override void CardsBuilt(LevelSession session)
+    {
+        ResultCard result = session.Results!;
         background = result.Background;
         gameOver = result.GameOver;
         gameOverReason = result.GameOverReason;
         completed = result.Completed;
         completedBtns = result.CompletedButtons.RectTransform;
+        doubleMoney = session.OfferButton;
     }
 }

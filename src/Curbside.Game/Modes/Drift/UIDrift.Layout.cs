@@ -1,16 +1,16 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
-using Curbside.Game.Ads;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
+using Curbside.Game.Session;
 
 namespace Curbside.Game.Modes.Drift;
 
 /// <summary>
 /// The layout of the drift screen, on the level rig's HUD: the clock at the top centre, the run's totals top
-/// left, the current drift's panel (score, multiplier, grace bar) under the clock with its star panel below, the
-/// pause card, and the result card with the double-earnings button.
+/// left, the current drift's panel (score, multiplier, grace bar) under the clock with its star panel below, and
+/// the rows and buttons of the result card (the session adds the cards after them).
 /// </summary>
 public sealed partial class UIDrift
 {
@@ -47,13 +47,14 @@ public sealed partial class UIDrift
     private static readonly UiStyle GraceStyle = new() { Name = "grace bar", Color = new Color(0f, 0f, 0f, 0.55f), AccentColor = new Color(0.45f, 0.9f, 1f, 1f), Sprite = Sprites.RoundedPanel(4) };
     private static readonly Color StarColor = new(1f, 0.85f, 0.3f, 1f);
 
-    private void BuildScreen()
+    /// <summary>The drift run's cards: a pause card with a garage button, the four-row result card.</summary>
+    protected override LevelCards Cards { get; } = new(Names.PausePanel, PauseGarage: true, new ResultLayout("Drift run over", "Run over", ResultTiming.FourRows));
+
+    /// <summary>The clock, the run's totals and the current drift's two panels, on one element over the HUD.</summary>
+    protected override void BuildScreen(RectTransform hud, LevelRig? rig)
     {
         NumberTexts.Warm();
-        LevelRig? rig = LevelRig.instance;
-        Component hud = rig.IsAlive() ? rig.Hud : Ui.Canvas(Names.Screen, sortOrder: 1);
         RectTransform screen = hud.Element(Names.Screen, Place.Fill());
-        controlCanvas = rig.IsAlive() ? rig.ControlCanvas : null;
 
         // The clock.
         Image clock = screen.Panel(Names.Clock, Place.At(UiAnchor.Top, 0f, -10f, 150f, 46f), GameStyles.Panel);
@@ -90,23 +91,10 @@ public sealed partial class UIDrift
         driftScoreStar = starPanel.GameObject;
         Fold(driftScoreStar);
 
-        BuildPauseCard(screen, rig);
-        BuildResultCard(screen);
     }
 
-    private void BuildPauseCard(RectTransform screen, LevelRig? rig)
+    protected override void AddResultRows(ResultCard result)
     {
-        PauseCard = Frontend.PauseCard.Build(screen, Names.PausePanel, rig, Pause,
-            new PauseCardButton(Names.Continue, "CONTINUE", Continue),
-            new PauseCardButton(Names.Restart, "RESTART", Restart),
-            new PauseCardButton(Names.Garage, "GARAGE", OpenGarage),
-            new PauseCardButton(Names.Menu, "MENU", Menu));
-        pause = PauseCard.Root;
-    }
-
-    private void BuildResultCard(RectTransform screen)
-    {
-        ResultCard result = ResultCard.Build(screen, "Drift run over", "Run over");
         scoreTxt = result.AddRow("Score Row", "Drift score");
         bonusTxt = result.AddRow("Bonus Row", "Completion bonus");
         starBonusTxt = result.AddRow("Star Row", "Star bonus", Icon.Star);
@@ -114,13 +102,15 @@ public sealed partial class UIDrift
         result.AddCompletedButton(Names.Menu, "Menu", Menu);
         result.AddCompletedButton(Names.Restart, "Restart", Restart, Key.Enter, main: true);
         result.AddCompletedButton(Names.Garage, "Garage", OpenGarage);
+    }
+
+    protected override void CardsBuilt(LevelSession session)
+    {
+        ResultCard result = session.Results!;
         background = result.Background.RectTransform;
         completed = result.Completed.RectTransform;
         completedBtns = result.CompletedButtons.RectTransform;
-        card = result;
-
-        // The double-earnings offer: collapsed and hidden until a video is offered.
-        doubleMoney = DoubleEarningsButton.Build(screen, Names.DoubleMoney, Place.At(UiAnchor.Center, 300f, 44f, 128f, 150f), static () => GameManagerDrift.instance?.DoubleEarnings()).RectTransform;
+        doubleMoney = session.OfferButton?.RectTransform;
     }
 
     private static void Fold(GameObject panel)

@@ -1,0 +1,39 @@
+using Curbside.Engine;
+using Curbside.Game.Core;
+
+namespace Curbside.Game.Modes.Stunt;
+
+public sealed partial class GameManagerStunt
+{
+    /// <summary>
+    /// A visit ends when the scene goes away (menu, restart, garage, or the game ends): what it collected is paid
+    /// then, saved after each kind.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        if (!IsInstance)
+        {
+            return;
+        }
+
+        SaveManager? save = SaveManager.instance;
+        if (!save.IsAlive())
+        {
+            return;
+        }
+
+        if (collectedMoney > 0)
+        {
+            save!.AddMoney(collectedMoney * MoneyValue);
+            collectedMoney = 0;
+            save.SaveGameData();
+        }
+
+        if (collectedStar > 0)
+        {
+            save!.AddMoney(collectedStar * StarValue);
+            collectedStar = 0;
+            save.SaveGameData();
+        }
+    }
+}

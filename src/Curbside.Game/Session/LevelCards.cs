@@ -1,0 +1,23 @@
+namespace Curbside.Game.Session;
+
+/// <summary>
+/// When the rows of a result card count up (each from 0 in 0.5 s after its delay, top to bottom, the total last)
+/// and when the card's buttons slide in after them: the one table of the modes' result timings.
+/// </summary>
+public sealed record ResultTiming(float[] RowDelays, float ButtonsDelay)
+{
+    /// <summary>Four rows a 0.3 s apart from 0.7 s, the total at 1.8 s, the buttons at 1.9 s (checkpoint, drift).</summary>
+    public static readonly ResultTiming FourRows = new([0.7f, 1f, 1.3f, 1.8f], 1.9f);
+
+    /// <summary>Five rows 0.5 s apart from 0.7 s, the total at 2.6 s, the buttons at 2.8 s (career).</summary>
+    public static readonly ResultTiming FiveRows = new([0.7f, 1.2f, 1.7f, 2.2f, 2.6f], 2.8f);
+}
+
+/// <summary>The result card a mode shows: its two titles, its timing and the height of the double-earnings button beside it.</summary>
+public sealed record ResultLayout(string CompletedTitle, string GameOverTitle, ResultTiming Timing, float OfferY = 44f);
+
+/// <summary>
+/// The cards the session builds on a mode's screen: the pause card (its object name, and whether it has a garage
+/// button between restart and menu) and the result card (none for a mode without an end).
+/// </summary>
+public sealed record LevelCards(string PauseName, bool PauseGarage = true, ResultLayout? Result = null);
