@@ -13,8 +13,16 @@ public sealed record ResultTiming(float[] RowDelays, float ButtonsDelay)
     public static readonly ResultTiming FiveRows = new([0.7f, 1.2f, 1.7f, 2.2f, 2.6f], 2.8f);
 }
 
-/// <summary>The result card a mode shows: its two titles, its timing and the height of the double-earnings button beside it.</summary>
-public sealed record ResultLayout(string CompletedTitle, string GameOverTitle, ResultTiming Timing, float OfferY = 44f);
+/// <summary>
+/// The result card a mode shows: its two titles, its timing, the height of the double-earnings button beside it
+/// and its next-level button. A mode of levels (<paramref name="Next"/> given) has menu, garage and restart
+/// (Enter) on the game-over card and menu, garage, restart and the next level (Enter) under the result card; a
+/// run without levels has menu, restart (Enter) and garage under the result card.
+/// </summary>
+public sealed record ResultLayout(string CompletedTitle, string GameOverTitle, ResultTiming Timing, float OfferY = 44f, NextButton? Next = null);
+
+/// <summary>The next-level button of a mode of levels: its object name, its caption and what it does.</summary>
+public sealed record NextButton(string Name, string Caption, Action Press);
 
 /// <summary>
 /// The cards the session builds on a mode's screen: the pause card (its object name, and whether it has a garage

@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Engine.Vehicles;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 
@@ -19,6 +20,14 @@ public abstract class LevelScreen<T> : SingleInstance<T>
 
     /// <summary>The driving controls (the rig's control canvas), hidden by the pause and end cards.</summary>
     public GameObject? controlCanvas;
+
+    /// <summary>The rig's reset-car button, in a mode that has one (the session binds it to the car).</summary>
+    public Button? resetCarButton;
+
+    /// <summary>The driven car and its inputs, as the session placed it.</summary>
+    public CarDynamics? targetCar;
+
+    public CarInput? vehicleInput;
 
     /// <summary>The pause card; a copy of the screen has none of its own until it builds one.</summary>
     [field: OnCopy(CopyRule.Fresh)]
@@ -50,8 +59,11 @@ public abstract class LevelScreen<T> : SingleInstance<T>
     /// <summary>To the menu, opening on the garage.</summary>
     public void OpenGarage() => LevelSession.OpenGarage();
 
-    /// <summary>Lays out the screen's own parts on the HUD (<paramref name="rig"/> is null when the screen stands alone).</summary>
-    protected abstract void BuildScreen(RectTransform hud, LevelRig? rig);
+    /// <summary>The level rig the screen builds on (null when the screen stands alone).</summary>
+    protected LevelRig? Rig => Session?.Rig;
+
+    /// <summary>Lays out the screen's own parts on the HUD (the rig's, or a canvas of its own when the screen stands alone).</summary>
+    protected abstract void BuildScreen(RectTransform hud);
 
     /// <summary>Adds the result card's rows, top to bottom, and its buttons.</summary>
     protected virtual void AddResultRows(ResultCard card)
@@ -68,8 +80,11 @@ public abstract class LevelScreen<T> : SingleInstance<T>
         Session = LevelSession.Current;
         LevelRig? rig = Session?.Rig;
         controlCanvas = rig?.ControlCanvas;
+        resetCarButton = rig?.ResetCarButton;
+        targetCar = Session?.Car?.GetComponent<CarDynamics>();
+        vehicleInput = Session?.Inputs;
         RectTransform hud = rig is not null ? rig.Hud : Ui.Canvas(GetType().Name, sortOrder: 1).RectTransform;
-        BuildScreen(hud, rig);
+        BuildScreen(hud);
         if (Session is not { } session)
         {
             return;

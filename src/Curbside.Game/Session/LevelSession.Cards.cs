@@ -101,6 +101,7 @@ public sealed partial class LevelSession
         {
             ResultCard card = ResultCard.Build(hud, result.CompletedTitle, result.GameOverTitle);
             addRows(card);
+            AddResultButtons(card, result);
             timing = result.Timing;
             Results = card;
             OfferButton = DoubleEarningsButton.Build(hud, Names.DoubleMoney, Place.At(UiAnchor.Center, 300f, result.OfferY, 128f, 150f), DoubleEarnings);
@@ -110,6 +111,26 @@ public sealed partial class LevelSession
             ? [new(Names.Continue, "CONTINUE", Continue), new(Names.Restart, "RESTART", Restart), new(Names.Garage, "GARAGE", OpenGarage), new(Names.Menu, "MENU", Menu)]
             : [new(Names.Continue, "CONTINUE", Continue), new(Names.Restart, "RESTART", Restart), new(Names.Menu, "MENU", Menu)];
         PauseCard = PauseCard.Build(hud, cards.PauseName, Rig, Pause, buttons);
+    }
+
+    private static void AddResultButtons(ResultCard card, ResultLayout result)
+    {
+        if (result.Next is not { } next)
+        {
+            card.AddCompletedButton(Names.Menu, "Menu", Menu);
+            card.AddCompletedButton(Names.Restart, "Restart", Restart, Key.Enter, main: true);
+            card.AddCompletedButton(Names.Garage, "Garage", OpenGarage);
+            return;
+        }
+
+        card.AddGameOverButton(Names.Menu, "MENU", Menu);
+        card.AddGameOverButton(Names.Garage, "GARAGE", OpenGarage);
+        card.AddGameOverButton(Names.Restart, "RESTART", Restart, Key.Enter, main: true);
+
+        card.AddCompletedButton(Names.Menu, "MENU", Menu);
+        card.AddCompletedButton(Names.Garage, "GARAGE", OpenGarage);
+        card.AddCompletedButton(Names.Restart, "RESTART", Restart);
+        card.AddCompletedButton(next.Name, next.Caption, next.Press, Key.Enter, main: true);
     }
 
     private void End(bool completed)

@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Game.Modes.Checkpoint;
+using Curbside.Game.Session;
 
 namespace Curbside.Game.Tests.Modes;
 
@@ -30,7 +31,7 @@ public sealed class CheckpointRulesTests
 
         w.RunSeconds(2.5f);
         Assert.Equal(["50", "200", "600", "850"], new[] { w.Ui.collectedItems!.Value, w.Ui.bonusTxt!.Value, w.Ui.starBonusTxt!.Value, w.Ui.totalTxt!.Value });
-        Assert.Equal(0f, w.Ui.completed!.RectTransform.AnchoredX);
+        Assert.Equal(0f, w.Ui.completed!.AnchoredX);
         Assert.Equal(0f, w.Ui.completedBtns!.AnchoredX);
         Assert.Equal("completed", w.Manager.ShownCard);
     }
@@ -95,8 +96,8 @@ public sealed class CheckpointRulesTests
         Assert.False(w.Ui.controlCanvas!.ActiveSelf);
         Assert.Equal("timeUp", w.Manager.ShownCard);
         w.RunSeconds(0.5f);
-        Assert.Equal(0f, w.Ui.gameOver!.RectTransform.AnchoredX);
-        Assert.Equal(0.7f, w.Ui.background!.Color.A, 3);
+        Assert.Equal(0f, w.Ui.gameOver!.AnchoredX);
+        Assert.Equal(0.7f, w.Ui.background!.GetComponent<Curbside.Engine.UI.Image>()!.Color.A, 3);
     }
 
     [Fact]
@@ -168,7 +169,7 @@ public sealed class CheckpointRulesTests
         }
 
         w.RunSeconds(2.5f);
-        w.Click(UICp.Names.Restart);
+        w.Click(LevelSession.Names.Restart);
         w.Step(2);
         Assert.Equal(5, w.Manager.levelIndex + 1);
         Assert.Equal(6, w.Save.unlockedCheckpoint);
@@ -204,7 +205,7 @@ public sealed class CheckpointRulesTests
         Assert.False(Engine.Audio.AudioListener.Pause);
 
         w.Ui.Pause();
-        w.Click(UICp.Names.Menu);
+        w.Click(LevelSession.Names.Menu);
         w.Step(2);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(Engine.Audio.AudioListener.Pause);

@@ -8,6 +8,7 @@ using Curbside.Game.Content.Tables;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;
 using Curbside.Game.Modes.Drift;
+using Curbside.Game.Session;
 using Curbside.Game.Tests.Frontend;
 
 namespace Curbside.Game.Tests.Modes;
@@ -84,7 +85,7 @@ public sealed class DriftRunTests : IDisposable
         world.Runner.Step(5);
         Assert.Equal(1628, manager.total);
 
-        world.Press(UIDrift.Names.Restart);
+        world.Press(LevelSession.Names.Restart);
         world.Runner.Step(2);
         Assert.Equal(0, UIDrift.instance!.totalDriftScore);
         Assert.Equal("0", UIDrift.instance.totalDriftScoreText!.Value);
@@ -118,7 +119,7 @@ public sealed class DriftRunTests : IDisposable
         Assert.True(ui.doubleMoney.GameObject.ActiveSelf);
         Assert.Equal("1500", ui.total!.Value);
 
-        world.Press(UIDrift.Names.DoubleMoney + "/Watch");
+        world.Press(LevelSession.Names.DoubleMoney + "/Watch");
         Assert.False(ui.doubleMoney.GameObject.ActiveSelf);
         world.Runner.RunSeconds(network.videoLength + 0.1f);
         Assert.Equal(money + 1500 + 3000, SaveManager.instance!.PlayerMoney);
@@ -146,7 +147,7 @@ public sealed class DriftRunTests : IDisposable
         world.Runner.Step(30);
         Assert.Equal(left, GameManagerDrift.instance.totalTime);
 
-        world.Press(UIDrift.Names.Continue);
+        world.Press(LevelSession.Names.Continue);
         Assert.False(ui.IsPaused);
         Assert.True(ui.controlCanvas.ActiveSelf);
         world.Runner.Step(3);

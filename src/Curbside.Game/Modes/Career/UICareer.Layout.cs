@@ -1,42 +1,26 @@
 using System.Globalization;
-using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Session;
-using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Modes.Career;
 
 public sealed partial class UICareer
 {
-    /// <summary>Names of the screen's objects, for scripts (`click Next Level`) and tests.</summary>
-    public static class Names
-    {
-        public const string Level = "Level";
-        public const string MoveForward = "Move Forward";
-        public const string MoveRightLeft = "Move Right Left";
-        public const string Pause = "Pause Card";
-        public const string Continue = "Continue";
-        public const string Menu = "Menu";
-        public const string Restart = "Restart";
-        public const string Garage = "Garage";
-        public const string NextLevel = "Next Level";
-        public const string DoubleMoney = "Double Money";
-    }
-
     private static readonly UiStyle PromptStyle = GameStyles.Panel with { Name = "prompt", Color = new Color(0.06f, 0.35f, 0.75f, 0.92f) };
     private static readonly UiStyle PromptText = GameStyles.HudText with { Name = "prompt text", FontSize = 22, TextAlignment = TextAnchor.MiddleLeft, Wrap = false };
     private static readonly UiStyle LevelText = GameStyles.HudText with { Name = "level text", FontSize = 22, TextAlignment = TextAnchor.MiddleCenter };
 
     /// <summary>The career's cards: the pause card without a garage button, the five-row result card.</summary>
-    protected override LevelCards Cards { get; } = new(Names.Pause, PauseGarage: false, new ResultLayout("Parked !", "Game Over", ResultTiming.FiveRows));
+    protected override LevelCards Cards =>
+        new(Names.Pause, PauseGarage: false, new ResultLayout("Parked !", "Game Over", ResultTiming.FiveRows, Next: new(Names.NextLevel, "NEXT LEVEL", NextLevel)));
 
     /// <summary>The level banner and the two prompts on the level rig's HUD; the rig's indicator buttons are bound.</summary>
-    protected override void BuildScreen(RectTransform hud, LevelRig? rig)
+    protected override void BuildScreen(RectTransform hud)
     {
-        signalLeftButton = rig?.SignalLeftButton;
-        signalRightButton = rig?.SignalRightButton;
+        signalLeftButton = Rig?.SignalLeftButton;
+        signalRightButton = Rig?.SignalRightButton;
         signalLeftButton?.OnClick.AddListener(SignalLeft);
         signalRightButton?.OnClick.AddListener(SignalRight);
         signalOnSprite = SignalPictures.On;
@@ -68,26 +52,6 @@ public sealed partial class UICareer
         bonusTxt = cards.AddRow("Bonus", "Level bonus");
         starBonusTxt = cards.AddRow("Star Bonus", "Star bonus", Icon.Star);
         totalTxt = cards.AddRow("Total", "Total", Icon.Coin, total: true);
-
-        cards.AddGameOverButton(Names.Menu, "MENU", Menu);
-        cards.AddGameOverButton(Names.Garage, "GARAGE", OpenGarage);
-        cards.AddGameOverButton(Names.Restart, "RESTART", Restart, Key.Enter, main: true);
-
-        cards.AddCompletedButton(Names.Menu, "MENU", Menu);
-        cards.AddCompletedButton(Names.Garage, "GARAGE", OpenGarage);
-        cards.AddCompletedButton(Names.Restart, "RESTART", Restart);
-        cards.AddCompletedButton(Names.NextLevel, "NEXT LEVEL", NextLevel, Key.Enter, main: true);
-    }
-
-    protected override void CardsBuilt(LevelSession session)
-    {
-        ResultCard cards = session.Results!;
-        background = cards.Background.RectTransform;
-        gameOver = cards.GameOver.RectTransform;
-        gameOverReason = cards.GameOverReason;
-        completed = cards.Completed.RectTransform;
-        completedBtns = cards.CompletedButtons.RectTransform;
-        doubleMoney = session.OfferButton?.RectTransform;
     }
 
     /// <summary>The indicator buttons show the off picture, the left one mirrored (both use the right-pointing pictures).</summary>
@@ -104,33 +68,14 @@ public sealed partial class UICareer
             signalRightImg.Sprite = signalOffSprite;
         }
     }
-}
 
-/// <summary>The career's pictures: an indicator arrow lit and unlit, and the right-turn arrow of the turn prompt.</summary>
-public static class SignalPictures
-{
-    public static Sprite On => Sprites.Cached("signal-on", () => Arrow(new Color(1f, 1f, 1f, 1f)));
-
-    public static Sprite Off => Sprites.Cached("signal-off", () => Arrow(new Color(1f, 1f, 1f, 0.28f)));
-
-    /// <summary>A bent arrow: up the lane, then off to the right.</summary>
-    public static Sprite Turn => Sprites.Cached("turn-right", () =>
+    /// <summary>Names of the screen's objects, for scripts (`click Next Level`) and tests.</summary>
+    public static class Names
     {
-        const int s = 96;
-        var b = new SpriteBuilder(s, s);
-        Vector2 P(float x, float y) => new(x * s, y * s);
-        b.FillPolygon(
-            [P(0.22f, 0.94f), P(0.22f, 0.42f), P(0.27f, 0.31f), P(0.38f, 0.26f), P(0.6f, 0.26f), P(0.6f, 0.08f), P(0.94f, 0.36f), P(0.6f, 0.64f), P(0.6f, 0.46f), P(0.46f, 0.46f), P(0.43f, 0.49f), P(0.43f, 0.94f)],
-            Color.White);
-        return b.Build("turn-right");
-    });
-
-    private static Sprite Arrow(Color color)
-    {
-        const int s = 64;
-        var b = new SpriteBuilder(s, s);
-        Vector2 P(float x, float y) => new(x * s, y * s);
-        b.FillPolygon([P(0.1f, 0.38f), P(0.52f, 0.38f), P(0.52f, 0.14f), P(0.92f, 0.5f), P(0.52f, 0.86f), P(0.52f, 0.62f), P(0.1f, 0.62f)], color);
-        return b.Build(color.A < 1f ? "signal-off" : "signal-on");
+        public const string Level = "Level";
+        public const string MoveForward = "Move Forward";
+        public const string MoveRightLeft = "Move Right Left";
+        public const string Pause = "Pause Card";
+        public const string NextLevel = "Next Level";
     }
 }

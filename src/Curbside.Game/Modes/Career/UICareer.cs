@@ -14,18 +14,8 @@ namespace Curbside.Game.Modes.Career;
 /// and the next-level button (pause, continue, menu, restart and garage are the level session's). Built on the
 /// level rig's HUD (UICareer.Layout.cs); the signals are in UICareer.Signals.cs.
 /// </summary>
-public sealed partial class UICareer : LevelScreen<UICareer>
+public sealed partial class UICareer : ResultScreen<UICareer>
 {
-    public RectTransform? background;
-
-    public RectTransform? gameOver;
-
-    public RectTransform? completed;
-
-    public RectTransform? completedBtns;
-
-    public RectTransform? doubleMoney;
-
     public Button? signalRightButton;
 
     public Button? signalLeftButton;
@@ -33,8 +23,6 @@ public sealed partial class UICareer : LevelScreen<UICareer>
     public Sprite? signalOnSprite;
 
     public Sprite? signalOffSprite;
-
-    public Text? gameOverReason;
 
     public Text? trafficLightTxt;
 
@@ -55,11 +43,7 @@ public sealed partial class UICareer : LevelScreen<UICareer>
     [OnCopy(CopyRule.Share)]
     public readonly WaitForSeconds signalDelay = new(0.4f);
 
-    public CarDynamics? targetCar;
-
     public CarAudio? vehicleAudio;
-
-    public CarInput? vehicleInput;
 
     public Image? signalRightImg;
 
@@ -112,9 +96,7 @@ public sealed partial class UICareer : LevelScreen<UICareer>
         signalLeftImg = SecondImage(signalLeftButton);
         ShowSignalPictures();
 
-        targetCar = GameManagerCareer.instance.IsAlive() ? GameManagerCareer.instance.currentCar : null;
         vehicleAudio = targetCar?.GetComponent<CarAudio>();
-        vehicleInput = targetCar?.GetComponent<CarInput>();
     }
 
     protected override void Update() => CountSignals();

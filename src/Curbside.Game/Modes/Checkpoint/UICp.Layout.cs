@@ -1,33 +1,20 @@
-using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Session;
-using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Modes.Checkpoint;
 
 public sealed partial class UICp
 {
-    /// <summary>Names of the screen's objects, for scripts (`click Next`) and tests.</summary>
-    public static class Names
-    {
-        public const string Countdown = "Countdown";
-        public const string TimeImage = "Time";
-        public const string TimeLeft = "Time Left";
-        public const string LevelTitle = "Level";
-        public const string Checkpoints = "Checkpoints";
-        public const string Pointer = "Next Marker";
-        public const string PointerArrow = "Arrow";
-        public const string Distance = "Distance";
-        public const string PausePanel = "Pause Panel";
-        public const string Continue = "Continue";
-        public const string Restart = "Restart";
-        public const string NextLevel = "Next";
-        public const string Garage = "Garage";
-        public const string Menu = "Menu";
-        public const string DoubleMoney = "Double Money";
-    }
+    /// <summary>The countdown ring; its fill amount is the time left.</summary>
+    public Image? timeImg;
+
+    /// <summary>The result rows: checkpoint money, level bonus, total and star bonus.</summary>
+    public Text? collectedItems;
+    public Text? bonusTxt;
+    public Text? totalTxt;
+    public Text? starBonusTxt;
 
     private static readonly Color TimeColor = new(0.25f, 0.85f, 1f, 1f);
     private static readonly UiStyle Ring = new() { Name = "countdown ring", Color = new Color(0f, 0f, 0f, 0.45f), Sprite = Sprites.Circle(128) };
@@ -42,13 +29,12 @@ public sealed partial class UICp
     private RectTransform? pointerArrow;
 
     /// <summary>The checkpoint's cards: a pause card with a garage button, the four-row result card.</summary>
-    protected override LevelCards Cards { get; } = new(Names.PausePanel, PauseGarage: true, new ResultLayout("Level Complete", "Game Over", ResultTiming.FourRows, OfferY: 30f));
+    protected override LevelCards Cards =>
+        new(Names.PausePanel, PauseGarage: true, new ResultLayout("Level Complete", "Game Over", ResultTiming.FourRows, OfferY: 30f, Next: new(Names.NextLevel, "NEXT", NextLevel)));
 
     /// <summary>The countdown ring, the level and checkpoint lines and the pointer to the next marker.</summary>
-    protected override void BuildScreen(RectTransform hud, LevelRig? rig)
+    protected override void BuildScreen(RectTransform hud)
     {
-        resetCarButton = rig?.ResetCarButton;
-
         // Top centre: the countdown ring, emptying clockwise from the top, the seconds left inside it.
         Image countdown = hud.Panel(Names.Countdown, Place.At(UiAnchor.Top, 0f, -10f, 92f, 92f), Ring);
         timeImg = countdown.Image(Names.TimeImage, Sprites.Ring(128, 0.16f), Place.Fill(3f), TimeColor);
@@ -78,25 +64,20 @@ public sealed partial class UICp
         bonusTxt = result.AddRow("Bonus", "Level bonus", Icon.Coin);
         starBonusTxt = result.AddRow("Star Bonus", "Star bonus", Icon.Star);
         totalTxt = result.AddRow("Total", "Total", Icon.Coin, total: true);
-
-        result.AddGameOverButton(Names.Menu, "MENU", Menu);
-        result.AddGameOverButton(Names.Garage, "GARAGE", OpenGarage);
-        result.AddGameOverButton(Names.Restart, "RESTART", Restart, Key.Enter, main: true);
-
-        result.AddCompletedButton(Names.Menu, "MENU", Menu);
-        result.AddCompletedButton(Names.Garage, "GARAGE", OpenGarage);
-        result.AddCompletedButton(Names.Restart, "RESTART", Restart);
-        result.AddCompletedButton(Names.NextLevel, "NEXT", NextLevel, Key.Enter, main: true);
     }
 
-    protected override void CardsBuilt(LevelSession session)
+    /// <summary>Names of the screen's objects, for scripts (`click Next`) and tests.</summary>
+    public static class Names
     {
-        ResultCard result = session.Results!;
-        background = result.Background;
-        gameOver = result.GameOver;
-        gameOverReason = result.GameOverReason;
-        completed = result.Completed;
-        completedBtns = result.CompletedButtons.RectTransform;
-        doubleMoney = session.OfferButton;
+        public const string Countdown = "Countdown";
+        public const string TimeImage = "Time";
+        public const string TimeLeft = "Time Left";
+        public const string LevelTitle = "Level";
+        public const string Checkpoints = "Checkpoints";
+        public const string Pointer = "Next Marker";
+        public const string PointerArrow = "Arrow";
+        public const string Distance = "Distance";
+        public const string PausePanel = "Pause Panel";
+        public const string NextLevel = "Next";
     }
 }

@@ -1,6 +1,4 @@
 using Curbside.Engine;
-using Curbside.Engine.UI;
-using Curbside.Engine.Vehicles;
 using Curbside.Game.Core;
 using Curbside.Game.Session;
 
@@ -10,32 +8,11 @@ namespace Curbside.Game.Modes.Checkpoint;
 /// The checkpoint scene's screen: the countdown ring, the way to the next marker, the reset-car button and the
 /// parts of the end cards the level manager shows, with the next-level button (pause, continue, restart, garage
 /// and menu are the level session's). It builds itself on the level rig's HUD at creation, after the manager's
-/// session placed the car and the rig.
+/// session placed the car and the rig (UICp.Layout.cs); the HUD follows the level in UICp.Hud.cs.
 /// </summary>
-public sealed partial class UICp : LevelScreen<UICp>
+public sealed partial class UICp : ResultScreen<UICp>
 {
-    public Image? background;
-    public Image? gameOver;
-    public Image? completed;
-    public RectTransform? completedBtns;
-    public Image? doubleMoney;
-    public Button? resetCarButton;
-    public Image? timeImg;
-    public Text? gameOverReason;
-    public Text? collectedItems;
-    public Text? bonusTxt;
-    public Text? totalTxt;
-    public Text? starBonusTxt;
-    public CarDynamics? targetCar;
-    public CarInput? vehicleInput;
-
-    protected override void Start()
-    {
-        GameManagerCp? manager = GameManagerCp.instance;
-        targetCar = manager.IsAlive() ? manager.currentCar : null;
-        vehicleInput = targetCar.IsAlive() ? targetCar.GetComponent<CarInput>() : null;
-        StartHud();
-    }
+    protected override void Start() => StartHud();
 
     /// <summary>The next level of the series; after the last, the level the save unlocked (level 1 after the wrap).</summary>
     public void NextLevel()

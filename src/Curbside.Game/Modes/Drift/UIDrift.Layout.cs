@@ -1,7 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
-using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 using Curbside.Game.Session;
 
@@ -14,30 +13,6 @@ namespace Curbside.Game.Modes.Drift;
 /// </summary>
 public sealed partial class UIDrift
 {
-    /// <summary>Names of the screen's objects, for scripts and tests.</summary>
-    public static class Names
-    {
-        public const string Screen = "Drift Screen";
-        public const string Clock = "Clock";
-        public const string Minutes = "Minutes";
-        public const string Seconds = "Seconds";
-        public const string Totals = "Totals";
-        public const string TotalScore = "Total Score";
-        public const string TotalStars = "Total Stars";
-        public const string DriftPanel = "Drift Score";
-        public const string DriftScore = "Score";
-        public const string Multiplier = "Multiplier";
-        public const string Grace = "Grace";
-        public const string StarPanel = "Star Score";
-        public const string StarScore = "Stars";
-        public const string PausePanel = "Pause Panel";
-        public const string Continue = "Continue";
-        public const string Restart = "Restart";
-        public const string Menu = "Menu";
-        public const string Garage = "Garage";
-        public const string DoubleMoney = "Double Money";
-    }
-
     private static readonly UiStyle Gold = GameStyles.HudText with { Name = "drift score", FontSize = 44, TextColor = new Color(1f, 0.82f, 0.25f, 1f), TextAlignment = TextAnchor.MiddleCenter, Wrap = false };
     private static readonly UiStyle MultiplierStyle = GameStyles.HudText with { Name = "drift multiplier", FontSize = 28, TextColor = new Color(0.45f, 0.9f, 1f, 1f), TextAlignment = TextAnchor.MiddleRight, Wrap = false };
     private static readonly UiStyle ClockStyle = GameStyles.HudText with { Name = "drift clock", FontSize = 30, TextAlignment = TextAnchor.MiddleCenter, Wrap = false };
@@ -48,10 +23,10 @@ public sealed partial class UIDrift
     private static readonly Color StarColor = new(1f, 0.85f, 0.3f, 1f);
 
     /// <summary>The drift run's cards: a pause card with a garage button, the four-row result card.</summary>
-    protected override LevelCards Cards { get; } = new(Names.PausePanel, PauseGarage: true, new ResultLayout("Drift run over", "Run over", ResultTiming.FourRows));
+    protected override LevelCards Cards => new(Names.PausePanel, PauseGarage: true, new ResultLayout("Drift run over", "Run over", ResultTiming.FourRows));
 
     /// <summary>The clock, the run's totals and the current drift's two panels, on one element over the HUD.</summary>
-    protected override void BuildScreen(RectTransform hud, LevelRig? rig)
+    protected override void BuildScreen(RectTransform hud)
     {
         NumberTexts.Warm();
         RectTransform screen = hud.Element(Names.Screen, Place.Fill());
@@ -99,23 +74,30 @@ public sealed partial class UIDrift
         bonusTxt = result.AddRow("Bonus Row", "Completion bonus");
         starBonusTxt = result.AddRow("Star Row", "Star bonus", Icon.Star);
         total = result.AddRow("Total Row", "Earnings", Icon.Coin, total: true);
-        result.AddCompletedButton(Names.Menu, "Menu", Menu);
-        result.AddCompletedButton(Names.Restart, "Restart", Restart, Key.Enter, main: true);
-        result.AddCompletedButton(Names.Garage, "Garage", OpenGarage);
-    }
-
-    protected override void CardsBuilt(LevelSession session)
-    {
-        ResultCard result = session.Results!;
-        background = result.Background.RectTransform;
-        completed = result.Completed.RectTransform;
-        completedBtns = result.CompletedButtons.RectTransform;
-        doubleMoney = session.OfferButton?.RectTransform;
     }
 
     private static void Fold(GameObject panel)
     {
         panel.Transform.LocalScale = new Vector3(1f, 0f, 1f);
         panel.SetActive(false);
+    }
+
+    /// <summary>Names of the screen's objects, for scripts and tests.</summary>
+    public static class Names
+    {
+        public const string Screen = "Drift Screen";
+        public const string Clock = "Clock";
+        public const string Minutes = "Minutes";
+        public const string Seconds = "Seconds";
+        public const string Totals = "Totals";
+        public const string TotalScore = "Total Score";
+        public const string TotalStars = "Total Stars";
+        public const string DriftPanel = "Drift Score";
+        public const string DriftScore = "Score";
+        public const string Multiplier = "Multiplier";
+        public const string Grace = "Grace";
+        public const string StarPanel = "Star Score";
+        public const string StarScore = "Stars";
+        public const string PausePanel = "Pause Panel";
     }
 }

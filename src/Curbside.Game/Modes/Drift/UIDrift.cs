@@ -12,7 +12,7 @@ namespace Curbside.Game.Modes.Drift;
 /// (filled by <see cref="GameManagerDrift"/> and the level session, whose pause, continue, menu, restart and garage
 /// buttons it shows). The layout is built in UIDrift.Layout.cs; the references below are what the drift rules use.
 /// </summary>
-public sealed partial class UIDrift : LevelScreen<UIDrift>
+public sealed partial class UIDrift : ResultScreen<UIDrift>
 {
     /// <summary>Near the ends the grace indicator snaps to full or empty.</summary>
     public const float SnapHigh = 0.95f;
@@ -22,10 +22,6 @@ public sealed partial class UIDrift : LevelScreen<UIDrift>
     // Multiplier texts by value, made on first use: the multiplier only takes the values 1, 1.1, ... 2.
     private static readonly Dictionary<float, string> MultiplierTexts = new();
 
-    public RectTransform? background;
-    public RectTransform? completed;
-    public RectTransform? completedBtns;
-    public RectTransform? doubleMoney;
     public Text? timeMin;
     public Text? timeSec;
     public Text? scoreTxt;

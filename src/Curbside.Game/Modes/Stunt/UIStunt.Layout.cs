@@ -1,6 +1,5 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
-using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 using Curbside.Game.Frontend.Screens;
 using Curbside.Game.Session;
@@ -9,32 +8,17 @@ namespace Curbside.Game.Modes.Stunt;
 
 public sealed partial class UIStunt
 {
-    /// <summary>Names of the screen's objects, for scripts (`click Continue`) and tests.</summary>
-    public static class Names
-    {
-        public const string Title = "Stunt Title";
-        public const string Pause = "Pause Card";
-        public const string Continue = "Continue";
-        public const string Restart = "Restart";
-        public const string Garage = "Garage";
-        public const string Menu = "Menu";
-        public const string MoneyText = "Money Text";
-        public const string StarText = "Star Text";
-    }
-
     public const string MoneyTextValue = "+1000";
     public const string StarTextValue = "STAR +2000";
 
     private static readonly UiStyle PopText = GameStyles.HudText with { Name = "pickup text", FontSize = 40, TextColor = Utilities.MoneyTextGreen, TextAlignment = TextAnchor.MiddleCenter, Wrap = false };
 
     /// <summary>The stunt park's cards: a pause card with a garage button, and no result card (a visit has no end).</summary>
-    protected override LevelCards Cards { get; } = new(Names.Pause);
+    protected override LevelCards Cards => new(Names.Pause);
 
     /// <summary>The park's banner and the popping texts in the middle of the view.</summary>
-    protected override void BuildScreen(RectTransform hud, LevelRig? rig)
+    protected override void BuildScreen(RectTransform hud)
     {
-        resetCarButton = rig?.ResetCarButton;
-
         Image banner = hud.Panel(Names.Title, Place.At(UiAnchor.TopLeft, 16f, -14f, 230f, 44f), MenuStyles.Pill);
         banner.Text("Text", "STUNT PARK", Place.Fill(new Padding(16f, 12f, 0f, 0f)), MenuStyles.Title with { FontSize = 22, TextAlignment = TextAnchor.MiddleLeft });
 
@@ -43,5 +27,14 @@ public sealed partial class UIStunt
         starTextAnim = pops.Text(Names.StarText, StarTextValue, Place.Sized(320f, 60f), PopText);
         moneyAnim.GameObject.SetActive(false);
         starTextAnim.GameObject.SetActive(false);
+    }
+
+    /// <summary>Names of the screen's objects, for scripts (`click Continue`) and tests.</summary>
+    public static class Names
+    {
+        public const string Title = "Stunt Title";
+        public const string Pause = "Pause Card";
+        public const string MoneyText = "Money Text";
+        public const string StarText = "Star Text";
     }
 }

@@ -10,8 +10,6 @@ namespace Curbside.Game.Modes.Stunt;
 /// </summary>
 public sealed partial class UIStunt : LevelScreen<UIStunt>
 {
-    public Button? resetCarButton;
-
     /// <summary>Popped when a money pickup is taken.</summary>
     public Text? moneyAnim;
 
