@@ -1,14 +1,35 @@
 using System.Globalization;
 using Curbside.Engine;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Core;
+using Curbside.Game.Session;
 
 namespace Curbside.Game.Modes.Career;
 
 public sealed partial class GameManagerCareer
 {
     private readonly List<RuleVolume> volumes = new(256);
+
+    protected override LevelStart SetUp()
+    {
+        InitCareer();
+        return new LevelStart(Level!.mapIndex, playerCars ?? throw new InvalidOperationException("The career manager has no player cars."), carPos, carRot);
+    }
+
+    /// <summary>The player's car at the start pose: it reports its crashes, and the rules read its dynamics and body.</summary>
+    protected override void CarPlaced(GameObject car)
+    {
+        if (car.GetComponent<CarCollision>() is null)
+        {
+            car.AddComponent<CarCollision>();
+        }
+
+        currentCar = car.GetComponent<CarDynamics>();
+        carRigidbody = car.GetComponent<Rigidbody>();
+    }
 
     /// <summary>
     /// Builds the chosen level: clears the flags and counters, places the map, the level's cars at their markers,

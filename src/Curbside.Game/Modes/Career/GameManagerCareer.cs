@@ -74,24 +74,6 @@ public sealed partial class GameManagerCareer : LevelManager<GameManagerCareer>
     /// <summary>What the career asks of the level rig: the two indicator buttons and a pause button.</summary>
     protected override LevelRigOptions RigOptions { get; } = new() { IsBlinker = true, PauseButton = true };
 
-    protected override LevelStart SetUp()
-    {
-        InitCareer();
-        return new LevelStart(Level!.mapIndex, playerCars ?? throw new InvalidOperationException("The career manager has no player cars."), carPos, carRot);
-    }
-
-    /// <summary>The player's car at the start pose: it reports its crashes, and the rules read its dynamics and body.</summary>
-    protected override void CarPlaced(GameObject car)
-    {
-        if (car.GetComponent<CarCollision>() is null)
-        {
-            car.AddComponent<CarCollision>();
-        }
-
-        currentCar = car.GetComponent<CarDynamics>();
-        carRigidbody = car.GetComponent<Rigidbody>();
-    }
-
     protected override void Tick()
     {
         if (!updateControl)

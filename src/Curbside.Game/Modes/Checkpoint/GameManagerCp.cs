@@ -4,7 +4,6 @@ using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
 using Curbside.Game.Controls;
-using Curbside.Game.Core;
 using Curbside.Game.Session;
 
 namespace Curbside.Game.Modes.Checkpoint;
@@ -80,39 +79,6 @@ public sealed partial class GameManagerCp : LevelManager<GameManagerCp>
     /// <summary>What a checkpoint level asks of the level rig: a reset-car button and a pause button.</summary>
     protected override LevelRigOptions RigOptions { get; } = new() { ResetCarButton = true, PauseButton = true };
 
-    /// <summary>The chosen level: its map, course and the marker at the first checkpoint; the car starts at the level's start.</summary>
-    protected override LevelStart SetUp()
-    {
-        GameContent content = GameContent.Current;
-        cpData ??= content.CheckpointData;
-        playerCars ??= content.PlayerCars;
-
-        checkpointCount = 0;
-        updateControl = true;
-        cpFinished = false;
-
-        SaveManager? save = SaveManager.instance;
-        levelIndex = PlayableLevel(save.IsAlive() ? save.selectedLevel : 1) - 1;
-        if (save.IsAlive())
-        {
-            save.selectedLevel = levelIndex + 1;
-        }
-
-        CheckpointLevels level = Level;
-        levelBonus = level.levelBonus;
-        timer = level.levelTime;
-
-        Instantiate(cpData.cpMaps[level.mapIndex]);
-        Instantiate(level.levelPrefab!, Vector3.Zero, Quaternion.Identity);
-        cpIcon = Instantiate(cpData.cpIconPrefab!, level.cpPositions[0].Position, Quaternion.Identity);
-
-        carPos = level.carPosition!.Position;
-        carRot = level.carPosition.Rotation;
-        return new LevelStart(level.mapIndex, playerCars, carPos, carRot);
-    }
-
-    protected override void CarPlaced(GameObject car) => currentCar = car.GetComponent<CarDynamics>();
-
     protected override void Start()
     {
         if (UICp.instance.IsAlive())
@@ -178,20 +144,4 @@ public sealed partial class GameManagerCp : LevelManager<GameManagerCp>
 
     /// <summary>The level's checkpoint count.</summary>
     public int GetCpCount() => Level.cpPositions.Count;
-
-    /// <summary>
-    /// The level number to play for a chosen one: a number outside the series (a save from elsewhere, a
-    /// hand-made scene) plays level 1, where the series starts again.
-    /// </summary>
-    public int PlayableLevel(int selected)
-    {
-        int count = cpData!.cpLevels.Count;
-        if (selected >= 1 && selected <= count)
-        {
-            return selected;
-        }
-
-        Log.Warning($"Checkpoint level {selected} is not one of the {count} levels; level 1 is played instead.");
-        return 1;
-    }
 }

@@ -1,6 +1,6 @@
 using Curbside.Game.Modes.Drift;
 
-namespace Curbside.Game.Tests.Modes;
+namespace Curbside.Game.Tests.Modes.Drift;
 
 /// <summary>
 /// The drift scoring at 30 fps: a steady slide of about 30 degrees (30.3, so that the frame's angle bonus is a

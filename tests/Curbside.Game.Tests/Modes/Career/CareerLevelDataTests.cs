@@ -4,7 +4,7 @@ using Curbside.Engine.Physics;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Maps;
 
-namespace Curbside.Game.Tests.Modes;
+namespace Curbside.Game.Tests.Modes.Career;
 
 /// <summary>The shipped career levels can be played: every start and bay on drivable ground, reachable, the bay's volumes inside its lines.</summary>
 public sealed class CareerLevelDataTests

@@ -10,7 +10,7 @@ using Curbside.Game.Core;
 using Curbside.Game.Modes.Checkpoint;
 using Curbside.Game.Tests.Core;
 
-namespace Curbside.Game.Tests.Modes;
+namespace Curbside.Game.Tests.Modes.Checkpoint;
 
 /// <summary>
 /// The checkpoint scene running headless at 30 fps with scripted input, its saves in a temporary folder: the

@@ -11,7 +11,7 @@ using Curbside.Game.Modes.Drift;
 using Curbside.Game.Session;
 using Curbside.Game.Tests.Frontend;
 
-namespace Curbside.Game.Tests.Modes;
+namespace Curbside.Game.Tests.Modes.Drift;
 
 /// <summary>The drift run in its scene, started from the menu: placing the car, the clock, the result card and the earnings.</summary>
 public sealed class DriftRunTests : IDisposable

@@ -8,7 +8,7 @@ using Curbside.Game.Controls;
 using Curbside.Game.Modes.Drift;
 using Xunit.Abstractions;
 
-namespace Curbside.Game.Tests.Modes;
+namespace Curbside.Game.Tests.Modes.Drift;
 
 /// <summary>
 /// Every car with the drift set-up on open flat ground at 30 fps, driven as a player drives with the keyboard:

@@ -4,7 +4,7 @@ using Curbside.Engine.Physics;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Modes.Drift;
 
-namespace Curbside.Game.Tests.Modes;
+namespace Curbside.Game.Tests.Modes.Drift;
 
 /// <summary>The drift set-up written into a car: the four drive-force bands, the fixed settings and what it leaves alone.</summary>
 public sealed class DriftAddOnTests

@@ -2,7 +2,7 @@ using Curbside.Engine;
 using Curbside.Game.Modes.Checkpoint;
 using Curbside.Game.Session;
 
-namespace Curbside.Game.Tests.Modes;
+namespace Curbside.Game.Tests.Modes.Checkpoint;
 
 /// <summary>The checkpoint level's rules: passes, the countdown, both endings, the payment and the series' wrap.</summary>
 public sealed class CheckpointRulesTests

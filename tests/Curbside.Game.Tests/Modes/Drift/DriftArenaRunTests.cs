@@ -7,7 +7,7 @@ using Curbside.Game.Core;
 using Curbside.Game.Modes.Drift;
 using Xunit.Abstractions;
 
-namespace Curbside.Game.Tests.Modes;
+namespace Curbside.Game.Tests.Modes.Drift;
 
 /// <summary>A drift run on the arena driven with the rig's keys: one long slide round the open east end of the pad.</summary>
 public sealed class DriftArenaRunTests

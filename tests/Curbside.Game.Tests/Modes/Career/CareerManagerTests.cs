@@ -5,7 +5,7 @@ using Curbside.Game.Ads;
 using Curbside.Game.Core;
 using Curbside.Game.Modes.Career;
 
-namespace Curbside.Game.Tests.Modes;
+namespace Curbside.Game.Tests.Modes.Career;
 
 /// <summary>The level manager: set-up from the table, the end of a level, the earnings, the unlock and the offer.</summary>
 public sealed class CareerManagerTests

@@ -10,7 +10,7 @@ using Curbside.Game.Core;
 using Curbside.Game.Modes.Career;
 using Curbside.Game.Tests.Core;
 
-namespace Curbside.Game.Tests.Modes;
+namespace Curbside.Game.Tests.Modes.Career;
 
 /// <summary>
 /// A career level running headless at 30 fps on a 1280 × 720 screen with its own data folder and scripted

@@ -1,4 +1,4 @@
-namespace Curbside.Game.Tests.Modes;
+namespace Curbside.Game.Tests.Modes.Checkpoint;
 
 /// <summary>Level 1 driven through its whole chain on the keyboard, as a player would, to the paid and saved result.</summary>
 public sealed class CheckpointDriveTests

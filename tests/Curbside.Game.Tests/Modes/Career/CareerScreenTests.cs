@@ -3,7 +3,7 @@ using Curbside.Engine.Audio;
 using Curbside.Engine.Scenes;
 using Curbside.Game.Modes.Career;
 
-namespace Curbside.Game.Tests.Modes;
+namespace Curbside.Game.Tests.Modes.Career;
 
 /// <summary>The career screen's buttons and keys: pause and continue, the scene buttons, the result buttons.</summary>
 public sealed class CareerScreenTests

@@ -2,7 +2,7 @@ using Curbside.Engine;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Modes.Career;
 
-namespace Curbside.Game.Tests.Modes;
+namespace Curbside.Game.Tests.Modes.Career;
 
 /// <summary>The indicator buttons, the blinking lights and their sound, and the signals counted under a turn prompt.</summary>
 public sealed class CareerSignalTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Game.Modes.Career;
 
-namespace Curbside.Game.Tests.Modes;
+namespace Curbside.Game.Tests.Modes.Career;
 
 /// <summary>Whole levels played headless with the keyboard: parking, and each way a level can fail.</summary>
 public sealed class CareerDriveTests

@@ -4,7 +4,7 @@ using Curbside.Game.Content.Maps;
 using Curbside.Game.Core;
 using Curbside.Game.Modes.Career;
 
-namespace Curbside.Game.Tests.Modes;
+namespace Curbside.Game.Tests.Modes.Career;
 
 /// <summary>The traffic lights' volumes and the traffic that drives the city's ring.</summary>
 public sealed class CareerTrafficTests

@@ -6,7 +6,7 @@ using Curbside.Game.Core;
 using Curbside.Game.Modes.Career;
 using Barrier = Curbside.Game.Modes.Career.Barrier;
 
-namespace Curbside.Game.Tests.Modes;
+namespace Curbside.Game.Tests.Modes.Career;
 
 /// <summary>
 /// The rule volumes and the car's collision rule, in a running career level: probe bodies (kinematic boxes with

@@ -5,7 +5,7 @@ using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Modes.Drift;
 
-namespace Curbside.Game.Tests.Modes;
+namespace Curbside.Game.Tests.Modes.Drift;
 
 /// <summary>
 /// A bare car floating without gravity (a rigid body and the car's dynamics, no wheels), the drift screen and

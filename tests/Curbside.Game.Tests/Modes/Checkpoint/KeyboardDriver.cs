@@ -4,7 +4,7 @@ using Curbside.Game.Content;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Content.Tables;
 
-namespace Curbside.Game.Tests.Modes;
+namespace Curbside.Game.Tests.Modes.Checkpoint;
 
 /// <summary>
 /// A careful driver on the keyboard: follows the road from checkpoint to checkpoint (the way <see cref="RoadRoute"/>
