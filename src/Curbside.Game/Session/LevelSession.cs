@@ -1,6 +1,5 @@
 using Curbside.Engine;
 using Curbside.Engine.Audio;
-using Curbside.Engine.Physics;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;

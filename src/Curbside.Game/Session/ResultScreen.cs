@@ -1,4 +1,3 @@
-using Curbside.Engine;
 using Curbside.Engine.UI;
 
 namespace Curbside.Game.Session;

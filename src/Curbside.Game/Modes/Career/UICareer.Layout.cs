@@ -1,8 +1,8 @@
 using System.Globalization;
 using Curbside.Engine;
 using Curbside.Engine.UI;
-using Curbside.Game.Session;
 using Curbside.Game.Frontend;
+using Curbside.Game.Session;
 
 namespace Curbside.Game.Modes.Career;
 

@@ -1,7 +1,7 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
-using Curbside.Game.Session;
 using Curbside.Game.Frontend;
+using Curbside.Game.Session;
 
 namespace Curbside.Game.Modes.Checkpoint;
 

@@ -1,5 +1,3 @@
-using Curbside.Game.Session;
-
 namespace Curbside.Game.Modes.Drift;
 
 public sealed partial class GameManagerDrift

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Engine.Platform;
-using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
 using Curbside.Game.Controls;

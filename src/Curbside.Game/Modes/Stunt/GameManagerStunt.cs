@@ -2,8 +2,8 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
-using Curbside.Game.Controls;
 using Curbside.Game.Content.Tables;
+using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 using Curbside.Game.Session;
 

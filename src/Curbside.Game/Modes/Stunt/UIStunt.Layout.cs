@@ -1,4 +1,3 @@
-using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Frontend;
 using Curbside.Game.Frontend.Screens;
