@@ -1,4 +1,7 @@
+using System.Numerics;
 using Curbside.Engine;
+using Curbside.Engine.Vehicles;
+using Curbside.Game.Content;
 using Curbside.Game.Controls;
 
 namespace Curbside.Game.Session;
@@ -11,6 +14,20 @@ namespace Curbside.Game.Session;
 public abstract class LevelManager<T> : SingleInstance<T>, ILevelMode
     where T : LevelManager<T>
 {
+    /// <summary>The car templates by car index (the scene sets them; without them the content's are used).</summary>
+    [OnCopy(CopyRule.Share)]
+    public PlayerCars? playerCars;
+
+    /// <summary>The driven car as the session placed it: its dynamics and its inputs.</summary>
+    public CarDynamics? currentCar;
+
+    public CarInput? vehicleInput;
+
+    /// <summary>The car's start pose, as the mode's set-up chose it.</summary>
+    public Vector3 carPos;
+
+    public Quaternion carRot = Quaternion.Identity;
+
     /// <summary>The value the double-earnings recount showed last.</summary>
     public int countVal;
 
@@ -29,9 +46,18 @@ public abstract class LevelManager<T> : SingleInstance<T>, ILevelMode
     /// <summary>The double-earnings button: withdraws the button and asks for the video.</summary>
     public void DoubleEarnings() => Session?.DoubleEarnings();
 
-    LevelStart ILevelMode.SetUp() => SetUp();
+    LevelStart ILevelMode.SetUp()
+    {
+        int map = SetUp();
+        return new LevelStart(map, playerCars, carPos, carRot);
+    }
 
-    void ILevelMode.CarPlaced(GameObject car) => CarPlaced(car);
+    void ILevelMode.CarPlaced(GameObject car)
+    {
+        currentCar = car.GetComponent<CarDynamics>();
+        vehicleInput = car.GetComponent<CarInput>();
+        CarPlaced(car);
+    }
 
     void ILevelMode.Tick() => Tick();
 
@@ -41,11 +67,13 @@ public abstract class LevelManager<T> : SingleInstance<T>, ILevelMode
 
     object? ILevelMode.Dump() => Dump();
 
-    /// <inheritdoc cref="ILevelMode.SetUp"/>
-    protected abstract LevelStart SetUp();
+    /// <summary>Builds the level and sets the car's start pose (<see cref="carPos"/>, <see cref="carRot"/>); returns the map the session lights.</summary>
+    protected abstract int SetUp();
 
-    /// <inheritdoc cref="ILevelMode.CarPlaced"/>
-    protected abstract void CarPlaced(GameObject car);
+    /// <summary>The driven car stands at its start (<see cref="currentCar"/> and <see cref="vehicleInput"/> are set): the mode equips it.</summary>
+    protected virtual void CarPlaced(GameObject car)
+    {
+    }
 
     /// <inheritdoc cref="ILevelMode.Tick"/>
     protected virtual void Tick()

@@ -136,6 +136,8 @@ public sealed class LevelSessionTests
         Assert.Equal(["set up", "car placed before the rig"], mode.Calls);
         Assert.Equal(new Vector3(-24f, 0.5f, 27.5f), mode.PlacedAt);
         Assert.Same(session.Car, mode.Placed);
+        Assert.Same(mode.Placed!.GetComponent<CarDynamics>(), mode.currentCar);
+        Assert.Same(session.Inputs, mode.vehicleInput);
         int ticks = mode.Ticks;
         world.Runner.Step(4);
         Assert.Equal(ticks + 4, mode.Ticks);
@@ -188,11 +190,12 @@ public sealed class LevelSessionTests
             new GameObject("ProbeScreen").AddComponent<ProbeScreen>();
         }
 
-        protected override LevelStart SetUp()
+        protected override int SetUp()
         {
             Calls.Add("set up");
             Instantiate(GameContent.Current.Map(MapCatalog.CityBlock));
-            return new LevelStart(MapCatalog.CityBlock, null, new Vector3(-24f, 0.5f, 27.5f), Quaternion.Identity);
+            carPos = new Vector3(-24f, 0.5f, 27.5f);
+            return MapCatalog.CityBlock;
         }
 
         protected override void CarPlaced(GameObject car)

@@ -5,6 +5,13 @@ namespace Curbside.Game.Modes.Career;
 
 public sealed partial class GameManagerCareer
 {
+    /// <summary>Below this speed (metres per second) a car in the bay counts as stopped.</summary>
+    public const float StopSpeed = 0.01f;
+
+    public const int GreenLightPay = 120;
+
+    public const int SignalPay = 50;
+
     /// <summary>From this level index on (level 5) a finished level may offer to double the earnings.</summary>
     public const int FirstOfferLevelIndex = 4;
 

@@ -1,11 +1,9 @@
 using System.Globalization;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
-using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Core;
-using Curbside.Game.Session;
 
 namespace Curbside.Game.Modes.Career;
 
@@ -13,13 +11,14 @@ public sealed partial class GameManagerCareer
 {
     private readonly List<RuleVolume> volumes = new(256);
 
-    protected override LevelStart SetUp()
+    protected override int SetUp()
     {
+        _ = playerCars ?? throw new InvalidOperationException("The career manager has no player cars.");
         InitCareer();
-        return new LevelStart(Level!.mapIndex, playerCars ?? throw new InvalidOperationException("The career manager has no player cars."), carPos, carRot);
+        return Level!.mapIndex;
     }
 
-    /// <summary>The player's car at the start pose: it reports its crashes, and the rules read its dynamics and body.</summary>
+    /// <summary>The player's car at the start pose: it reports its crashes, and the rules read its body.</summary>
     protected override void CarPlaced(GameObject car)
     {
         if (car.GetComponent<CarCollision>() is null)
@@ -27,7 +26,6 @@ public sealed partial class GameManagerCareer
             car.AddComponent<CarCollision>();
         }
 
-        currentCar = car.GetComponent<CarDynamics>();
         carRigidbody = car.GetComponent<Rigidbody>();
     }
 

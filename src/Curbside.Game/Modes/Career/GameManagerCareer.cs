@@ -1,7 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
-using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Session;
@@ -18,16 +17,7 @@ namespace Curbside.Game.Modes.Career;
 /// </summary>
 public sealed partial class GameManagerCareer : LevelManager<GameManagerCareer>
 {
-    /// <summary>Below this speed (metres per second) a car in the bay counts as stopped.</summary>
-    public const float StopSpeed = 0.01f;
-
-    public const int GreenLightPay = 120;
-
-    public const int SignalPay = 50;
-
     public LevelData? levelData;
-
-    public PlayerCars? playerCars;
 
     /// <summary>The parking bay template; during set-up it is replaced by its placed copy.</summary>
     public GameObject? finish;
@@ -48,18 +38,12 @@ public sealed partial class GameManagerCareer : LevelManager<GameManagerCareer>
     /// <summary>Green lights passed.</summary>
     public int trafficLightCount;
 
-    public CarDynamics? currentCar;
-
     public Rigidbody? carRigidbody;
 
     /// <summary>True while the level runs; false for good once it ended.</summary>
     public bool updateControl = true;
 
     public int levelBonus;
-
-    public Vector3 carPos;
-
-    public Quaternion carRot = Quaternion.Identity;
 
     public Vector3 finishPos;
 

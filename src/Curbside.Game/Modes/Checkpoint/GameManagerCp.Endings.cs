@@ -5,6 +5,12 @@ namespace Curbside.Game.Modes.Checkpoint;
 
 public sealed partial class GameManagerCp
 {
+    /// <summary>Money per checkpoint passed.</summary>
+    public const int CheckpointMoney = 10;
+
+    /// <summary>The time-up reason.</summary>
+    public const string TimeUpReason = "Time is up !";
+
     /// <summary>The time-up ending: the game-over card says why, the car's inputs are released, the countdown stops.</summary>
     public void GameOver()
     {

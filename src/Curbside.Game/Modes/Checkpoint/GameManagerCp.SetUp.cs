@@ -1,16 +1,14 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
 using Curbside.Game.Core;
-using Curbside.Game.Session;
 
 namespace Curbside.Game.Modes.Checkpoint;
 
 public sealed partial class GameManagerCp
 {
     /// <summary>The chosen level: its map, course and the marker at the first checkpoint; the car starts at the level's start.</summary>
-    protected override LevelStart SetUp()
+    protected override int SetUp()
     {
         GameContent content = GameContent.Current;
         cpData ??= content.CheckpointData;
@@ -37,10 +35,8 @@ public sealed partial class GameManagerCp
 
         carPos = level.carPosition!.Position;
         carRot = level.carPosition.Rotation;
-        return new LevelStart(level.mapIndex, playerCars, carPos, carRot);
+        return level.mapIndex;
     }
-
-    protected override void CarPlaced(GameObject car) => currentCar = car.GetComponent<CarDynamics>();
 
     /// <summary>
     /// The level number to play for a chosen one: a number outside the series (a save from elsewhere, a

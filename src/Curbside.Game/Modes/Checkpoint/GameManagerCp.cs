@@ -1,8 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
-using Curbside.Engine.Vehicles;
-using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Session;
 
@@ -17,19 +15,7 @@ namespace Curbside.Game.Modes.Checkpoint;
 /// </summary>
 public sealed partial class GameManagerCp : LevelManager<GameManagerCp>
 {
-    /// <summary>Money per checkpoint passed.</summary>
-    public const int CheckpointMoney = 10;
-
-    /// <summary>The time-up reason.</summary>
-    public const string TimeUpReason = "Time is up !";
-
     public CheckpointData? cpData;
-
-    [OnCopy(CopyRule.Share)]
-    public PlayerCars? playerCars;
-
-    /// <summary>The player's car, created at level start.</summary>
-    public CarDynamics? currentCar;
 
     /// <summary>The one checkpoint marker.</summary>
     public GameObject? cpIcon;
@@ -50,10 +36,6 @@ public sealed partial class GameManagerCp : LevelManager<GameManagerCp>
 
     /// <summary>The countdown image of the screen.</summary>
     public Image? timerImg;
-
-    public Vector3 carPos;
-
-    public Quaternion carRot;
 
     /// <summary><c>selectedLevel</c> - 1.</summary>
     public int levelIndex;

@@ -1,15 +1,13 @@
 using Curbside.Engine;
-using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Maps;
-using Curbside.Game.Session;
 
 namespace Curbside.Game.Modes.Drift;
 
 public sealed partial class GameManagerDrift
 {
     /// <summary>The run's map with its starts, and one start chosen at random for the car.</summary>
-    protected override LevelStart SetUp()
+    protected override int SetUp()
     {
         int mapIndex = MapCatalog.DriftArena;
         if (run is not null)
@@ -30,16 +28,14 @@ public sealed partial class GameManagerDrift
             Log.Error("The drift run has no start positions; the car starts at the map's centre.");
         }
 
-        return new LevelStart(mapIndex, playerCars, carPos, carRot);
+        return mapIndex;
     }
 
     /// <summary>The car is retuned for drifting first, then scored.</summary>
     protected override void CarPlaced(GameObject car)
     {
-        currentCar = car.GetComponent<CarDynamics>();
         car.AddComponent<DriftAddOn>();
         Scoring = car.AddComponent<DriftManager>();
-        vehicleInput = car.GetComponent<CarInput>();
     }
 
     // The drift starts of a placed map by the names the run gives, in its order (the content check made sure they exist).

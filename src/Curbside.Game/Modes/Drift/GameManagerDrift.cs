@@ -1,7 +1,4 @@
-using System.Numerics;
 using Curbside.Engine;
-using Curbside.Engine.Vehicles;
-using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 using Curbside.Game.Session;
@@ -19,9 +16,6 @@ public sealed partial class GameManagerDrift : LevelManager<GameManagerDrift>
 {
     private static readonly StaticValue<int> CompletedRuns = new(1);
 
-    [OnCopy(CopyRule.Share)]
-    public PlayerCars? playerCars;
-
     /// <summary>Where the run takes place: its map and the starts on it (the scene sets it; without it the start poses below are used).</summary>
     [OnCopy(CopyRule.Share)]
     public DriftRunTable? run;
@@ -29,16 +23,8 @@ public sealed partial class GameManagerDrift : LevelManager<GameManagerDrift>
     /// <summary>Candidate start poses of the car.</summary>
     public Transform[] carPositions = [];
 
-    public CarDynamics? currentCar;
-
-    public CarInput? vehicleInput;
-
     /// <summary>The run clock is counting.</summary>
     public bool updateControl = true;
-
-    public Vector3 carPos;
-
-    public Quaternion carRot = Quaternion.Identity;
 
     /// <summary>Seconds of run time left.</summary>
     public float totalTime = 72f;

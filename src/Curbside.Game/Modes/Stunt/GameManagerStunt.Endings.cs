@@ -5,6 +5,9 @@ namespace Curbside.Game.Modes.Stunt;
 
 public sealed partial class GameManagerStunt
 {
+    public const int MoneyValue = 1000;
+    public const int StarValue = 2000;
+
     /// <summary>
     /// A visit ends when the scene goes away (menu, restart, garage, or the game ends): what it collected is paid
     /// then, saved after each kind.

@@ -1,16 +1,20 @@
 using Curbside.Engine;
-using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Content.Tables;
-using Curbside.Game.Session;
 
 namespace Curbside.Game.Modes.Stunt;
 
 public sealed partial class GameManagerStunt
 {
+    /// <summary>A visit places 5 to 10 money pickups ([5, 11)) and 2 to 4 stars ([2, 5)).</summary>
+    public const int MinMoney = 5;
+    public const int MaxMoneyExclusive = 11;
+    public const int MinStars = 2;
+    public const int MaxStarsExclusive = 5;
+
     /// <summary>The park (when the scene named its places) and a random start pose among its starts.</summary>
-    protected override LevelStart SetUp()
+    protected override int SetUp()
     {
         if (park is not null)
         {
@@ -25,14 +29,12 @@ public sealed partial class GameManagerStunt
         Transform start = carPositions[index];
         carPos = start.Position;
         carRot = start.Rotation;
-        return new LevelStart(MapCatalog.StuntPark, playerCars, carPos, carRot);
+        return MapCatalog.StuntPark;
     }
 
     /// <summary>The car stands at its start: the pickups are scattered around it.</summary>
     protected override void CarPlaced(GameObject car)
     {
-        currentCar = car.GetComponent<CarDynamics>();
-        vehicleInput = car.GetComponent<CarInput>();
         CreateMoneys();
         CreateStarObjects();
     }

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Curbside.Engine;
-using Curbside.Engine.Vehicles;
-using Curbside.Game.Content;
 using Curbside.Game.Content.Tables;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
@@ -19,17 +16,6 @@ namespace Curbside.Game.Modes.Stunt;
 /// </summary>
 public sealed partial class GameManagerStunt : LevelManager<GameManagerStunt>
 {
-    public const int MoneyValue = 1000;
-    public const int StarValue = 2000;
-
-    /// <summary>A visit places 5 to 10 money pickups ([5, 11)) and 2 to 4 stars ([2, 5)).</summary>
-    public const int MinMoney = 5;
-    public const int MaxMoneyExclusive = 11;
-    public const int MinStars = 2;
-    public const int MaxStarsExclusive = 5;
-
-    public PlayerCars? playerCars;
-
     /// <summary>The park's places by name (the scene sets it; without it the spots below are used and no park is placed).</summary>
     [OnCopy(CopyRule.Share)]
     public StuntParkTable? park;
@@ -48,14 +34,6 @@ public sealed partial class GameManagerStunt : LevelManager<GameManagerStunt>
 
     /// <summary>The star pickup template (with <see cref="StarAdd"/> and a trigger volume).</summary>
     public GameObject? starObject;
-
-    public CarDynamics? currentCar;
-
-    public CarInput? vehicleInput;
-
-    public Vector3 carPos;
-
-    public Quaternion carRot;
 
     /// <summary>A random order of the money spots 0 to 14.</summary>
     public List<int> moneyList = new();

@@ -1,5 +1,4 @@
 using Curbside.Engine;
-using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
 using Curbside.Game.Ads;
 using Curbside.Game.Core;

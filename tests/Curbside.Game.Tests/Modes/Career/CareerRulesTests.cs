@@ -1,7 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
-using Curbside.Game.Content.Maps;
 using Curbside.Game.Core;
 using Curbside.Game.Modes.Career;
 using Barrier = Curbside.Game.Modes.Career.Barrier;

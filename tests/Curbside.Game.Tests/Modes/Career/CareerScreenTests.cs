@@ -1,7 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Scenes;
-using Curbside.Game.Modes.Career;
 
 namespace Curbside.Game.Tests.Modes.Career;
 

@@ -1,6 +1,5 @@
 using Curbside.Engine;
 using Curbside.Engine.Vehicles;
-using Curbside.Game.Modes.Career;
 
 namespace Curbside.Game.Tests.Modes.Career;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
-using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Modes.Drift;
 

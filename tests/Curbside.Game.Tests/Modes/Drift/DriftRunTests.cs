@@ -6,7 +6,6 @@ using Curbside.Game.Content;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Content.Tables;
 using Curbside.Game.Core;
-using Curbside.Game.Frontend;
 using Curbside.Game.Modes.Drift;
 using Curbside.Game.Session;
 using Curbside.Game.Tests.Frontend;

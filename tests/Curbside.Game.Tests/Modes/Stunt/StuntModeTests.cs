@@ -1,9 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Engine.Scenes;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Dump;
-using Curbside.Game.Content.Props;
 using Curbside.Game.Core;
 using Curbside.Game.Modes.Stunt;
 

@@ -5,7 +5,6 @@ using Curbside.Engine.Physics;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
-using Curbside.Game.Controls;
 using Curbside.Game.Core;
 using Curbside.Game.Modes.Stunt;
 using Curbside.Game.Tests.Core;
