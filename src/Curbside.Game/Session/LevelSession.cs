@@ -4,7 +4,6 @@ using Curbside.Engine.Scenes;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Lighting;
-using Curbside.Game.Content.Maps;
 using Curbside.Game.Controls;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;
@@ -102,21 +101,12 @@ public sealed partial class LevelSession : Component
         return 0;
     }
 
-    /// <summary>Lights the active scene for a map: its sky, fog and baked light (as the lighting setting allows) and the sun.</summary>
-    public static void LightMap(int mapIndex)
-    {
-        GameContent content = GameContent.Current;
-        MapLayout layout = content.Layout(mapIndex);
-        content.ApplySky(SceneManager.GetActiveScene().RenderSettings, layout);
-        MapLightmaps.AddSun(layout, "Sun");
-    }
-
     private void SetUp()
     {
         ILevelMode rules = Mode;
         AudioListener.Volume = Preferences.GetFloat(Settings.MusicKey, 1f);
         LevelStart start = rules.SetUp();
-        LightMap(start.Map);
+        MapLightmaps.LightScene(SceneManager.GetActiveScene().RenderSettings, start.Map);
 
         GameObject[] cars = (start.Cars ?? GameContent.Current.PlayerCars).cars;
         GameObject car = Instantiate(cars[DrivenCarIndex(cars.Length)], start.Position, start.Rotation);

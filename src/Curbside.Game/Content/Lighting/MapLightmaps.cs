@@ -34,6 +34,18 @@ public static class MapLightmaps
         return result;
     }
 
+    /// <summary>
+    /// Lights a scene for a map: its sky, fog and ambient light, its baked light (as the lighting setting allows)
+    /// and the sun. Returns the sun.
+    /// </summary>
+    public static Light LightScene(RenderSettings settings, int mapIndex)
+    {
+        GameContent content = GameContent.Current;
+        MapLayout layout = content.Layout(mapIndex);
+        content.ApplySky(settings, layout);
+        return AddSun(layout, "Sun");
+    }
+
     /// <summary>The sun of a map scene: a light of <see cref="SunIntensity"/> turned to the map's sun angles, on an object of its own.</summary>
     public static Light AddSun(MapLayout layout, string name)
     {
