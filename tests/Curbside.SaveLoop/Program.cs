@@ -1,8 +1,15 @@
 using Curbside.Engine.Saves;
+using Curbside.SaveLoop;
 
 // Usage: Curbside.SaveLoop ROOT IDENTIFIER PASSWORD ENTRIES
 // Saves a list of ENTRIES records under IDENTIFIER again and again, each save with the next counter value in
 // every record, and prints "saved N" after each save so the parent knows a complete file exists.
+// Usage: Curbside.SaveLoop flow NAME ROOT SEED, and Curbside.SaveLoop check ROOT: see GameFlows.
+if (args.Length > 0 && (args[0] == "flow" || args[0] == "check"))
+{
+    return GameFlows.Run(args);
+}
+
 if (args.Length != 4 || !int.TryParse(args[3], out int entries) || entries < 1)
 {
     Console.Error.WriteLine("usage: Curbside.SaveLoop ROOT IDENTIFIER PASSWORD ENTRIES");

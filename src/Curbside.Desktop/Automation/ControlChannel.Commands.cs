@@ -47,7 +47,7 @@ internal sealed partial class ControlChannel
 
         if (!Script.CommandWords.Contains(word))
         {
-            AnswerError($"unknown command '{word}'{NearestName.Hint(word, CommandWords)} (known: {string.Join(", ", CommandWords)})");
+            AnswerError($"unknown command '{Script.Excerpt(word)}'{NearestName.Hint(word, CommandWords)} (known: {string.Join(", ", CommandWords)})");
             return false;
         }
 
@@ -70,7 +70,7 @@ internal sealed partial class ControlChannel
             case ClickCommand click:
                 if (!devices.TryFindUiElement(click.Target, out Vector2 centre))
                 {
-                    AnswerError($"no active UI element is named '{click.Target}'");
+                    AnswerError($"no active UI element is named '{Script.Excerpt(click.Target)}'");
                     return false;
                 }
 
@@ -156,7 +156,7 @@ internal sealed partial class ControlChannel
             {
                 if (!known.Contains(name))
                 {
-                    AnswerError($"unknown state section '{name}'{NearestName.Hint(name, known)} (known: {string.Join(", ", known)})");
+                    AnswerError($"unknown state section '{Script.Excerpt(name)}'{NearestName.Hint(name, known)} (known: {string.Join(", ", known)})");
                     return;
                 }
 
@@ -192,13 +192,13 @@ internal sealed partial class ControlChannel
             string? name = InputNames.FirstOrDefault(n => string.Equals(n, args[i], StringComparison.OrdinalIgnoreCase));
             if (name is null)
             {
-                AnswerError($"unknown input '{args[i]}'{NearestName.Hint(args[i], InputNames)} (known: {string.Join(", ", InputNames)})");
+                AnswerError($"unknown input '{Script.Excerpt(args[i])}'{NearestName.Hint(args[i], InputNames)} (known: {string.Join(", ", InputNames)})");
                 return;
             }
 
             if (!float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
             {
-                AnswerError($"input {name} needs a number (such as {name} 0.5), not '{args[i + 1]}'");
+                AnswerError($"input {name} needs a number (such as {name} 0.5), not '{Script.Excerpt(args[i + 1])}'");
                 return;
             }
 

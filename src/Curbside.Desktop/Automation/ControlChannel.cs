@@ -20,8 +20,14 @@ internal sealed partial class ControlChannel : IAutomation
     /// <summary>The longest <c>step</c> or <c>wait</c>: an hour of frames.</summary>
     public const int MaxFrames = 3600 * Script.FramesPerSecond;
 
+    /// <summary>
+    /// The longest line read, in characters: far more than any command needs. A longer one is answered with an
+    /// error as soon as it passes the limit and the rest of it, up to its line break, is skipped unread.
+    /// </summary>
+    public const int MaxLineChars = 64 * 1024;
+
     // Bounded, so a controller that writes far ahead waits instead of filling the memory.
-    private readonly BlockingCollection<string?> lines = new(boundedCapacity: 256);
+    private readonly BlockingCollection<InputLine> lines = new(boundedCapacity: 256);
     private readonly TextWriter answers;
     private readonly IGameHost host;
     private readonly IScriptDevices devices;
@@ -44,6 +50,9 @@ internal sealed partial class ControlChannel : IAutomation
         var reader = new Thread(() => Pump(input)) { IsBackground = true, Name = "control input" };
         reader.Start();
     }
+
+    /// <summary>A line read, one that was too long (its start kept for the answer), or the end of the input (no text).</summary>
+    private readonly record struct InputLine(string? Text, bool TooLong = false);
 
     private enum Pending
     {
@@ -91,7 +100,7 @@ internal sealed partial class ControlChannel : IAutomation
 
         while (true)
         {
-            string? line;
+            InputLine line;
             try
             {
                 line = lines.Take(stopping);
@@ -102,7 +111,7 @@ internal sealed partial class ControlChannel : IAutomation
                 return;
             }
 
-            if (line is null)
+            if (line.Text is null)
             {
                 Application.Quit();
                 Finished = true;
@@ -110,7 +119,15 @@ internal sealed partial class ControlChannel : IAutomation
             }
 
             lineNumber++;
-            if (Execute(line.Trim()))
+            if (line.TooLong)
+            {
+                AnswerError(string.Create(
+                    System.Globalization.CultureInfo.InvariantCulture,
+                    $"the line is longer than {MaxLineChars:n0} characters; it is skipped up to its line break (it starts '{Script.Excerpt(line.Text)}')"));
+                continue;
+            }
+
+            if (Execute(line.Text.Trim()))
             {
                 return;
             }
@@ -122,13 +139,53 @@ internal sealed partial class ControlChannel : IAutomation
         }
     }
 
+    // Reads lines of at most MaxLineChars: a line that never ends (a stream of NUL bytes) is answered once it
+    // passes the limit and then only scanned for its line break, so the memory stays what one line may hold.
     private void Pump(TextReader input)
     {
+        var line = new System.Text.StringBuilder();
+        var buffer = new char[4096];
+        bool skipping = false;
         try
         {
-            for (string? line = input.ReadLine(); line is not null; line = input.ReadLine())
+            for (int n = input.Read(buffer, 0, buffer.Length); n > 0; n = input.Read(buffer, 0, buffer.Length))
             {
-                lines.Add(line);
+                var chunk = new ReadOnlySpan<char>(buffer, 0, n);
+                while (!chunk.IsEmpty)
+                {
+                    int end = chunk.IndexOf('\n');
+                    ReadOnlySpan<char> part = end < 0 ? chunk : chunk[..end];
+                    if (!skipping)
+                    {
+                        int room = MaxLineChars - line.Length;
+                        line.Append(part[..Math.Min(room, part.Length)]);
+                        if (part.Length > room)
+                        {
+                            lines.Add(new InputLine(line.ToString(0, Script.EchoChars + 1), TooLong: true));
+                            line.Clear();
+                            skipping = true;
+                        }
+                    }
+
+                    if (end < 0)
+                    {
+                        break;
+                    }
+
+                    if (!skipping)
+                    {
+                        lines.Add(new InputLine(line.ToString()));
+                    }
+
+                    line.Clear();
+                    skipping = false;
+                    chunk = chunk[(end + 1)..];
+                }
+            }
+
+            if (line.Length > 0 && !skipping)
+            {
+                lines.Add(new InputLine(line.ToString()));
             }
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
@@ -136,7 +193,7 @@ internal sealed partial class ControlChannel : IAutomation
             // A closed or broken input ends like the end of input.
         }
 
-        lines.Add(null);
+        lines.Add(new InputLine(null));
     }
 
     private void RunFrames(int frames, Pending answer)

@@ -35,21 +35,39 @@ public sealed class Script
 
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
-    /// <summary>Reads a script file; a missing or unreadable file is a <see cref="ScriptException"/> too.</summary>
+    /// <summary>The largest script file read: far more lines than any run needs, and a bound on the memory.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>How much of a line a message repeats: enough to recognise it, never a megabyte of it.</summary>
+    public const int EchoChars = 200;
+
+    /// <summary>
+    /// Reads a script file: only a regular file (or a link to one) of at most <see cref="MaxFileBytes"/>, so a
+    /// FIFO or a device (/dev/zero) is refused before a byte is read. A missing or unreadable file is a
+    /// <see cref="ScriptException"/> too.
+    /// </summary>
     public static Script Load(string path, Func<string, bool> isKnownKey)
     {
-        string text;
-        try
+        switch (UserFile.TryRead(path, MaxFileBytes, out byte[] bytes, out string reason))
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ScriptException($"cannot read the script: {PathProblem.Explain(path, e, writing: false)}", hasLine: false);
+            case ReadOutcome.Missing:
+                throw new ScriptException($"cannot read the script: {PathProblem.ForReading(path) ?? $"{path}: no such file"}", hasLine: false);
+            case ReadOutcome.Refused:
+                throw new ScriptException($"cannot read the script: {path}: {reason}", hasLine: false);
         }
 
-        return Parse(text, path, isKnownKey);
+        // The byte-order mark a Windows editor puts first is not part of the first line.
+        ReadOnlySpan<byte> text = bytes.AsSpan();
+        if (text.StartsWith("\uFEFF"u8))
+        {
+            text = text[3..];
+        }
+
+        return Parse(System.Text.Encoding.UTF8.GetString(text), path, isKnownKey);
     }
+
+    /// <summary>The start of a line for a message: at most <see cref="EchoChars"/> characters, and "..." when there is more.</summary>
+    public static string Excerpt(string line) => line.Length <= EchoChars ? line : string.Concat(line.AsSpan(0, EchoChars), "...");
 
     /// <summary>Checks and reads every line; throws <see cref="ScriptException"/> naming the first bad one.</summary>
     public static Script Parse(string text, string source, Func<string, bool> isKnownKey)
@@ -68,7 +86,7 @@ public sealed class Script
             string? problem = ParseLine(line, number, isKnownKey, out ScriptCommand? command);
             if (problem is not null)
             {
-                throw new ScriptException($"{source}:{number}: {problem}: {line}", hasLine: true);
+                throw new ScriptException($"{source}:{number}: {problem}: {Excerpt(line)}", hasLine: true);
             }
 
             commands.Add(command!);
@@ -165,7 +183,7 @@ public sealed class Script
                 return null;
 
             default:
-                return $"unknown command '{word}'{Engine.Platform.NearestName.Hint(word, CommandWords)} (known: {string.Join(", ", CommandWords)})";
+                return $"unknown command '{Excerpt(word)}'{Engine.Platform.NearestName.Hint(word, CommandWords)} (known: {string.Join(", ", CommandWords)})";
         }
     }
 

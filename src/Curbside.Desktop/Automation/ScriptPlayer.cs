@@ -47,7 +47,7 @@ internal sealed class ScriptPlayer : IAutomation
 
     /// <summary>The message for a run that ended before the script did: <c>FILE:LINE: reason: the line</c>.</summary>
     public string Interrupted(string reason) =>
-        Reached is ScriptCommand at ? $"{script.Source}:{at.Line}: {reason}: {at.Text}" : $"{script.Source}: {reason}";
+        Reached is ScriptCommand at ? $"{script.Source}:{at.Line}: {reason}: {Script.Excerpt(at.Text)}" : $"{script.Source}: {reason}";
 
     public void AfterFrame()
     {
@@ -88,7 +88,7 @@ internal sealed class ScriptPlayer : IAutomation
                 case ClickCommand click:
                     if (!devices.TryFindUiElement(click.Target, out Vector2 centre))
                     {
-                        Fail(command, $"no active UI element is named '{click.Target}'");
+                        Fail(command, $"no active UI element is named '{Script.Excerpt(click.Target)}'");
                         return;
                     }
 
@@ -139,7 +139,7 @@ internal sealed class ScriptPlayer : IAutomation
 
     private void Fail(ScriptCommand command, string reason)
     {
-        Failure = $"{script.Source}:{command.Line}: {reason}: {command.Text}";
+        Failure = $"{script.Source}:{command.Line}: {reason}: {Script.Excerpt(command.Text)}";
         Finished = true;
     }
 }

@@ -43,6 +43,15 @@ public static class PlayCommand
         HelpName = "MAP[:CAR]",
     };
 
+    public static readonly Option<int?> Seed = new("--seed")
+    {
+        Description = "Seed of the game's random numbers (pickups, starts, pictures), shown in the state's \"run\" section. Default: a fixed seed under --script or --control, so runs repeat; otherwise a new one every run.",
+        HelpName = "N",
+    };
+
+    /// <summary>The seed of a scripted or controlled run given no --seed: the same lines give the same run.</summary>
+    public const int AutomationSeed = 12345;
+
     /// <summary>Starts on another scene than the menu: for the window tests of scenes a player never opens (the demo).</summary>
     public static readonly Option<int?> StartScene = new("--scene")
     {
@@ -60,6 +69,7 @@ public static class PlayCommand
         root.Options.Add(Control);
         root.Options.Add(Drive);
         root.Options.Add(StartScene);
+        root.Options.Add(Seed);
         root.SetAction(parsed => Run(
             parsed.GetValue(DataDir),
             parsed.GetValue(Headless),
@@ -67,11 +77,12 @@ public static class PlayCommand
             parsed.GetValue(Control) is not null,
             parsed.GetValue(Drive),
             parsed.GetValue(StartScene),
+            parsed.GetValue(Seed),
             parsed.InvocationConfiguration.Output,
             parsed.InvocationConfiguration.Error));
     }
 
-    private static int Run(DirectoryInfo? dataDir, bool headless, FileInfo? scriptFile, bool control, string? drive, int? startScene, TextWriter stdout, TextWriter stderr)
+    private static int Run(DirectoryInfo? dataDir, bool headless, FileInfo? scriptFile, bool control, string? drive, int? startScene, int? seed, TextWriter stdout, TextWriter stderr)
     {
         if (control && scriptFile is not null)
         {
@@ -132,7 +143,8 @@ public static class PlayCommand
         }
 
         var logger = new ConsoleErrorLogger(LogLevel.Information);
-        RuntimeOptions options = RuntimeOptions.ForGame(paths, logger, DesktopPlatform.OpenableAddress);
+        // One seed for the whole run: a scripted or controlled run repeats, a played one differs every time.
+        RuntimeOptions options = RuntimeOptions.ForGame(paths, logger, DesktopPlatform.OpenableAddress, seed ?? (control || script is not null ? AutomationSeed : null));
         int FirstScene()
         {
             if (driveMap >= 0)

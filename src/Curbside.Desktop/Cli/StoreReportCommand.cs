@@ -107,6 +107,11 @@ public static class StoreReportCommand
             return Fail(stderr, e is UnauthorizedAccessException ? "an export cannot be read: permission denied" : e.Message);
         }
 
+        foreach (string warning in marketing.warnings)
+        {
+            stderr.WriteLine($"store-report: warning: {warning}");
+        }
+
         if (toStandardOutput)
         {
             stdout.Write(marketing.exportData);

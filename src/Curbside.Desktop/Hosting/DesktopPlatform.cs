@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Curbside.Engine.Platform;
 
 namespace Curbside.Desktop.Hosting;
@@ -7,7 +6,7 @@ namespace Curbside.Desktop.Hosting;
 /// What the desktop host adds to the platform: its folder under the user's data and config folders, and the
 /// store's web page in place of a store link, which only a phone can open.
 /// </summary>
-public static partial class DesktopPlatform
+public static class DesktopPlatform
 {
     /// <summary>The subfolder of the user's data and config folders.</summary>
     public const string AppFolderName = "curbside";
@@ -16,9 +15,6 @@ public static partial class DesktopPlatform
     public const string StoreWebPage = "https://play.google.com/store/apps/details?id=";
 
     private const string StoreLink = "market://details?id=";
-
-    [GeneratedRegex("^[A-Za-z][A-Za-z0-9_]*(\\.[A-Za-z0-9_]+)+$")]
-    private static partial Regex ApplicationId();
 
     /// <summary>Saves and preferences in the user's folders.</summary>
     public static AppPaths UserPaths() => AppPaths.ForUser(AppFolderName);
@@ -36,6 +32,6 @@ public static partial class DesktopPlatform
         }
 
         string id = trimmed[StoreLink.Length..];
-        return ApplicationId().IsMatch(id) ? StoreWebPage + id : address;
+        return UrlPolicy.IsApplicationId(id) ? StoreWebPage + id : address;
     }
 }

@@ -48,6 +48,7 @@ internal sealed class GameSession
         StandardSystems.Install(runtime, input, audio);
         GameSetup.Install();
         DumpSources.Add(PlayerCar.SectionName, PlayerCar.Capture);
+        DumpSources.Add("run", static () => new RunState { seed = Runtime.Current.Random.Seed });
         if (firstScene is null)
         {
             SceneManager.LoadScene(0);
@@ -90,4 +91,10 @@ internal sealed class GameSession
         Start(host, RuntimeOptions.ForGame(paths, logger, DesktopPlatform.OpenableAddress));
 
     public static (Runtime Runtime, HostInput Input) Start(IGameHost host, RuntimeOptions options) => Prepare(options).Attach(host);
+}
+
+/// <summary>The dump's "run" section: what makes this run the one it is (its random numbers' seed).</summary>
+internal sealed class RunState
+{
+    public int seed;
 }

@@ -8,9 +8,17 @@ public sealed class GameRandom
     public GameRandom(int seed)
     {
         random = new Random(seed);
+        Seed = seed;
     }
 
-    public void Reseed(int seed) => random = new Random(seed);
+    /// <summary>The seed the numbers were last started from: the same seed, the same numbers.</summary>
+    public int Seed { get; private set; }
+
+    public void Reseed(int seed)
+    {
+        random = new Random(seed);
+        Seed = seed;
+    }
 
     /// <summary>An integer in the half-open range [min, max); min when the range is empty.</summary>
     public int Range(int minInclusive, int maxExclusive) =>

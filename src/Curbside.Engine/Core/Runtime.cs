@@ -185,9 +185,8 @@ public sealed class Runtime
 
         Lifecycle.RunPendingStarts();
 
-        t.FixedAccumulator += t.DeltaTime;
-        int steps = 0;
-        while (t.FixedAccumulator >= t.FixedDeltaTime && steps < t.MaxFixedStepsPerFrame)
+        int steps = t.FixedSteps.Advance(t.DeltaTime, t.FixedDeltaTime, t.MaxFixedStepsPerFrame);
+        for (int step = 0; step < steps; step++)
         {
             t.InFixedStep = true;
             t.FixedTime += t.FixedDeltaTime;
@@ -198,14 +197,6 @@ public sealed class Runtime
             }
 
             t.InFixedStep = false;
-            t.FixedAccumulator -= t.FixedDeltaTime;
-            steps++;
-        }
-
-        if (steps == t.MaxFixedStepsPerFrame && t.FixedAccumulator > t.FixedDeltaTime)
-        {
-            // Too far behind: drop the backlog rather than spiral.
-            t.FixedAccumulator = 0f;
         }
 
         Lifecycle.Update();

@@ -31,8 +31,11 @@ public sealed class RuntimeOptions
     /// <summary>Seed of the game's random numbers; fixed so that runs repeat.</summary>
     public int RandomSeed { get; init; } = 12345;
 
-    /// <summary>Options for the real game: user folders, persisted preferences, the desktop's browser, logged errors.</summary>
-    public static RuntimeOptions ForGame(AppPaths paths, ILogger logger, Func<string, string>? rewriteUrl = null) => new()
+    /// <summary>
+    /// Options for the real game: user folders, persisted preferences, the desktop's browser, logged errors, and
+    /// random numbers from <paramref name="randomSeed"/> (null: from the clock, so every run differs).
+    /// </summary>
+    public static RuntimeOptions ForGame(AppPaths paths, ILogger logger, Func<string, string>? rewriteUrl = null, int? randomSeed = null) => new()
     {
         Paths = paths,
         PersistPreferences = true,
@@ -40,6 +43,6 @@ public sealed class RuntimeOptions
         UrlLauncher = new XdgOpenLauncher(),
         RewriteUrl = rewriteUrl,
         RethrowCallbackExceptions = false,
-        RandomSeed = Environment.TickCount,
+        RandomSeed = randomSeed ?? Environment.TickCount,
     };
 }

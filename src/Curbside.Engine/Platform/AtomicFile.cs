@@ -31,7 +31,11 @@ public static class AtomicFile
         }
         else if (!Directory.Exists(folder))
         {
-            throw new DirectoryNotFoundException($"the folder {Path.GetDirectoryName(Path.GetFullPath(path))} does not exist");
+            // Behind a link the missing folder is the one the link points into, not the link's own.
+            string full = Path.GetFullPath(path);
+            throw new DirectoryNotFoundException(target == full
+                ? $"the folder {folder} does not exist"
+                : $"the folder {folder} does not exist ({path} is a link to {target})");
         }
 
         string temp = TemporaryFor(target);

@@ -2,9 +2,12 @@ using Microsoft.Extensions.Logging;
 
 namespace Curbside.Engine;
 
-/// <summary>Debug log lines of the game, through the runtime's logger.</summary>
+/// <summary>Log lines of the game, through the runtime's logger.</summary>
 public static class Log
 {
+    /// <summary>A developer's trace line: kept at the debug level, which a player's run does not print.</summary>
+    public static void Debug(string message) => Runtime.Current.Logger.LogDebug("{Message}", message);
+
     public static void Info(string message) => Runtime.Current.Logger.LogInformation("{Message}", message);
 
     public static void Warning(string message) => Runtime.Current.Logger.LogWarning("{Message}", message);

@@ -18,8 +18,15 @@ public static class NearestName
         int bestDistance = int.MaxValue;
         foreach (string candidate in candidates)
         {
-            int distance = Distance(typed, candidate);
+            // The difference in length is a floor of the edits: a name far longer than any candidate is no
+            // slip, and is not measured letter by letter (a pasted megabyte would take seconds).
             int allowed = Math.Max(1, Math.Max(typed.Length, candidate.Length) / 3);
+            if (Math.Abs(typed.Length - candidate.Length) > allowed)
+            {
+                continue;
+            }
+
+            int distance = Distance(typed, candidate);
             if (distance <= allowed && distance < bestDistance)
             {
                 best = candidate;

@@ -137,13 +137,15 @@ internal sealed class PreferenceStore
         }
     }
 
-    /// <summary>Writes pending changes now (the game asked for it, or it ends).</summary>
-    public void Flush()
+    /// <summary>Writes pending changes now (the game asked for it, or it ends). False when the write failed (it is retried later).</summary>
+    public bool Flush()
     {
         if (dirty)
         {
             Write();
         }
+
+        return !dirty;
     }
 
     private void Write()

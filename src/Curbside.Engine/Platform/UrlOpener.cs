@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.RegularExpressions;
 using Microsoft.Extensions.Logging;
 
 namespace Curbside.Engine.Platform;
@@ -30,8 +31,17 @@ public sealed class RecordingUrlLauncher : IUrlLauncher
 }
 
 /// <summary>Decides what an address may open: only absolute http and https addresses. Anything else is refused and logged.</summary>
-public static class UrlPolicy
+public static partial class UrlPolicy
 {
+    /// <summary>
+    /// An application id of the store, as its links carry after "id=": dot-separated names of letters, digits and
+    /// underscores, at least two, the first starting with a letter ("com.studio.game").
+    /// </summary>
+    public static bool IsApplicationId(string? id) => id is not null && ApplicationId().IsMatch(id);
+
+    [GeneratedRegex("^[A-Za-z][A-Za-z0-9_]*(\\.[A-Za-z0-9_]+)+\\z")]
+    private static partial Regex ApplicationId();
+
     /// <summary>The address to open, or null with the reason when the address is refused.</summary>
     public static Uri? Resolve(string? address, out string? refusal)
     {

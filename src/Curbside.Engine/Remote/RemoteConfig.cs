@@ -41,6 +41,14 @@ public sealed class RemoteConfig
     {
         config = Empty;
         problem = "";
+        // The parser checks the text of a string only when it is read: bytes that are not UTF-8 would pass
+        // here and throw later, in whatever reads the value.
+        if (!System.Text.Unicode.Utf8.IsValid(utf8))
+        {
+            problem = "the document is not UTF-8 text";
+            return false;
+        }
+
         try
         {
             using JsonDocument document = JsonDocument.Parse(utf8.ToArray(), new JsonDocumentOptions { MaxDepth = 16 });
@@ -58,6 +66,8 @@ public sealed class RemoteConfig
                     problem = $"the key \"{property.Name}\" appears twice";
                     return false;
                 }
+
+                ReadEveryText(property.Value);
             }
 
             config = new RemoteConfig(read);
@@ -67,6 +77,37 @@ public sealed class RemoteConfig
         {
             problem = "the document is not valid JSON: " + e.Message;
             return false;
+        }
+        catch (InvalidOperationException e)
+        {
+            problem = "the document holds a text that is no characters: " + e.Message;
+            return false;
+        }
+    }
+
+    // A string escape that is half a surrogate pair ("\ud800") is valid JSON but no text: reading it throws,
+    // so every text of the document is read once here, where that is a refusal.
+    private static void ReadEveryText(JsonElement value)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.String:
+                _ = value.GetString();
+                break;
+            case JsonValueKind.Array:
+                foreach (JsonElement item in value.EnumerateArray())
+                {
+                    ReadEveryText(item);
+                }
+
+                break;
+            case JsonValueKind.Object:
+                foreach (JsonProperty property in value.EnumerateObject())
+                {
+                    ReadEveryText(property.Value);
+                }
+
+                break;
         }
     }
 

@@ -37,7 +37,7 @@ namespace Curbside.Engine.Saves;
 /// </para>
 /// Not thread-safe: the game saves and loads on its main thread only.
 /// </summary>
-public sealed class SaveFileStore
+public sealed partial class SaveFileStore
 {
     public const string BackupSuffix = ".bak";
     public const string DamagedSuffix = ".damaged-";
@@ -187,24 +187,42 @@ public sealed class SaveFileStore
     /// </summary>
     public bool Save<T>(string identifier, T value)
     {
-        string path = PathFor(identifier);
-        if (FolderHeldElsewhere || refused.Contains(identifier))
-        {
-            if (!refusedLogged)
-            {
-                refusedLogged = true;
-                Logger.LogError(
-                    FolderHeldElsewhere
-                        ? "Save file {Identifier} is not written: another game is using the save folder."
-                        : "Save file {Identifier} is not written: the file there could not be read and is left as it is.",
-                    identifier);
-            }
+        PathFor(identifier);
+        return !RefusesToSave(identifier) && WriteFile(identifier, ContentOf(value));
+    }
 
+    // True (logged once) when nothing may be written under the identifier: another game holds the folder, or
+    // the file there could not be read and is left as it is.
+    private bool RefusesToSave(string identifier)
+    {
+        if (!FolderHeldElsewhere && !refused.Contains(identifier))
+        {
             return false;
         }
 
+        if (!refusedLogged)
+        {
+            refusedLogged = true;
+            Logger.LogError(
+                FolderHeldElsewhere
+                    ? "Save file {Identifier} is not written: another game is using the save folder."
+                    : "Save file {Identifier} is not written: the file there could not be read and is left as it is.",
+                identifier);
+        }
+
+        return true;
+    }
+
+    /// <summary>The bytes a save of <paramref name="value"/> writes: its JSON, encoded when <see cref="Encode"/> is set.</summary>
+    internal byte[] ContentOf<T>(T value)
+    {
         byte[] json = JsonSerializer.SerializeToUtf8Bytes(value, WriteOptions);
-        byte[] bytes = Encode ? Encoding.ASCII.GetBytes(SaveFileFormat.Encode([.. FirstBlockPadding, .. json], Password)) : json;
+        return Encode ? Encoding.ASCII.GetBytes(SaveFileFormat.Encode([.. FirstBlockPadding, .. json], Password)) : json;
+    }
+
+    private bool WriteFile(string identifier, byte[] bytes)
+    {
+        string path = PathFor(identifier);
         try
         {
             AtomicFile.WriteAllBytes(path, bytes, path + BackupSuffix);
@@ -217,11 +235,51 @@ public sealed class SaveFileStore
         }
     }
 
-    /// <summary>True when something is under the identifier (the file or its backup, whatever it is).</summary>
+    /// <summary>
+    /// True when something is under the identifier (the file or its backup, whatever it is). A folder on the
+    /// way that is something else (the subfolder Sys is a file) means the saved file cannot be there: that is
+    /// recorded as a problem, and the thing in the folder's place is left as it is and never saved over.
+    /// </summary>
     public bool Exists(string identifier)
     {
         string path = PathFor(identifier);
+        if (FolderInTheWay(identifier) is string folder)
+        {
+            if (refused.Add(identifier))
+            {
+                FileFacts facts = UserFile.Inspect(folder);
+                string reason = $"{Path.GetFileName(folder)} is {facts.What}, not a folder";
+                problems.Add(new SaveProblem(identifier, Path.GetFullPath(folder), reason, null, SavingRefused: true, BackupLoaded: false));
+                Logger.LogError("Save file {Identifier} cannot be there: {Reason}. It is left as it is and will not be saved over.", identifier, reason);
+            }
+
+            return false;
+        }
+
         return Present(path) || Present(path + BackupSuffix);
+    }
+
+    // The first folder of the identifier's path, below the root, that exists but is not a folder (or a link to one).
+    private string? FolderInTheWay(string identifier)
+    {
+        string folder = RootFolder;
+        string[] segments = identifier.Split('/');
+        for (int i = 0; i < segments.Length - 1; i++)
+        {
+            folder = Path.Combine(folder, segments[i]);
+            FileKind kind = UserFile.Inspect(folder).Kind;
+            if (kind == FileKind.Missing)
+            {
+                return null;
+            }
+
+            if (kind != FileKind.Directory)
+            {
+                return folder;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The saved value, or <paramref name="defaultValue"/> when nothing usable is there.</summary>

@@ -38,6 +38,18 @@ public static class SaveStore
     /// <inheritdoc cref="SaveFileStore.Save{T}"/>
     public static bool Save<T>(string identifier, T value) => Current().Save(identifier, value);
 
+    /// <inheritdoc cref="SaveFileStore.Begin"/>
+    public static SaveSet Begin() => Current().Begin();
+
+    /// <summary>
+    /// Writes a set of saves all together (<see cref="SaveFileStore.Commit"/>); its marks are preference keys,
+    /// applied to <see cref="Preferences"/> and written at once.
+    /// </summary>
+    public static bool Commit(SaveSet set) => Current().Commit(set);
+
+    /// <inheritdoc cref="SaveFileStore.Recover"/>
+    public static bool Recover() => Current().Recover();
+
     /// <inheritdoc cref="SaveFileStore.Exists"/>
     public static bool Exists(string identifier) => Current().Exists(identifier);
 
@@ -66,6 +78,25 @@ public static class SaveStore
     {
         Store.RootFolder = Application.PersistentDataPath;
         Store.Logger = Log.Logger;
+        Store.ApplyMarks ??= ApplyPreferenceMarks;
         return Store;
+    }
+
+    private static bool ApplyPreferenceMarks(IReadOnlyDictionary<string, int?> marks)
+    {
+        Platform.PreferenceStore prefs = Runtime.Current.Prefs;
+        foreach ((string key, int? value) in marks)
+        {
+            if (value is int set)
+            {
+                prefs.Set(key, new Platform.PreferenceValue(set));
+            }
+            else
+            {
+                prefs.Delete(key);
+            }
+        }
+
+        return prefs.Flush();
     }
 }

@@ -14,7 +14,7 @@ internal sealed class TimeState
     public float FixedDeltaTime = 0.02f;
     public float MaximumDeltaTime = 1f / 3f;
     public int MaxFixedStepsPerFrame = 8;
-    public float FixedAccumulator;
+    public StepAccumulator FixedSteps;
 
     public void BeginFrame(float unscaledDelta)
     {

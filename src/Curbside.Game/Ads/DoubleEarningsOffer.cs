@@ -15,7 +15,7 @@ namespace Curbside.Game.Ads;
 /// <code>
 /// DoubleEarningsOffer.Offer(this, ui.doubleMoney);                                     // at the level's end
 /// DoubleEarningsOffer.Accept(ui.doubleMoney, AdFinishedDouble, AdFailedToShowDouble); // the button
-/// DoubleEarningsOffer.Reward(this, ui.total, AdFinishedDouble, AdFailedToShowDouble, v => countVal = v);
+/// DoubleEarningsOffer.Reward(this, totalRow, AdFinishedDouble, AdFailedToShowDouble, v => countVal = v); // totalRow: the total's CountUp
 /// DoubleEarningsOffer.Withdraw(AdFinishedDouble, AdFailedToShowDouble);               // failure, and OnDestroy
 /// </code>
 /// The callback lists outlive scenes, so the session withdraws its callbacks when it is destroyed: a reward
@@ -71,33 +71,30 @@ public static class DoubleEarningsOffer
     }
 
     /// <summary>
-    /// The video was watched: withdraw the callbacks, read the total a the card shows, recount it from a to 3a
+    /// The video was watched: withdraw the callbacks, take a, the total's value (its row may still be counting, or
+    /// not have started, when the button is pressed: the count ends at a at once), recount the row from a to 3a
     /// (each shown value also goes to <paramref name="countVal"/>) and pay 2a more, saved at once.
     /// </summary>
-    public static void Reward(Component owner, Text? total, RewardUserAction finished, RewardedFailedAction failed, Action<int> countVal)
+    public static void Reward(Component owner, ResultCard.CountedRow total, RewardUserAction finished, RewardedFailedAction failed, Action<int> countVal)
     {
         Withdraw(finished, failed);
-        if (total is null)
+        int a = total.Value;
+        total.Finish();
+        if (total.Row is { } row)
         {
-            return;
+            Tweener.Value(owner.GameObject, a, 3f * a, RecountTime, value =>
+            {
+                int shown = MathUtil.TruncateToInt(value);
+                countVal(shown);
+                if (!row.IsDestroyed)
+                {
+                    row.Value = shown.ToString(CultureInfo.InvariantCulture);
+                }
+            }).SetDelay(RecountDelay);
         }
 
-        int a = ReadTotal(total.Value);
-        Tweener.Value(owner.GameObject, a, 3f * a, RecountTime, value =>
-        {
-            int shown = MathUtil.TruncateToInt(value);
-            countVal(shown);
-            if (!total.IsDestroyed)
-            {
-                total.Value = shown.ToString(CultureInfo.InvariantCulture);
-            }
-        }).SetDelay(RecountDelay);
         ResultCard.Pay((int)Math.Clamp(2L * a, int.MinValue, int.MaxValue));
     }
-
-    /// <summary>The total text read as a plain decimal integer; anything else (a count not written yet) reads 0.</summary>
-    public static int ReadTotal(string text) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int a) ? a : 0;
 
     private static IEnumerator ShowLater(RectTransform button)
     {

@@ -36,6 +36,9 @@ public sealed class AuthoredData
     /// <summary>The game's own tables, checked on first use; damaged ones throw <see cref="AuthoredDataException"/> every time.</summary>
     public static AuthoredData Shipped => ShippedData.Value;
 
+    /// <summary>The largest table file read: a hundred times the largest one shipped.</summary>
+    public const int MaxTableBytes = 1 << 20;
+
     /// <summary>The checked value of one table.</summary>
     public T Get<T>(ContentTable<T> table)
         where T : class =>

@@ -62,14 +62,126 @@ public sealed class CareerLevelTable
                 }
             }
 
+            bool placed = starts.Contains(level.Start) && bays.Contains(level.Bay);
             for (int k = 0; k < level.Prompts.Length; k++)
             {
                 TurnPromptRecord prompt = level.Prompts[k];
                 string[] spots = map.Prompts.Where(p => p.Kind == prompt.Kind).Select(p => p.Volume.Name).ToArray();
-                Place(check, $"{entry}.prompts[{k}].spot", prompt.Spot, spots, $"a {prompt.Kind} prompt spot of {map.Name}");
+                placed &= Place(check, $"{entry}.prompts[{k}].spot", prompt.Spot, spots, $"a {prompt.Kind} prompt spot of {map.Name}");
+            }
+
+            if (placed)
+            {
+                CheckTurns(check, entry, map, level);
             }
         }
     }
+
+    /// <summary>
+    /// Every junction where the level's route turns has a prompt for that turn on the lane before it. The route
+    /// is the one the level leads the player along: the shortest way over the roads (<see cref="RoadRoute"/>)
+    /// from the start through each of its prompts in order, across each prompted junction the way its prompt
+    /// says, and on to the bay.
+    /// </summary>
+    private static void CheckTurns(TableCheck check, string entry, MapLayout map, CareerLevelRecord level)
+    {
+        if (Route(map, level) is not { } cells)
+        {
+            check.Fail($"{entry}.bay", $"no drivable way joins the start \"{level.Start}\", the prompts and the bay \"{level.Bay}\"");
+            return;
+        }
+
+        for (int i = 1; i < cells.Count - 1; i++)
+        {
+            if (JunctionAt(map, cells[i]) is not int junction)
+            {
+                continue;
+            }
+
+            Vector3 heading = Step(cells[i - 1], cells[i]);
+            float side = Vector3.Dot(Step(cells[i], cells[i + 1]), RightOf(heading));
+            if (MathF.Abs(side) < 0.5f)
+            {
+                continue;
+            }
+
+            PromptKind turn = side > 0f ? PromptKind.Right : PromptKind.Left;
+            (int Row, int Column) before = cells[i - 1];
+            PromptSpot spot = map.Prompts.Find(p => p.Junction == junction && p.Kind == turn && map.CellOf(p.Volume.Center) == before);
+            string name = spot.Volume.Name ?? $"junction {junction}";
+            check.Expect(level.Prompts.Any(p => p.Spot == name && p.Kind == turn), $"{entry}.prompts",
+                $"the route turns {turn.ToString().ToLowerInvariant()} at junction {junction} with no prompt before it; it needs {{ \"spot\": \"{name}\", \"kind\": \"{turn}\" }}");
+        }
+    }
+
+    /// <summary>
+    /// The cells a level's route passes, in order (null when a stretch cannot be driven): the shortest way from
+    /// the start to its first prompt, through the prompted junction to the side the prompt asks for, from there
+    /// to the next prompt, and so on to the bay.
+    /// </summary>
+    private static List<(int Row, int Column)>? Route(MapLayout map, CareerLevelRecord level)
+    {
+        var cells = new List<(int Row, int Column)>();
+        Vector3 at = map.Start(level.Start).Position;
+        foreach (TurnPromptRecord prompt in level.Prompts)
+        {
+            PromptSpot spot = map.Prompts.Find(p => p.Volume.Name == prompt.Spot && p.Kind == prompt.Kind);
+            (int Row, int Column) approach = map.CellOf(spot.Volume.Center);
+            if (!Add(cells, map, RoadRoute.Way(map, at, spot.Volume.Center)) || JunctionCell(map, spot.Junction) is not { } junction)
+            {
+                return null;
+            }
+
+            Vector3 heading = Step(approach, junction);
+            Vector3 right = RightOf(heading);
+            Vector3 exit = prompt.Kind switch
+            {
+                PromptKind.Right => right,
+                PromptKind.Left => -right,
+                _ => heading,
+            };
+            (int Row, int Column) next = (junction.Row - (int)MathF.Round(exit.Z), junction.Column + (int)MathF.Round(exit.X));
+            Add(cells, map, [map.CellCenter(junction.Row, junction.Column), map.CellCenter(next.Row, next.Column)]);
+            at = map.CellCenter(next.Row, next.Column);
+        }
+
+        return Add(cells, map, RoadRoute.Way(map, at, CareerLevels.FindBay(map, level.Bay).Pose.Position)) ? cells : null;
+    }
+
+    // Appends the cells of a stretch of way, each once where the way stays in it.
+    private static bool Add(List<(int Row, int Column)> cells, MapLayout map, List<Vector3>? way)
+    {
+        if (way is null)
+        {
+            return false;
+        }
+
+        foreach (Vector3 point in way)
+        {
+            (int Row, int Column) cell = map.CellOf(point);
+            if (cells.Count == 0 || cells[^1] != cell)
+            {
+                cells.Add(cell);
+            }
+        }
+
+        return true;
+    }
+
+    // A junction's cell: where its stop lines are.
+    private static (int Row, int Column)? JunctionCell(MapLayout map, int junction) =>
+        map.Lights.Find(l => l.Junction == junction) is { StopLine.Name: not null } light ? map.CellOf(light.StopLine.Position) : null;
+
+    // The junction whose stop lines are in a cell, or null when the cell is no junction.
+    private static int? JunctionAt(MapLayout map, (int Row, int Column) cell) =>
+        map.Lights.Find(l => map.CellOf(l.StopLine.Position) == cell) is { StopLine.Name: not null } light ? light.Junction : null;
+
+    // The right hand of a car heading along a direction on the ground.
+    private static Vector3 RightOf(Vector3 heading) => new(heading.Z, 0f, -heading.X);
+
+    // The direction on the ground from a cell to its neighbour.
+    private static Vector3 Step((int Row, int Column) from, (int Row, int Column) to) =>
+        Vector3.Normalize(new Vector3(to.Column - from.Column, 0f, from.Row - to.Row));
 
     private static bool Place(TableCheck check, string entry, string name, string[] known, string what) =>
         check.ExpectName(entry, name, known, what);

@@ -36,11 +36,11 @@ public sealed class DriveKeys : Component
     /// <summary>Where a gamepad button goes: to the key that does the same.</summary>
     private static readonly (GamepadButton Button, Key Key)[] PadKeys =
     [
-        (GamepadButton.North, Key.C),
-        (GamepadButton.LeftShoulder, Key.Q),
-        (GamepadButton.RightShoulder, Key.E),
-        (GamepadButton.East, Key.Backspace),
-        (GamepadButton.Start, Key.Escape),
+        (GamepadButton.North, LevelKeys.Camera),
+        (GamepadButton.LeftShoulder, LevelKeys.SignalLeft),
+        (GamepadButton.RightShoulder, LevelKeys.SignalRight),
+        (GamepadButton.East, LevelKeys.ResetCar),
+        (GamepadButton.Start, LevelKeys.Pause),
     ];
 
     protected override void Update()
@@ -61,17 +61,17 @@ public sealed class DriveKeys : Component
             case -1: c.HandbrakeOff(); break;
         }
 
-        if (Input.GetKeyDown(Key.R))
+        if (Input.GetKeyDown(LevelKeys.Reverse))
         {
             c.GearD();
         }
 
-        if (Input.GetKeyDown(Key.F))
+        if (Input.GetKeyDown(LevelKeys.Forward))
         {
             c.GearR();
         }
 
-        if (Input.GetKeyDown(Key.Tab) || (Input.GamepadConnected && Input.GetGamepadButtonDown(GamepadButton.West)))
+        if (Input.GetKeyDown(LevelKeys.SwitchGear) || (Input.GamepadConnected && Input.GetGamepadButtonDown(GamepadButton.West)))
         {
             ToggleGear(c);
         }
@@ -179,8 +179,8 @@ public sealed class DriveKeys : Component
             return;
         }
 
-        bool leftNow = Input.GetKey(Key.LeftArrow) || Input.GetKey(Key.A);
-        bool rightNow = Input.GetKey(Key.RightArrow) || Input.GetKey(Key.D);
+        bool leftNow = Input.GetKey(LevelKeys.SteerLeft) || Input.GetKey(LevelKeys.SteerLeftToo);
+        bool rightNow = Input.GetKey(LevelKeys.SteerRight) || Input.GetKey(LevelKeys.SteerRightToo);
         int leftEdge = Edge(ref leftHeld, leftNow);
         int rightEdge = Edge(ref rightHeld, rightNow);
         if (leftEdge == -1)

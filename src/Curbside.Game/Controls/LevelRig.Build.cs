@@ -78,12 +78,12 @@ public sealed partial class LevelRig
         if (Options.PauseButton)
         {
             PauseButton = TopButton(hud, Names.Pause, Icon.Pause, -12f);
-            BindKey(Key.Escape, PauseButton);
+            BindKey(LevelKeys.Pause, PauseButton);
         }
 
         Drag.camController = CameraRig;
         CameraButton.OnClick.AddListener(Drag.NextCam);
-        BindKey(Key.C, CameraButton);
+        BindKey(LevelKeys.Camera, CameraButton);
         GameObject.AddComponent<DriveKeys>().rig = this;
     }
 
@@ -99,19 +99,19 @@ public sealed partial class LevelRig
         Controller.isBlinker = Options.IsBlinker;
         RectTransform?[] slots = Controller.btns;
 
-        HoldButton gas = canvas.HoldButton(Names.Gas, "GAS", Place.At(UiAnchor.BottomRight, Vector2.Zero, Sizes.Gas), ControlStyles.Pedal, Key.UpArrow);
-        gas.BindKey(Key.W);
+        HoldButton gas = canvas.HoldButton(Names.Gas, "GAS", Place.At(UiAnchor.BottomRight, Vector2.Zero, Sizes.Gas), ControlStyles.Pedal, LevelKeys.Gas);
+        gas.BindKey(LevelKeys.GasToo);
         gas.OnPress.AddListener(Controller.Gas);
         gas.OnRelease.AddListener(Controller.GasOff);
         slots[0] = gas.RectTransform;
 
-        HoldButton brake = canvas.HoldButton(Names.Brake, "BRAKE", Place.At(UiAnchor.BottomRight, Vector2.Zero, Sizes.Brake), ControlStyles.BrakePedal, Key.DownArrow);
-        brake.BindKey(Key.S);
+        HoldButton brake = canvas.HoldButton(Names.Brake, "BRAKE", Place.At(UiAnchor.BottomRight, Vector2.Zero, Sizes.Brake), ControlStyles.BrakePedal, LevelKeys.Brake);
+        brake.BindKey(LevelKeys.BrakeToo);
         brake.OnPress.AddListener(Controller.Brake);
         brake.OnRelease.AddListener(Controller.BrakeOff);
         slots[1] = brake.RectTransform;
 
-        HoldButton handbrake = canvas.HoldButton(Names.Handbrake, null, Place.At(UiAnchor.BottomRight, Vector2.Zero, Sizes.Handbrake), ControlStyles.Lever, Key.Space);
+        HoldButton handbrake = canvas.HoldButton(Names.Handbrake, null, Place.At(UiAnchor.BottomRight, Vector2.Zero, Sizes.Handbrake), ControlStyles.Lever, LevelKeys.Handbrake);
         handbrake.OnPress.AddListener(Controller.Handbrake);
         handbrake.OnRelease.AddListener(Controller.HandbrakeOff);
         slots[2] = handbrake.RectTransform;
@@ -131,7 +131,7 @@ public sealed partial class LevelRig
         if (Options.ResetCarButton)
         {
             ResetCarButton = TopButton(canvas, Names.ResetCar, Icon.Restart, -148f);
-            BindKey(Key.Backspace, ResetCarButton);
+            BindKey(LevelKeys.ResetCar, ResetCarButton);
         }
     }
 
@@ -161,8 +161,8 @@ public sealed partial class LevelRig
         {
             SignalLeftButton = left;
             SignalRightButton = right;
-            BindKey(Key.Q, left);
-            BindKey(Key.E, right);
+            BindKey(LevelKeys.SignalLeft, left);
+            BindKey(LevelKeys.SignalRight, right);
         }
         else
         {
@@ -183,13 +183,13 @@ public sealed partial class LevelRig
 
         RectTransform arrows = slot.Element(Names.Arrows, Place.At(UiAnchor.BottomLeft, Vector2.Zero, Sizes.Arrows));
         var arrowSize = new Vector2(102f, Sizes.Arrows.Y);
-        HoldButton left = arrows.HoldButton(Names.ArrowLeft, null, Place.At(UiAnchor.BottomLeft, Vector2.Zero, arrowSize), ControlStyles.Face, Key.LeftArrow);
-        left.BindKey(Key.A);
+        HoldButton left = arrows.HoldButton(Names.ArrowLeft, null, Place.At(UiAnchor.BottomLeft, Vector2.Zero, arrowSize), ControlStyles.Face, LevelKeys.SteerLeft);
+        left.BindKey(LevelKeys.SteerLeftToo);
         left.Image("Icon", Icons.Get(Icon.ArrowLeft, 64), Place.Sized(70f, 70f));
         left.OnPress.AddListener(Controller.ArrowLeft);
         left.OnRelease.AddListener(Controller.ArrowLeftOff);
-        HoldButton right = arrows.HoldButton(Names.ArrowRight, null, Place.At(UiAnchor.BottomRight, Vector2.Zero, arrowSize), ControlStyles.Face, Key.RightArrow);
-        right.BindKey(Key.D);
+        HoldButton right = arrows.HoldButton(Names.ArrowRight, null, Place.At(UiAnchor.BottomRight, Vector2.Zero, arrowSize), ControlStyles.Face, LevelKeys.SteerRight);
+        right.BindKey(LevelKeys.SteerRightToo);
         right.Image("Icon", Icons.Get(Icon.ArrowRight, 64), Place.Sized(70f, 70f));
         right.OnPress.AddListener(Controller.ArrowRight);
         right.OnRelease.AddListener(Controller.ArrowRightOff);

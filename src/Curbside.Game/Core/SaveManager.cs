@@ -89,27 +89,84 @@ public sealed partial class SaveManager : SingleInstance<SaveManager>
     protected override void AwakeInstance() => Load();
 
     /// <summary>
-    /// Writes the live car list to the car file. Returns false (logged) when the disk refused, when the file there
-    /// could not be read and is left as it is, or when another game holds the data folder.
+    /// Writes the live car list to the car file, together with anything an earlier save still owes (see
+    /// <see cref="SaveAll"/>). Returns false (logged, and <see cref="SaveFailure"/> says it for the screen) when
+    /// the disk refused, when the file there could not be read and is left as it is, or when another game holds
+    /// the data folder.
     /// </summary>
-    public bool SaveCars()
+    public bool SaveCars() => Save(cars: true, progress: false);
+
+    /// <summary>Writes the four progress values to the progress file, with anything still owed, as <see cref="SaveCars"/> does.</summary>
+    public bool SaveGameData() => Save(cars: false, progress: true);
+
+    /// <summary>
+    /// Writes the car list and the progress together: both files take the change or neither does, whatever
+    /// moment the game is killed at (a purchase: the car or part owned, and its price paid). A save that fails
+    /// stays owed: every later save, whichever file it is for, writes what is owed with it, until one succeeds.
+    /// </summary>
+    public bool SaveAll() => Save(cars: true, progress: true);
+
+    /// <summary>
+    /// Pays a reward that a preference mark says is due, and clears the mark in the same save as the money: a
+    /// kill at any moment leaves the reward either paid with its mark cleared or not paid with its mark still
+    /// set, so it is paid exactly once. False, without paying, when this run has already paid it (its save
+    /// failed, so the mark on disk is still set and is cleared with the next save that works).
+    /// </summary>
+    public bool PayReward(int amount, string mark)
     {
-        UseSavePassword();
-        return SaveStore.Save(Constants.carDataFile, Cars);
+        if (owedMarks.ContainsKey(mark))
+        {
+            return false;
+        }
+
+        AddMoney(amount);
+        owedMarks[mark] = null;
+        Save(cars: false, progress: true);
+        return true;
     }
 
-    /// <summary>Writes the four progress values to the progress file. Returns false (logged) as <see cref="SaveCars"/> does.</summary>
-    public bool SaveGameData()
+    private bool carsOwed;
+    private bool progressOwed;
+    private readonly Dictionary<string, int?> owedMarks = new(StringComparer.Ordinal);
+
+    private bool Save(bool cars, bool progress)
     {
         UseSavePassword();
-        gd = new GameData
+        carsOwed |= cars;
+        progressOwed |= progress;
+        SaveSet set = SaveStore.Begin();
+        if (carsOwed)
         {
-            ownedCarIndex = unchecked((byte)ownedCarIndex),
-            playerMoney = playerMoney,
-            unlockedCareer = unlockedCareer,
-            unlockedCheckpoint = unlockedCheckpoint,
-        };
-        return SaveStore.Save(Constants.gameDataFile, gd);
+            set.Save(Constants.carDataFile, Cars);
+        }
+
+        if (progressOwed)
+        {
+            gd = new GameData
+            {
+                ownedCarIndex = unchecked((byte)ownedCarIndex),
+                playerMoney = playerMoney,
+                unlockedCareer = unlockedCareer,
+                unlockedCheckpoint = unlockedCheckpoint,
+            };
+            set.Save(Constants.gameDataFile, gd);
+        }
+
+        foreach ((string key, int? value) in owedMarks)
+        {
+            set.Mark(key, value);
+        }
+
+        bool saved = SaveStore.Commit(set);
+        if (saved)
+        {
+            carsOwed = false;
+            progressOwed = false;
+            owedMarks.Clear();
+        }
+
+        SetSaveFailure(saved ? null : SaveFailureText);
+        return saved;
     }
 
     /// <summary>
@@ -125,6 +182,7 @@ public sealed partial class SaveManager : SingleInstance<SaveManager>
         UseSavePassword();
         int known = SaveStore.Problems.Count;
         SaveStore.TryClaimFolder();
+        SaveStore.Recover();
         try
         {
             LoadCars();

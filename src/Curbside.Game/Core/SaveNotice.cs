@@ -8,7 +8,9 @@ namespace Curbside.Game.Core;
 /// The notice that tells the player their saved progress could not be read and where its file is (or that
 /// another game holds the data folder): a dark bar across the top of the screen with the save manager's
 /// <see cref="SaveManager.LoadProblem"/> and an "OK" button that closes it for good (a later visit of the
-/// menu does not show it again). When loading found nothing wrong it hides itself. One line places it in a scene: <c>SaveNotice.Create()</c> (its own canvas, drawn above
+/// menu does not show it again). It also says, whenever it happens, that a save failed
+/// (<see cref="SaveManager.SaveFailure"/>; OK closes it until a save fails again, and a screen that says it
+/// itself acknowledges it) and goes away once a save works. When there is nothing to tell it hides itself. One line places it in a scene: <c>SaveNotice.Create()</c> (its own canvas, drawn above
 /// the others) or <c>SaveNotice.Create(canvas.Transform)</c> (inside an existing canvas). It reads the message
 /// in its second creation step, after the save manager has loaded.
 /// </summary>
@@ -21,6 +23,8 @@ public sealed class SaveNotice : Component
 
     public Text? message;
     public Button? dismiss;
+
+    private SaveManager? save;
 
     /// <summary>The text shown, or null while the notice is hidden.</summary>
     public string? Shown => GameObject.ActiveSelf && message.IsAlive() ? message.Value : null;
@@ -90,7 +94,42 @@ public sealed class SaveNotice : Component
 
     protected override void Start()
     {
-        string? problem = SaveManager.instance.IsAlive() ? SaveManager.instance.LoadProblem : null;
+        save = SaveManager.instance.IsAlive() ? SaveManager.instance : null;
+        dismiss?.OnClick.AddListener(Dismiss);
+        if (save is not null)
+        {
+            save.SaveFailureChanged += Refresh;
+        }
+
+        Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (save is not null)
+        {
+            save.SaveFailureChanged -= Refresh;
+        }
+    }
+
+    private void Dismiss()
+    {
+        if (save is not null && save.LoadProblem is not null)
+        {
+            save.AcknowledgeLoadProblem();
+        }
+        else
+        {
+            save?.AcknowledgeSaveFailure();
+        }
+
+        Refresh();
+    }
+
+    // Shows what could not be read at load first, then a save that failed, or hides the notice.
+    private void Refresh()
+    {
+        string? problem = save?.LoadProblem ?? (save is { SaveFailureAcknowledged: false } ? save.SaveFailure : null);
         if (problem is null || !message.IsAlive())
         {
             GameObject.SetActive(false);
@@ -98,14 +137,6 @@ public sealed class SaveNotice : Component
         }
 
         message.Value = problem;
-        dismiss?.OnClick.AddListener(() =>
-        {
-            if (SaveManager.instance.IsAlive())
-            {
-                SaveManager.instance.AcknowledgeLoadProblem();
-            }
-
-            GameObject.SetActive(false);
-        });
+        GameObject.SetActive(true);
     }
 }

@@ -12,6 +12,7 @@ namespace Curbside.Game.Frontend;
 /// button for good. While a page is still unvisited the main screen's gift button wobbles every 4 seconds.
 /// A visit's preference ("facebook", "youtube", "instagram") is written at the tap; a reward still waiting
 /// when the menu ends or the game closes is remembered ("facebookPending" ...) and paid at the next menu start.
+/// The payment and the clearing of that mark are saved together, so a kill never pays a reward twice or loses it.
 /// </summary>
 public sealed class Gift : SingleInstance<Gift>
 {
@@ -90,19 +91,17 @@ public sealed class Gift : SingleInstance<Gift>
         }
     }
 
-    // Pays, saved at once, a reward whose wait an earlier menu did not see to its end.
+    // Pays a reward whose wait an earlier menu did not see to its end.
     private static void PayPending(string key)
     {
-        if (Preferences.GetInt(key + PendingSuffix) == 0)
+        if (Preferences.GetInt(key + PendingSuffix) != 0)
         {
-            return;
+            Pay(key);
         }
-
-        Pay();
-        Preferences.DeleteKey(key + PendingSuffix);
     }
 
-    private static void Pay()
+    // The money and the cleared pending mark are saved together (see SaveManager.PayReward): paid once.
+    private static void Pay(string key)
     {
         SaveManager? save = SaveManager.instance;
         if (!save.IsAlive())
@@ -111,8 +110,7 @@ public sealed class Gift : SingleInstance<Gift>
             return;
         }
 
-        save.AddMoney(Reward);
-        save.SaveGameData();
+        save.PayReward(Reward, key + PendingSuffix);
     }
 
     private void Visit(string key, string address, GameObject? btn, GameObject? tick)
@@ -136,11 +134,7 @@ public sealed class Gift : SingleInstance<Gift>
     {
         yield return RewardDelay;
         ShowTick(a, p);
-        if (Preferences.GetInt(key + PendingSuffix) != 0)
-        {
-            Preferences.DeleteKey(key + PendingSuffix);
-            Pay();
-        }
+        PayPending(key);
     }
 
     private void ShakeButton()

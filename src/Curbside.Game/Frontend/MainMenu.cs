@@ -155,7 +155,7 @@ public sealed partial class MainMenu : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        if (Input.GetKeyDown(MenuKeys.Back))
         {
             BackPress();
         }

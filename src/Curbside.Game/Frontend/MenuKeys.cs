@@ -7,45 +7,86 @@ namespace Curbside.Game.Frontend;
 /// The menu at the keyboard: Tab (or the arrow keys) moves a white frame over the controls of the screen on top
 /// (the last pop-up shown, else the mode or level screen, else the garage, else the main screen), Shift+Tab
 /// goes back, Enter or Space presses the framed button. On the volume slider Left and Right move the volume
-/// by a tenth. Escape stays the back key of <see cref="MainMenu"/>. The frame hides with its screen; the next
-/// key press looks again. Nothing is looked up unless a key went down. While the garage screen is on top, Left
-/// and Right are the garage's (they browse the cars).
+/// by a tenth. Escape stays the back key of <see cref="MainMenu"/>. The frame hides with its screen and is let
+/// go; the next key press looks again and comes onto the screen on top at its start (<see cref="startsOn"/>, else
+/// its first control). Nothing is looked up unless a key went down. While the garage screen is on top, Left and
+/// Right are the garage's (they browse the cars). The keys are the constants below; <see cref="Uses"/> lists them.
 /// </summary>
 public sealed class MenuKeys : Component
 {
+    public const Key NextControl = Key.Tab;
+    public const Key NextControlToo = Key.DownArrow;
+    public const Key Backwards = Key.LeftShift;
+    public const Key BackwardsToo = Key.RightShift;
+    public const Key PreviousControl = Key.UpArrow;
+    public const Key PressFramed = Key.Enter;
+    public const Key PressFramedToo = Key.Space;
+    public const Key Right = Key.RightArrow;
+    public const Key Left = Key.LeftArrow;
+
+    /// <summary>The back key: the quit card on the main screen, out of the garage, NO on the buy card.</summary>
+    public const Key Back = Key.Escape;
+
+    /// <summary>The garage's next car.</summary>
+    public const Key NextCar = Key.A;
+
+    /// <summary>The menu's keys, for the how-to-play page: these and the garage's are all the keys the menu reads.</summary>
+    public static readonly KeyUse[] Uses =
+    [
+        new("Frame the next button", NextControl, NextControlToo),
+        new("Frame the button before", NextControl, PreviousControl) { FirstHeld = Backwards },
+        new("Press the framed button", PressFramed, PressFramedToo),
+        new("Volume slider; cars in the garage", Left, Right),
+        new("Next car in the garage", NextCar),
+        new("Garage: buy, or leave with the car", PressFramed),
+        new("Back; quit from the main screen", Back),
+    ];
     /// <summary>The frame drawn over the chosen control.</summary>
     public RectTransform? focusFrame;
 
     /// <summary>The control framed now, or null.</summary>
     public Selectable? focused;
 
+    /// <summary>
+    /// Controls the frame starts on when it comes to their screen, whichever way it moves; on a screen without one
+    /// it starts on the first control (the last going back). The quit card's NO is one, so Escape, Tab, Enter keeps
+    /// the game running.
+    /// </summary>
+    public readonly List<Selectable> startsOn = new(2);
+
     private readonly List<Selectable> controls = new(32);
     private readonly List<Selectable> found = new(32);
 
     protected override void Update()
     {
-        bool back = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
-        if (Input.GetKeyDown(Key.Tab))
+        if (focused is not null && !Shown(focused))
+        {
+            // Its screen went away: when that screen comes back the frame starts on it afresh, not where it was.
+            Frame(null);
+        }
+
+        bool back = Input.GetKey(Backwards) || Input.GetKey(BackwardsToo);
+        if (Input.GetKeyDown(NextControl))
         {
             Move(back ? -1 : 1);
         }
-        else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space))
+        else if (Input.GetKeyDown(PressFramed) || Input.GetKeyDown(PressFramedToo))
         {
             Press();
         }
-        else if (Input.GetKeyDown(Key.DownArrow))
+        else if (Input.GetKeyDown(NextControlToo))
         {
             Move(1);
         }
-        else if (Input.GetKeyDown(Key.UpArrow))
+        else if (Input.GetKeyDown(PreviousControl))
         {
             Move(-1);
         }
-        else if (Input.GetKeyDown(Key.RightArrow) && !GarageTakesArrows())
+        else if (Input.GetKeyDown(Right) && !GarageTakesArrows())
         {
             Sideways(1);
         }
-        else if (Input.GetKeyDown(Key.LeftArrow) && !GarageTakesArrows())
+        else if (Input.GetKeyDown(Left) && !GarageTakesArrows())
         {
             Sideways(-1);
         }
@@ -85,8 +126,22 @@ public sealed class MenuKeys : Component
         }
 
         int at = focused is null ? -1 : controls.IndexOf(focused);
-        int next = at < 0 ? (step > 0 ? 0 : controls.Count - 1) : (at + step + controls.Count) % controls.Count;
+        int next = at < 0 ? Start(step) : (at + step + controls.Count) % controls.Count;
         Frame(controls[next]);
+    }
+
+    // Where the frame comes onto the screen on top.
+    private int Start(int step)
+    {
+        for (int i = 0; i < controls.Count; i++)
+        {
+            if (startsOn.Contains(controls[i]))
+            {
+                return i;
+            }
+        }
+
+        return step > 0 ? 0 : controls.Count - 1;
     }
 
     private void Frame(Selectable? control)

@@ -72,8 +72,8 @@ public sealed class PauseCard
 
         if (rig.IsAlive())
         {
-            rig.BindKey(Key.Escape, resume!);
-            rig.BindKey(Key.Enter, resume!);
+            rig.BindKey(LevelKeys.Pause, resume!);
+            rig.BindKey(LevelKeys.CardButton, resume!);
             rig.PauseButton?.OnClick.AddListener(onPause);
         }
 

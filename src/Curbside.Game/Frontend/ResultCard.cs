@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Engine.Tweening;
 using Curbside.Engine.UI;
 using Curbside.Game.Controls;
 using Curbside.Game.Core;
@@ -15,7 +16,7 @@ namespace Curbside.Game.Frontend;
 /// <code>
 /// card.ShowGameOver(controls, "Time is up !");                       // hide controls, backdrop 0.7, slide the card in
 /// card.ShowCompleted(controls, buttonsDelay: 1.9f);                  // ... result card after 0.5 s, its buttons later
-/// ResultCard.CountUp(manager.GameObject, scoreRow, score, 0.7f);     // each row counts from 0 after its delay
+/// ResultCard.CountUp(manager.GameObject, scoreRow, score, 0.7f);     // each row counts from 0 after its delay (the value is kept)
 /// ResultCard.Pay(total);                                             // money through PlayerMoney, then save
 /// </code>
 /// Everything is hidden and out of view until shown: the cards sit off screen at x ±800 (slid in to 0), the
@@ -195,8 +196,30 @@ public sealed class ResultCard
     /// <summary>Only the buttons' slide (0.5 s after <paramref name="delay"/>).</summary>
     public void ShowCompletedButtons(float delay) => Utilities.MoveInScreenXTimed(CompletedButtons.RectTransform, SlideTime, delay);
 
-    /// <summary>Counts a row from 0 to <paramref name="value"/> in 0.5 s after <paramref name="delay"/>; the tween belongs to <paramref name="owner"/>.</summary>
-    public static void CountUp(GameObject owner, Text row, int value, float delay) => Utilities.TextCountAnim(owner, row, value, delay);
+    /// <summary>
+    /// Counts a row from 0 to <paramref name="value"/> in 0.5 s after <paramref name="delay"/>; the tween belongs to
+    /// <paramref name="owner"/>. The count is returned with its value, which is known long before the row shows it.
+    /// </summary>
+    public static CountedRow CountUp(GameObject owner, Text row, int value, float delay) =>
+        new(row, value, Utilities.TextCountAnim(owner, row, value, delay));
+
+    /// <summary>
+    /// A row counting up to its value. <see cref="Value"/> is what the row is worth from the start; the row's text
+    /// only catches up with it (and stands still with the game clock), so what the row is worth is read here, never
+    /// from its text.
+    /// </summary>
+    public readonly record struct CountedRow(Text? Row, int Value, TweenHandle Count)
+    {
+        /// <summary>Ends the count where it would have ended: the row shows its value now.</summary>
+        public void Finish()
+        {
+            Count.Cancel();
+            if (Row.IsAlive())
+            {
+                Row.Value = NumberTexts.Plain(Value);
+            }
+        }
+    }
 
     /// <summary>Pays earnings into the saved money (through <c>PlayerMoney</c>, never past the 32-bit limit) and saves the progress.</summary>
     public static void Pay(int total)

@@ -73,7 +73,8 @@ public static partial class Utilities
 
     /// <summary>
     /// Pays for a part and records it as bought and worn on car <paramref name="carIndex"/>, then saves the car
-    /// records and the money. Returns whether both writes took (the purchase stays in memory either way).
+    /// records and the money in one save: on disk the part is owned and paid, or neither. Returns whether the
+    /// save took (the purchase stays in memory either way, and the next save that works writes it).
     /// </summary>
     public static bool BuyPart(CarParts obj, int carIndex, int price, int partIndex)
     {
@@ -106,9 +107,7 @@ public static partial class Utilities
             }
         }
 
-        bool cars1 = save.SaveCars();
-        bool money = save.SaveGameData();
-        return cars1 && money;
+        return save.SaveAll();
     }
 
     private static void Own(List<bool> parts, int index)

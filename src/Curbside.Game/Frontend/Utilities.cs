@@ -84,11 +84,11 @@ public static partial class Utilities
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, Action> PopBacks = new();
 
     /// <summary>Counts a text up from 0 to <paramref name="max"/> in 0.5 s after a delay.</summary>
-    public static void TextCountAnim(GameObject go, Text txt, float max, float delay) =>
+    public static TweenHandle TextCountAnim(GameObject go, Text txt, float max, float delay) =>
         TextCountAnim(go, txt, 0f, max, delay);
 
     /// <summary>Counts a text from <paramref name="min"/> to <paramref name="max"/> in 0.5 s after a delay.</summary>
-    public static void TextCountAnim(GameObject go, Text txt, float min, float max, float delay) =>
+    public static TweenHandle TextCountAnim(GameObject go, Text txt, float min, float max, float delay) =>
         Tweener.Value(go, min, max, 0.5f, new Counter(txt).Write).SetDelay(delay);
 
     /// <summary>Fades a panel's image in to alpha 0.9.</summary>

@@ -21,8 +21,8 @@ public sealed partial class Garage
             return;
         }
 
-        bool enter = Input.GetKeyDown(Key.Enter) && !FrameShown(menu);
-        bool escape = Input.GetKeyDown(Key.Escape);
+        bool enter = Input.GetKeyDown(MenuKeys.PressFramed) && !FrameShown(menu);
+        bool escape = Input.GetKeyDown(MenuKeys.Back);
         int popUp = TopPopUp(menu);
         if (popUp == UIMenu.BuyCarPopUp)
         {
@@ -53,11 +53,11 @@ public sealed partial class Garage
             return;
         }
 
-        if (Input.GetKeyDown(Key.RightArrow))
+        if (Input.GetKeyDown(MenuKeys.Right))
         {
             NextCar();
         }
-        else if (Input.GetKeyDown(Key.LeftArrow))
+        else if (Input.GetKeyDown(MenuKeys.Left))
         {
             PreviousCar();
         }
@@ -91,7 +91,7 @@ public sealed partial class Garage
     {
         for (int i = menu.popUps.Length - 1; i >= 0; i--)
         {
-            if (menu.popUps[i].IsAlive() && menu.popUps[i].GameObject.ActiveSelf)
+            if (PopUpOpen(menu, i))
             {
                 return i;
             }
@@ -99,6 +99,8 @@ public sealed partial class Garage
 
         return -1;
     }
+
+    private static bool PopUpOpen(UIMenu menu, int i) => i < menu.popUps.Length && menu.popUps[i].IsAlive() && menu.popUps[i].GameObject.ActiveSelf;
 
     private static bool FrameShown(UIMenu menu) => menu.GetComponent<MenuKeys>() is { Framing: true };
 

@@ -46,7 +46,7 @@ public sealed partial class Garage : SingleInstance<Garage>
     /// <summary>Says on the garage screen that a purchase could not be written to disk (it stays bought in memory).</summary>
     public Text? saveProblem;
 
-    public const string SaveProblemText = "Your purchase could not be saved to disk. It is kept while the game runs; it is saved again when you leave the garage.";
+    public const string SaveProblemText = "Your purchase could not be saved to disk. It is kept while the game runs and saved with the next save that works.";
 
     /// <summary>The cars' records: the save manager's live list.</summary>
     private List<CarDataSlots> Records => (carData ??= SaveManager.instance.IsAlive() ? SaveManager.instance.carDatas ?? CarData.Asset : CarData.Asset).carDataSlots;
@@ -87,7 +87,7 @@ public sealed partial class Garage : SingleInstance<Garage>
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.A))
+        if (Input.GetKeyDown(MenuKeys.NextCar))
         {
             NextCar();
         }
@@ -102,7 +102,9 @@ public sealed partial class Garage : SingleInstance<Garage>
 
     private void Step(int by)
     {
-        if (cars.Length == 0)
+        // Over the buy confirmation (or the money pop-up it leads to) the car shown is the one asked about: no key
+        // or button may put another car under the price the player is answering.
+        if (cars.Length == 0 || (Menu is { } menu && (PopUpOpen(menu, UIMenu.BuyCarPopUp) || PopUpOpen(menu, UIMenu.MoneyPopUp))))
         {
             return;
         }
@@ -285,7 +287,9 @@ public sealed partial class Garage : SingleInstance<Garage>
 
         ownedCarIndex = carIndex;
         save.ownedCarIndex = carIndex;
-        ReportSave(save.SaveCars());
+
+        // The car and its price go to disk in one save: owned and paid, or neither.
+        ReportSave(save.SaveAll());
     }
 
     /// <summary>Position of car <paramref name="i"/> in <see cref="carOrder"/>, or 0 when it is not there.</summary>
@@ -323,6 +327,11 @@ public sealed partial class Garage : SingleInstance<Garage>
         if (!saved)
         {
             Log.Warning("A garage purchase could not be saved; it stays bought while the game runs.");
+            if (saveProblem.IsAlive() && Save.IsAlive())
+            {
+                // The garage says it in its own line: the general notice need not say it again.
+                Save.AcknowledgeSaveFailure();
+            }
         }
     }
 

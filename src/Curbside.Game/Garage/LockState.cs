@@ -68,7 +68,7 @@ public sealed class LockState : Component
         }
 
         Icon.Enabled = false;
-        Log.Info("asd uunlock " + index.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("asd uunlock " + index.ToString(CultureInfo.InvariantCulture));
     }
 
     protected override void OnDestroy()

@@ -51,7 +51,7 @@ public sealed class CrossConfigManager : SingleInstance<CrossConfigManager>
         }
 
         RemoteConfig config = (service ?? RemoteSettingsService.Current).appConfig;
-        gameId = config.GetString("id", "");
+        gameId = PromotedId(config.GetString("id", ""));
         ui.gameId = gameId;
         isOn = config.GetBool("isOn", false);
         overrideLast = config.GetBool("overrideLastImg", false);
@@ -106,8 +106,22 @@ public sealed class CrossConfigManager : SingleInstance<CrossConfigManager>
         }
     }
 
-    /// <summary>A game may be promoted when it has an identifier and its panel was not opened yet.</summary>
-    public static bool CanPromote(string id) => id.Length > 0 && Preferences.GetInt(id) != 1;
+    /// <summary>A game may be promoted when it has a store application id and its panel was not opened yet.</summary>
+    public static bool CanPromote(string id) => UrlPolicy.IsApplicationId(id) && Preferences.GetInt(id) != 1;
+
+    // The id becomes a preference key, so only a store application id is taken: any other answer ("facebook",
+    // "facebookPending") would read or write another key of the game. Anything else promotes nothing.
+    private static string PromotedId(string id)
+    {
+        if (id.Length == 0 || UrlPolicy.IsApplicationId(id))
+        {
+            return id;
+        }
+
+        // Quoted and escaped, so a remote answer cannot break the log into lines of its own.
+        Log.Warning($"The remote promotion id {System.Text.Json.JsonSerializer.Serialize(id)} is not a store application id; nothing is promoted.");
+        return "";
+    }
 
     protected override void AwakeInstance()
     {

@@ -6,11 +6,14 @@ namespace Curbside.Game.Session;
 /// </summary>
 public sealed record ResultTiming(float[] RowDelays, float ButtonsDelay)
 {
-    /// <summary>Four rows a 0.3 s apart from 0.7 s, the total at 1.8 s, the buttons at 1.9 s (checkpoint, drift).</summary>
-    public static readonly ResultTiming FourRows = new([0.7f, 1f, 1.3f, 1.8f], 1.9f);
+    /// <summary>The career's five rows: lights, signals, bonus, star bonus and the total at 2.6 s; the buttons at 2.8 s.</summary>
+    public static readonly ResultTiming Career = new([0.7f, 1.2f, 1.7f, 2.2f, 2.6f], 2.8f);
 
-    /// <summary>Five rows 0.5 s apart from 0.7 s, the total at 2.6 s, the buttons at 2.8 s (career).</summary>
-    public static readonly ResultTiming FiveRows = new([0.7f, 1.2f, 1.7f, 2.2f, 2.6f], 2.8f);
+    /// <summary>The checkpoint's four rows: checkpoint money, bonus, star bonus and the total at 1.8 s; the buttons at 1.9 s.</summary>
+    public static readonly ResultTiming Checkpoint = new([0.7f, 1f, 1.3f, 1.8f], 1.9f);
+
+    /// <summary>The drift run's five rows: score, bonus, the two divided by 7, stars and the earnings at 1.8 s; the buttons at 1.9 s.</summary>
+    public static readonly ResultTiming Drift = new([0.7f, 1f, 1.15f, 1.3f, 1.8f], 1.9f);
 }
 
 /// <summary>

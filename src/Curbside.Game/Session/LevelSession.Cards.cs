@@ -2,6 +2,7 @@ using Curbside.Engine;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
+using Curbside.Game.Controls;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;
 
@@ -20,7 +21,11 @@ public sealed partial class LevelSession
     }
 
     [OnCopy(CopyRule.Fresh)]
-    private ResultTiming timing = ResultTiming.FourRows;
+    private ResultTiming timing = ResultTiming.Checkpoint;
+
+    /// <summary>The total row's count-up (the last row): the reward is worked out from its value.</summary>
+    [OnCopy(CopyRule.Fresh)]
+    private ResultCard.CountedRow totalRow;
 
     /// <summary>The pause card over the level.</summary>
     [field: OnCopy(CopyRule.Fresh)]
@@ -54,7 +59,7 @@ public sealed partial class LevelSession
 
     /// <summary>
     /// The completion: the inputs released, the result card in (the controls and the pause button hidden), each row
-    /// counting up to its value (top to bottom, as the screen added them) by the mode's timing, the double-earnings
+    /// counting up to its value (top to bottom, as the screen added them, the total last) by the mode's timing, the double-earnings
     /// offer when <paramref name="offer"/> holds and a video is ready, the total paid and saved; then the mode's end.
     /// </summary>
     public void Complete(int total, bool offer, params int[] rows)
@@ -71,8 +76,12 @@ public sealed partial class LevelSession
             card.ShowCompleted(Rig?.ControlCanvas, timing.ButtonsDelay);
             for (int i = 0; i < rows.Length; i++)
             {
-                ResultCard.CountUp(GameObject, card.Rows[i], rows[i], timing.RowDelays[i]);
+                totalRow = ResultCard.CountUp(GameObject, card.Rows[i], rows[i], timing.RowDelays[i]);
             }
+        }
+        else
+        {
+            totalRow = new(null, total, default);
         }
 
         DoubleOffered = offer && DoubleEarningsOffer.Offer(this, OfferButton?.RectTransform);
@@ -118,19 +127,19 @@ public sealed partial class LevelSession
         if (result.Next is not { } next)
         {
             card.AddCompletedButton(Names.Menu, "Menu", Menu);
-            card.AddCompletedButton(Names.Restart, "Restart", Restart, Key.Enter, main: true);
+            card.AddCompletedButton(Names.Restart, "Restart", Restart, LevelKeys.CardButton, main: true);
             card.AddCompletedButton(Names.Garage, "Garage", OpenGarage);
             return;
         }
 
         card.AddGameOverButton(Names.Menu, "MENU", Menu);
         card.AddGameOverButton(Names.Garage, "GARAGE", OpenGarage);
-        card.AddGameOverButton(Names.Restart, "RESTART", Restart, Key.Enter, main: true);
+        card.AddGameOverButton(Names.Restart, "RESTART", Restart, LevelKeys.CardButton, main: true);
 
         card.AddCompletedButton(Names.Menu, "MENU", Menu);
         card.AddCompletedButton(Names.Garage, "GARAGE", OpenGarage);
         card.AddCompletedButton(Names.Restart, "RESTART", Restart);
-        card.AddCompletedButton(next.Name, next.Caption, next.Press, Key.Enter, main: true);
+        card.AddCompletedButton(next.Name, next.Caption, next.Press, LevelKeys.CardButton, main: true);
     }
 
     private void End(bool completed)
@@ -140,7 +149,7 @@ public sealed partial class LevelSession
     }
 
     private void AdFinishedDouble() =>
-        DoubleEarningsOffer.Reward(this, Results is { Rows.Count: > 0 } card ? card.Rows[^1] : null, AdFinishedDouble, AdFailedToShowDouble, Mode.Recounted);
+        DoubleEarningsOffer.Reward(this, totalRow, AdFinishedDouble, AdFailedToShowDouble, Mode.Recounted);
 
     private void AdFailedToShowDouble() => WithdrawOffer();
 

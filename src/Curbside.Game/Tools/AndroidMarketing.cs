@@ -29,6 +29,12 @@ public sealed class AndroidMarketing : Component
     /// <summary>The last report built.</summary>
     public string exportData = "";
 
+    /// <summary>
+    /// What the last build took on trust, one message a line ("FILE, line N: ..."): a country with a second row
+    /// in one export (the first row counts). Empty when nothing was odd.
+    /// </summary>
+    public List<string> warnings = new();
+
     // "", k, M, B, T, then aa..az and ba..bz: one suffix per thousandfold step.
     private static readonly string[] Suffixes = BuildSuffixes();
 
@@ -48,6 +54,7 @@ public sealed class AndroidMarketing : Component
         // take the memory of a record each.
         var items = new List<Item>(textAsset.Count);
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var odd = new List<string>();
         foreach (TextFile file in textAsset)
         {
             if (!seen.Add(file.Path is string path ? System.IO.Path.GetFullPath(path) : file.Origin))
@@ -55,7 +62,11 @@ public sealed class AndroidMarketing : Component
                 throw new StoreExportException(file.Origin, 0, "this export is given twice; each game counts once");
             }
             RefuseControlCharacters(file.Origin, "the game name \"" + file.Name + "\" taken from the file name", file.Name);
-            (AnroidDataTemplate.Row Row, int Line) found = AnroidDataTemplate.Scan(file, AnroidDataTemplate.Column.Ulke, coutry)
+            (AnroidDataTemplate.Row Row, int Line) found = AnroidDataTemplate.Scan(
+                file,
+                AnroidDataTemplate.Column.Ulke,
+                coutry,
+                (line, first) => odd.Add(StoreExportException.Describe(file.Origin, line, $"a second row for \"{coutry}\"; the first, on line {first}, is the one counted")))
                 ?? throw new StoreExportException(file.Origin, 0, $"no row for the country \"{coutry}\"");
             string? problem = TryReadVisitors(found.Row.MagazaGirisZiyaretcileri, out int visitors);
             if (problem is not null)
@@ -73,6 +84,7 @@ public sealed class AndroidMarketing : Component
             report.Append(item.gameName).Append(" = ").Append(TextMoneyDecimnalString(item.magazaValue, format)).Append('\n');
         }
         exportData = report.ToString();
+        warnings = odd;
     }
 
     // A line break in a name would add a line of its own making to the report.

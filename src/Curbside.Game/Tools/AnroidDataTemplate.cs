@@ -22,7 +22,14 @@ public sealed partial class AnroidDataTemplate
         MalformedData = CsvMalformedDataHandling.Recover,
         FieldCountMismatch = CsvFieldCountHandling.Allow,
         DetectSeparatorHint = false,
+        MaxRecordSize = MaxRecordBytes,
     };
+
+    /// <summary>
+    /// The longest record read, in bytes: an export's rows are a hundred bytes or so. A longer one (a field of
+    /// megabytes, a quote never closed) stops the read at the limit, so the memory stays about twice this.
+    /// </summary>
+    public const int MaxRecordBytes = 1 << 20;
 
     public List<Row> rowList = new();
     public bool isLoaded;
@@ -96,19 +103,28 @@ public sealed partial class AnroidDataTemplate
     /// <summary>
     /// Reads <paramref name="csv"/> record by record, checking every record as <see cref="Load"/> does but
     /// keeping none: returns the first row whose <paramref name="column"/> is exactly <paramref name="find"/>
-    /// and the line it starts on, or null. Memory stays that of one record, whatever the file's size.
+    /// and the line it starts on, or null. Memory stays that of one record, whatever the file's size. Every
+    /// later row that matches too is told to <paramref name="repeated"/> (its line and the first one's).
     /// </summary>
-    public static (Row Row, int Line)? Scan(TextFile csv, Column column, string find)
+    public static (Row Row, int Line)? Scan(TextFile csv, Column column, string find, Action<int, int>? repeated = null)
     {
         ArgumentNullException.ThrowIfNull(csv);
         ArgumentNullException.ThrowIfNull(find);
         (Row Row, int Line)? found = null;
         Read(csv, (row, line) =>
         {
-            if (found is null && string.Equals(row[column], find, StringComparison.Ordinal))
+            if (!string.Equals(row[column], find, StringComparison.Ordinal))
             {
-                found = (row, line);
+                return;
             }
+
+            if (found is { } first)
+            {
+                repeated?.Invoke(line, first.Line);
+                return;
+            }
+
+            found = (row, line);
         });
         return found;
     }
@@ -126,16 +142,24 @@ public sealed partial class AnroidDataTemplate
         using CsvReader reader = csv.Path is string path ? CsvReader.FromFile(path, options) : CsvReader.FromText(csv.Text, options);
 
         bool header = true;
-        while (reader.Read())
+        while (ReadRecord(reader, csv))
         {
             int line = (int)reader.LineNumber;
             if (damaged is { } bad)
             {
                 throw new StoreExportException(csv.Origin, (int)bad.LineNumber, Describe(bad.Reason));
             }
+
+            // The reader puts a replacement character where bytes are not UTF-8: a Latin-1 "Türkiye" would then
+            // match no row, and a damaged count would read as some other text.
+            if (!System.Text.Unicode.Utf8.IsValid(reader.RawRecord))
+            {
+                throw new StoreExportException(csv.Origin, line, "the line is not UTF-8 text (the console exports UTF-8; was the file saved again as Latin-1 or another code page?)");
+            }
             if (header)
             {
                 header = false;
+                RefuseRepeatedNames(reader, csv.Origin, line);
                 // An export whose header was lost would lose its first country without a word.
                 if (reader.FieldCount >= Row.ColumnCount && AndroidMarketing.TryReadVisitors(reader.GetString(1), out _) is null)
                 {
@@ -172,6 +196,36 @@ public sealed partial class AnroidDataTemplate
         if (damaged is { } last)
         {
             throw new StoreExportException(csv.Origin, (int)last.LineNumber, Describe(last.Reason));
+        }
+    }
+
+    // Reads the next record; one past the size limit is an export error naming the line it starts on.
+    private static bool ReadRecord(CsvReader reader, TextFile csv)
+    {
+        try
+        {
+            return reader.Read();
+        }
+        catch (CsvFormatException e)
+        {
+            throw new StoreExportException(
+                csv.Origin,
+                (int)e.LineNumber,
+                string.Create(System.Globalization.CultureInfo.InvariantCulture, $"a record longer than {MaxRecordBytes:n0} bytes (a field of that size, or a quote that is never closed); an export row is a few hundred bytes"));
+        }
+    }
+
+    // Two columns of one name: a reader going by names would take one of them without a word.
+    private static void RefuseRepeatedNames(CsvReader reader, string origin, int line)
+    {
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < reader.FieldCount; i++)
+        {
+            string name = reader.GetString(i);
+            if (!seen.TryAdd(name, i + 1))
+            {
+                throw new StoreExportException(origin, line, $"the header names the column \"{name}\" twice (columns {seen[name]} and {i + 1})");
+            }
         }
     }
 

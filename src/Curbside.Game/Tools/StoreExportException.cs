@@ -7,12 +7,16 @@ namespace Curbside.Game.Tools;
 public sealed class StoreExportException : Exception
 {
     public StoreExportException(string file, int line, string reason)
-        : base(line > 0 ? $"{file}, line {line}: {reason}" : $"{file}: {reason}")
+        : base(Describe(file, line, reason))
     {
         File = file;
         Line = line;
         Reason = reason;
     }
+
+    /// <summary>"FILE, line N: REASON", or "FILE: REASON" when <paramref name="line"/> is 0: the form of every export message.</summary>
+    public static string Describe(string file, int line, string reason) =>
+        line > 0 ? $"{file}, line {line}: {reason}" : $"{file}: {reason}";
 
     /// <summary>The file the problem is in, as its origin names it.</summary>
     public string File { get; }

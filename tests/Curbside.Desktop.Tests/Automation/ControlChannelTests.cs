@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Curbside.Desktop.Automation;
 using Curbside.Desktop.Cli;
 using Curbside.Desktop.Tests.EndToEnd;
 using Curbside.Engine;
@@ -114,6 +115,35 @@ public sealed class ControlChannelTests : IDisposable
     }
 
     [Fact]
+    public void A_line_past_the_length_limit_is_answered_at_the_limit_with_a_short_start_of_it_and_the_game_goes_on()
+    {
+        using ControlClient game = Start();
+
+        // A line of NUL bytes four times the limit, ended: one short answer, not the line echoed back.
+        game.Write(new string('\0', 4 * ControlChannel.MaxLineChars) + "\n");
+        string answer = game.ReceiveRaw(TimeSpan.FromSeconds(60));
+        Assert.True(answer.Length < 1500, $"the answer is {answer.Length} characters long");
+        using (JsonDocument doc = JsonDocument.Parse(answer))
+        {
+            Assert.False(doc.RootElement.GetProperty("ok").GetBoolean());
+            Assert.StartsWith("the line is longer than 65,536 characters", doc.RootElement.GetProperty("error").GetString(), StringComparison.Ordinal);
+            Assert.Equal(1, doc.RootElement.GetProperty("line").GetInt32());
+        }
+
+        // A line that does not end: answered once it passes the limit, before any line break comes.
+        game.Write("jump" + new string('x', ControlChannel.MaxLineChars));
+        answer = game.ReceiveRaw(TimeSpan.FromSeconds(20));
+        Assert.Contains("(it starts 'jumpxxx", answer, StringComparison.Ordinal);
+        Assert.True(answer.Length < 500, $"the answer is {answer.Length} characters long");
+
+        // Its rest is skipped up to the break; the step after it is the third line.
+        game.Write(new string('x', 3 * ControlChannel.MaxLineChars) + "\n");
+        Assert.Equal(2, game.Ok("step").GetProperty("frame").GetInt32());
+        Assert.Equal(4, game.Send("jump").GetProperty("line").GetInt32());
+        Assert.Equal(ExitCodes.Ok, game.EndInput());
+    }
+
+    [Fact]
     public void Two_runs_given_the_same_lines_give_the_same_states()
     {
         // A free drive: the game's driving controls run too, and the channel's input wins over them.
@@ -146,6 +176,31 @@ public sealed class ControlChannelTests : IDisposable
         Assert.Equal(0.4f, car.GetProperty("input").GetProperty("steer").GetSingle());
         Assert.True(car.GetProperty("speed").GetSingle() > 0.5f, $"the car did not move: {car}");
         Assert.NotEqual(car.GetProperty("position").GetRawText(), late.RootElement.GetProperty("state").GetProperty("car").GetProperty("position").GetRawText());
+    }
+
+    [Fact]
+    public void The_stunt_park_places_the_same_pickups_in_two_runs_given_the_same_lines_and_seed()
+    {
+        // Under the channel a run without --seed takes the one fixed seed; the seed is shown in the state.
+        (string Pickups, int Seed) Run(string name, params string[] seed)
+        {
+            using ControlClient game = Start(name, seed);
+            game.Ok("scene 4");
+            game.Ok("step 5");
+            JsonElement state = game.Ok("state stunt run").GetProperty("state");
+            Assert.Equal(ExitCodes.Ok, game.EndInput());
+            return (state.GetProperty("stunt").GetProperty("pickupsLeft").GetRawText(), state.GetProperty("run").GetProperty("seed").GetInt32());
+        }
+
+        (string pickups, int seed) = Run("first");
+        Assert.Equal((pickups, seed), Run("second"));
+        Assert.Contains("money", pickups, StringComparison.Ordinal);
+        Assert.Equal((pickups, seed), Run("third", "--seed", seed.ToString(CultureInfo.InvariantCulture)));
+
+        // Another seed is another run, and says so.
+        var others = Enumerable.Range(1, 3).Select(n => Run($"other{n}", "--seed", (seed + n).ToString(CultureInfo.InvariantCulture))).ToList();
+        Assert.Equal(Enumerable.Range(1, 3).Select(n => seed + n), others.Select(o => o.Seed));
+        Assert.Contains(others, o => o.Pickups != pickups);
     }
 
     [Fact]

@@ -106,6 +106,10 @@ public sealed class ScriptPlayerTests : IDisposable
     {
         { "wait 0.1\nclick Nowhere\nquit", "test.txt:2: no active UI element is named 'Nowhere': click Nowhere" },
         { "screenshot broken.png", "test.txt:1: the disk is full: screenshot broken.png" },
+        {
+            "click Nowhere" + new string('x', 100_000),
+            "test.txt:1: no active UI element is named 'Nowhere" + new string('x', 193) + "...': click Nowhere" + new string('x', 187) + "..."
+        },
     };
 
     [Theory]
@@ -150,7 +154,7 @@ public sealed class ScriptPlayerTests : IDisposable
         {
             centre = new Vector2(100f, 50f);
             last = nameOrPath;
-            return nameOrPath != "Nowhere";
+            return !nameOrPath.StartsWith("Nowhere", StringComparison.Ordinal);
         }
 
         private string last = string.Empty;

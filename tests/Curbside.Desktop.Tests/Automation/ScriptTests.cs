@@ -90,4 +90,41 @@ public class ScriptTests
         Assert.Contains(path, e.Message, StringComparison.Ordinal);
         Assert.Contains("cannot read the script", e.Message, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("/dev/urandom", "it is a character device, not a regular file")]
+    [InlineData("link to /dev/zero", "it is a character device, not a regular file")]
+    [InlineData("fifo", "it is a FIFO (named pipe), not a regular file")]
+    [InlineData("huge", "it is 5,368,709,120 bytes, more than the 1,048,576 such a file can hold")]
+    [InlineData("directory", "it is a folder, not a regular file")]
+    public void A_script_is_read_only_from_a_regular_file_up_to_its_size(string kind, string reason)
+    {
+        string folder = Directory.CreateTempSubdirectory("curbside-script-").FullName;
+        try
+        {
+            string path = kind;
+            if (!kind.StartsWith('/'))
+            {
+                path = Path.Combine(folder, "script.txt");
+                Curbside.Engine.Tests.TestFiles.Make(kind, path);
+            }
+
+            ScriptException e = Assert.Throws<ScriptException>(() => Script.Load(path, Keys));
+            Assert.False(e.HasLine);
+            Assert.Equal($"cannot read the script: {path}: {reason}", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_long_bad_line_is_named_by_its_start_only()
+    {
+        string line = "jump" + new string('x', 500_000);
+        ScriptException e = Assert.Throws<ScriptException>(() => Parse("wait 1\n" + line));
+        Assert.StartsWith("test.txt:2: unknown command 'jumpxxx", e.Message, StringComparison.Ordinal);
+        Assert.True(e.Message.Length < 500, $"the message is {e.Message.Length} characters long");
+    }
 }

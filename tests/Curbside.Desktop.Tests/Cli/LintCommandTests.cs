@@ -146,7 +146,7 @@ public sealed class LintCommandTests : IDisposable
     {
         string game = GameWithDamagedPrices();
 
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(Curbside.Engine.Tests.TestProcesses.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -166,17 +166,5 @@ public sealed class LintCommandTests : IDisposable
         Assert.Equal(1, process.ExitCode);
         Assert.Equal("", await output);
         Assert.Equal(DamagedPricesMessage, error.ReplaceLineEndings("\n"));
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-
-        string? self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }

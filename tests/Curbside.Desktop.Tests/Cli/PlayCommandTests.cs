@@ -150,7 +150,7 @@ public sealed class PlayCommandTests : IDisposable
     {
         (int code, _, string error) = Run("--headless", "--data-dir", Path.Combine(folder, "d"), "--script", folder);
         Assert.Equal(1, code);
-        Assert.Equal($"curbside: cannot read the script: {folder} is a folder, not a file", error.Trim());
+        Assert.Equal($"curbside: cannot read the script: {folder}: it is a folder, not a regular file", error.Trim());
     }
 
     [Fact]

@@ -147,24 +147,35 @@ public sealed class StoreReportCommandTests : IDisposable
         Assert.Equal("Turkey \nGame = 1.2k\n", output);
     }
 
-    public static TheoryData<string, string, string> BadInputs => new()
+    private static readonly Encoding Latin1 = Encoding.Latin1;
+
+    public static TheoryData<string, object, string> BadInputs => new()
     {
         { "missing file", "", "Missing.csv: no such file" },
         { "no row for the country", Export(Line("Germany", "5")), "Bad.csv: no row for the country \"Turkey\"" },
         { "visitor count not a number", Export(Line("Germany", "5"), Line("Turkey", "1.5k")), "Bad.csv, line 3: the store page visitor count \"1.5k\" is not a number" },
         { "fewer than ten columns", Export(Line("Germany", "5"), "Turkey,5,1,2"), "Bad.csv, line 3: the row has 4 columns, an export row has 10" },
         { "damaged quoting", Export("Turkey,\"5,1,2,3,4,5,6,7,8,9"), "Bad.csv, line 2: a quoted field that is never closed" },
+        { "a field past the size limit", Export(Line("Germany", "5"), Line("Turkey", "5").Replace("+4%", new string('4', 3 << 20), StringComparison.Ordinal)), "Bad.csv, line 3: a record longer than 1,048,576 bytes" },
+        { "a long quote never closed", Export(Line("Germany", "5"), "Turkey,\"" + new string('5', 3 << 20)), "Bad.csv, line 3: a record longer than 1,048,576 bytes" },
+        { "a header naming a column twice", Header.Replace("Peers 75th", "Country", StringComparison.Ordinal) + "\n" + Line("Turkey", "5") + "\n", "Bad.csv, line 1: the header names the column \"Country\" twice (columns 1 and 10)" },
+        { "bytes that are not UTF-8", (byte[])[.. Encoding.UTF8.GetBytes(Export(Line("Germany", "5"))), 0xFF, 0xFE, 0xC3, .. Encoding.UTF8.GetBytes(Line("", "5") + "\n" + Line("Turkey", "5"))], "Bad.csv, line 3: the line is not UTF-8 text" },
+        { "Latin-1", Latin1.GetBytes(Export(Line("Türkiye", "5"), Line("Turkey", "5"))), "Bad.csv, line 2: the line is not UTF-8 text" },
     };
 
     [Theory]
     [MemberData(nameof(BadInputs))]
-    public void Bad_input_names_the_file_and_writes_no_report(string what, string badText, string message)
+    public void Bad_input_names_the_file_and_writes_no_report(string what, object badText, string message)
     {
         Write("Good.csv", Export(Line("Turkey", "5")));
         string bad = what == "missing file" ? "Missing" : "Bad";
-        if (bad == "Bad")
+        if (bad == "Bad" && badText is byte[] bytes)
         {
-            Write("Bad.csv", badText);
+            File.WriteAllBytes(Path.Combine(folder, "Bad.csv"), bytes);
+        }
+        else if (bad == "Bad")
+        {
+            Write("Bad.csv", (string)badText);
         }
         string report = Path.Combine(folder, "report.txt");
         File.WriteAllText(report, "last week's report\n");
@@ -180,6 +191,18 @@ public sealed class StoreReportCommandTests : IDisposable
             Assert.Equal("last week's report\n", File.ReadAllText(report));
         }
         Assert.Equal([report], Directory.GetFiles(folder, "report*"));
+    }
+
+    [Fact]
+    public void A_country_with_two_rows_in_one_export_is_a_warning_naming_both_lines_and_the_first_counts()
+    {
+        Write("Game.csv", Export(Line("Turkey", "5"), Line("Germany", "5"), Line("Turkey", "7,000")));
+        var (code, output, error) = Run(["store-report", "--country", "Turkey", "--culture", "en-US", .. Games("Game")]);
+        Assert.Equal(0, code);
+        Assert.Equal("Turkey \nGame = 5\n", output);
+        Assert.Equal(
+            $"store-report: warning: {Path.Combine(folder, "Game.csv")}, line 4: a second row for \"Turkey\"; the first, on line 2, is the one counted{Environment.NewLine}",
+            error);
     }
 
     [Fact]
@@ -215,6 +238,20 @@ public sealed class StoreReportCommandTests : IDisposable
         Assert.Contains($"{report}: cannot write the report: the folder {Path.Combine(folder, "no such folder")} does not exist", error);
         Assert.DoesNotContain(".tmp", error);
         Assert.False(Directory.Exists(Path.Combine(folder, "no such folder")));
+    }
+
+    [Fact]
+    public void An_out_link_into_a_missing_folder_names_that_folder_not_the_links_own()
+    {
+        WriteThreeGames();
+        string missing = Path.Combine(folder, "gone");
+        string report = Path.Combine(folder, "report.txt");
+        File.CreateSymbolicLink(report, Path.Combine(missing, "report.txt"));
+        var (code, output, error) = Run(["store-report", "--country", "Turkey", "--out", report, .. Games("Stunt Park")]);
+        Assert.NotEqual(0, code);
+        Assert.Equal("", output);
+        Assert.Contains($"{report}: cannot write the report: the folder {missing} does not exist ({report} is a link to {Path.Combine(missing, "report.txt")})", error);
+        Assert.False(Directory.Exists(missing));
     }
 
     [Fact]

@@ -39,6 +39,16 @@ internal sealed class ControlClient : IDisposable
         return ReadLine();
     }
 
+    /// <summary>Writes text as it is (no line break added) without waiting for an answer.</summary>
+    public void Write(string text)
+    {
+        process.StandardInput.Write(text);
+        process.StandardInput.Flush();
+    }
+
+    /// <summary>Reads the next answer; fails the test when none comes within <paramref name="timeout"/>.</summary>
+    public string ReceiveRaw(TimeSpan timeout) => ReadLine(timeout);
+
     /// <summary>Sends a line that must be answered with ok and returns the answer.</summary>
     public JsonElement Ok(string line)
     {
@@ -84,12 +94,14 @@ internal sealed class ControlClient : IDisposable
         return doc.RootElement.Clone();
     }
 
-    private string ReadLine()
+    private string ReadLine() => ReadLine(AnswerTimeout);
+
+    private string ReadLine(TimeSpan timeout)
     {
         Task<string?> line = process.StandardOutput.ReadLineAsync();
-        if (!line.Wait(AnswerTimeout))
+        if (!line.Wait(timeout))
         {
-            throw new Xunit.Sdk.XunitException($"no answer within {AnswerTimeout.TotalSeconds} s");
+            throw new Xunit.Sdk.XunitException($"no answer within {timeout.TotalSeconds} s");
         }
 
         return line.Result ?? throw new Xunit.Sdk.XunitException($"the game ended its output; it said: {(process.HasExited ? errors.Result : string.Empty)}");

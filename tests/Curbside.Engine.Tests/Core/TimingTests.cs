@@ -256,6 +256,21 @@ public sealed class TimingTests
         Assert.InRange(counter.Steps - before, 1, 8);
     }
 
+    /// <summary>Frames of any length make whole steps, the rest carried over; past the cap the backlog is dropped.</summary>
+    [Theory]
+    [InlineData(new[] { 0.02f, 0.01f, 0.01f, 0.05f }, new[] { 1, 0, 1, 2 }, 0.01f)]
+    [InlineData(new[] { 0.015f, 0f, 0f, 0.006f }, new[] { 0, 0, 0, 1 }, 0.001f)]
+    [InlineData(new[] { 0.07f, 0.015f }, new[] { 3, 1 }, 0.005f)]
+    [InlineData(new[] { 1f / 3f }, new[] { 8 }, 0f)]
+    [InlineData(new[] { 0.175f }, new[] { 8 }, 0.015f)]
+    public void A_step_accumulator_makes_whole_steps_and_drops_a_backlog_past_its_cap(float[] frames, int[] steps, float pending)
+    {
+        var clock = new Curbside.Engine.Timing.StepAccumulator();
+        var made = frames.Select(frame => clock.Advance(frame, 0.02f, 8)).ToArray();
+        Assert.Equal(steps, made);
+        Assert.Equal(pending, clock.Pending, 3);
+    }
+
     private sealed class Counter : Component
     {
         public int Steps;

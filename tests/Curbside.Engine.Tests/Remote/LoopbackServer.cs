@@ -31,9 +31,11 @@ internal sealed class LoopbackServer : IDisposable
     public string Address => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/settings";
 
     /// <summary>A complete HTTP answer with this status and body.</summary>
-    public static byte[] Http(string body, int status = 200, long? contentLength = null)
+    public static byte[] Http(string body, int status = 200, long? contentLength = null) => Http(Encoding.UTF8.GetBytes(body), status, contentLength);
+
+    /// <summary>An answer whose body is these bytes as they are (text that is not UTF-8, say).</summary>
+    public static byte[] Http(byte[] content, int status = 200, long? contentLength = null)
     {
-        byte[] content = Encoding.UTF8.GetBytes(body);
         string head = $"HTTP/1.1 {status} X\r\nContent-Type: application/json\r\nContent-Length: {contentLength ?? content.Length}\r\nConnection: close\r\n\r\n";
         return [.. Encoding.ASCII.GetBytes(head), .. content];
     }

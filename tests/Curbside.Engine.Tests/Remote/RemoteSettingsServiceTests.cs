@@ -97,6 +97,10 @@ public sealed class RemoteSettingsServiceTests : IDisposable
         { "oversized, untold", Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n{\"description\":\"" + new string('a', 20000) + "\"}") },
         { "not http", Encoding.ASCII.GetBytes("SSH-2.0-OpenSSH_9.6\r\nhello there\r\n") },
         { "empty", [] },
+        { "invalid UTF-8", LoopbackServer.Http([.. "{\"id\":\""u8, 0xFF, 0xFE, 0xC3, .. "\",\"isOn\":true}"u8]) },
+        { "Latin-1", LoopbackServer.Http([.. "{\"description\":\"T"u8, 0xFC, .. "rkiye\"}"u8]) },
+        { "half a surrogate pair", LoopbackServer.Http("""{"id":"\ud800","isOn":true}""") },
+        { "half a surrogate pair in a key", LoopbackServer.Http("""{"id":"x","\udc00":[1]}""") },
         { "redirect", Encoding.ASCII.GetBytes("HTTP/1.1 302 Found\r\nLocation: file:///etc/passwd\r\nContent-Length: 0\r\n\r\n") },
     };
 

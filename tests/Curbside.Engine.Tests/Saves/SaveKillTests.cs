@@ -47,7 +47,7 @@ public sealed class SaveKillTests(ITestOutputHelper output)
 
     private static string? KillOnce(string child, string root, Random random, ref int midWrite)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(Curbside.Engine.Tests.TestProcesses.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -130,17 +130,5 @@ public sealed class SaveKillTests(ITestOutputHelper output)
         {
             return $"{Path.GetFileName(path)} does not decode: {e.GetType().Name} {e.Message}";
         }
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-
-        string? self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }

@@ -5,6 +5,7 @@ using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
 using Curbside.Game.Core;
+using Curbside.Game.Frontend;
 using Curbside.Game.Modes.Career;
 using Curbside.Game.Modes.Checkpoint;
 using Curbside.Game.Modes.Drift;
@@ -203,6 +204,80 @@ public sealed class RewardedOfferTests : IDisposable
         Assert.False(career.Ui.doubleMoney!.GameObject.ActiveSelf);
         career.Seconds(0.2f);
         Assert.Equal(offered, career.Ui.doubleMoney!.GameObject.ActiveSelf);
+    }
+
+    /// <summary>
+    /// Pressed the moment the button shows, while the total row is still counting (or, in the career, has not
+    /// started: it counts from 2.6 s), and the video stops that count: the reward is still twice the total's value
+    /// and the recount ends at three times it.
+    /// </summary>
+    [Theory]
+    [InlineData(GameMode.GameType.Drift)]
+    [InlineData(GameMode.GameType.Checkpoint)]
+    [InlineData(GameMode.GameType.Career)]
+    public void Pressed_as_soon_as_the_button_shows_the_reward_is_twice_the_total_whatever_its_row_shows(GameMode.GameType mode)
+    {
+        using CareerWorld? career = mode == GameMode.GameType.Career ? CareerWorld.Play(5, unlocked: 5) : null;
+        HeadlessRunner runner = career?.Runner ?? world.Runner;
+        (Action press, RectTransform button, Text row, Func<int> countVal, int total) = mode switch
+        {
+            GameMode.GameType.Drift => FinishDrift(),
+            GameMode.GameType.Checkpoint => FinishCheckpoint(),
+            _ => FinishCareer(career!),
+        };
+        int paid = SaveManager.instance!.PlayerMoney;
+
+        Assert.True(runner.RunUntil(() => button.GameObject.ActiveSelf, 90) > 0);
+        Assert.NotEqual(NumberTexts.Plain(total), row.Value);
+        press();
+        runner.RunSeconds(Network.videoLength + 0.1f);
+        Assert.False(Network.IsPlaying);
+        Assert.Equal(paid + (2 * total), SaveManager.instance.PlayerMoney);
+        runner.RunSeconds(1.5f);
+        Assert.Equal(NumberTexts.Plain(3 * total), row.Value);
+        Assert.Equal(3 * total, countVal());
+
+        (Action, RectTransform, Text, Func<int>, int) FinishDrift()
+        {
+            EnterWithVideoReady("ModeDrift", DriftScene.Index);
+            GameManagerDrift manager = GameManagerDrift.instance!;
+            UIDrift ui = UIDrift.instance!;
+            manager.totalTime = 0.05f;
+            ui.totalDriftScore = 0;
+            ui.totalStarScore = 1486;
+            Assert.True(runner.RunUntil(() => !manager.updateControl, 30) >= 0);
+            return (manager.DoubleEarnings, ui.doubleMoney!, ui.total!, () => manager.countVal, 1500);
+        }
+
+        (Action, RectTransform, Text, Func<int>, int) FinishCheckpoint()
+        {
+            EnterWithVideoReady("ModeCheckpoint", CheckpointScene.Index);
+            GameManagerCp manager = GameManagerCp.instance!;
+            manager.Completed();
+            return (manager.DoubleEarnings, UICp.instance!.doubleMoney!.RectTransform, UICp.instance.totalTxt!, () => manager.countVal, 4 * manager.levelBonus);
+        }
+
+        static (Action, RectTransform, Text, Func<int>, int) FinishCareer(CareerWorld career)
+        {
+            career.Seconds(2f);
+            GameManagerCareer manager = career.Manager;
+            manager.isInsideFrontTrigger = true;
+            manager.isInsideBackTrigger = true;
+            manager.carRigidbody!.Velocity = Vector3.Zero;
+            Assert.True(career.Runner.RunUntil(() => !manager.updateControl, 10) >= 0);
+            return (manager.DoubleEarnings, career.Ui.doubleMoney!, career.Ui.totalTxt!, () => manager.countVal, manager.Earnings.Total);
+        }
+    }
+
+    /// <summary>From the menu into a mode's scene, and on until the stand-in network has a video loaded.</summary>
+    private void EnterWithVideoReady(string modeButton, int scene)
+    {
+        world.Press("Go");
+        world.Settle();
+        world.Press(modeButton);
+        Assert.True(world.Runner.RunUntil(() => SceneManager.ActiveSceneIndex == scene, 20) >= 0);
+        world.Runner.RunSeconds(Network.loadTime + 0.2f);
+        Assert.True(AdsManager.instance!.IsRewardedReady());
     }
 
     private static void ClickWatch(MenuWorld world, RectTransform button) => world.Press(button.GameObject.Name + "/" + DoubleEarningsButton.WatchName);

@@ -73,7 +73,9 @@ public sealed class AuthoredDataTests
         { Prices("9500", "-9500"), "prices.json:2: carPrices[2]: -9500; a price is 0 or more" },
         { Prices("9500", "\"cheap\""), "prices.json:2: carPrices[2]: expected a whole number, found \"cheap\"" },
         { Prices("9500", "9500.5"), "prices.json:2: carPrices[2]: expected a whole number, found 9500.5" },
-        { Prices("9500", "99999999999"), "prices.json:2: carPrices[2]: expected a whole number, found 99999999999" },
+        { Prices("9500", "99999999999"), "prices.json:2: carPrices[2]: 99999999999 is out of range; a whole number here is -2,147,483,648 to 2,147,483,647" },
+        { Prices("9500", "-99999999999"), "prices.json:2: carPrices[2]: -99999999999 is out of range; a whole number here is -2,147,483,648 to 2,147,483,647" },
+        { Prices("9500", "9.5e3"), "prices.json:2: carPrices[2]: expected a whole number, found 9.5e3" },
         { Prices("110000, 0]", "110000, 5]"), "prices.json:2: carPrices[10]: 5; the star car is free (0)" },
         { Prices("14000", "8000"), "prices.json:2: carPrices[7]: 8000 is not above carPrices[2] (9500), the car before it in the browsing order" },
         { Prices("5500, 0]", "5500, 300]"), "prices.json:3: wheelPrice[5]: 300; the star rim is free (0)" },
@@ -124,7 +126,7 @@ public sealed class AuthoredDataTests
         Assert.StartsWith(expected, Problems(ContentTables.Cars, json), StringComparison.Ordinal);
 
     private const string GoodLevel = """
-        { "map": 0, "start": "Aisle West", "bay": "Bay 1-2-S3", "bonus": 100,
+        { "map": 0, "start": "West", "bay": "Bay 1-2-S3", "bonus": 100,
           "cars": [ { "model": 1, "bay": "Bay 1-2-S2" } ],
           "prompts": [ { "spot": "Prompt 0-W", "kind": "Left" } ],
           "cones": [ [1, 0, 2.5] ] }
@@ -137,7 +139,7 @@ public sealed class AuthoredDataTests
     {
         { "{ \"levels\": [] }", "career-levels.json:1: levels: no levels" },
         { Levels("\"map\": 0", "\"map\": 3"), "career-levels.json:6: levels[1].map: 3; career levels are on maps 0 to 2" },
-        { Levels("Aisle West", "Aisle Wst"), "career-levels.json:6: levels[1].start: \"Aisle Wst\" is not a start of Parking Lot; the nearest is \"Aisle West\"" },
+        { Levels("\"West\"", "\"Wets\""), "career-levels.json:6: levels[1].start: \"Wets\" is not a start of Parking Lot; the nearest is \"West\"" },
         { Levels("\"Bay 1-2-S3\"", "\"Bay 9-9\""), "career-levels.json:6: levels[1].bay: \"Bay 9-9\" is not a bay of Parking Lot" },
         { Levels("\"Bay 1-2-S2\"", "\"Bay 1-2-S3\""), "career-levels.json:7: levels[1].cars[0].bay: \"Bay 1-2-S3\" is the player's bay" },
         { Levels("\"model\": 1", "\"model\": 8"), "career-levels.json:7: levels[1].cars[0].model: 8; the parked car models are 0 to 7" },
@@ -156,16 +158,48 @@ public sealed class AuthoredDataTests
         Assert.StartsWith(expected, Problems(ContentTables.Career, json), StringComparison.Ordinal);
     }
 
+    // One city level from the centre to the east avenue's kerb bay 2, with the prompts given (one per line from line 3).
+    private static string CityLevel(params string[] prompts) =>
+        "{ \"levels\": [\n  { \"map\": 1, \"start\": \"Centre\", \"bay\": \"Kerb bay 2\", \"bonus\": 0"
+        + (prompts.Length == 0 ? "" : ",\n    \"prompts\": [\n" + string.Join(",\n", prompts.Select(p => "      " + p)) + " ]")
+        + " } ] }";
+
+    public static TheoryData<string, string> TurnsAndTheirPrompts => new()
+    {
+        // Right at the centre's lights, then left at the east avenue's: the second turn needs its prompt.
+        { CityLevel("""{ "spot": "Prompt 2-S", "kind": "Right" }"""),
+            """career-levels.json:3: levels[0].prompts: the route turns left at junction 3 with no prompt before it; it needs { "spot": "Prompt 3-W", "kind": "Left" }""" },
+        { CityLevel("""{ "spot": "Prompt 2-S", "kind": "Right" }""", """{ "spot": "Prompt 3-W", "kind": "Left" }"""), "" },
+
+        // The long way: straight over, right at the top (its prompt) and round the corner, which is no junction.
+        { CityLevel("""{ "spot": "Prompt 2-S", "kind": "Forward" }""", """{ "spot": "Prompt 0-S", "kind": "Right" }"""), "" },
+
+        // No prompts: the shortest way turns at both junctions.
+        { CityLevel(),
+            """career-levels.json:2: levels[0].prompts: the route turns right at junction 2 with no prompt before it; it needs { "spot": "Prompt 2-S", "kind": "Right" }"""
+            + "\n" + """career-levels.json:2: levels[0].prompts: the route turns left at junction 3 with no prompt before it; it needs { "spot": "Prompt 3-W", "kind": "Left" }""" },
+
+        // The harbour road's one junction, turned into the yard gate.
+        { """{ "levels": [ { "map": 2, "start": "Harbour Road West", "bay": "Loading bay 2", "bonus": 0 } ] }""",
+            """career-levels.json:1: levels[0].prompts: the route turns left at junction 0 with no prompt before it; it needs { "spot": "Prompt 0-W", "kind": "Left" }""" },
+        { """{ "levels": [ { "map": 2, "start": "Harbour Road East", "bay": "Loading bay 3", "bonus": 0, "prompts": [ { "spot": "Prompt 0-E", "kind": "Right" } ] } ] }""", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TurnsAndTheirPrompts))]
+    public void EveryJunctionWhereTheRouteTurnsHasAPromptForTheTurnBeforeIt(string json, string expected) =>
+        Assert.Equal(expected, Problems(ContentTables.Career, json));
+
     [Fact]
     public void OptionalFieldsMayBeLeftOut()
     {
         var problems = new List<ContentProblem>();
         CareerLevelTable? table = ContentTables.Career.Parse(
-            """{ "levels": [ { "map": 1, "start": "Centre", "bay": "Kerb bay 2", "bonus": 0 } ] }"""u8, "career-levels.json", problems);
+            """{ "levels": [ { "map": 1, "start": "East Avenue", "bay": "Kerb bay 4", "bonus": 0 } ] }"""u8, "career-levels.json", problems);
 
         Assert.Empty(problems);
         CareerLevelRecord level = Assert.Single(table!.Levels);
-        Assert.Equal((1, "Centre", "Kerb bay 2", 0), (level.Map, level.Start, level.Bay, level.Bonus));
+        Assert.Equal((1, "East Avenue", "Kerb bay 4", 0), (level.Map, level.Start, level.Bay, level.Bonus));
         Assert.Empty(level.Cars);
         Assert.Empty(level.Prompts);
         Assert.Empty(level.Cones);
@@ -267,10 +301,26 @@ public sealed class AuthoredDataTests
                 "tables/prices.json:4: colourPrice: unknown field; the nearest known name is colorPrice",
                 "tables/prices.json:1: colorPrice: missing",
                 $"tables/car-data.json: cannot be read: {folder.File("car-data.json")}: no such file",
-                $"tables/career-levels.json: cannot be read: {folder.File("career-levels.json")} is a folder, not a file",
+                $"tables/career-levels.json: cannot be read: {folder.File("career-levels.json")}: it is a folder, not a regular file",
             ],
             error.Problems.Select(p => p.ToString()));
         Assert.Equal(string.Join(Environment.NewLine, error.Problems), error.Message);
+    }
+
+    [Theory]
+    [InlineData("fifo", "it is a FIFO (named pipe), not a regular file")]
+    [InlineData("link to /dev/zero", "it is a character device, not a regular file")]
+    [InlineData("huge", "it is 5,368,709,120 bytes, more than the 1,048,576 such a file can hold")]
+    public void ATableThatIsNotARegularFileOfASaneSizeIsRefusedUnreadWithItsReason(string kind, string reason)
+    {
+        using var folder = new Folder();
+        string path = folder.File("checkpoint-levels.json");
+        File.Delete(path);
+        Curbside.Engine.Tests.TestFiles.Make(kind, path);
+
+        var error = Assert.Throws<AuthoredDataException>(() => AuthoredData.Load(folder.Path, "tables"));
+
+        Assert.Equal($"tables/checkpoint-levels.json: cannot be read: {path}: {reason}", Assert.Single(error.Problems).ToString());
     }
 
     [Fact]

@@ -124,8 +124,13 @@ public sealed class CheckpointDataTests
         { "\"count\": 3, \"time\": 26,", "\"count\": 3, \"time\": 12,", "levels[0].time: 12 s is too short" },
         { "\"count\": 3, \"time\": 26,", "\"count\": 3, \"time\": 60,", "levels[0].time: 60 s is too generous" },
         { "\"start\": \"West\", \"chain\": \"Lot loop\"", "\"start\": \"Gate\", \"chain\": \"Lot loops\"", "levels[0].chain: \"Lot loops\" is not a checkpoint chain of Parking Lot; the nearest is \"Lot loop\"" },
-        { "\"count\": 3", "\"count\": 0", "levels[0].count: 0; a level has at least one checkpoint" },
-        { "\"name\": \"First Laps\", \"map\": 0", "\"name\": \"First Laps\", \"map\": 9", "levels[0].map: 9; the maps are 0 to 4" },
+        { "\"count\": 3", "\"count\": 0", "levels[0].count: 0 is out of range; a level has 1 to 100 checkpoints" },
+        { "\"count\": 3", "\"count\": 1000000000", "levels[0].count: 1000000000 is out of range; a level has 1 to 100 checkpoints" },
+        { "\"count\": 3", "\"count\": 1000000000000", "levels[0].count: 1000000000000 is out of range; a whole number here is -2,147,483,648 to 2,147,483,647" },
+        { "\"count\": 3, \"time\": 26,", "\"count\": 3, \"time\": 1e40,", "levels[0].time: 1e40 is out of range; a number here is at most 3.4e38 either way" },
+        { "\"count\": 3, \"time\": 26,", "\"count\": 3, \"time\": 1e30,", "levels[0].time: 1E+30 is out of range; a level's time is more than 0 and at most 3600 seconds" },
+        { "\"from\": 0, \"count\": 3", "\"from\": 9, \"count\": 3", "levels[0].from: 9 is out of range; \"Lot loop\" has checkpoints 0 to 8" },
+        { "\"name\": \"First Laps\", \"map\": 0", "\"name\": \"First Laps\", \"map\": 9", "levels[0].map: 9 is out of range; the maps are 0 to 4" },
         { "\"chain\": \"Lot loop\", \"from\": 0, \"count\": 3", "\"chain\": \"Lot loop\", \"from\": 0, \"count\": 3, \"cones\": [[-60, 0, -30]]", "levels[0].cones[0]: [-60, 0, -30] stands 0.0 m from a checkpoint" },
     };
 

@@ -3,6 +3,8 @@ using Curbside.Engine;
 using Curbside.Engine.Rendering;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Lighting;
+using Curbside.Game.Content.Maps;
+using Microsoft.Extensions.Logging;
 
 namespace Curbside.Game.Tests.Content;
 
@@ -150,5 +152,71 @@ public sealed class LightmapBakeTests
         static bool Shadowed(Transform? t) => t is not null && (t.GameObject.GetComponent<ContactShadow>() is not null || Shadowed(t.Parent));
         Assert.All(links, d => Assert.False(Shadowed(d.meshRenderer!.Transform), d.meshRenderer.GameObject.Name));
         Assert.Contains(copy.GetComponentsInChildren<MeshRenderer>(), r => !r.ReceivesBakedLight && r.LightmapIndex == -1);
+    }
+
+    public static TheoryData<string, string> UnusableFiles => new()
+    {
+        { "missing", "no such file" },
+        { "fifo", "it is a FIFO (named pipe), not a regular file" },
+        { "link to /dev/zero", "it is a character device, not a regular file" },
+        { "huge", "more than the 16,777,216 such a file can hold" },
+        { "directory", "it is a folder, not a regular file" },
+        { "damaged", "the file is damaged or cut short" },
+        { "the harbour's", "which is no baked part of this map" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableFiles))]
+    public void A_lightmap_file_the_map_cannot_use_is_a_warning_naming_it_and_the_map_is_drawn_unbaked(string kind, string reason)
+    {
+        var logger = new MemoryLogger();
+        HeadlessRunner.Fresh(new RuntimeOptions { Logger = logger });
+        string folder = Directory.CreateTempSubdirectory("curbside-lightmaps-").FullName;
+        try
+        {
+            string file = Path.Combine(folder, MapLightmaps.FileName(1));
+            switch (kind)
+            {
+                case "missing":
+                    break;
+                case "damaged":
+                    File.WriteAllBytes(file, [0x78, 0x9C, 1, 2, 3, 4, 5, 6, 7, 8]);
+                    break;
+                case "the harbour's":
+                    File.Copy(Path.Combine(MapLightmaps.DefaultFolder, MapLightmaps.FileName(2)), file);
+                    break;
+                default:
+                    Curbside.Engine.Tests.TestFiles.Make(kind, file);
+                    break;
+            }
+
+            // The city block's template as the game builds it, given a file it cannot use.
+            GameContent content = GameContent.Current;
+            GameObject city = new MapBuilder(content.Layout(1), content.Materials, content.TrafficCars).Build();
+            Assert.Empty(MapLightmaps.Attach(city, file));
+
+            Assert.Empty(city.GetComponent<PrefabLightMap>()?.dataList ?? []);
+            Assert.All(EngineObject.Instantiate(city).GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(-1, r.LightmapIndex));
+            (LogLevel level, string message) = Assert.Single(logger.Lines, l => l.Level >= LogLevel.Warning);
+            Assert.Equal(LogLevel.Warning, level);
+            Assert.Contains(file, message, StringComparison.Ordinal);
+            Assert.Contains(reason, message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_city_block_takes_its_own_file_without_a_word()
+    {
+        var logger = new MemoryLogger();
+        HeadlessRunner.Fresh(new RuntimeOptions { Logger = logger });
+        GameContent content = GameContent.Current;
+        GameObject city = new MapBuilder(content.Layout(1), content.Materials, content.TrafficCars).Build();
+        Assert.NotEmpty(MapLightmaps.Attach(city, Path.Combine(MapLightmaps.DefaultFolder, MapLightmaps.FileName(1))));
+        Assert.Equal(LightmapBaker.Receivers(city).Count, city.GetComponent<PrefabLightMap>()!.dataList.Count);
+        Assert.DoesNotContain(logger.Lines, l => l.Level >= LogLevel.Warning);
     }
 }

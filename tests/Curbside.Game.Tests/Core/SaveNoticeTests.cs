@@ -46,6 +46,21 @@ public sealed class SaveNoticeTests : IDisposable
     }
 
     [Fact]
+    public void A_save_subfolder_that_is_a_file_is_shown_and_logged_and_left_as_it_is()
+    {
+        string sys = Path.Combine(world.Folder, "Sys");
+        File.WriteAllText(sys, "not a folder");
+
+        SaveNotice notice = Start();
+
+        Assert.NotNull(notice.Shown);
+        Assert.Contains("Your saved cars could not be read", notice.Shown, StringComparison.Ordinal);
+        Assert.Contains(sys, notice.Shown, StringComparison.Ordinal);
+        Assert.True(world.Log.Contains("not a folder"), string.Join("\n", world.Log.Lines));
+        Assert.Equal("not a folder", File.ReadAllText(sys));
+    }
+
+    [Fact]
     public void Nothing_is_shown_when_the_saves_loaded()
     {
         world.WriteSave(Constants.gameDataFile, new GameData { ownedCarIndex = 0, playerMoney = 3, unlockedCareer = 1, unlockedCheckpoint = 1 });

@@ -51,6 +51,24 @@ public sealed class GiftTests : IDisposable
     }
 
     [Fact]
+    public void A_gift_whose_save_the_disk_refuses_is_told_on_screen_until_a_save_works()
+    {
+        string progress = Path.Combine(world.Folder, "Z2FtZSBkYXRh");
+        File.Delete(progress);
+        Directory.CreateDirectory(progress); // the progress file cannot be written
+        Gift.Facebook();
+        world.Runner.RunSeconds(Gift.RewardWait + 0.1f);
+
+        Engine.UI.Text? notice = Engine.UI.UiLocator.Find("SaveNotice/Message")?.GameObject.GetComponent<Engine.UI.Text>();
+        Assert.NotNull(notice);
+        Assert.Contains("could not be saved", notice.Value, StringComparison.Ordinal);
+
+        Directory.Delete(progress);
+        Assert.True(SaveManager.instance!.SaveGameData());
+        Assert.Null(Engine.UI.UiLocator.Find("SaveNotice/Message"));
+    }
+
+    [Fact]
     public void A_page_that_cannot_be_opened_still_pays()
     {
         int money = SaveManager.instance!.PlayerMoney;

@@ -106,6 +106,54 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(["quit"], world.PopUps);
     }
 
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, true)]
+    public void The_keyboards_frame_comes_onto_the_quit_card_on_NO_so_Escape_Tab_Enter_keeps_the_game(bool overGift, bool framedBefore, bool backwards)
+    {
+        MenuKeys keys = world.Menu.GetComponent<MenuKeys>()!;
+        if (overGift)
+        {
+            world.Press("GiftFunction");
+            world.Settle();
+        }
+
+        if (framedBefore)
+        {
+            world.Key(Key.Tab);
+            Assert.NotNull(keys.focused);
+        }
+
+        world.Key(Key.Escape);
+        Assert.Contains("quit", world.PopUps);
+        if (backwards)
+        {
+            world.Input.PressKey(Key.LeftShift);
+        }
+
+        world.Key(Key.Tab);
+        world.Input.ReleaseKey(Key.LeftShift);
+        Assert.Equal("QuitCancel", keys.focused!.Name);
+        world.Key(Key.Enter);
+        world.Settle();
+        Assert.False(Application.IsQuitRequested);
+        Assert.DoesNotContain("quit", world.PopUps);
+        Assert.True(world.Main.isBackPress);
+
+        // Opened again, the card starts afresh on NO (not where the frame last stood); the frame still moves on to
+        // YES, which still quits.
+        world.Key(Key.Escape);
+        world.Key(Key.Tab);
+        Assert.Equal("QuitCancel", keys.focused!.Name);
+        world.Key(Key.Tab);
+        Assert.Equal("QuitOk", keys.focused!.Name);
+        world.Key(Key.Enter);
+        Assert.True(Application.IsQuitRequested);
+    }
+
     [Fact]
     public void With_the_gift_pop_up_open_the_back_key_still_opens_the_quit_dialog()
     {

@@ -38,6 +38,9 @@ public sealed class MenuWorld : IDisposable
 
     public RecordingUrlLauncher Urls { get; private set; } = null!;
 
+    /// <summary>The log lines of the current run.</summary>
+    public MemoryLogger Log { get; private set; } = null!;
+
     public UIMenu Menu => UIMenu.instance.IsAlive() ? UIMenu.instance : throw new InvalidOperationException("The menu is not loaded.");
 
     public MainMenu Main => Menu.GetComponent<MainMenu>()!;
@@ -106,8 +109,10 @@ public sealed class MenuWorld : IDisposable
     private HeadlessRunner Start(Action? before)
     {
         Urls = new RecordingUrlLauncher();
+        Log = new MemoryLogger();
         HeadlessRunner runner = HeadlessRunner.Fresh(new RuntimeOptions
         {
+            Logger = Log,
             Paths = AppPaths.InFolder(Folder),
             PersistPreferences = true,
             UrlLauncher = Urls,

@@ -114,6 +114,51 @@ public sealed class ShowroomTests
         }
     }
 
+    public static TheoryData<string, bool> BrowsingOverAPopUp => new()
+    {
+        { "A", true }, { "RightArrow", true }, { "LeftArrow", true }, { "NextCar", true }, { "PreviousCar", true },
+        { "A", false }, { "RightArrow", false }, { "NextCar", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrowsingOverAPopUp))]
+    public void Over_the_confirmation_or_the_money_pop_up_browsing_does_nothing_and_yes_buys_the_car_asked_about(string browse, bool enough)
+    {
+        using var world = new GarageWorld(money: enough ? 10000 : 5000);
+        world.Press("NextCar");
+        world.Press("BuyCar");
+        if (!enough)
+        {
+            world.Press("Yes");
+            Assert.Equal(["money"], world.Menu.PopUps);
+        }
+
+        if (Enum.TryParse(browse, out Key key))
+        {
+            world.Key(key);
+        }
+        else
+        {
+            // The button itself, as a script or a click through the backdrop would press it.
+            UiLocator.Find(browse)!.GameObject.GetComponent<Button>()!.Press();
+            world.Menu.Settle();
+        }
+
+        Assert.Equal(1, world.Shown);
+        Assert.True(world.BuyCarShown);
+        Assert.Equal(Money.Format(6000), world.Ui.carPriceText!.Value);
+        if (!enough)
+        {
+            return;
+        }
+
+        world.Press("Yes");
+        Assert.Equal(4000, world.Save.playerMoney);
+        Assert.True(world.Record(1).carUnlocked);
+        Assert.False(world.Record(2).carUnlocked);
+        Assert.Equal(1, world.Save.ownedCarIndex);
+    }
+
     [Fact]
     public void No_closes_the_confirmation_and_buys_nothing()
     {
@@ -196,6 +241,50 @@ public sealed class ShowroomTests
         Text problem = UiLocator.Find("GarageMain/SaveProblem")!.GameObject.GetComponent<Text>()!;
         Assert.Equal(Curbside.Game.Garage.Garage.SaveProblemText, problem.Value);
         Assert.NotNull((string?)world.Garage.DumpState()["saveProblem"]);
+        Assert.Null(UiLocator.Find("SaveNotice/Message")); // said once, in the garage's own line
+    }
+
+    [Fact]
+    public void A_car_bought_with_yes_is_saved_with_its_price_so_closing_the_game_before_back_keeps_both()
+    {
+        using var world = new GarageWorld(money: 6000);
+        Assert.True(world.Save.SaveCars() && world.Save.SaveGameData());
+        world.Press("NextCar");
+        world.Press("BuyCar");
+        world.Press("Yes");
+
+        // The game ends in the garage: BACK is never pressed.
+        world.Menu.Restart();
+        Assert.True(SaveManager.instance!.Cars[1].carUnlocked);
+        Assert.Equal(0, SaveManager.instance.playerMoney);
+        Assert.Equal(1, SaveManager.instance.ownedCarIndex);
+    }
+
+    [Fact]
+    public void A_purchase_the_disk_refused_is_written_by_the_next_save_that_works_even_a_save_of_the_money_alone()
+    {
+        using var world = new GarageWorld(money: 5000);
+        Assert.True(world.Save.SaveCars() && world.Save.SaveGameData());
+        string cars = world.FilePath(Path.Combine("Sys", "Y2Fy"));
+        File.Delete(cars);
+        Directory.CreateDirectory(cars); // the car file cannot be written
+        world.Press("RimButtons/2");
+        world.Press("BuyCarPart");
+        Assert.True(world.Record(0).rims[2]);
+
+        // The garage is left while the disk still refuses; then a gift, which saves the money, on a disk that works.
+        world.Key(Key.Escape);
+        Assert.NotNull(UiLocator.Find("SaveNotice/Message")); // the save on leaving failed too: now the notice says it
+        Directory.Delete(cars);
+        Curbside.Game.Frontend.Gift.instance!.Facebook();
+        world.Menu.Runner.RunSeconds(Curbside.Game.Frontend.Gift.RewardWait + 0.1f);
+        Assert.Equal(5000 - 2500 + Curbside.Game.Frontend.Gift.Reward, world.Save.playerMoney);
+        Assert.Null(UiLocator.Find("SaveNotice/Message"));
+
+        world.Menu.Restart();
+        Assert.True(SaveManager.instance!.Cars[0].rims[2]);
+        Assert.Equal(2, SaveManager.instance.Cars[0].rimIndex);
+        Assert.Equal(5000 - 2500 + Curbside.Game.Frontend.Gift.Reward, SaveManager.instance.playerMoney);
     }
 
     [Fact]

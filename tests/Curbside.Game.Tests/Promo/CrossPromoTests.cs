@@ -115,6 +115,34 @@ public sealed class CrossPromoTests : IDisposable
     }
 
     [Theory]
+    [InlineData("facebookPending")]
+    [InlineData("facebook")]
+    [InlineData("control")]
+    [InlineData("com.studio.rally\\nx")]
+    [InlineData("com.studio/../rally")]
+    [InlineData(".rally")]
+    public void An_id_that_is_not_a_store_application_id_promotes_nothing_and_is_logged_once(string id)
+    {
+        server.Answer = LoopbackServer.Http($$"""{"id":"{{id}}","isOn":true,"description":"Try it!"}""");
+        string decoded = id.Replace("\\n", "\n", StringComparison.Ordinal);
+        Launch();
+        Assert.True(Config.fetchCompleted);
+        Assert.False(Ui.letterButton!.GameObject.ActiveSelf);
+        Assert.NotEqual(decoded, Ui.gameId);
+        Assert.NotEqual(decoded, Config.gameId);
+        Assert.Single(world.Log.Lines, l => l.Message.Contains("not a store application id", StringComparison.Ordinal));
+        Assert.DoesNotContain(world.Log.Lines, l => l.Message.Contains('\n', StringComparison.Ordinal));
+
+        // Neither this run's later menus nor the next run offer it, and no preference of the game is written.
+        VisitMenuAgain();
+        Assert.False(Ui.letterButton!.GameObject.ActiveSelf);
+        Assert.Equal(0, Preferences.GetInt(decoded));
+        world.Restart(Hook());
+        WaitForAnswer();
+        Assert.False(Ui.letterButton!.GameObject.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData("https://www.instagram.com/newpage", "https://www.instagram.com/newpage")]
     [InlineData("javascript:alert(1)", null)]
     [InlineData("market://details?id=x", null)]

@@ -154,7 +154,7 @@ public sealed class LevelSessionTests
         session.Complete(100, offer: false, 1, 2, 3, 100);
         Assert.Equal(["set up", "car placed before the rig", "completed"], mode.Calls);
         Assert.Equal(money + 100, SaveManager.instance.playerMoney);
-        world.Runner.RunSeconds(ResultTiming.FourRows.RowDelays[^1] + 0.6f);
+        world.Runner.RunSeconds(ResultTiming.Checkpoint.RowDelays[^1] + 0.6f);
         Assert.Equal(["1", "2", "3", "100"], session.Results!.Rows.Select(r => r.Value));
         Assert.True(screen.completed!.GameObject.ActiveSelf);
         Assert.NotNull(UiLocator.Find(ResultCard.Names.CompletedButtons + "/" + LevelSession.Names.Menu));
@@ -219,7 +219,7 @@ public sealed class LevelSessionTests
 
     private sealed class ProbeScreen : ResultScreen<ProbeScreen>
     {
-        protected override LevelCards Cards => new("Probe Pause", PauseGarage: false, new ResultLayout("Done", "Over", ResultTiming.FourRows));
+        protected override LevelCards Cards => new("Probe Pause", PauseGarage: false, new ResultLayout("Done", "Over", ResultTiming.Checkpoint));
 
         protected override void BuildScreen(RectTransform hud) => hud.Element("Probe", Place.Fill());
 

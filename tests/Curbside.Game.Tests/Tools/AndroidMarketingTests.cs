@@ -46,6 +46,7 @@ public class AndroidMarketingTests
         AndroidMarketing marketing = Marketing("Turkey", ("Game", ExportText.Of(("Turkey", "5"), ("Turkey", "7,000"))));
         marketing.Build(CultureInfo.InvariantCulture);
         Assert.Equal("Turkey \nGame = 5\n", marketing.exportData);
+        Assert.Equal(["Game.csv, line 3: a second row for \"Turkey\"; the first, on line 2, is the one counted"], marketing.warnings);
     }
 
     [Fact]

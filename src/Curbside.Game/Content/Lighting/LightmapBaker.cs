@@ -36,18 +36,13 @@ public sealed class LightmapBaker
     /// </summary>
     public List<Texture> Bake(GameObject piece, BakeLight light, int firstIndex = 0)
     {
-        // Objects with a contact shadow of their own (cars, pickups) move or may move: they neither take nor
-        // cast baked light either, their shadow is drawn at run time.
-        List<MeshRenderer> renderers = piece.GetComponentsInChildren<MeshRenderer>();
-
         // A copy of a piece baked before arrives with its old links: what is not baked now has no lightmap.
-        foreach (MeshRenderer r in renderers)
+        foreach (MeshRenderer r in piece.GetComponentsInChildren<MeshRenderer>())
         {
             r.LightmapIndex = -1;
         }
 
-        renderers.RemoveAll(r => r.Mesh is null || r.Mesh.TriangleCount == 0 || HasContactShadow(r.Transform)
-            || r.GameObject.GetComponent<Curbside.Engine.Physics.Rigidbody>() is { IsKinematic: false });
+        List<MeshRenderer> renderers = Casters(piece);
         var world = new TriangleSet();
         foreach (MeshRenderer r in renderers)
         {
@@ -70,6 +65,24 @@ public sealed class LightmapBaker
 
         (piece.GetComponent<PrefabLightMap>() ?? piece.AddComponent<PrefabLightMap>()).Save();
         return maps;
+    }
+
+    /// <summary>The renderers of a piece a bake gives a lightmap of its own, in the order of the piece's children.</summary>
+    public static List<MeshRenderer> Receivers(GameObject piece)
+    {
+        List<MeshRenderer> renderers = Casters(piece);
+        renderers.RemoveAll(r => !r.ReceivesBakedLight);
+        return renderers;
+    }
+
+    // Objects with a contact shadow of their own (cars, pickups) move or may move, and so do those on a body of
+    // their own: they neither take nor cast baked light, their shadow is drawn at run time.
+    private static List<MeshRenderer> Casters(GameObject piece)
+    {
+        List<MeshRenderer> renderers = piece.GetComponentsInChildren<MeshRenderer>();
+        renderers.RemoveAll(r => r.Mesh is null || r.Mesh.TriangleCount == 0 || HasContactShadow(r.Transform)
+            || r.GameObject.GetComponent<Curbside.Engine.Physics.Rigidbody>() is { IsKinematic: false });
+        return renderers;
     }
 
     private static bool HasContactShadow(Transform? t)

@@ -9,7 +9,7 @@ namespace Curbside.Game.Content.Lighting;
 /// <summary>
 /// The maps' baked light: the bake step (a fresh copy of each map, baked and written as "map-N.lightmaps") and
 /// the game's side (a built map template gets its renderers' links from the shipped file, and the scene the
-/// lightmaps). A missing file leaves the map lit by the sun alone; a damaged one is reported and skipped.
+/// lightmaps). A file that is missing, unreadable, damaged or of another map is reported and the map drawn unbaked.
 /// </summary>
 public static class MapLightmaps
 {
@@ -81,28 +81,39 @@ public static class MapLightmaps
         return path;
     }
 
+    /// <summary>The largest lightmap file read (the shipped ones are tens of kilobytes).</summary>
+    public const int MaxFileBytes = 16 << 20;
+
     /// <summary>
     /// Gives a built template the links of its file: a <see cref="PrefabLightMap"/> whose entries each copy of the
-    /// map puts back on its renderers. Returns the lightmaps, or none when there is no usable file.
+    /// map puts back on its renderers. Returns the lightmaps, or none when there is no usable file: one missing,
+    /// unreadable (read as saves are: a regular file up to <see cref="MaxFileBytes"/>), damaged, or made for
+    /// another map. Each of those is a warning naming the file, and the map is drawn unbaked.
     /// </summary>
     public static IReadOnlyList<Lightmap> Attach(GameObject template, string file)
     {
-        if (!File.Exists(file))
-        {
-            return Array.Empty<Lightmap>();
-        }
-
         List<Texture> textures;
         List<LightmapLink> links;
+        switch (UserFile.TryRead(file, MaxFileBytes, out byte[] bytes, out string reason))
+        {
+            case ReadOutcome.Missing:
+                return LeftOut($"{file}: no such file");
+            case ReadOutcome.Refused:
+                return LeftOut($"{file}: {reason}");
+        }
+
         try
         {
-            using FileStream stream = File.OpenRead(file);
-            (textures, links) = LightmapFile.Read(stream, file);
+            (textures, links) = LightmapFile.Read(new MemoryStream(bytes, writable: false), file);
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (InvalidDataException e)
         {
-            Log.Warning($"Baked light left out: {e.Message}");
-            return Array.Empty<Lightmap>();
+            return LeftOut(e.Message);
+        }
+
+        if (Mismatch(template, textures.Count, links) is string why)
+        {
+            return LeftOut($"{file}: {why}");
         }
 
         PrefabLightMap piece = template.GetComponent<PrefabLightMap>() ?? template.AddComponent<PrefabLightMap>();
@@ -116,5 +127,40 @@ public static class MapLightmaps
         }
 
         return textures.Select(t => new Lightmap(t.Name, t)).ToArray();
+    }
+
+    private static IReadOnlyList<Lightmap> LeftOut(string why)
+    {
+        Log.Warning($"Baked light left out, the map is drawn without it: {why}");
+        return Array.Empty<Lightmap>();
+    }
+
+    // A file fits a map when its links are exactly the map's baked parts, each once, each to one of its
+    // lightmaps: the file of another map (or of this map before a change) would light the wrong surfaces.
+    private static string? Mismatch(GameObject template, int lightmapCount, List<LightmapLink> links)
+    {
+        var receivers = new HashSet<MeshRenderer>(LightmapBaker.Receivers(template));
+        var linked = new HashSet<MeshRenderer>();
+        foreach (LightmapLink link in links)
+        {
+            if (LightmapFile.Find(template.Transform, link.Path)?.GameObject.GetComponent<MeshRenderer>() is not MeshRenderer renderer
+                || !receivers.Contains(renderer))
+            {
+                return $"it links {link.Path}, which is no baked part of this map (a file of another map, or of the map before a change)";
+            }
+
+            if (!linked.Add(renderer))
+            {
+                return $"it links {link.Path} twice";
+            }
+
+            if (link.LightmapIndex < 0 || link.LightmapIndex >= lightmapCount)
+            {
+                return $"it links {link.Path} to lightmap {link.LightmapIndex}, and it holds {lightmapCount}";
+            }
+        }
+
+        return linked.Count == receivers.Count ? null
+            : $"{receivers.Count - linked.Count} of this map's {receivers.Count} baked parts have no lightmap in it (a file of another map, or of the map before a change)";
     }
 }

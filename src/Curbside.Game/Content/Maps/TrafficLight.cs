@@ -6,7 +6,8 @@ namespace Curbside.Game.Content.Maps;
 /// A traffic light that cycles green, amber, red on the game clock. The lights of one junction run in two
 /// phases half a cycle apart, so crossing roads never show green together. While it is green only its green
 /// stop-line volume is active, otherwise only its red one (a level sets them; either may be gone once a car
-/// has crossed it).
+/// has crossed it). The red volume is on through amber so that a car already over the line when the light
+/// turns red is not taken for one entering on red; what an entry on amber means is the level's rule.
 /// </summary>
 public sealed class TrafficLight : Component
 {

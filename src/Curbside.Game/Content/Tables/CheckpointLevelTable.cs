@@ -37,6 +37,12 @@ public sealed class CheckpointLevelTable
     /// </summary>
     public const float MinimumSpacing = 12f;
 
+    /// <summary>The most checkpoints a level may have (the longest shipped level has 20).</summary>
+    public const int MaxCheckpoints = 100;
+
+    /// <summary>The longest time a level may give, in seconds.</summary>
+    public const float MaxTime = 3600f;
+
     /// <summary>How close a cone may stand to a checkpoint of its level.</summary>
     public const float ConeClearance = 5.5f;
 
@@ -88,8 +94,12 @@ public sealed class CheckpointLevelTable
         {
             CheckpointLevelRecord level = table.Levels[i];
             string entry = $"levels[{i}]";
-            check.Expect(level.Bonus >= 0, $"{entry}.bonus", $"{level.Bonus}; a bonus is 0 or more");
-            if (!check.Expect(level.Map is >= 0 and < MapCatalog.Count, $"{entry}.map", $"{level.Map}; the maps are 0 to {MapCatalog.Count - 1}"))
+            // Every number is held to its range before anything is built from it: a count of a billion would
+            // otherwise lay out a billion checkpoints and measure the way to each.
+            check.Expect(level.Bonus >= 0, $"{entry}.bonus", $"{level.Bonus} is out of range; a bonus is 0 or more");
+            bool inRange = check.Expect(level.Count is >= 1 and <= MaxCheckpoints, $"{entry}.count", $"{level.Count} is out of range; a level has 1 to {MaxCheckpoints} checkpoints");
+            inRange &= check.Expect(level.Time > 0f && level.Time <= MaxTime, $"{entry}.time", $"{level.Time} is out of range; a level's time is more than 0 and at most {MaxTime} seconds");
+            if (!check.Expect(level.Map is >= 0 and < MapCatalog.Count, $"{entry}.map", $"{level.Map} is out of range; the maps are 0 to {MapCatalog.Count - 1}") || !inRange)
             {
                 continue;
             }
@@ -108,11 +118,8 @@ public sealed class CheckpointLevelTable
             }
 
             CheckpointChain chain = map.Checkpoints.Find(c => c.Name == level.Chain)!;
-            bool shaped = check.Expect(level.From >= 0 && level.From < chain.Points.Count, $"{entry}.from",
-                $"{level.From}; \"{chain.Name}\" has checkpoints 0 to {chain.Points.Count - 1}");
-            shaped &= check.Expect(level.Count >= 1, $"{entry}.count", $"{level.Count}; a level has at least one checkpoint");
-            shaped &= check.Expect(level.Time > 0f && float.IsFinite(level.Time), $"{entry}.time", $"{level.Time}; a level's time is more than 0 seconds");
-            if (!shaped)
+            if (!check.Expect(level.From >= 0 && level.From < chain.Points.Count, $"{entry}.from",
+                $"{level.From} is out of range; \"{chain.Name}\" has checkpoints 0 to {chain.Points.Count - 1}"))
             {
                 continue;
             }

@@ -74,15 +74,16 @@ public sealed class ContentTable<T> : IContentTable
 
     object? IContentTable.Load(string path, string shownAs, List<ContentProblem> problems)
     {
-        byte[] bytes;
-        try
+        // Read as saves are: only a regular file of a sane size, so a FIFO or a link to a device in the Data
+        // folder is refused with its reason instead of hanging the start or filling the memory.
+        switch (UserFile.TryRead(path, AuthoredData.MaxTableBytes, out byte[] bytes, out string reason))
         {
-            bytes = System.IO.File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problems.Add(new ContentProblem(shownAs, null, "", "cannot be read: " + PathProblem.Explain(path, e, writing: false)));
-            return null;
+            case ReadOutcome.Missing:
+                problems.Add(new ContentProblem(shownAs, null, "", "cannot be read: " + (PathProblem.ForReading(path) ?? $"{path}: no such file")));
+                return null;
+            case ReadOutcome.Refused:
+                problems.Add(new ContentProblem(shownAs, null, "", $"cannot be read: {path}: {reason}"));
+                return null;
         }
 
         return Parse(bytes, shownAs, problems);

@@ -34,16 +34,27 @@ internal sealed class TableBinder
         Lines[entry] = node.Line;
         if (type == typeof(int))
         {
-            return node.Kind == JsonKind.Number && int.TryParse(node.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int whole)
-                ? whole
+            if (node.Kind == JsonKind.Number && int.TryParse(node.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int whole))
+            {
+                return whole;
+            }
+
+            // Digits too many for a whole number are a whole number out of range, not a wrong kind of value.
+            return node.Kind == JsonKind.Number && node.Text.AsSpan().TrimStart('-').IndexOfAnyExceptInRange('0', '9') < 0
+                ? Fail(node.Line, entry, string.Create(CultureInfo.InvariantCulture, $"{node.Text} is out of range; a whole number here is {int.MinValue:n0} to {int.MaxValue:n0}"))
                 : Refuse(node, entry, "a whole number");
         }
 
         if (type == typeof(float))
         {
-            return node.Kind == JsonKind.Number && float.TryParse(node.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out float number) && float.IsFinite(number)
-                ? number
-                : Refuse(node, entry, "a number");
+            if (node.Kind == JsonKind.Number && float.TryParse(node.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out float number))
+            {
+                return float.IsFinite(number)
+                    ? number
+                    : Fail(node.Line, entry, string.Create(CultureInfo.InvariantCulture, $"{node.Text} is out of range; a number here is at most {float.MaxValue:0.#e0} either way"));
+            }
+
+            return Refuse(node, entry, "a number");
         }
 
         if (type == typeof(bool))

@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Game.Controls;
 using Curbside.Game.Core;
 
 namespace Curbside.Game.Frontend.Screens;
@@ -26,13 +27,14 @@ public sealed partial class MenuScreens
         ("Stunt", "Roam the stunt park, jump the ramps and collect money and stars."),
     ];
 
-    /// <summary>The desktop's keys on the how-to-play pop-up.</summary>
-    private static readonly (string Key, string Does)[] DesktopKeys =
+    /// <summary>
+    /// The keys on the how-to-play pop-up, by where they work, straight from the tables the code reads them from.
+    /// </summary>
+    private static readonly (string Where, KeyUse[] Uses)[] KeyGuide =
     [
-        ("Mouse", "Press the buttons, pedals and wheel"),
-        ("Up/W, Down/S, Space", "Gas, brake, handbrake"),
-        ("Left/Right, A/D", "Steer (tip the device for tilt)"),
-        ("Esc", "On the main screen: quit"),
+        ("In a level", LevelKeys.Uses),
+        ("In the menu", MenuKeys.Uses),
+        ("Anywhere", HostKeys.Uses),
     ];
 
     /// <summary>The social pages on the gift pop-up, as their buttons and ticks are named.</summary>
@@ -144,27 +146,48 @@ public sealed partial class MenuScreens
         return mark.GameObject;
     }
 
+    private const float HowToWidth = 760f;
+    private const float KeyRowHeight = 19f;
+
+    // The four modes side by side along the top; under them the keys in two columns: a level's on the left, the
+    // menu's and the window's on the right, each line its keys and what they do.
     private RectTransform HowToPlayPopUp()
     {
-        Image card = PopUpCard("HowToPlayPopUp", "How to Play", 640f, 350f, "CloseHowTo", main.CloseHowTo);
-        ColumnLayout rules = card.Column("Modes", Place.At(UiAnchor.TopLeft, 22f, -58f, 370f, 270f), spacing: 6f);
+        Image card = PopUpCard("HowToPlayPopUp", "How to Play", HowToWidth, 420f, "CloseHowTo", main.CloseHowTo);
+        const float modeWidth = (HowToWidth - 24f - (3 * 8f)) / 4f;
+        RowLayout rules = card.Row("Modes", Place.At(UiAnchor.TopLeft, 12f, -52f, HowToWidth - 24f, 80f), spacing: 8f);
         foreach ((string mode, string rule) in ModeRules)
         {
-            Image row = rules.Panel(mode, Place.Sized(370f, 62f), MenuStyles.Well);
-            row.Text("Name", mode, Place.At(UiAnchor.TopLeft, 10f, -4f, 200f, 20f), MenuStyles.Heading with { FontSize = 15 });
-            row.Text("Rule", rule, Place.Fill(new Padding(10f, 8f, 22f, 2f)), MenuStyles.Body with { FontSize = 12, TextAlignment = TextAnchor.UpperLeft });
+            Image well = rules.Panel(mode, Place.Sized(modeWidth, 80f), MenuStyles.Well);
+            well.Text("Name", mode, Place.At(UiAnchor.TopLeft, 10f, -4f, modeWidth - 20f, 20f), MenuStyles.Heading with { FontSize = 15 });
+            well.Text("Rule", rule, Place.Fill(new Padding(10f, 8f, 24f, 4f)), MenuStyles.Body with { FontSize = 11, TextAlignment = TextAnchor.UpperLeft });
         }
 
-        ColumnLayout keys = card.Column("Keys", Place.At(UiAnchor.TopRight, -22f, -58f, 214f, 270f), spacing: 6f);
-        keys.Text("KeysHeading", "On the desktop", Place.Sized(214f, 22f), MenuStyles.Heading);
-        foreach ((string key, string does) in DesktopKeys)
+        const float columnWidth = (HowToWidth - 24f - 16f) / 2f;
+        ColumnLayout left = card.Column("LevelKeys", Place.At(UiAnchor.TopLeft, 12f, -138f, columnWidth, 250f), spacing: 1f);
+        ColumnLayout right = card.Column("MenuKeys", Place.At(UiAnchor.TopRight, -12f, -138f, columnWidth, 250f), spacing: 1f);
+        for (int i = 0; i < KeyGuide.Length; i++)
         {
-            Image row = keys.Panel(key, Place.Sized(214f, 54f), MenuStyles.Well);
-            row.Text("Key", key, Place.At(UiAnchor.TopLeft, 10f, -4f, 200f, 20f), MenuStyles.Body with { FontSize = 14, TextColor = Color.White });
-            row.Text("Does", does, Place.Fill(new Padding(10f, 6f, 24f, 2f)), MenuStyles.Body with { FontSize = 12, TextAlignment = TextAnchor.UpperLeft });
+            (string where, KeyUse[] uses) = KeyGuide[i];
+            ColumnLayout column = i == 0 ? left : right;
+            column.Text(where, where, Place.Sized(columnWidth, 22f), MenuStyles.Heading with { FontSize = 15, TextAlignment = TextAnchor.LowerLeft });
+            foreach (KeyUse use in uses)
+            {
+                KeyLine(column, use, columnWidth);
+            }
         }
 
+        card.Text("Mouse", "The mouse is your finger: it presses the buttons, the pedals and the wheel.", Place.At(UiAnchor.Bottom, 0f, 10f, HowToWidth - 40f, 18f), MenuStyles.Body with { FontSize = 12, TextAlignment = TextAnchor.MiddleCenter });
         return card.RectTransform;
+    }
+
+    // One line of the key guide: the keys on the left in white, what they do beside them.
+    private static void KeyLine(ColumnLayout column, KeyUse use, float width)
+    {
+        const float keysWidth = 124f;
+        Image line = column.Panel("KeyLine", Place.Sized(width, KeyRowHeight), MenuStyles.Well with { Sprite = Sprites.RoundedPanel(6) });
+        line.Text("Keys", use.KeysText, Place.At(UiAnchor.Left, 8f, 0f, keysWidth, KeyRowHeight), MenuStyles.Body with { FontSize = 12, TextColor = Color.White, TextAlignment = TextAnchor.MiddleLeft, Wrap = false });
+        line.Text("Does", use.Does, Place.Fill(new Padding(keysWidth + 12f, 6f, 0f, 0f)), MenuStyles.Body with { FontSize = 12, TextAlignment = TextAnchor.MiddleLeft, Wrap = false });
     }
 
     private RectTransform GiftPopUp()
@@ -203,12 +226,16 @@ public sealed partial class MenuScreens
         return card.RectTransform;
     }
 
+    // The quit card's NO: the keyboard's frame starts on it.
+    private Button? quitNo;
+
     private RectTransform QuitPopUp()
     {
         Image card = PopUpCard("QuitPopUp", "Quit", 400f, 210f, null, null);
         card.Text("Question", "Do you want to quit the game?", Place.At(UiAnchor.Center, 0f, 10f, 360f, 40f), MenuStyles.Body with { TextAlignment = TextAnchor.MiddleCenter, FontSize = 18 });
         card.Button("QuitOk", "YES", Place.At(UiAnchor.Bottom, -90f, 22f, 150f, 50f), MenuStyles.Primary).OnClick.AddListener(main.QuitOk);
-        card.Button("QuitCancel", "NO", Place.At(UiAnchor.Bottom, 90f, 22f, 150f, 50f), MenuStyles.Button).OnClick.AddListener(main.QuitCancel);
+        quitNo = card.Button("QuitCancel", "NO", Place.At(UiAnchor.Bottom, 90f, 22f, 150f, 50f), MenuStyles.Button);
+        quitNo.OnClick.AddListener(main.QuitCancel);
         return card.RectTransform;
     }
 

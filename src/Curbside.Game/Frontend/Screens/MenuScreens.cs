@@ -63,7 +63,12 @@ public sealed partial class MenuScreens
         frame.Type = ImageType.Sliced;
         frame.PreserveAspect = false;
         frame.GameObject.SetActive(false);
-        canvas.GameObject.AddComponent<MenuKeys>().focusFrame = frame.RectTransform;
+        MenuKeys keys = canvas.GameObject.AddComponent<MenuKeys>();
+        keys.focusFrame = frame.RectTransform;
+        if (quitNo is not null)
+        {
+            keys.startsOn.Add(quitNo);
+        }
     }
 
     /// <summary>Parks a sliding panel off to the right, inactive.</summary>

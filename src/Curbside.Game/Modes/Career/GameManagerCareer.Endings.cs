@@ -34,7 +34,7 @@ public sealed partial class GameManagerCareer
             return;
         }
 
-        Log.Info("show game overrrrrrr");
+        Log.Debug("show game overrrrrrr");
         UICareer.instance?.TurnOffSignals();
         Session?.Fail(FailureReason(isCarHit, isRedLight));
     }
@@ -61,9 +61,9 @@ public sealed partial class GameManagerCareer
 
         // Finishing the last level, or the furthest one unlocked, unlocks the next; replaying an earlier one does not.
         SaveManager? save = SaveManager.instance;
-        if (save.IsAlive() && (save.selectedLevel == levelData!.levels.Count || save.selectedLevel == save.unlockedCareer))
+        if (save.IsAlive() && (PlayedLevel == levelData!.levels.Count || PlayedLevel == save.unlockedCareer))
         {
-            save.unlockedCareer = save.selectedLevel + 1;
+            save.unlockedCareer = PlayedLevel + 1;
         }
 
         Session?.Complete(total, offer: levelIndex >= FirstOfferLevelIndex, lights, signals, levelBonus, earned, total);

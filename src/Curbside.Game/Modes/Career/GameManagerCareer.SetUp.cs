@@ -10,6 +10,7 @@ namespace Curbside.Game.Modes.Career;
 public sealed partial class GameManagerCareer
 {
     private readonly List<RuleVolume> volumes = new(256);
+    private readonly List<TrafficLight> lights = new(32);
 
     protected override int SetUp()
     {
@@ -76,12 +77,15 @@ public sealed partial class GameManagerCareer
         finish = bay;
 
         GameObject? objects = level.levelPrefab is null ? null : Instantiate(level.levelPrefab, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        map.GetComponentsInChildren(lights, includeInactive: true);
         GiveRules(map);
         GiveRules(bay);
         if (objects is not null)
         {
             GiveRules(objects);
         }
+
+        lights.Clear();
     }
 
     /// <summary>
@@ -128,7 +132,7 @@ public sealed partial class GameManagerCareer
                     obj.AddComponent<RoadCheck>();
                     break;
                 case RuleVolumeKind.StopLineRed:
-                    obj.AddComponent<LightRed>();
+                    obj.AddComponent<LightRed>().light = lights.Find(l => TrafficLight.RedVolumeName(l.GameObject.Name) == obj.Name);
                     break;
                 case RuleVolumeKind.StopLineGreen:
                     obj.AddComponent<LightGreen>();

@@ -55,6 +55,9 @@ public sealed partial class GameManagerCareer : LevelManager<GameManagerCareer>
     /// <summary>The level being played.</summary>
     public Levels? Level { get; private set; }
 
+    /// <summary>The number of the level being played: the chosen one, or 1 for a choice outside the table.</summary>
+    public int PlayedLevel => levelIndex + 1;
+
     /// <summary>What the career asks of the level rig: the two indicator buttons and a pause button.</summary>
     protected override LevelRigOptions RigOptions { get; } = new() { IsBlinker = true, PauseButton = true };
 

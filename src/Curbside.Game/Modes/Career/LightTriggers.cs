@@ -1,17 +1,23 @@
 using Curbside.Engine;
 using Curbside.Engine.Physics;
+using Curbside.Game.Content.Maps;
 
 namespace Curbside.Game.Modes.Career;
 
 /// <summary>
 /// The stop line while its light shows red: the player's car crossing it fails the level. It goes once it has
-/// been crossed; other cars pass through and change nothing. The traffic light switches it on and off.
+/// been crossed; other cars pass through and change nothing. The traffic light switches it on and off, and it
+/// is armed only while the light is red: a car over the line on amber is not caught, nor when the light turns
+/// red while it is still on the line (it entered before). A volume without a light is always armed.
 /// </summary>
 public sealed class LightRed : Component
 {
+    /// <summary>The light that switches this volume, or null.</summary>
+    public TrafficLight? light;
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!CareerRules.IsPlayer(other))
+        if (!CareerRules.IsPlayer(other) || (light.IsAlive() && light.State != TrafficLight.Red))
         {
             return;
         }

@@ -14,7 +14,7 @@ public sealed partial class UICareer
 
     /// <summary>The career's cards: the pause card without a garage button, the five-row result card.</summary>
     protected override LevelCards Cards =>
-        new(Names.Pause, PauseGarage: false, new ResultLayout("Parked !", "Game Over", ResultTiming.FiveRows, Next: new(Names.NextLevel, "NEXT LEVEL", NextLevel)));
+        new(Names.Pause, PauseGarage: false, new ResultLayout("Parked !", "Game Over", ResultTiming.Career, Next: new(Names.NextLevel, "NEXT LEVEL", NextLevel)));
 
     /// <summary>The level banner and the two prompts on the level rig's HUD; the rig's indicator buttons are bound.</summary>
     protected override void BuildScreen(RectTransform hud)

@@ -107,13 +107,14 @@ public sealed partial class UICareer : ResultScreen<UICareer>
         SaveManager? save = SaveManager.instance;
         GameManagerCareer? manager = GameManagerCareer.instance;
         int count = manager.IsAlive() && manager.levelData is { } data ? data.levels.Count : 0;
-        if (!save.IsAlive() || save.selectedLevel >= count)
+        int played = manager.IsAlive() ? manager.PlayedLevel : count;
+        if (!save.IsAlive() || played >= count)
         {
             Menu();
             return;
         }
 
-        save.selectedLevel += 1;
+        save.selectedLevel = played + 1;
         Restart();
     }
 

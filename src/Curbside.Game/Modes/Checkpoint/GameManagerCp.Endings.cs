@@ -20,7 +20,7 @@ public sealed partial class GameManagerCp
     /// <summary>
     /// The completion ending: the result card slides in and counts up the checkpoint money, the bonus, the star
     /// bonus (three times the bonus) and the total; the next level of the series is unlocked (after level 40,
-    /// level 1) and the total paid and saved.
+    /// level 1; one past level 1 when the reached level is outside the series) and the total paid and saved.
     /// </summary>
     public void Completed()
     {
@@ -31,14 +31,8 @@ public sealed partial class GameManagerCp
         SaveManager? save = SaveManager.instance;
         if (save.IsAlive())
         {
-            if (save.selectedLevel == CheckpointLevelCount)
-            {
-                save.unlockedCheckpoint = 1;
-            }
-            else
-            {
-                save.unlockedCheckpoint++;
-            }
+            // A reached level outside the series (a save from elsewhere) counts as level 1, as it plays.
+            save.unlockedCheckpoint = save.selectedLevel == CheckpointLevelCount ? 1 : PlayableLevel(save.unlockedCheckpoint) + 1;
         }
 
         Session?.Complete(total, offer: true, checkpointMoney, levelBonus, starBonus, total);

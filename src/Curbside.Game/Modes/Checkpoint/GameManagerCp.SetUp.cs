@@ -39,8 +39,8 @@ public sealed partial class GameManagerCp
     }
 
     /// <summary>
-    /// The level number to play for a chosen one: a number outside the series (a save from elsewhere, a
-    /// hand-made scene) plays level 1, where the series starts again.
+    /// The level number to play for a chosen or reached one: a number outside the series (a save from elsewhere, a
+    /// hand-made scene) counts as level 1, where the series starts again.
     /// </summary>
     public int PlayableLevel(int selected)
     {
@@ -50,7 +50,7 @@ public sealed partial class GameManagerCp
             return selected;
         }
 
-        Log.Warning($"Checkpoint level {selected} is not one of the {count} levels; level 1 is played instead.");
+        Log.Warning($"Checkpoint level {selected} is not one of the {count} levels; it counts as level 1.");
         return 1;
     }
 }

@@ -30,7 +30,7 @@ public sealed partial class UICp
 
     /// <summary>The checkpoint's cards: a pause card with a garage button, the four-row result card.</summary>
     protected override LevelCards Cards =>
-        new(Names.PausePanel, PauseGarage: true, new ResultLayout("Level Complete", "Game Over", ResultTiming.FourRows, OfferY: 30f, Next: new(Names.NextLevel, "NEXT", NextLevel)));
+        new(Names.PausePanel, PauseGarage: true, new ResultLayout("Level Complete", "Game Over", ResultTiming.Checkpoint, OfferY: 30f, Next: new(Names.NextLevel, "NEXT", NextLevel)));
 
     /// <summary>The countdown ring, the level and checkpoint lines and the pointer to the next marker.</summary>
     protected override void BuildScreen(RectTransform hud)

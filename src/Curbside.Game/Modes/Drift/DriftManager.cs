@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.Physics;
+using Curbside.Engine.Timing;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Core;
 
@@ -27,8 +28,10 @@ public enum DriftState
 /// display multiplier, drives the grace indicator and shows or hides the drift screen's score panels
 /// (<see cref="UIDrift"/>). Hitting an obstacle ends the drift and locks detection for two seconds.
 ///
-/// The drift level manager adds it to the placed car, so it always runs with the values below. Per rendered
-/// frame, on scaled time: a frame of time step 0 (paused) scores nothing and moves no timer. Allocates nothing.
+/// The drift level manager adds it to the placed car, so it always runs with the values below. The rules run on
+/// the game's 30 Hz tick of scaled time (<see cref="TickTime"/>), as many whole steps a frame as its time covers,
+/// decoupled from drawing: a paused frame (time step 0) runs no step, so it scores nothing and moves no timer.
+/// Allocates nothing.
 /// </summary>
 public partial class DriftManager : Component
 {
@@ -37,6 +40,16 @@ public partial class DriftManager : Component
 
     /// <summary>A drift needs a speed angle beyond this, either way, in degrees.</summary>
     public const float MinDriftAngle = 7f;
+
+    /// <summary>
+    /// The length of one step of the drift rules: the game's 30 Hz tick. Every rule truncates its frame's points,
+    /// so the rules run in whole steps of game time, whatever the drawing rate: a slide scores the same at 33, 60
+    /// or 144 frames a second as at 30.
+    /// </summary>
+    public const float TickTime = 1f / 30f;
+
+    /// <summary>Steps one frame may run: the longest frame game time advances by (1/3 s) covers ten.</summary>
+    private const int MaxTicksPerFrame = 10;
 
     private const float _maxDriftPauseTime = 1.5f;
 
@@ -80,7 +93,10 @@ public partial class DriftManager : Component
     /// <summary>The smoothed indicator value shown.</summary>
     public float temp_driftLooseTimeRadialValue;
 
+    /// <summary>The step the rules run on: <see cref="TickTime"/>.</summary>
     public float deltaTime;
+
+    private StepAccumulator ticks;
 
     protected float xMultiplier_Timer;
 
@@ -140,7 +156,17 @@ public partial class DriftManager : Component
 
     protected override void Update()
     {
-        deltaTime = Time.DeltaTime;
+        int steps = ticks.Advance(Time.DeltaTime, TickTime, MaxTicksPerFrame);
+        for (int i = 0; i < steps; i++)
+        {
+            Tick();
+        }
+    }
+
+    /// <summary>One step of the drift rules, <see cref="TickTime"/> long.</summary>
+    private void Tick()
+    {
+        deltaTime = TickTime;
         if (isCarHit)
         {
             nextDriftTime += deltaTime;

@@ -22,9 +22,9 @@ public sealed record DriftRunTable
     /// <summary>The map exists and has drift starts, every start is one of them (none twice), the time and the bonus make sense.</summary>
     internal static void Check(DriftRunTable table, TableCheck check)
     {
-        check.Expect(table.TotalTime > 0f && float.IsFinite(table.TotalTime), "totalTime", $"{table.TotalTime}; a run lasts more than 0 seconds");
-        check.Expect(table.Bonus >= 0, "bonus", $"{table.Bonus}; a bonus is 0 or more");
-        if (!check.Expect(table.Map >= 0 && table.Map < MapCatalog.Count, "map", $"{table.Map}; the maps are 0 to {MapCatalog.Count - 1}"))
+        check.Expect(table.TotalTime > 0f && float.IsFinite(table.TotalTime), "totalTime", $"{table.TotalTime} is out of range; a run lasts more than 0 seconds");
+        check.Expect(table.Bonus >= 0, "bonus", $"{table.Bonus} is out of range; a bonus is 0 or more");
+        if (!check.Expect(table.Map >= 0 && table.Map < MapCatalog.Count, "map", $"{table.Map} is out of range; the maps are 0 to {MapCatalog.Count - 1}"))
         {
             return;
         }

@@ -22,8 +22,11 @@ public sealed partial class UIDrift
     private static readonly UiStyle GraceStyle = new() { Name = "grace bar", Color = new Color(0f, 0f, 0f, 0.55f), AccentColor = new Color(0.45f, 0.9f, 1f, 1f), Sprite = Sprites.RoundedPanel(4) };
     private static readonly Color StarColor = new(1f, 0.85f, 0.3f, 1f);
 
-    /// <summary>The drift run's cards: a pause card with a garage button, the four-row result card.</summary>
-    protected override LevelCards Cards => new(Names.PausePanel, PauseGarage: true, new ResultLayout("Drift run over", "Run over", ResultTiming.FourRows));
+    /// <summary>The card's row between the points and the earnings: drift score and bonus are paid divided by 7.</summary>
+    public const string PointsMoneyLabel = "(Score + bonus) ÷ 7";
+
+    /// <summary>The drift run's cards: a pause card with a garage button, the five-row result card.</summary>
+    protected override LevelCards Cards => new(Names.PausePanel, PauseGarage: true, new ResultLayout("Drift run over", "Run over", ResultTiming.Drift));
 
     /// <summary>The clock, the run's totals and the current drift's two panels, on one element over the HUD.</summary>
     protected override void BuildScreen(RectTransform hud)
@@ -72,6 +75,7 @@ public sealed partial class UIDrift
     {
         scoreTxt = result.AddRow("Score Row", "Drift score");
         bonusTxt = result.AddRow("Bonus Row", "Completion bonus");
+        pointsMoneyTxt = result.AddRow("Points Money Row", PointsMoneyLabel);
         starBonusTxt = result.AddRow("Star Row", "Star bonus", Icon.Star);
         total = result.AddRow("Total Row", "Earnings", Icon.Coin, total: true);
     }

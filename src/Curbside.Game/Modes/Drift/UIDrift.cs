@@ -26,6 +26,10 @@ public sealed partial class UIDrift : ResultScreen<UIDrift>
     public Text? timeSec;
     public Text? scoreTxt;
     public Text? bonusTxt;
+
+    /// <summary>The money the drift score and the bonus earn: their sum divided by 7, the step the card shows between them and the earnings.</summary>
+    public Text? pointsMoneyTxt;
+
     public Text? starBonusTxt;
     public Text? total;
     public GameObject? driftScoreEffect;

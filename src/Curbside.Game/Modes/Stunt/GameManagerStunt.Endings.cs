@@ -10,7 +10,7 @@ public sealed partial class GameManagerStunt
 
     /// <summary>
     /// A visit ends when the scene goes away (menu, restart, garage, or the game ends): what it collected is paid
-    /// then, saved after each kind.
+    /// then, money and stars in one save.
     /// </summary>
     protected override void OnDisable()
     {
@@ -25,18 +25,16 @@ public sealed partial class GameManagerStunt
             return;
         }
 
-        if (collectedMoney > 0)
+        if (collectedMoney == 0 && collectedStar == 0)
         {
-            save!.AddMoney(collectedMoney * MoneyValue);
-            collectedMoney = 0;
-            save.SaveGameData();
+            return;
         }
 
-        if (collectedStar > 0)
-        {
-            save!.AddMoney(collectedStar * StarValue);
-            collectedStar = 0;
-            save.SaveGameData();
-        }
+        // Both kinds in one save: a kill while it is written keeps both or neither.
+        save!.AddMoney(collectedMoney * MoneyValue);
+        save.AddMoney(collectedStar * StarValue);
+        collectedMoney = 0;
+        collectedStar = 0;
+        save.SaveGameData();
     }
 }

@@ -114,6 +114,9 @@ public sealed class CareerManagerTests
     [InlineData(2, 3, 3)]
     [InlineData(24, 24, 25)]
     [InlineData(24, 25, 25)]
+    [InlineData(0, 1, 2)] // a chosen level outside the table is level 1 throughout: it plays, and completing it unlocks 2
+    [InlineData(99, 1, 2)]
+    [InlineData(30, 30, 30)] // level 1 replayed: nothing more unlocks
     public void Completing_a_level_unlocks_the_next_only_from_the_furthest_or_the_last(int level, int unlocked, int after)
     {
         using CareerWorld world = CareerWorld.Play(level, unlocked: unlocked);
@@ -205,6 +208,16 @@ public sealed class CareerManagerTests
             Assert.Equal(1, SceneManager.ActiveSceneIndex);
             Assert.Equal(4, SaveManager.instance!.selectedLevel);
             Assert.Equal(3, GameManagerCareer.instance!.levelIndex);
+        }
+
+        // A chosen level outside the table played level 1: the next is level 2.
+        using (CareerWorld world = CareerWorld.Play(99, unlocked: 5))
+        {
+            world.Ui.NextLevel();
+            world.Step(3);
+            Assert.Equal(1, SceneManager.ActiveSceneIndex);
+            Assert.Equal(2, SaveManager.instance!.selectedLevel);
+            Assert.Equal(1, GameManagerCareer.instance!.levelIndex);
         }
     }
 

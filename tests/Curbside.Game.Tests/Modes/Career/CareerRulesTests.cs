@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
+using Curbside.Game.Content.Maps;
 using Curbside.Game.Core;
 using Curbside.Game.Modes.Career;
 using Barrier = Curbside.Game.Modes.Career.Barrier;
@@ -62,6 +63,45 @@ public sealed class CareerRulesTests
         world.Step(2);
         Assert.Equal("gameOver", world.Ui.ShownCard);
         Assert.Equal(GameManagerCareer.RedLightReason, world.Ui.gameOverReason!.Value);
+    }
+
+    [Theory]
+    [InlineData(TrafficLight.Green, false, false, 1)]
+    [InlineData(TrafficLight.Amber, false, false, 0)] // amber neither fails nor pays
+    [InlineData(TrafficLight.Amber, true, false, 0)] // nor when the light turns red while the car is still on the line
+    [InlineData(TrafficLight.Red, false, true, 0)]
+    public void A_car_over_a_real_stop_line_pays_on_green_fails_on_red_and_on_amber_neither(int state, bool staysIntoRed, bool fails, int greens)
+    {
+        // Level 5 has lights and no traffic; its first light is set to the middle of the state under test.
+        using CareerWorld world = CareerWorld.Play(5, unlocked: 5);
+        var lights = new List<TrafficLight>();
+        GameObject.FindObjectsOfType(lights);
+        TrafficLight light = lights.OrderBy(l => l.GameObject.Name, StringComparer.Ordinal).First();
+        float green = light.greenTime;
+        float amber = light.amberTime;
+        float middle = state == TrafficLight.Green ? green / 2f : state == TrafficLight.Amber ? green + (amber / 2f) : green + amber + ((green + amber) / 2f);
+        light.offset = middle - Time.GameClock;
+        world.Step();
+        Assert.Equal(state, light.State);
+
+        Transform line = light.redVolume!.Transform;
+        Vector3 along = Vector3.Transform(Vector3.UnitZ, line.Rotation) * 10f;
+        GameObject player = Probe(Constants.playerTag, line.Position - along);
+        world.Step(2);
+        MoveTo(world, player, line.Position);
+        Assert.Equal(state, light.State);
+        if (staysIntoRed)
+        {
+            world.Seconds(amber);
+            Assert.Equal(TrafficLight.Red, light.State);
+        }
+
+        MoveTo(world, player, line.Position + along);
+        Assert.Equal((fails, greens), (world.Manager.isRedLight, world.Manager.trafficLightCount));
+
+        // Past the line, the light turning red later catches nothing.
+        world.Seconds(light.CycleTime / 2f);
+        Assert.Equal((fails, greens), (world.Manager.isRedLight, world.Manager.trafficLightCount));
     }
 
     [Fact]

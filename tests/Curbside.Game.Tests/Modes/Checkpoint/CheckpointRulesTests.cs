@@ -122,6 +122,9 @@ public sealed class CheckpointRulesTests
     [InlineData(40, 40, 1)] // the series starts again after its last level
     [InlineData(7, 7, 8)]
     [InlineData(7, 8, 9)] // a replay unlocks one more, whatever level was played
+    [InlineData(41, 41, 2)] // a reached level outside the series is level 1 throughout: it plays, and completing it unlocks 2
+    [InlineData(1, 41, 2)]
+    [InlineData(0, 0, 2)]
     public void Completing_a_level_sets_the_unlocked_level(int level, int unlocked, int expected)
     {
         using CheckpointWorld w = CheckpointWorld.Start(level, unlocked);

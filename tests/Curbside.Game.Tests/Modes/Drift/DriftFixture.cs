@@ -8,14 +8,14 @@ namespace Curbside.Game.Tests.Modes.Drift;
 
 /// <summary>
 /// A bare car floating without gravity (a rigid body and the car's dynamics, no wheels), the drift screen and
-/// the drift scoring on the car, stepped at 30 fps. Each frame the car is given a velocity at a speed and an
+/// the drift scoring on the car, stepped at 30 fps (or another frame rate). Each frame the car is given a velocity at a speed and an
 /// angle in its own frame, which the car's dynamics read back as its speed and speed angle.
 /// </summary>
 internal sealed class DriftFixture
 {
-    public DriftFixture()
+    public DriftFixture(float frameTime = HeadlessRunner.DefaultFrameTime)
     {
-        Runner = HeadlessRunner.Fresh();
+        Runner = HeadlessRunner.Fresh(frameTime: frameTime);
         StandardSystems.InstallScripted(Runner.Runtime);
         Screen.SetSize(1280, 720);
         Hud = new GameObject("UIDrift").AddComponent<UIDrift>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Scenes;
+using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Maps;
@@ -97,6 +98,33 @@ public sealed class DriftRunTests : IDisposable
         Assert.Equal(3, GameManagerDrift.bonusCount);
     }
 
+    /// <summary>
+    /// The card's rows add up: the drift score and the bonus, their share divided by 7, the stars, and the earnings
+    /// that are that share plus the stars. The first and second runs of a launch, the worked example's figures.
+    /// </summary>
+    [Fact]
+    public void The_result_card_shows_the_division_by_7_so_its_rows_add_up_to_the_earnings()
+    {
+        StartRun();
+        string[] Finish(int run)
+        {
+            GameManagerDrift manager = GameManagerDrift.instance!;
+            UIDrift ui = UIDrift.instance!;
+            manager.totalTime = 0.05f;
+            ui.totalDriftScore = 5000;
+            ui.totalStarScore = 900;
+            Assert.True(world.Runner.RunUntil(() => !manager.updateControl, 30) >= 0);
+            world.Runner.RunSeconds(3f);
+            Assert.Equal(run == 1 ? 1628 : 1642, manager.total);
+            return ui.Results!.Rows.Select(v => v.Transform.Parent!.Find("Label")!.GameObject.GetComponent<Text>()!.Value + " " + v.Value).ToArray();
+        }
+
+        Assert.Equal(new[] { "Drift score 5000", "Completion bonus 100", "(Score + bonus) ÷ 7 728", "Star bonus 900", "Earnings 1628" }, Finish(1));
+        world.Press(LevelSession.Names.Restart);
+        world.Runner.Step(2);
+        Assert.Equal(new[] { "Drift score 5000", "Completion bonus 200", "(Score + bonus) ÷ 7 742", "Star bonus 900", "Earnings 1642" }, Finish(2));
+    }
+
     [Fact]
     public void With_a_video_ready_the_double_button_shows_2_s_after_the_card_and_watching_pays_twice_the_total_again()
     {
@@ -165,9 +193,9 @@ public sealed class DriftRunTests : IDisposable
     [InlineData("\"Drift West\"", "\"Drift Wset\"", "drift-run.json:4: starts[1]: \"Drift Wset\" is not a drift start of Drift Arena; the nearest is \"Drift West\"")]
     [InlineData("\"Drift West\"", "\"Drift South\"", "drift-run.json:4: starts[1]: \"Drift South\" is listed twice")]
     [InlineData("\"map\": 3", "\"map\": 1", "drift-run.json:2: map: 1; City Block has no drift starts")]
-    [InlineData("\"map\": 3", "\"map\": 9", "drift-run.json:2: map: 9; the maps are 0 to 4")]
-    [InlineData("\"totalTime\": 72", "\"totalTime\": 0", "drift-run.json:5: totalTime: 0; a run lasts more than 0 seconds")]
-    [InlineData("\"bonus\": 100", "\"bonus\": -5", "drift-run.json:6: bonus: -5; a bonus is 0 or more")]
+    [InlineData("\"map\": 3", "\"map\": 9", "drift-run.json:2: map: 9 is out of range; the maps are 0 to 4")]
+    [InlineData("\"totalTime\": 72", "\"totalTime\": 0", "drift-run.json:5: totalTime: 0 is out of range; a run lasts more than 0 seconds")]
+    [InlineData("\"bonus\": 100", "\"bonus\": -5", "drift-run.json:6: bonus: -5 is out of range; a bonus is 0 or more")]
     [InlineData("\"Drift South\", \"Drift West\", \"Drift East\", \"Drift North\"", "", "drift-run.json:3: starts: no starts; a run needs at least one")]
     public void The_run_table_names_drift_starts_of_its_map_and_a_positive_time(string from, string to, string expected)
     {

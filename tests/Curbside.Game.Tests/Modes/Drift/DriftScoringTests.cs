@@ -78,6 +78,29 @@ public sealed class DriftScoringTests
         Assert.Equal(5 * (toTwo + 200), f.Scoring.instantScore);
     }
 
+    /// <summary>
+    /// The same 3-second slide drawn at four frame rates scores what the worked example says at 30 fps: 90 steps of
+    /// 5 points, stars from the 21st step on. Then 1.5 s of grace and the drift's end add the same at every rate.
+    /// </summary>
+    [Theory]
+    [InlineData(30)]
+    [InlineData(33)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_slide_scores_the_same_at_any_frame_rate(int fps)
+    {
+        var f = new DriftFixture(1f / fps);
+        f.Slide(Speed, Angle, 3 * fps);
+        Assert.Equal((450, 70), (f.Scoring.instantScore, f.Scoring.instantStarScore));
+        Assert.Equal((450, 70), (f.Hud.totalDriftScore, f.Hud.totalStarScore));
+        Assert.Equal("450", f.Hud.instantDriftScoreText!.Value);
+        Assert.Equal("70", f.Hud.instantStarScoreText!.Value);
+
+        f.Slide(Speed, 0f, 2 * fps);
+        Assert.Equal(DriftState.Idle, f.Scoring.State);
+        Assert.Equal((450 + (5 * 45), 70 + 45), (f.Hud.totalDriftScore, f.Hud.totalStarScore));
+    }
+
     [Fact]
     public void In_the_grace_pause_the_totals_keep_growing_by_the_last_frame_scores_and_the_drift_ends_after_about_45_frames()
     {
@@ -190,21 +213,31 @@ public sealed class DriftScoringTests
         Assert.InRange(frames, 10, 40);
     }
 
-    [Fact]
-    public void A_paused_frame_scores_nothing_and_moves_no_timer()
+    /// <summary>Paused while sliding and paused in the grace pause: no frame score reaches the screen, no timer moves.</summary>
+    [Theory]
+    [InlineData(Angle)]
+    [InlineData(0f)]
+    public void A_paused_frame_scores_nothing_and_moves_no_timer(float pausedAngle)
     {
         var f = new DriftFixture();
-        f.Slide(Speed, Angle, 10);
+        f.Slide(Speed, Angle, 30);
+        f.Slide(Speed, 0f, 10);
+        Assert.Equal(DriftState.Grace, f.Scoring.State);
         int score = f.Scoring.instantScore;
         int total = f.Hud.totalDriftScore;
+        int stars = f.Hud.totalStarScore;
         float timer = f.Scoring.XMultiplierTimer;
+        float pause = f.Scoring.driftPauseTime;
         Engine.Time.TimeScale = 0f;
-        f.Slide(Speed, Angle, 10);
-        f.Slide(Speed, 0f, 10);
+        f.Slide(Speed, pausedAngle, 150);
         Assert.Equal(score, f.Scoring.instantScore);
+        Assert.Equal(total, f.Hud.totalDriftScore);
+        Assert.Equal(stars, f.Hud.totalStarScore);
+        Assert.Equal(total.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Hud.totalDriftScoreText!.Value);
         Assert.Equal(timer, f.Scoring.XMultiplierTimer);
-        Assert.Equal(0f, f.Scoring.driftPauseTime);
-        Assert.True(f.Hud.totalDriftScore >= total);
+        Assert.Equal(pause, f.Scoring.driftPauseTime);
         Engine.Time.TimeScale = 1f;
+        f.Slide(Speed, 0f);
+        Assert.Equal(total + 5, f.Hud.totalDriftScore);
     }
 }

@@ -153,7 +153,7 @@ public sealed class StuntModeTests
 
     [Theory]
     [MemberData(nameof(Ways))]
-    public void Leaving_with_3_money_and_1_star_saves_3000_then_2000_more(string way)
+    public void Leaving_with_3_money_and_1_star_saves_5000_more_in_one_save(string way)
     {
         using var world = new StuntWorld();
         SaveManager.instance!.PlayerMoney = 700;
@@ -163,7 +163,7 @@ public sealed class StuntModeTests
         Leave(world, way);
 
         Assert.Equal(5700, world.SavedMoney());
-        Assert.Equal(3700, world.SavedMoney(backup: true)); // the first of the two saves, kept as the backup
+        Assert.Equal(700, world.SavedMoney(backup: true)); // one save for both kinds: the backup is the save before the visit
         if (way != "game ends")
         {
             Assert.Equal(5700, SaveManager.instance!.PlayerMoney);
