@@ -23,9 +23,9 @@ public sealed record LevelRigOptions
 /// <see cref="MobileDrag"/> area), the camera rig (<see cref="CameraController"/> with its camera), a HUD canvas
 /// above the controls for the level's own screen, and the keyboard and gamepad (<see cref="DriveKeys"/>).
 ///
-/// A level's session (or a scene of its own) calls <see cref="Create"/> once, in its first creation step, after it placed the player's car
-/// (the car tagged "Player"): the rig's components find the car in their second step. The rig lives as long as
-/// its scene; <see cref="instance"/> is the running one.
+/// A level's session (or a scene of its own) calls <see cref="Create"/> once, in its first creation step, after
+/// it placed the player's car (the car tagged "Player"): the rig's components find the car in their second step.
+/// The rig lives as long as its scene; <see cref="instance"/> is the running one.
 /// </summary>
 public sealed partial class LevelRig : SingleInstance<LevelRig>
 {

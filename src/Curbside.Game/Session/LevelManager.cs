@@ -67,10 +67,16 @@ public abstract class LevelManager<T> : SingleInstance<T>, ILevelMode
 
     object? ILevelMode.Dump() => Dump();
 
-    /// <summary>Builds the level and sets the car's start pose (<see cref="carPos"/>, <see cref="carRot"/>); returns the map the session lights.</summary>
+    /// <summary>
+    /// Builds the level and sets the car's start pose (<see cref="carPos"/>, <see cref="carRot"/>); returns the map
+    /// the session lights.
+    /// </summary>
     protected abstract int SetUp();
 
-    /// <summary>The driven car stands at its start (<see cref="currentCar"/> and <see cref="vehicleInput"/> are set): the mode equips it.</summary>
+    /// <summary>
+    /// The driven car stands at its start (<see cref="currentCar"/> and <see cref="vehicleInput"/> are set): the
+    /// mode equips it.
+    /// </summary>
     protected virtual void CarPlaced(GameObject car)
     {
     }
