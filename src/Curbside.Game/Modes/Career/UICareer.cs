@@ -16,6 +16,10 @@ namespace Curbside.Game.Modes.Career;
 /// </summary>
 public sealed partial class UICareer : ResultScreen<UICareer>
 {
+    /// <summary>Half the blinking period of an indicator.</summary>
+    [OnCopy(CopyRule.Share)]
+    public readonly WaitForSeconds signalDelay = new(0.4f);
+
     public Button? signalRightButton;
 
     public Button? signalLeftButton;
@@ -38,10 +42,6 @@ public sealed partial class UICareer : ResultScreen<UICareer>
 
     /// <summary>The turn prompt; its picture is a right-turn arrow, turned half round about the vertical axis for a left turn.</summary>
     public RectTransform? moveRightLeftRect;
-
-    /// <summary>Half the blinking period of an indicator.</summary>
-    [OnCopy(CopyRule.Share)]
-    public readonly WaitForSeconds signalDelay = new(0.4f);
 
     public CarAudio? vehicleAudio;
 
