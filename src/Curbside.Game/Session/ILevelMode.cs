@@ -1,6 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Game.Content;
+using Curbside.Game.Content.Levels;
 using Curbside.Game.Controls;
 
 namespace Curbside.Game.Session;

@@ -1,9 +1,9 @@
 using Curbside.Engine;
 using Curbside.Engine.Scenes;
 using Curbside.Game.Ads;
-using Curbside.Game.Content.Dump;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;
+using Curbside.Game.Tools.Dump;
 
 namespace Curbside.Game.Session;
 

@@ -2,7 +2,6 @@ using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Controls;
-using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Session;
 

@@ -3,7 +3,6 @@ using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
 using Curbside.Game.Controls;
-using Curbside.Game.Core;
 using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Session;

@@ -3,9 +3,11 @@ using System.Globalization;
 using System.Text.Json;
 using Curbside.Engine;
 using Curbside.Engine.Scenes;
+using Curbside.Engine.Tests;
 using Curbside.Engine.UI;
 using Curbside.Game.Content;
 using Curbside.Game.Frontend;
+using Curbside.Game.Setup;
 
 namespace Curbside.Desktop.Tests.EndToEnd;
 
@@ -20,9 +22,9 @@ public sealed class ShortPressWindowTests : IDisposable
     private const int Presses = 5;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(6);
 
-    private readonly string folder = Directory.CreateTempSubdirectory("curbside-short-press-").FullName;
+    private readonly string folder = TempFolders.Create("curbside-short-press-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => TempFolders.Delete(folder);
 
     private string File(string name) => Path.Combine(folder, name);
 

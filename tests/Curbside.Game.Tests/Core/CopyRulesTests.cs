@@ -1,6 +1,7 @@
 using System.Reflection;
 using Curbside.Engine;
 using Curbside.Engine.Scenes;
+using Curbside.Game.Controls;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;
 using Curbside.Game.Tests.Frontend;

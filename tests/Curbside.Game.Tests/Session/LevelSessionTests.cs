@@ -5,7 +5,7 @@ using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
-using Curbside.Game.Content.Dump;
+using Curbside.Game.Content.Levels;
 using Curbside.Game.Content.Lighting;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Content.Tables;
@@ -18,6 +18,7 @@ using Curbside.Game.Modes.Drift;
 using Curbside.Game.Modes.Stunt;
 using Curbside.Game.Session;
 using Curbside.Game.Tests.Frontend;
+using Curbside.Game.Tools.Dump;
 
 namespace Curbside.Game.Tests.Session;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
-using Curbside.Game.Content;
+using Curbside.Game.Content.Levels;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Core;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
-using Curbside.Game.Content;
+using Curbside.Game.Content.Levels;
 using Curbside.Game.Controls;
 using Curbside.Game.Session;
 

@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 using Curbside.Game.Session;
 

@@ -1,4 +1,5 @@
 using Curbside.Engine;
+using Curbside.Game.Content.Tables;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 using Curbside.Game.Session;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 using Curbside.Game.Session;
 

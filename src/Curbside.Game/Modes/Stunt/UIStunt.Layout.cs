@@ -1,6 +1,5 @@
 using Curbside.Engine.UI;
 using Curbside.Game.Frontend;
-using Curbside.Game.Frontend.Screens;
 using Curbside.Game.Session;
 
 namespace Curbside.Game.Modes.Stunt;

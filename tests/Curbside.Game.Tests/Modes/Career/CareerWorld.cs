@@ -5,9 +5,10 @@ using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
-using Curbside.Game.Content;
 using Curbside.Game.Core;
+using Curbside.Game.Frontend;
 using Curbside.Game.Modes.Career;
+using Curbside.Game.Setup;
 using Curbside.Game.Tests.Core;
 
 namespace Curbside.Game.Tests.Modes.Career;

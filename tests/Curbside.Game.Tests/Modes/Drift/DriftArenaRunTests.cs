@@ -2,9 +2,9 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Vehicles;
-using Curbside.Game.Content;
 using Curbside.Game.Core;
 using Curbside.Game.Modes.Drift;
+using Curbside.Game.Setup;
 using Xunit.Abstractions;
 
 namespace Curbside.Game.Tests.Modes.Drift;

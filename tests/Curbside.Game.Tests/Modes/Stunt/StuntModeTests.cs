@@ -1,9 +1,9 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Game.Content;
-using Curbside.Game.Content.Dump;
+using Curbside.Game.Content.Levels;
 using Curbside.Game.Core;
 using Curbside.Game.Modes.Stunt;
+using Curbside.Game.Tools.Dump;
 
 namespace Curbside.Game.Tests.Modes.Stunt;
 
