@@ -41,7 +41,7 @@ internal sealed class CarLab
 
     public Vector3 Position => Car.Transform.Position;
 
-    /// <summary>A ramp across x from −w to w, rising along +z from z0 at the angle given up to a flat deck of the length given.</summary>
+    /// <summary>Once the lab runs: a ramp across x from −w to w, rising along +z from z0 at the angle given up to a flat deck of the length given.</summary>
     public static void AddRamp(float z0, float degrees, float rise, float deck, float w = 6f)
     {
         float run = rise / MathF.Tan(degrees * MathUtil.Deg2Rad);
@@ -57,7 +57,7 @@ internal sealed class CarLab
             new[] { 0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7 });
     }
 
-    /// <summary>A long, high wall standing along z, its face at x = <paramref name="x"/>, the wall itself beyond it.</summary>
+    /// <summary>Once the lab runs: a long, high wall standing along z, its face at x = <paramref name="x"/>, the wall itself beyond it.</summary>
     public static void AddWall(float x)
     {
         var wall = new GameObject("Wall") { Tag = "Untagged" };
