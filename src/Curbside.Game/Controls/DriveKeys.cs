@@ -28,6 +28,11 @@ public sealed class DriveKeys : Component
     private bool keySteering;
     private Steer? wheel;
 
+    // The keyboard's gear change at a standstill: how long the key has been held there, and whether Down is
+    // driving the car backwards.
+    private float standstillHold;
+    private bool downReverses;
+
     // The gamepad's last analogue values, so a pad at rest leaves the other controls alone.
     private bool padSteering;
     private float padGas;
@@ -76,9 +81,60 @@ public sealed class DriveKeys : Component
             ToggleGear(c);
         }
 
+        GearAtStandstill(c);
         SteerByKeys(c);
         PadPedals(c);
         PressBoundKeys();
+    }
+
+    /// <summary>Seconds Down (or Up) is held with the car standing before the keyboard changes gear.</summary>
+    public const float GearHoldSeconds = 0.4f;
+
+    /// <summary>Below this speed (m/s) the car counts as standing.</summary>
+    public const float StandstillSpeed = 0.5f;
+
+    /// <summary>
+    /// As desktop driving games do: Down held with the car standing in forward puts it in reverse after a short
+    /// hold and then drives it backwards for as long as Down stays held; Up held with the car standing in reverse
+    /// puts it back in forward and drives on. Through the gear and pedal operations, so the on-screen pedals and
+    /// the D and R buttons keep their own rules.
+    /// </summary>
+    private void GearAtStandstill(Controller c)
+    {
+        bool down = Input.GetKey(LevelKeys.Brake) || Input.GetKey(LevelKeys.BrakeToo);
+        bool up = Input.GetKey(LevelKeys.Gas) || Input.GetKey(LevelKeys.GasToo);
+        if (downReverses && (!down || !c.gear))
+        {
+            // Down let go (or the gear changed another way): the backward throttle goes with it.
+            downReverses = false;
+            c.GasOff();
+        }
+
+        CarDynamics? car = c.targetCar;
+        bool standing = car.IsAlive() && MathF.Abs(car.Speed) < StandstillSpeed;
+        bool toReverse = down && !up && !c.gear && standing;
+        bool toForward = up && !down && c.gear && standing && !downReverses;
+        standstillHold = toReverse || toForward ? standstillHold + Time.DeltaTime : 0f;
+        if (standstillHold < GearHoldSeconds)
+        {
+            return;
+        }
+
+        standstillHold = 0f;
+        if (toReverse)
+        {
+            c.GearD();
+            c.BrakeOff();
+            c.Gas();
+            downReverses = true;
+        }
+        else
+        {
+            // A held gas switches to forward only at its next press, so it is pressed again.
+            c.GearR();
+            c.GasOff();
+            c.Gas();
+        }
     }
 
     protected override void LateUpdate()
@@ -141,6 +197,13 @@ public sealed class DriveKeys : Component
             }
         }
 
+        if (downReverses && c.IsAlive())
+        {
+            c.GasOff();
+        }
+
+        downReverses = false;
+        standstillHold = 0f;
         padHandbrakeHeld = leftHeld = rightHeld = false;
         keySteering = false;
         keyLeftReturn = keyRightReturn = false;
