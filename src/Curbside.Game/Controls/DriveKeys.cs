@@ -88,7 +88,7 @@ public sealed class DriveKeys : Component
     }
 
     /// <summary>Seconds Down (or Up) is held with the car standing before the keyboard changes gear.</summary>
-    public const float GearHoldSeconds = 0.4f;
+    public const float GearHoldSeconds = 0.5f;
 
     /// <summary>Below this speed (m/s) the car counts as standing.</summary>
     public const float StandstillSpeed = 0.5f;
