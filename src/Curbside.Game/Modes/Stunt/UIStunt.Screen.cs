@@ -42,6 +42,7 @@ public sealed partial class UIStunt
         starTextAnim = pops.Text(Names.StarText, StarTextValue, Place.Sized(320f, 60f), PopText);
         moneyAnim.GameObject.SetActive(false);
         starTextAnim.GameObject.SetActive(false);
+        Tricks = StuntTrickHud.Build(hud);
 
         PauseCard = Frontend.PauseCard.Build(hud, Names.Pause, rig, Pause,
             new PauseCardButton(Names.Continue, "CONTINUE", Continue),

@@ -34,6 +34,9 @@ public sealed partial class UIStunt : SingleInstance<UIStunt>
     [field: OnCopy(CopyRule.Fresh)]
     public PauseCard? PauseCard { get; private set; }
 
+    /// <summary>The tricks watcher and the visit's tally on the HUD.</summary>
+    public StuntTrickHud? Tricks { get; private set; }
+
     protected override void AwakeInstance() => Build(LevelRig.Create(GameManagerStunt.RigOptions));
 
     /// <summary>Shows the pause card, hides the controls, pauses the sound and stops time.</summary>
