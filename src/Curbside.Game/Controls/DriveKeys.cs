@@ -94,7 +94,7 @@ public sealed class DriveKeys : Component
     public const float GearHoldSeconds = 0.5f;
 
     /// <summary>Below this speed (m/s) the car counts as standing.</summary>
-    public const float StandstillSpeed = 0.5f;
+    public const float StandstillSpeed = 0.1f;
 
     /// <summary>
     /// As desktop driving games do: Down held with the car standing in forward puts it in reverse after a short

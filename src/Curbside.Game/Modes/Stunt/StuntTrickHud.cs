@@ -56,6 +56,7 @@ public sealed class StuntTrickHud : Component
     public Text?[] TallyLines => [coins, stars, bestAir, landed];
 
     /// <summary>The detector watching the car.</summary>
+    [field: OnCopy(CopyRule.Fresh)]
     public StuntTricks Tricks { get; } = new();
 
     /// <summary>Puts the texts on the HUD and the watcher beside them.</summary>
