@@ -4,7 +4,7 @@ using Curbside.Engine;
 using Curbside.Game.Garage;
 using Xunit.Abstractions;
 
-namespace Curbside.Game.Tests.Content;
+namespace Curbside.Game.Tests.Content.Cars;
 
 /// <summary>
 /// Every player car dropped flat onto level ground from 0.5 to 4 m, standing and at speed: it lands on its wheels,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 
-namespace Curbside.Game.Tests.Content;
+namespace Curbside.Game.Tests.Content.Cars;
 
 /// <summary>
 /// Every player car on the shapes the stunt park is made of: ramps climbed from a run-up, a wall struck at a

@@ -3,7 +3,7 @@ using Curbside.Engine;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Vehicles;
 
-namespace Curbside.Game.Tests.Content;
+namespace Curbside.Game.Tests.Content.Cars;
 
 /// <summary>
 /// A player car on a large flat ground, stepped one fixed step per frame, with room for a ramp or a wall: for
