@@ -32,14 +32,15 @@ public sealed class WheelCollider : Component, IPhysicsStepListener
 
     // How long after a landing the rebound is damped hard, seconds.
     private const float LandingSettleTime = 0.5f;
+
     [OnCopy(CopyRule.Fresh)]
     private bool mountKnown;
 
-    // The wheel came down onto its bump stop and has not left it since.
+    // The wheel came down onto its bump stop, and the stop's hold would still throw it back out too fast.
     [OnCopy(CopyRule.Fresh)]
     private bool landed;
 
-    // Seconds left of the hard rebound damping after a landing.
+    // Seconds of rebound left to damp hard after a landing (counted while the wheel extends).
     [OnCopy(CopyRule.Fresh)]
     private float settling;
 
@@ -214,6 +215,7 @@ public sealed class WheelCollider : Component, IPhysicsStepListener
                     landed = true;
                     settling = LandingSettleTime;
                 }
+
                 if (landed)
                 {
                     float stopClosing = restLoad + (cornerMass * comingRate / step);
