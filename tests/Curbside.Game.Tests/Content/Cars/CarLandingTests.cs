@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Curbside.Engine;
-using Curbside.Game.Garage;
+using Curbside.Game.Core;
 using Xunit.Abstractions;
 
 namespace Curbside.Game.Tests.Content.Cars;

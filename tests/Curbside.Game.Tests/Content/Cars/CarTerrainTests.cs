@@ -12,7 +12,7 @@ public sealed class CarTerrainTests
     public static TheoryData<int, float> Ramps()
     {
         var data = new TheoryData<int, float>();
-        for (int car = 0; car < Curbside.Game.Garage.GarageItems.CarCount; car++)
+        for (int car = 0; car < Curbside.Game.Core.GarageItems.CarCount; car++)
         {
             foreach (float degrees in new[] { 10f, 20f, 30f })
             {
@@ -44,7 +44,7 @@ public sealed class CarTerrainTests
     public static TheoryData<int, float, float> Glances()
     {
         var data = new TheoryData<int, float, float>();
-        for (int car = 0; car < Curbside.Game.Garage.GarageItems.CarCount; car++)
+        for (int car = 0; car < Curbside.Game.Core.GarageItems.CarCount; car++)
         {
             // Coasting straight into the wall, and turning hard into it with the gas held.
             data.Add(car, 0f, 0f);
@@ -74,7 +74,7 @@ public sealed class CarTerrainTests
     public static TheoryData<int, float> Overturned()
     {
         var data = new TheoryData<int, float>();
-        for (int car = 0; car < Curbside.Game.Garage.GarageItems.CarCount; car++)
+        for (int car = 0; car < Curbside.Game.Core.GarageItems.CarCount; car++)
         {
             data.Add(car, 90f);
             data.Add(car, 180f);
