@@ -30,6 +30,13 @@ public sealed partial class CarDynamics
     private float frontAxleZ;
     private float axleMidX;
 
+    // Seconds in a row with no wheel on the ground.
+    [OnCopy(CopyRule.Fresh)]
+    private float airTime;
+
+    // A hop shorter than this (seconds) keeps all its turn; only a flight is damped.
+    private const float AirDampingDelay = 0.4f;
+
     // This step the front wheels carry all the drive (a front-driven car).
     private bool pullingFront;
 
@@ -153,6 +160,7 @@ public sealed partial class CarDynamics
         }
 
         ApplyAero(frame, rb);
+        ApplyAirDamping(frame, rb, dt);
         UpdateRevs(dt);
     }
 
@@ -273,7 +281,7 @@ public sealed partial class CarDynamics
     /// curve; a locking brake that asks for more than the tyre holds stops the wheel. A slip-limited brake works
     /// the tread's slip itself: the lever's share (<paramref name="pedal"/>) of its maximum slip, or the slip its
     /// force asks if that is more, and never past the maximum. With a maximum at the grip peak that is braking at
-    /// the peak; a handbrake limited past the peak (as in the drift set-up) drags the rear tyres into a slide
+    /// the peak; a handbrake limited past the peak drags the rear tyres into a slide
     /// without locking them. A braked tread never runs backwards.
     /// </summary>
     private static float BrakeSlip(float demand, float pedal, float capacity, BrakeMode mode, float maxSlip, float speed, float peak)
@@ -433,6 +441,26 @@ public sealed partial class CarDynamics
 
         Vector3 force = (-MathF.Max(AeroDrag, 0f) * speed * v) - (frame.Up * (MathF.Max(AeroDownforce, 0f) * Speed * Speed));
         rb.AddForceAsleepAllowed(force, frame.CenterOfMass);
+    }
+
+    /// <summary>
+    /// After 0.4 s with no wheel on the ground the body's pitching and rolling die away at <see cref="AirRotationDamping"/>
+    /// (its turn about its own up axis is left alone): a car that leaves a ramp tilted comes down nearly as it
+    /// left instead of turning over on a long flight.
+    /// </summary>
+    private void ApplyAirDamping(in BodyFrame frame, Rigidbody rb, float dt)
+    {
+        float k = MathF.Max(AirRotationDamping, 0f);
+        airTime = GroundedWheels > 0 || wheels.Count == 0 ? 0f : airTime + dt;
+        if (airTime < AirDampingDelay || k <= 0f)
+        {
+            // On the ground, or only hopping.
+            return;
+        }
+
+        Vector3 w = frame.AngularVelocity;
+        Vector3 yaw = frame.Up * Vector3.Dot(w, frame.Up);
+        rb.AngularVelocity = yaw + ((w - yaw) * MathF.Exp(-k * dt));
     }
 
     private void UpdateSpeed(in BodyFrame frame)
