@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Curbside.Engine.Physics;
 
 namespace Curbside.Desktop.Bench;
 
@@ -16,6 +17,8 @@ public static class BenchRunner
         () => new UiHudScenario(),
         () => new PhysicsScenario(),
         () => new PhysicsCityScenario(),
+        () => new PhysicsConesScenario(),
+        () => new TrafficScenario(),
         () => new MenuFrameScenario(),
         () => new ControlStepScenario(),
         () => WindowScenario.Demo(),
@@ -38,6 +41,7 @@ public static class BenchRunner
         () => RawSceneScenario.MenuIdle(),
         () => new PairedScenario("menu-idle-pair", new MenuIdleScenario(), RawSceneScenario.MenuIdle(), turns: 8, warmupTurns: 2),
         () => new LaunchScenario(),
+        () => new MemoryPairScenario(),
     }.Concat(LightingScenarios.All()).ToList();
 
     /// <summary>Frames a quick run warms up and measures: enough to see that a scenario runs, too few for figures.</summary>
@@ -72,6 +76,7 @@ public static class BenchRunner
             // The whole process's processor time, the GL's drawing threads included: on a shared machine the wall
             // time alone says as much about the neighbours as about the frame.
             TimeSpan cpuBefore = Environment.CpuUsage.TotalTime;
+            long jitterBefore = PhysicsStats.JitterAllocatedBytesTotal;
             for (int i = 0; i < frames; i++)
             {
                 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -83,10 +88,16 @@ public static class BenchRunner
             }
 
             double cpuMillis = (Environment.CpuUsage.TotalTime - cpuBefore).TotalMilliseconds / frames;
+            long jitterBytes = PhysicsStats.JitterAllocatedBytesTotal - jitterBefore;
             Array.Sort(micros);
             double mean = micros.Average();
             double p99 = micros[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
-            var extra = new Dictionary<string, double>(scenario.ExtraFigures);
+            var extra = new Dictionary<string, double>(scenario.ExtraFigures)
+            {
+                // The frame's bytes split into those Jitter allocated inside its steps and the game's own.
+                ["jitterAllocatedBytesPerFrame"] = (double)jitterBytes / frames,
+                ["gameAllocatedBytesPerFrame"] = (double)(allocated - jitterBytes) / frames,
+            };
             if (scenario.NeedsWindow)
             {
                 extra["cpuMillisPerFrame"] = cpuMillis;

@@ -108,6 +108,7 @@ internal sealed class DriftRun
     private float lastSlide;
     private int best;
     private int startTotal;
+    private int earnedBeforeLap;
 
     public static void Start()
     {
@@ -123,12 +124,13 @@ internal sealed class DriftRun
     public void BeginMeasure()
     {
         best = 0;
+        earnedBeforeLap = 0;
         startTotal = UIDrift.instance?.totalDriftScore ?? 0;
     }
 
     public Dictionary<string, double> Figures() => new()
     {
-        ["driftPoints"] = (UIDrift.instance?.totalDriftScore ?? 0) - startTotal,
+        ["driftPoints"] = earnedBeforeLap + (UIDrift.instance?.totalDriftScore ?? 0) - startTotal,
         ["bestDrift"] = best,
     };
 
@@ -144,6 +146,17 @@ internal sealed class DriftRun
         if (frame++ % Lap == 0)
         {
             manager.totalTime = 3000f;
+
+            // A lap is a run of its own: its totals start from 0, as a run's do, rather than growing for as long as
+            // the bench goes on (past the numbers a run can reach, whose texts are made once and kept).
+            if (UIDrift.instance is { } ui)
+            {
+                earnedBeforeLap += ui.totalDriftScore - startTotal;
+                startTotal = 0;
+                ui.totalDriftScore = 0;
+                ui.totalStarScore = 0;
+            }
+
             car.Transform.SetPositionAndRotation(StartPlace, MathUtil.Euler(0f, 180f, 0f));
             car.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
             car.GetComponent<Rigidbody>()!.AngularVelocity = Vector3.Zero;

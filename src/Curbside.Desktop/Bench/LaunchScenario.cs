@@ -83,6 +83,27 @@ public sealed class LaunchScenario : IBenchScenario
     private double Launch(string kind)
     {
         string data = Path.Combine(folder!, kind + game.Count.ToString(CultureInfo.InvariantCulture));
+        long before = Stopwatch.GetTimestamp();
+        (string output, string error, int exitCode) = RunChild(
+            data, new Dictionary<string, string?> { [ProbeVariable] = kind, [LaunchScene.FileVariable] = sceneFile }, $"the {kind} launch");
+        foreach (string line in output.Split('\n'))
+        {
+            if (line.StartsWith("first-frame ", StringComparison.Ordinal)
+                && long.TryParse(line.AsSpan("first-frame ".Length), NumberStyles.Integer, CultureInfo.InvariantCulture, out long shown))
+            {
+                return (shown - before) * 1000.0 / Stopwatch.Frequency;
+            }
+        }
+
+        throw new InvalidOperationException($"the {kind} launch exited with {exitCode} without a first frame: {error}");
+    }
+
+    /// <summary>
+    /// Starts this program again as a child of the bench with its own data folder and the given environment
+    /// (what the child is to do), waits up to a minute for it to end and returns what it wrote and its exit code.
+    /// </summary>
+    internal static (string Output, string Error, int ExitCode) RunChild(string dataFolder, IReadOnlyDictionary<string, string?> environment, string what)
+    {
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -95,29 +116,22 @@ public sealed class LaunchScenario : IBenchScenario
         }
 
         start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(data);
-        start.Environment[ProbeVariable] = kind;
-        start.Environment[LaunchScene.FileVariable] = sceneFile;
-        long before = Stopwatch.GetTimestamp();
+        start.ArgumentList.Add(dataFolder);
+        foreach ((string key, string? value) in environment)
+        {
+            start.Environment[key] = value;
+        }
+
         using Process child = Process.Start(start) ?? throw new InvalidOperationException("curbside did not start");
         Task<string> error = child.StandardError.ReadToEndAsync();
         string output = child.StandardOutput.ReadToEnd();
         if (!child.WaitForExit(60_000))
         {
             child.Kill(entireProcessTree: true);
-            throw new InvalidOperationException($"the {kind} launch did not finish within a minute");
+            throw new InvalidOperationException($"{what} did not finish within a minute");
         }
 
-        foreach (string line in output.Split('\n'))
-        {
-            if (line.StartsWith("first-frame ", StringComparison.Ordinal)
-                && long.TryParse(line.AsSpan("first-frame ".Length), NumberStyles.Integer, CultureInfo.InvariantCulture, out long shown))
-            {
-                return (shown - before) * 1000.0 / Stopwatch.Frequency;
-            }
-        }
-
-        throw new InvalidOperationException($"the {kind} launch exited with {child.ExitCode} without a first frame: {error.Result}");
+        return (output, error.Result, child.ExitCode);
     }
 
     /// <summary>In a started child: says that the first frame is shown, with the monotonic clock's reading.</summary>
@@ -138,6 +152,11 @@ public sealed class LaunchScenario : IBenchScenario
         if (kind == "scene" && Environment.GetEnvironmentVariable(LaunchScene.FileVariable) is string file)
         {
             return LaunchScene.Draw(file);
+        }
+
+        if (MemoryProbe.Kind == MemoryProbe.Bare && Environment.GetEnvironmentVariable(LaunchScene.FileVariable) is string showroom)
+        {
+            return LaunchScene.Draw(showroom, MemoryProbe.Frames);
         }
 
         if (kind != "raw")

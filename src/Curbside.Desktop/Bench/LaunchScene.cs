@@ -103,8 +103,12 @@ internal static class LaunchScene
         }
     }
 
-    /// <summary>In the child: opens the window, reads the scene, uploads and draws it, shows it and reports.</summary>
-    public static unsafe int Draw(string path)
+    /// <summary>
+    /// In the child: opens the window, reads the scene, uploads and draws it, shows it and reports its first frame;
+    /// or, with <paramref name="memoryFrames"/>, draws it that many frames at 30 a second, as the idle menu shows,
+    /// and reports the process's memory (<see cref="MemoryProbe"/>).
+    /// </summary>
+    public static unsafe int Draw(string path, int memoryFrames = 0)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -173,22 +177,44 @@ internal static class LaunchScene
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "specularSun"), new Vector3(0.04f), ShaderUniformDataType.Vec3);
         Raylib_cs.Material material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-        SceneRenderer.Begin3D(view, projection);
-        int draws = r.ReadInt32();
-        for (int i = 0; i < draws; i++)
+        var draws = new (int Mesh, Matrix4x4 Model, Raylib_cs.Color Color)[r.ReadInt32()];
+        for (int i = 0; i < draws.Length; i++)
         {
             int mesh = r.ReadInt32();
             Matrix4x4 model = ReadMatrix(r);
             Vector3 color = ReadVector(r);
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(color.X, color.Y, color.Z, 1f);
-            Raylib.DrawMesh(meshes[mesh], material, model);
+            draws[i] = (mesh, model, new Raylib_cs.Color(color.X, color.Y, color.Z, 1f));
         }
 
-        Raylib.EndMode3D();
-        Raylib.EndDrawing();
-        LaunchScenario.ReportFirstFrame();
+        if (memoryFrames > 0)
+        {
+            Raylib.SetTargetFPS(30);
+        }
+
+        for (int frame = 0; frame < Math.Max(1, memoryFrames); frame++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            SceneRenderer.Begin3D(view, projection);
+            foreach ((int mesh, Matrix4x4 model, Raylib_cs.Color color) in draws)
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                Raylib.DrawMesh(meshes[mesh], material, model);
+            }
+
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+            if (frame == 0 && memoryFrames == 0)
+            {
+                LaunchScenario.ReportFirstFrame();
+            }
+        }
+
+        if (memoryFrames > 0)
+        {
+            MemoryProbe.Report();
+        }
+
         Raylib.UnloadShader(shader);
         Raylib.CloseWindow();
         return 0;

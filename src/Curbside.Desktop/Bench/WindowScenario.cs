@@ -134,6 +134,7 @@ public class WindowScenario : IBenchScenario
             {
                 ["renderersDrawn"] = host?.Scene.DrawnLastFrame ?? 0,
                 ["renderersCulled"] = host?.Scene.CulledLastFrame ?? 0,
+                ["trianglesDrawn"] = host?.Scene.TrianglesLastFrame ?? 0,
                 ["meshUploadsMeasured"] = (host?.Scene.Meshes.Uploads ?? 0) - uploadsAtWarmupEnd,
                 ["antiAliasingSamples"] = host?.AntiAliasingSamples ?? 0,
                 ["framesPerSecond"] = FramesPerSecond(),

@@ -22,6 +22,9 @@ internal sealed class MeshCache : IDisposable
     /// <summary>Uploads so far, re-uploads included (a steady scene stops adding to it).</summary>
     public int Uploads { get; private set; }
 
+    /// <summary>The most runs any mesh uploaded so far is cut into: a drawer sizes its list of ranges to it.</summary>
+    public int MostChunks { get; private set; }
+
     /// <summary>The GPU copy of a mesh, uploaded now if missing or stale; false for an empty mesh.</summary>
     public bool TryGet(EngineMesh mesh, out RlMesh gpu) => TryGet(mesh, out gpu, out _);
 
@@ -50,6 +53,7 @@ internal sealed class MeshCache : IDisposable
                 entry.Gpu = Upload(mesh);
                 entry.LongestEdge = LongestEdge(mesh);
                 entry.Chunks = MeshChunks.Build(mesh.Vertices, mesh.Triangles);
+                MostChunks = Math.Max(MostChunks, entry.Chunks?.Length ?? 0);
                 entry.Loaded = true;
                 Uploads++;
             }
@@ -163,7 +167,27 @@ internal sealed class MeshCache : IDisposable
 
         WriteIndices(mesh.Triangles, indices);
         Raylib.UploadMesh(ref gpu, false);
+        FreeCornerArrays(ref gpu);
         return gpu;
+    }
+
+    /// <summary>
+    /// Lets go of the processor's copies of an uploaded mesh's corners: raylib draws from the GL's buffers (the
+    /// vertex array), never from these. The index list stays, small as it is: raylib's DrawMesh draws by index only
+    /// while it is there. The engine's mesh keeps the data a new upload needs.
+    /// </summary>
+    private static unsafe void FreeCornerArrays(ref RlMesh gpu)
+    {
+        Raylib.MemFree(gpu.Vertices);
+        Raylib.MemFree(gpu.Normals);
+        Raylib.MemFree(gpu.TexCoords);
+        Raylib.MemFree(gpu.TexCoords2);
+        Raylib.MemFree(gpu.Colors);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.TexCoords = null;
+        gpu.TexCoords2 = null;
+        gpu.Colors = null;
     }
 
     /// <summary>

@@ -50,11 +50,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Renderers left out of the last frame because they lay outside the view.</summary>
     public int CulledLastFrame { get; private set; }
 
+    /// <summary>Triangles submitted in the last frame (a big mesh's visible runs only).</summary>
+    public int TrianglesLastFrame { get; private set; }
+
     /// <summary>Draws the 3D scene into the current frame (between BeginDrawing and EndDrawing).</summary>
     public void Draw(int width, int height)
     {
         DrawnLastFrame = 0;
         CulledLastFrame = 0;
+        TrianglesLastFrame = 0;
+
+        // Room for the ranges of the biggest mesh uploaded (a scene's meshes go up ahead of being seen), so that
+        // the frame that first shows it makes nothing.
+        if (ranges.Length < meshes.MostChunks)
+        {
+            ranges = new (int, int)[meshes.MostChunks];
+        }
         Camera? camera = Camera.Main;
         if (camera is null || width <= 0 || height <= 0)
         {
@@ -242,10 +253,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (chunks is null)
         {
             Raylib.DrawMesh(gpu, material, GlSpace.ForRaylib(model));
+            TrianglesLastFrame += r.Mesh.TriangleCount;
         }
         else
         {
             DrawRanges(gpu, material, GlSpace.ForRaylib(model), ranges.AsSpan(0, rangeCount));
+            for (int i = 0; i < rangeCount; i++)
+            {
+                TrianglesLastFrame += ranges[i].Count / 3;
+            }
         }
 
         DrawnLastFrame++;

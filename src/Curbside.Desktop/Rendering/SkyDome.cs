@@ -40,7 +40,7 @@ internal sealed class SkyDome : IDisposable
 
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
-        mesh = BuildMesh();
+        mesh = BuildMesh(null);
         tint = Raylib.GetShaderLocation(shader, "tint");
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "zenithColor"), ZenithColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "horizonColor"), HorizonColor, ShaderUniformDataType.Vec3);
@@ -83,15 +83,25 @@ internal sealed class SkyDome : IDisposable
         return heights.ToArray();
     }
 
-    private static unsafe RlMesh BuildMesh()
+    /// <summary>
+    /// The dome's mesh, uploaded. With a tint its corners carry the sky's colours as the sky's shader works them
+    /// out, for a plain raylib program that draws it with raylib's default shader.
+    /// </summary>
+    internal static unsafe RlMesh BuildMesh(Vector4? colouredWithTint)
     {
         int rings = RingHeights.Length;
         int columns = Segments + 1;
         var mesh = new RlMesh(rings * columns, (rings - 1) * Segments * 2);
         mesh.AllocVertices();
         mesh.AllocIndices();
+        if (colouredWithTint is not null)
+        {
+            mesh.AllocColors();
+        }
+
         Span<float> positions = mesh.VerticesAs<float>();
         Span<ushort> indices = mesh.IndicesAs<ushort>();
+        Span<byte> colors = colouredWithTint is null ? default : mesh.ColorsAs<byte>();
         for (int r = 0; r < rings; r++)
         {
             float y = RingHeights[r];
@@ -103,6 +113,14 @@ internal sealed class SkyDome : IDisposable
                 positions[(3 * v) + 0] = around * MathF.Cos(angle);
                 positions[(3 * v) + 1] = y;
                 positions[(3 * v) + 2] = around * MathF.Sin(angle);
+                if (colouredWithTint is Vector4 tint)
+                {
+                    Vector3 c = ColorAt(y) * new Vector3(tint.X, tint.Y, tint.Z);
+                    colors[(4 * v) + 0] = RaylibColor.ToByte(c.X);
+                    colors[(4 * v) + 1] = RaylibColor.ToByte(c.Y);
+                    colors[(4 * v) + 2] = RaylibColor.ToByte(c.Z);
+                    colors[(4 * v) + 3] = 255;
+                }
             }
         }
 
@@ -127,6 +145,11 @@ internal sealed class SkyDome : IDisposable
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
+
+    // The sky's shader's colour for a direction of height y.
+    private static Vector3 ColorAt(float y) => y >= 0f
+        ? Vector3.Lerp(HorizonColor, ZenithColor, MathF.Pow(y, 0.55f))
+        : Vector3.Lerp(HorizonColor, GroundColor, MathF.Min(-y * 5f, 1f));
 
     public void Dispose()
     {

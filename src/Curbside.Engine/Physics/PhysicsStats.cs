@@ -23,6 +23,14 @@ public sealed class PhysicsStats
     /// <summary>Trigger volumes in the world at the last step.</summary>
     public int TriggerVolumes { get; internal set; }
 
+    /// <summary>
+    /// Bytes Jitter itself allocated inside its steps on the stepping thread, since the process started, over every
+    /// world: the part of a frame's bytes that is the library's rather than the game's.
+    /// </summary>
+    public static long JitterAllocatedBytesTotal { get; private set; }
+
+    internal static void AddJitterBytes(long bytes) => JitterAllocatedBytesTotal += bytes;
+
     public void Clear()
     {
         Steps = 0;

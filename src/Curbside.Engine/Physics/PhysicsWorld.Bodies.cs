@@ -15,6 +15,7 @@ internal sealed partial class PhysicsWorld
         }
 
         RigidBody body = world.CreateRigidBody();
+        JitterWarmup.Presize(body);
         body.Tag = rb;
         rb.Body = body;
         Transform t = rb.Transform;

@@ -18,8 +18,9 @@ namespace Curbside.Engine.Physics;
 ///   the volumes whose box meets the collider's shapes get the exact test;
 /// - each volume that rides on a body asks the tree for the shapes near it (static colliders and other
 ///   bodies' colliders) and tests those.
-/// Static volumes never test static colliders, so a map's hundreds of volumes among its hundreds of static
-/// shapes cost one box comparison per body and volume while no body is near them. A pair of volume and collider that overlaps now and did
+/// Static volumes never test static colliders, and the static volumes' boxes are sorted into a grid of cells
+/// on the ground plane (<see cref="TriggerGrid"/>), so a map's hundreds of volumes among its hundreds of static
+/// shapes cost a body only the few volumes of the cells its box lies in. A pair of volume and collider that overlaps now and did
 /// not before is an enter, one that overlapped before and not now is an exit. Each collider of a body is its
 /// own pair, so a body that enters with several colliders reports each of them.
 /// </summary>
@@ -32,6 +33,7 @@ internal sealed partial class PhysicsWorld
     private readonly List<PendingTrigger> pendingTriggers = new(32);
     private readonly List<TriggerPair> scratchPairs = new(16);
     private JBoundingBox[] staticTriggerBounds = new JBoundingBox[64];
+    private readonly TriggerGrid triggerGrid = new();
     private int triggerStamp;
 
     public int TriggerCount => staticTriggers.Count + bodyTriggers.Count;
@@ -61,6 +63,7 @@ internal sealed partial class PhysicsWorld
         }
 
         PlaceStaticTrigger(c);
+        triggerGrid.Invalidate();
     }
 
     private void RemoveTrigger(Collider c)
@@ -81,6 +84,7 @@ internal sealed partial class PhysicsWorld
             moved.TriggerSlot = slot;
             staticTriggers.RemoveAt(last);
             c.TriggerSlot = -1;
+            triggerGrid.Invalidate();
         }
 
         c.AttachedRigidbody = null;
@@ -96,6 +100,7 @@ internal sealed partial class PhysicsWorld
         c.TriggerPosition = center.ToJ();
         c.TriggerOrientation = rotation.ToJ();
         staticTriggerBounds[c.TriggerSlot] = VolumeBounds(c.Volume, center, rotation);
+        triggerGrid.Moved(c.TriggerSlot, staticTriggerBounds[c.TriggerSlot]);
     }
 
     private void DetectTriggers()
@@ -110,6 +115,7 @@ internal sealed partial class PhysicsWorld
             }
         }
 
+        triggerGrid.Update(staticTriggerBounds, staticTriggers.Count);
         for (int b = 0; b < bodies.Count; b++)
         {
             DetectStaticTriggers(bodies[b], stamp);
@@ -134,7 +140,11 @@ internal sealed partial class PhysicsWorld
     private void DetectStaticTriggers(Rigidbody rb, int stamp)
     {
         List<Collider> colliders = rb.Colliders;
-        int volumeCount = staticTriggers.Count;
+        if (staticTriggers.Count == 0)
+        {
+            return;
+        }
+
         for (int c = 0; c < colliders.Count; c++)
         {
             Collider other = colliders[c];
@@ -150,8 +160,10 @@ internal sealed partial class PhysicsWorld
                 JBoundingBox.CreateMerged(box, shapes[s].WorldBoundingBox, out box);
             }
 
-            for (int v = 0; v < volumeCount; v++)
+            ReadOnlySpan<int> candidates = triggerGrid.Near(box);
+            for (int n = 0; n < candidates.Length; n++)
             {
+                int v = candidates[n];
                 if (!Meets(staticTriggerBounds[v], box))
                 {
                     continue;

@@ -43,6 +43,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
             AllowDeactivation = true,
         };
+        JitterWarmup.Presize(world);
         islandDeactivated = OnIslandDeactivated;
         world.IslandDeactivated += islandDeactivated;
         rayPre = RayFilter;
@@ -170,6 +171,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             return;
         }
 
+        JitterWarmup.NarrowPhase();
         long startTicks = Stopwatch.GetTimestamp();
         long startBytes = GC.GetAllocatedBytesForCurrentThread();
 
@@ -189,7 +191,9 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             }
         }
 
+        long jitterStartBytes = GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt, multiThread: false);
+        PhysicsStats.AddJitterBytes(GC.GetAllocatedBytesForCurrentThread() - jitterStartBytes);
         WriteBackTransforms();
         DetectTriggers();
 

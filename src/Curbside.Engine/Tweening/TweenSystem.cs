@@ -18,9 +18,16 @@ internal sealed class TweenSystem
     private readonly List<Tween> active = new(256);
     private readonly Stack<Tween> free = new(256);
 
+    /// <summary>Tweens made with the system: a HUD's first pops in a scene then rent rather than make them.</summary>
+    public const int Pooled = 64;
+
     public TweenSystem(Runtime runtime)
     {
         this.runtime = runtime;
+        for (int i = 0; i < Pooled; i++)
+        {
+            free.Push(new Tween());
+        }
     }
 
     public int ActiveCount => active.Count;

@@ -26,8 +26,10 @@ public class Text : Graphic
     private string value = string.Empty;
     private bool runsDirty = true;
     private bool richText = true;
+    // Made with the text, not when it is first drawn: a HUD text that stays hidden until something happens (a
+    // pickup's "+1000") then makes nothing in the frame it first shows.
     [OnCopy(CopyRule.Fresh)]
-    private TextLayout? layout;
+    private readonly TextLayout layout = new();
 
     /// <summary>The text as written, markup included.</summary>
     public string Value
@@ -90,7 +92,7 @@ public class Text : Graphic
                 runs.Add(new TextRun(value, false, default));
             }
 
-            layout?.Invalidate();
+            layout.Invalidate();
         }
 
         return CollectionsMarshal.AsSpan(runs);
@@ -103,7 +105,6 @@ public class Text : Graphic
     public TextLayout GetLayout(ITextMeasurer measurer, UiRect localRect)
     {
         ReadOnlySpan<TextRun> current = GetRuns();
-        layout ??= new TextLayout();
         layout.Update(current, measurer, localRect, FontSize, Alignment, Wrap, LineSpacing);
         return layout;
     }

@@ -77,8 +77,12 @@ public static partial class Utilities
 
     /// <summary>Pops a text's rectangle up and back; its colour stays. A text popped often (a HUD's multiplier) reuses its way back.</summary>
     public static void SimpleTextUp(Text text) =>
-        Tweener.Scale(text.RectTransform, new Vector3(1.2f, 1.2f, 1f), SlideTime)
-            .SetOnComplete(PopBacks.GetValue(text, static t => new PulseBack(t, SlideTime, resetWhite: false).Run));
+        Tweener.Scale(text.RectTransform, new Vector3(1.2f, 1.2f, 1f), SlideTime).SetOnComplete(PopBack(text));
+
+    /// <summary>Makes a text's way back for <see cref="SimpleTextUp"/> now (when its screen is built) rather than at its first pop.</summary>
+    public static void PrepareTextUp(Text text) => _ = PopBack(text);
+
+    private static Action PopBack(Text text) => PopBacks.GetValue(text, static t => new PulseBack(t, SlideTime, resetWhite: false).Run);
 
     // The second half of each text's pop, made once per text.
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, Action> PopBacks = new();
@@ -121,8 +125,16 @@ public static partial class Utilities
         text.Color = text.Color with { A = 1f };
         rect.GameObject.SetActive(true);
         Tweener.MoveY(rect, 200f, time);
-        Tweener.TextAlpha(text, 0f, time).SetOnComplete(new MoneyReset(text, rect).Run);
+        Tweener.TextAlpha(text, 0f, time).SetOnComplete(MoneyResetOf(text));
     }
+
+    /// <summary>Makes a text's end of rise for <see cref="MoneyUpAnim"/> now (when its screen is built) rather than at its first rise.</summary>
+    public static void PrepareMoneyUp(Text text) => _ = MoneyResetOf(text);
+
+    // The end of each money text's rise, made once per text.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, Action> MoneyResets = new();
+
+    private static Action MoneyResetOf(Text text) => MoneyResets.GetValue(text, static t => new MoneyReset(t, t.RectTransform).Run);
 
     /// <summary>Deactivates a panel when its slide or fade ends.</summary>
     private sealed class Hide

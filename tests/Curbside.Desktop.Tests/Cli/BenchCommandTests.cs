@@ -27,6 +27,16 @@ public sealed class BenchCommandTests : IDisposable
 
     private static string[] WindowScenarios() => BenchRunner.All.Select(f => f()).Where(s => s.NeedsWindow).Select(s => s.Name).ToArray();
 
+    /// <summary>The figures a scenario's line gives against its baseline measured in the same run.</summary>
+    private static string[] BaselineFigures(string scenario) => scenario switch
+    {
+        "menu-memory-pair" => ["ratioRss", "gameRssMb", "bareRssMb"],
+        "physics-cones-300" => ["ratioBare", "bareMicrosPerStep"],
+        "traffic-32" => ["baseMicrosPerStep", "physicsMicrosPerStep"],
+        _ when scenario.EndsWith("-pair", StringComparison.Ordinal) => ["ratioWall", "ratioCpu"],
+        _ => [],
+    };
+
     [Fact]
     public void Without_a_display_a_full_run_skips_the_window_scenarios_and_a_named_one_fails()
     {
@@ -55,19 +65,32 @@ public sealed class BenchCommandTests : IDisposable
         Assert.True(code == 0, $"bench exited with {code}: {error}");
 
         var seen = new List<string>();
+        var lines = new Dictionary<string, JsonElement>();
         foreach (string line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             using JsonDocument doc = JsonDocument.Parse(line);
-            seen.Add(doc.RootElement.GetProperty("scenario").GetString()!);
-            int frames = doc.RootElement.GetProperty("frames").GetInt32();
+            JsonElement root = doc.RootElement.Clone();
+            seen.Add(root.GetProperty("scenario").GetString()!);
+            lines[seen[^1]] = root;
+            int frames = root.GetProperty("frames").GetInt32();
             Assert.InRange(frames, 1, BenchRunner.QuickFrames);
-            if (seen[^1].EndsWith("-pair", StringComparison.Ordinal))
+
+            // Every line splits its bytes into Jitter's and the game's own.
+            double bytes = root.GetProperty("allocatedBytesPerFrame").GetDouble();
+            double split = root.GetProperty("jitterAllocatedBytesPerFrame").GetDouble() + root.GetProperty("gameAllocatedBytesPerFrame").GetDouble();
+            Assert.True(Math.Abs(bytes - split) <= 0.02 + (bytes * 0.001), line);
+            foreach (string figure in BaselineFigures(seen[^1]))
             {
-                // Both sides had their turns, even in a quick run.
-                Assert.True(doc.RootElement.GetProperty("ratioWall").GetDouble() > 0, line);
-                Assert.True(doc.RootElement.GetProperty("ratioCpu").GetDouble() > 0, line);
+                // A baseline compared in the same run, even in a quick run.
+                Assert.True(root.GetProperty(figure).GetDouble() > 0, $"{figure} in {line}");
             }
         }
+
+        // The bare city draws the triangles the game submits for the same view.
+        Assert.Equal(lines["city-window"].GetProperty("trianglesDrawn").GetDouble(), lines["city-raw"].GetProperty("trianglesDrawn").GetDouble());
+        Assert.Equal(1, lines["city-raw"].GetProperty("skyDrawn").GetDouble());
+        Assert.Equal(TrafficScenario.Cars, lines["traffic-32"].GetProperty("trafficCars").GetDouble());
+        Assert.True(lines["traffic-32"].TryGetProperty("physicsMicrosPerCar", out _), "traffic-32 gives its cost per car");
 
         Assert.Equal(BenchRunner.All.Select(f => f().Name), seen);
         Assert.True(WindowScenarios().Length >= 2, "fewer than two window scenarios: the shared window is not exercised");

@@ -148,6 +148,56 @@ public class TriggerTests
         Assert.Equal(new[] { "enter Car Untagged", "exit Car Untagged" }, events.Events);
     }
 
+    public static TheoryData<string, Vector3, string> WideMapPlaces => new()
+    {
+        { "a far corner", new Vector3(-150f, 0f, -150f), "West" },
+        { "the opposite corner", new Vector3(150f, 0f, 150f), "East" },
+        { "the middle", Vector3.Zero, "Centre" },
+        { "one end of a long volume", new Vector3(-100f, 0f, 60f), "Avenue" },
+        { "its other end", new Vector3(100f, 0f, 60f), "Avenue" },
+        { "where a volume moved to, beyond the others", new Vector3(400f, 0f, -300f), "Wanderer" },
+        { "where that volume was", new Vector3(10f, 0f, -10f), "" },
+        { "where a volume is added later", new Vector3(-80f, 0f, 90f), "Added" },
+        { "beyond every volume", new Vector3(500f, 0f, 500f), "" },
+    };
+
+    /// <summary>
+    /// Volumes spread over a map hundreds of metres wide, one of them long, one moved far off after the first step
+    /// and one added round a body later: a body put down anywhere enters the volumes there and no others.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WideMapPlaces))]
+    public void ABodyAnywhereOnAWideMapEntersOnlyTheVolumesThere(string place, Vector3 at, string expected)
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        var volumes = new List<ContactRecorder>
+        {
+            PhysicsScenes.Trigger("West", new Vector3(-150f, 0f, -150f), new Vector3(4f, 4f, 4f)).GameObject.AddComponent<ContactRecorder>(),
+            PhysicsScenes.Trigger("East", new Vector3(150f, 0f, 150f), new Vector3(4f, 4f, 4f)).GameObject.AddComponent<ContactRecorder>(),
+            PhysicsScenes.Trigger("Centre", Vector3.Zero, new Vector3(4f, 4f, 4f)).GameObject.AddComponent<ContactRecorder>(),
+            PhysicsScenes.Trigger("Avenue", new Vector3(0f, 0f, 60f), new Vector3(220f, 4f, 4f)).GameObject.AddComponent<ContactRecorder>(),
+        };
+        ContactRecorder wanderer = PhysicsScenes.Trigger("Wanderer", new Vector3(10f, 0f, -10f), new Vector3(4f, 4f, 4f)).GameObject.AddComponent<ContactRecorder>();
+        volumes.Add(wanderer);
+        Rigidbody car = Glider();
+        car.Transform.Position = new Vector3(0f, 0f, -60f);
+        runner.Step();
+
+        wanderer.Transform.Position = new Vector3(400f, 0f, -300f);
+        runner.Step();
+        car.Transform.Position = at;
+        runner.Step();
+        var entered = volumes.Where(v => v.Events.Contains("enter Car Player")).Select(v => v.Name).ToList();
+        ContactRecorder added = PhysicsScenes.Trigger("Added", new Vector3(-80f, 0f, 90f), new Vector3(4f, 4f, 4f)).GameObject.AddComponent<ContactRecorder>();
+        runner.Step();
+        if (added.Events.Contains("enter Car Player"))
+        {
+            entered.Add(added.Name);
+        }
+
+        Assert.True(expected == string.Join(", ", entered), $"At {place}: entered [{string.Join(", ", entered)}], expected [{expected}]");
+    }
+
     [Fact]
     public void VolumesLeftAfterOneIsSwitchedOffReportWhereTheyAre()
     {

@@ -99,20 +99,7 @@ public static class CareerLevels
 
         if (plan.Traffic > 0)
         {
-            Vector3[] ring = TrafficRoutes.Ring(map);
-            var traffic = new GameObject("Traffic", root.Transform);
-            for (int k = 0; k < plan.Traffic; k++)
-            {
-                (Vector3 at, int next) = TrafficRoutes.Spread(ring, k, plan.Traffic);
-                GameObject car = EngineObject.Instantiate(content.TrafficCars[((k * 3) + 1) % content.TrafficCars.Count], traffic.Transform);
-                car.Name = $"Traffic {k}";
-                car.Transform.LocalPosition = at;
-                car.Transform.LocalRotation = MathUtil.LookRotation(Vector3.Normalize(ring[next] - at), Vector3.UnitY);
-                car.AddComponent<Rigidbody>().IsKinematic = true;
-                TrafficDriver driver = car.AddComponent<TrafficDriver>();
-                driver.route = ring;
-                driver.next = next;
-            }
+            TrafficRoutes.Place(new GameObject("Traffic", root.Transform).Transform, map, content.TrafficCars, plan.Traffic);
         }
 
         if (plan.Cones.Length > 0)

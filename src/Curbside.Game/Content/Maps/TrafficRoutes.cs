@@ -1,4 +1,6 @@
 using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.Physics;
 
 namespace Curbside.Game.Content.Maps;
 
@@ -30,6 +32,27 @@ public static class TrafficRoutes
         }
 
         return points.ToArray();
+    }
+
+    /// <summary>
+    /// Sends <paramref name="count"/> traffic cars round the city's ring, evenly spread, under
+    /// <paramref name="parent"/>: copies of the templates in turn, each a kinematic body with its driver.
+    /// </summary>
+    public static void Place(Transform parent, MapLayout city, IReadOnlyList<GameObject> templates, int count)
+    {
+        Vector3[] ring = Ring(city);
+        for (int k = 0; k < count; k++)
+        {
+            (Vector3 at, int next) = Spread(ring, k, count);
+            GameObject car = EngineObject.Instantiate(templates[((k * 3) + 1) % templates.Count], parent);
+            car.Name = $"Traffic {k}";
+            car.Transform.LocalPosition = at;
+            car.Transform.LocalRotation = MathUtil.LookRotation(Vector3.Normalize(ring[next] - at), Vector3.UnitY);
+            car.AddComponent<Rigidbody>().IsKinematic = true;
+            TrafficDriver driver = car.AddComponent<TrafficDriver>();
+            driver.route = ring;
+            driver.next = next;
+        }
     }
 
     /// <summary>Where car <paramref name="k"/> of <paramref name="count"/> starts: evenly spread round the loop (position, index of the next way point).</summary>

@@ -146,12 +146,24 @@ public partial class DriftManager : Component
         inverse_maxDriftPauseTime = 1f / maxDriftPauseTime;
         isDriftStarted = true;
         isStarScoreStarted = true;
+        hideScorePanel = HideScorePanel;
+        hideStarPanel = HideStarPanel;
     }
 
     protected override void Start()
     {
         SetDriftLooseTimeRadial();
         nextDriftTime = 0f;
+
+        // Every text the multiplier can show, made now rather than the first time a drift reaches it.
+        for (float x = 1f; ; x = Math.Clamp(x + xMultiplier_Step, 1f, xMultiplier_MaxValue))
+        {
+            _ = UIDrift.MultiplierText(x);
+            if (x >= xMultiplier_MaxValue)
+            {
+                break;
+            }
+        }
     }
 
     protected override void Update()

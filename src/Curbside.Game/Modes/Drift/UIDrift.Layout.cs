@@ -56,6 +56,7 @@ public sealed partial class UIDrift
         driftPanel.RaycastTarget = false;
         instantDriftScoreText = driftPanel.Text(Names.DriftScore, "0", Place.At(UiAnchor.Top, -22f, -4f, 190f, 54f), Gold);
         X_MultiplierText = driftPanel.Text(Names.Multiplier, "x1", Place.At(UiAnchor.TopRight, -12f, -10f, 70f, 40f), MultiplierStyle);
+        Utilities.PrepareTextUp(X_MultiplierText);
         driftLoseTimeSlider = driftPanel.Slider(Names.Grace, Place.At(UiAnchor.Bottom, 0f, 12f, 230f, 10f), GraceStyle);
         driftLoseTimeSlider.Interactable = false;
         driftLoseTimeSlider.HandleRect!.GameObject.SetActive(false);

@@ -18,7 +18,15 @@ public abstract class StuntPickup : Component
     /// <summary>Taken in this visit.</summary>
     public bool Taken { get; private set; }
 
-    protected override void Start() => once = true;
+    // Made with the pickup, so that taking it makes no new object mid-drive.
+    [OnCopy(CopyRule.Fresh)]
+    private PickupPop? pop;
+
+    protected override void Start()
+    {
+        once = true;
+        pop ??= PickupPop.Prepare(GameObject);
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -36,7 +44,15 @@ public abstract class StuntPickup : Component
         Count(manager);
         once = false;
         Taken = true;
-        PickupPop.Burst(GameObject);
+        if (pop.IsAlive())
+        {
+            pop.Play();
+        }
+        else
+        {
+            PickupPop.Burst(GameObject);
+        }
+
         GameObject.SetActive(false);
     }
 

@@ -24,6 +24,8 @@ public sealed partial class UIStunt
         moneyAnim = pops.Text(Names.MoneyText, MoneyTextValue, Place.Sized(320f, 60f), PopText);
         starTextAnim = pops.Text(Names.StarText, StarTextValue, Place.Sized(320f, 60f), PopText);
         moneyAnim.GameObject.SetActive(false);
+        Utilities.PrepareMoneyUp(moneyAnim);
+        Utilities.PrepareMoneyUp(starTextAnim);
         starTextAnim.GameObject.SetActive(false);
         Tricks = StuntTrickHud.Build(hud);
     }
