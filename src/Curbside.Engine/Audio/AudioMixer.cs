@@ -148,7 +148,8 @@ public sealed class AudioMixer : IAudioDevice
         {
             if (!v.Paused && !v.Ended)
             {
-                v.Render(render ? mix : default, count);
+                // A silent voice only moves on.
+                v.Render(render && (v.Volume > 0f || v.LastVolume > 0f) ? mix : default, count);
             }
         }
 
