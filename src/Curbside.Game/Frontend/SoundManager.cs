@@ -26,6 +26,7 @@ public sealed class SoundManager : SingleInstance<SoundManager>
     {
         AudioSource source = obj.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
+        source.Category = AudioCategory.Ui;
         SoundManager sound = obj.AddComponent<SoundManager>();
         sound.clips = [UiSounds.Click(), UiSounds.Whoosh(), UiSounds.Coin(), UiSounds.Punch()];
         return sound;
@@ -57,6 +58,7 @@ public sealed class SoundManager : SingleInstance<SoundManager>
         }
 
         AudioListener.Volume = 1f;
+        Settings.ApplyMix();
         audioSourceEffect = GetComponent<AudioSource>();
     }
 

@@ -394,7 +394,7 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(0.9f, Preferences.GetFloat("music", 1f), 3);
         Assert.Equal(0.9f, AudioListener.Volume, 3);
 
-        // On to the graphics options, then round to the close cross.
+        // On to the graphics options.
         world.Key(Key.Tab);
         Assert.Equal("LightingOff", keys.focused!.Name);
         world.Key(Key.Tab);
@@ -406,6 +406,14 @@ public sealed class MainMenuTests : IDisposable
         }
 
         Assert.Equal("AntiAliasing4x", keys.focused!.Name);
+
+        // Then the sound mix's sliders, and round to the close cross.
+        foreach (string slider in Settings.MixSliders.Select(m => m.Slider))
+        {
+            world.Key(Key.Tab);
+            Assert.Equal(slider, keys.focused!.Name);
+        }
+
         world.Key(Key.Tab);
         Assert.Equal("CloseSettings", keys.focused!.Name);
         world.Key(Key.Enter);
