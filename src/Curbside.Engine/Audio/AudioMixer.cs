@@ -170,7 +170,7 @@ public sealed class AudioMixer : IAudioDevice
 
         for (int i = 0; i < mix.Length; i++)
         {
-            mix[i] = Math.Clamp(mix[i], -1f, 1f);
+            mix[i] = Limit(mix[i]);
         }
 
         LastBlockLength = count;
@@ -179,6 +179,25 @@ public sealed class AudioMixer : IAudioDevice
             outputs[i].Write(mix);
         }
     }
+
+    /// <summary>
+    /// The master's limiter: samples up to <see cref="LimiterKnee"/> pass as they are, louder ones are bent
+    /// smoothly toward full scale instead of clipping (the curve keeps rising, so a louder sum stays louder).
+    /// </summary>
+    public static float Limit(float x)
+    {
+        float a = MathF.Abs(x);
+        if (a <= LimiterKnee)
+        {
+            return x;
+        }
+
+        const float room = 1f - LimiterKnee;
+        return MathF.CopySign(LimiterKnee + (room * MathF.Tanh((a - LimiterKnee) / room)), x);
+    }
+
+    /// <summary>The level up to which the limiter leaves the mix alone.</summary>
+    public const float LimiterKnee = 0.8f;
 
     private void Recycle(Voice v)
     {

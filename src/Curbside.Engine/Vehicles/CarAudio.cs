@@ -33,10 +33,10 @@ public sealed class CarAudio : Component
 
     /// <summary>An impulse under this (newton seconds) makes no sound; at <see cref="ImpulseFull"/> the hit is at full volume.</summary>
     public const float ImpulseFloor = 20f;
-    public const float ImpulseFull = 25000f;
+    public const float ImpulseFull = 30000f;
 
     /// <summary>Impulses from this on crunch as well as thump.</summary>
-    public const float CrunchFrom = 1500f;
+    public const float CrunchFrom = 4000f;
 
     private const float ShiftLift = 0.14f;
     private const float MinAirTime = 0.25f;
@@ -105,7 +105,10 @@ public sealed class CarAudio : Component
     [field: OnCopy(CopyRule.Fresh)]
     internal ICarSoundOutput? Output { get; set; }
 
-    /// <summary>The volume of an impact of <paramref name="impulse"/> newton seconds: 0 under the floor, rising with its logarithm to 1.</summary>
+    /// <summary>
+    /// The volume of an impact of <paramref name="impulse"/> newton seconds: 0 under the floor, then from a soft
+    /// knock (a cone) rising as a power of the impulse to 1 at <see cref="ImpulseFull"/> (a car into a wall at 90 km/h).
+    /// </summary>
     public static float ImpactVolume(float impulse)
     {
         if (!(impulse > ImpulseFloor))
@@ -113,8 +116,7 @@ public sealed class CarAudio : Component
             return 0f;
         }
 
-        float x = MathF.Log(impulse / ImpulseFloor) / MathF.Log(ImpulseFull / ImpulseFloor);
-        return Math.Clamp(0.15f + (0.85f * x), 0f, 1f);
+        return Math.Clamp(0.08f + (0.92f * MathF.Pow(impulse / ImpulseFull, 0.45f)), 0f, 1f);
     }
 
     /// <summary>A tyre's squeal for a slip measured in peak slips: silent while it grips, full voice well into a slide.</summary>

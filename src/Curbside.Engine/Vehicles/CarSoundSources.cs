@@ -53,14 +53,15 @@ internal sealed class CarSoundSources : ICarSoundOutput
 
     public void PlayImpact(float volume, bool crunch)
     {
-        impacts.PlayOneShot(CarSounds.Thump, volume);
+        // Together at most 0.85 of full scale: room for the engine under the loudest hit.
+        impacts.PlayOneShot(CarSounds.Thump, volume * 0.5f);
         if (crunch)
         {
-            impacts.PlayOneShot(CarSounds.Crunch, volume * 0.8f);
+            impacts.PlayOneShot(CarSounds.Crunch, volume * 0.35f);
         }
     }
 
-    public void PlayKnock(float volume) => impacts.PlayOneShot(CarSounds.Knock, volume * 0.7f);
+    public void PlayKnock(float volume) => impacts.PlayOneShot(CarSounds.Knock, volume * 0.4f);
 
     public void SetIndicator(bool playing)
     {
