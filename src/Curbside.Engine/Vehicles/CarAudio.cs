@@ -227,7 +227,8 @@ public sealed class CarAudio : Component
         float high = Fade(r, 0.4f, 0.8f);
         float body = Math.Clamp(Voice.Volume, 0f, 1f) * (0.5f + (0.5f * EngineLoad));
         float exhaust = Math.Clamp(Voice.Volume, 0f, 1f) * EngineLoad * (0.3f + (0.7f * r)) * (0.4f + (0.6f * Math.Clamp(Voice.Rumble, 0f, 1f)));
-        Engine = new EngineMix(body * idle * 0.8f, body * low * 0.7f, body * high * 0.6f, exhaust * 0.6f);
+        // The layers together peak near a third of full scale: room for the tyres and the hits on top.
+        Engine = new EngineMix(body * idle * 0.32f, body * low * 0.28f, body * high * 0.24f, exhaust * 0.24f);
     }
 
     // 0 at `from`, 1 at `to` (either way round), on a quarter sine.

@@ -46,9 +46,9 @@ internal sealed class CarSoundSources : ICarSoundOutput
 
     public void SetTyres(float squealLevel, float scrubLevel, float rollingLevel, float slip, float speed)
     {
-        Level(squeal, squealLevel * 0.55f, 0.92f + (0.06f * MathF.Min(slip, 4f)));
-        Level(scrub, scrubLevel * 0.35f, 0.8f + MathF.Min(speed / 60f, 0.6f));
-        Level(rolling, rollingLevel * 0.3f, 0.7f + MathF.Min(speed / 40f, 0.9f));
+        Level(squeal, squealLevel * 0.3f, 0.92f + (0.06f * MathF.Min(slip, 4f)));
+        Level(scrub, scrubLevel * 0.15f, 0.8f + MathF.Min(speed / 60f, 0.6f));
+        Level(rolling, rollingLevel * 0.12f, 0.7f + MathF.Min(speed / 40f, 0.9f));
     }
 
     public void PlayImpact(float volume, bool crunch)
