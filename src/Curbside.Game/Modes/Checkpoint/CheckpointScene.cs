@@ -26,5 +26,6 @@ public static class CheckpointScene
         // The manager's creation step comes first: the screen builds on the rig it makes.
         new GameObject("GameManagerCp").AddComponent<GameManagerCp>();
         new GameObject("UICp").AddComponent<UICp>();
+        new GameObject("Countdown").AddComponent<CountdownBeeps>().timeLeft = static () => GameManagerCp.instance?.TimeLeft ?? 0f;
     }
 }

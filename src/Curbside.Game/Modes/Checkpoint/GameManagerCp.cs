@@ -153,6 +153,7 @@ public sealed partial class GameManagerCp : SingleInstance<GameManagerCp>
     /// <summary>A pass of the marker: counts it, then moves the marker on or completes the level.</summary>
     public void NextPoint()
     {
+        SoundManager.Gate();
         checkpointCount++;
         if (checkpointCount == GetCpCount() && timer > 0f)
         {

@@ -56,5 +56,6 @@ public static class DriftScene
         manager.bonus = run.Bonus;
         new GameObject("UIDrift").AddComponent<UIDrift>();
         new GameObject("Drift Views").AddComponent<DriftViews>();
+        new GameObject("Countdown").AddComponent<Frontend.CountdownBeeps>().timeLeft = static () => GameManagerDrift.instance?.totalTime ?? 0f;
     }
 }

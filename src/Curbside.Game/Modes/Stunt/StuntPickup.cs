@@ -2,6 +2,7 @@ using Curbside.Engine;
 using Curbside.Engine.Physics;
 using Curbside.Game.Content.Props;
 using Curbside.Game.Core;
+using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Modes.Stunt;
 
@@ -34,6 +35,7 @@ public abstract class StuntPickup : Component
         }
 
         Count(manager);
+        SoundManager.Pickup(star: this is StarAdd);
         once = false;
         Taken = true;
         PickupPop.Burst(GameObject);
