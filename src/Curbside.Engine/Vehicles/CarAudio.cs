@@ -9,7 +9,8 @@ namespace Curbside.Engine.Vehicles;
 /// four layers, idle, low and high crossfaded by the revolutions and the exhaust by the load; a shift up lifts the
 /// throttle for a moment and drops the note; at the limiter the ignition cuts in and out;</item>
 /// <item>the tyres: each wheel's slip, measured against the slip at which its grip peaks, makes the squeal (from
-/// just past the peak: a locked stop chirps, a drift sings) and the scrub; the rolling roar follows the speed;</item>
+/// just past the peak: a locked stop chirps, a drift sings) and the scrub; the rolling noise follows the speed,
+/// each wheel on its own surface (<see cref="GroundSurfaces"/>: asphalt, pavement, kerb blocks, grass, gravel);</item>
 /// <item>impacts: a thump, and a crunch on heavy hits, scaled by the impact's impulse (<see cref="LastImpulse"/>:
 /// the relative speed times the pair's reduced mass); a landing after a jump thumps by its vertical impulse and
 /// knocks the suspension when it bottoms out;</item>
@@ -56,6 +57,8 @@ public sealed class CarAudio : Component
     [OnCopy(CopyRule.Fresh)]
     private float lastVerticalSpeed;
     [OnCopy(CopyRule.Fresh)]
+    private readonly float[] rollingOn = new float[GroundSurfaces.Count];
+    [OnCopy(CopyRule.Fresh)]
     private float wheelSlip0;
     [OnCopy(CopyRule.Fresh)]
     private float wheelSlip1;
@@ -88,8 +91,11 @@ public sealed class CarAudio : Component
     /// <summary>The tyres' scrub level this frame, 0 to 1.</summary>
     public float Scrub { get; private set; }
 
-    /// <summary>The rolling roar's level this frame, 0 to 1.</summary>
+    /// <summary>The rolling noise's level this frame, 0 to 1, all surfaces together.</summary>
     public float Rolling { get; private set; }
+
+    /// <summary>The rolling noise's level on one surface this frame: each wheel rolls on its own.</summary>
+    public float RollingOn(GroundSurface surface) => (uint)surface < (uint)rollingOn.Length ? rollingOn[(int)surface] : 0f;
 
     /// <summary>The largest slip of any wheel this frame, in peak slips (1: the grip's peak).</summary>
     public float MaxSlip { get; private set; }
@@ -168,7 +174,7 @@ public sealed class CarAudio : Component
         UpdateTyres();
         UpdateLanding(dt);
         Output?.SetEngine(EngineFrequency, Engine);
-        Output?.SetTyres(Squeal, Scrub, Rolling, MaxSlip, MathF.Abs(car?.Speed ?? 0f));
+        Output?.SetTyres(Squeal, Scrub, rollingOn, MaxSlip, MathF.Abs(car?.Speed ?? 0f));
     }
 
     protected internal override void OnCollisionEnter(Collision collision)
@@ -244,6 +250,7 @@ public sealed class CarAudio : Component
         Scrub = 0f;
         Rolling = 0f;
         MaxSlip = 0f;
+        Array.Clear(rollingOn);
         if (car is null)
         {
             return;
@@ -266,6 +273,11 @@ public sealed class CarAudio : Component
             }
 
             grounded++;
+            GroundSurface surface = GroundSurfaces.At(w.ContactPoint);
+            if ((uint)surface < (uint)rollingOn.Length)
+            {
+                rollingOn[(int)surface] += 1f;
+            }
 
             // The same measure the tyre model uses: slip over the slip at which the grip peaks, the sideways
             // peak growing with the rolling speed (a slip angle), both directions together.
@@ -287,8 +299,13 @@ public sealed class CarAudio : Component
         // Two wheels at full voice are the whole squeal.
         Squeal = Math.Clamp(MathF.Sqrt(squeal / 2f), 0f, 1f);
         Scrub = Math.Clamp(MathF.Sqrt(scrub / 2f), 0f, 1f);
-        float speed = MathF.Abs(car.Speed);
-        Rolling = grounded == 0 ? 0f : MathF.Pow(Math.Clamp(speed / 35f, 0f, 1f), 0.8f) * grounded / wheels.Count;
+        // Each surface rolls with the share of the wheels on it.
+        float rolling = MathF.Pow(Math.Clamp(MathF.Abs(car.Speed) / 35f, 0f, 1f), 0.8f) / MathF.Max(wheels.Count, 1);
+        for (int i = 0; i < rollingOn.Length; i++)
+        {
+            rollingOn[i] *= rolling;
+            Rolling += rollingOn[i];
+        }
     }
 
     /// <summary>A wheel's slip this frame, in peak slips (0 in the air); the first four wheels are kept.</summary>
@@ -357,7 +374,8 @@ internal interface ICarSoundOutput
 {
     void SetEngine(float frequency, EngineMix mix);
 
-    void SetTyres(float squeal, float scrub, float rolling, float slip, float speed);
+    /// <summary>The tyres' levels: <paramref name="rolling"/> holds the rolling noise on each <see cref="GroundSurface"/>.</summary>
+    void SetTyres(float squeal, float scrub, ReadOnlySpan<float> rolling, float slip, float speed);
 
     void PlayImpact(float volume, bool crunch);
 

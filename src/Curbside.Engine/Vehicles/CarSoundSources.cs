@@ -4,7 +4,7 @@ namespace Curbside.Engine.Vehicles;
 
 /// <summary>
 /// Plays a car's sounds through audio sources on the car: the four engine layers (engine category), each
-/// pitched so its firing note lands on the engine's, the squeal, scrub and rolling loops, the impacts as
+/// pitched so its firing note lands on the engine's, the squeal and scrub loops, a rolling loop for each surface, the impacts as
 /// one-shots and the indicator's tick-tock (effects). A loop starts the first time it has a level and then
 /// runs on, silent when its level is 0, so its phase never jumps.
 /// </summary>
@@ -16,7 +16,7 @@ internal sealed class CarSoundSources : ICarSoundOutput
     private readonly float[] notes = new float[CarSounds.LayerCount];
     private readonly AudioSource squeal;
     private readonly AudioSource scrub;
-    private readonly AudioSource rolling;
+    private readonly AudioSource[] rolling = new AudioSource[GroundSurfaces.Count];
     private readonly AudioSource impacts;
     private readonly AudioSource indicator;
 
@@ -31,7 +31,11 @@ internal sealed class CarSoundSources : ICarSoundOutput
 
         squeal = Loop(car, CarSounds.Squeal, AudioCategory.Effects);
         scrub = Loop(car, CarSounds.Scrub, AudioCategory.Effects);
-        rolling = Loop(car, CarSounds.Rolling, AudioCategory.Effects);
+        for (int i = 0; i < rolling.Length; i++)
+        {
+            rolling[i] = Loop(car, CarSounds.RollingOn((GroundSurface)i), AudioCategory.Effects);
+        }
+
         impacts = Loop(car, null, AudioCategory.Effects);
         indicator = Loop(car, IndicatorClip.Value, AudioCategory.Effects);
     }
@@ -44,11 +48,27 @@ internal sealed class CarSoundSources : ICarSoundOutput
         Level(layers[3], mix.Exhaust, frequency / notes[3]);
     }
 
-    public void SetTyres(float squealLevel, float scrubLevel, float rollingLevel, float slip, float speed)
+    public void SetTyres(float squealLevel, float scrubLevel, ReadOnlySpan<float> rollingLevels, float slip, float speed)
     {
         Level(squeal, squealLevel * 0.3f, 0.92f + (0.06f * MathF.Min(slip, 4f)));
         Level(scrub, scrubLevel * 0.15f, 0.8f + MathF.Min(speed / 60f, 0.6f));
-        Level(rolling, rollingLevel * 0.12f, 0.7f + MathF.Min(speed / 40f, 0.9f));
+        for (int i = 0; i < rolling.Length; i++)
+        {
+            var surface = (GroundSurface)i;
+            float level = i < rollingLevels.Length ? rollingLevels[i] : 0f;
+
+            // The kerb's rumble runs at the rate the blocks pass; the rest brighten with the speed.
+            float pitch = surface == GroundSurface.Kerb ? Math.Clamp(speed / 20f, 0.05f, 3f) : 0.7f + MathF.Min(speed / 40f, 0.9f);
+            float gain = surface switch
+            {
+                GroundSurface.Asphalt => 0.12f,
+                GroundSurface.Pavement => 0.16f,
+                GroundSurface.Kerb => 0.3f,
+                GroundSurface.Grass => 0.22f,
+                _ => 0.3f,
+            };
+            Level(rolling[i], level * gain, pitch);
+        }
     }
 
     public void PlayImpact(float volume, bool crunch)
@@ -84,7 +104,11 @@ internal sealed class CarSoundSources : ICarSoundOutput
 
         squeal.Stop();
         scrub.Stop();
-        rolling.Stop();
+        foreach (AudioSource r in rolling)
+        {
+            r.Stop();
+        }
+
         impacts.Stop();
         indicator.Stop();
     }

@@ -26,6 +26,10 @@ public static class CarSounds
     private static readonly Lazy<AudioClip> SquealClip = new(MakeSqueal);
     private static readonly Lazy<AudioClip> ScrubClip = new(MakeScrub);
     private static readonly Lazy<AudioClip> RollingClip = new(MakeRolling);
+    private static readonly Lazy<AudioClip> PavementClip = new(MakePavement);
+    private static readonly Lazy<AudioClip> KerbClip = new(MakeKerb);
+    private static readonly Lazy<AudioClip> GrassClip = new(MakeGrass);
+    private static readonly Lazy<AudioClip> GravelClip = new(MakeGravel);
     private static readonly Lazy<AudioClip> ThumpClip = new(MakeThump);
     private static readonly Lazy<AudioClip> CrunchClip = new(MakeCrunch);
     private static readonly Lazy<AudioClip> KnockClip = new(MakeKnock);
@@ -35,6 +39,19 @@ public static class CarSounds
     public static AudioClip Scrub => ScrubClip.Value;
 
     public static AudioClip Rolling => RollingClip.Value;
+
+    /// <summary>The rolling noise of a surface (asphalt's is <see cref="Rolling"/>).</summary>
+    public static AudioClip RollingOn(GroundSurface surface) => surface switch
+    {
+        GroundSurface.Pavement => PavementClip.Value,
+        GroundSurface.Kerb => KerbClip.Value,
+        GroundSurface.Grass => GrassClip.Value,
+        GroundSurface.Gravel => GravelClip.Value,
+        _ => RollingClip.Value,
+    };
+
+    /// <summary>Kerb blocks passed per second at pitch 1 (the kerb loop's rumble rate): the blocks are a metre long at 20 m/s.</summary>
+    public const float KerbRate = 20f;
 
     /// <summary>A dull body thump (light knocks, landings).</summary>
     public static AudioClip Thump => ThumpClip.Value;
@@ -168,6 +185,58 @@ public static class CarSounds
             a += 0.06f * (noise.Next() - a);
             b += 0.06f * (a - b);
             return b;
+        });
+    }
+
+    // Slabs: the asphalt roar a little brighter, with a knock at each joint (8 a second at pitch 1).
+    private static AudioClip MakePavement()
+    {
+        float a = 0f;
+        return AudioClips.Synthesize("tyre-pavement", 1f, 0.8f, (t, noise) =>
+        {
+            a += 0.15f * (noise.Next() - a);
+            float joint = MathF.Exp(-(t * 8f % 1f) * 40f);
+            return a * (0.6f + joint);
+        });
+    }
+
+    // The kerb blocks' rumble: a low buzz pulsing at the rate the blocks pass.
+    private static AudioClip MakeKerb()
+    {
+        float a = 0f;
+        return AudioClips.Synthesize("tyre-kerb", 1f, 0.85f, (t, noise) =>
+        {
+            a += 0.1f * (noise.Next() - a);
+            float bump = MathF.Max(0f, MathF.Sin(2f * MathF.PI * KerbRate * t));
+            return (0.7f * bump * MathF.Sin(2f * MathF.PI * 60f * t)) + (a * (0.4f + bump));
+        });
+    }
+
+    // Grass: a soft, dull swish with the rustle of blades.
+    private static AudioClip MakeGrass()
+    {
+        float a = 0f;
+        float b = 0f;
+        return AudioClips.Synthesize("tyre-grass", 1f, 0.7f, (t, noise) =>
+        {
+            a += 0.03f * (noise.Next() - a);
+            b += 0.5f * (noise.Next() - b);
+            float rustle = 0.5f + (0.5f * MathF.Sin(2f * MathF.PI * 7f * t) * MathF.Sin(2f * MathF.PI * 3f * t));
+            return (2f * a) + (0.15f * b * rustle);
+        });
+    }
+
+    // Gravel: stones crunching under the tread, sharp grains at random.
+    private static AudioClip MakeGravel()
+    {
+        float grain = 0f;
+        float a = 0f;
+        return AudioClips.Synthesize("tyre-gravel", 1f, 0.8f, (_, noise) =>
+        {
+            float n = noise.Next();
+            grain = n > 0.93f ? 1f : grain * 0.93f;
+            a += 0.3f * (noise.Next() - a);
+            return (grain * noise.Next()) + (0.3f * a);
         });
     }
 

@@ -224,4 +224,29 @@ public sealed class WrittenMixTests(ITestOutputHelper output)
         source.Play();
         return source;
     }
+
+    [Fact]
+    public void Each_wheel_rolls_with_the_sound_of_its_own_surface()
+    {
+        // Grass left of x = 0, asphalt right of it: the car drives along the line, its left wheels on the grass.
+        var car = new MixedCar();
+        GroundSurfaces.Current = new SplitGround();
+        car.Input.gas = 0.5f;
+        car.Run(2f);
+        Assert.Equal(car.Audio.RollingOn(GroundSurface.Grass), car.Audio.RollingOn(GroundSurface.Asphalt), 4);
+        Assert.True(car.Audio.RollingOn(GroundSurface.Grass) > 0.05f);
+        Assert.Equal(0f, car.Audio.RollingOn(GroundSurface.Kerb));
+
+        // Over to the grass entirely: the asphalt's noise goes, the grass's doubles.
+        float half = car.Audio.RollingOn(GroundSurface.Grass);
+        car.Car.Transform.Position += new Vector3(-3f, 0f, 0f);
+        car.Run(0.1f);
+        Assert.Equal(0f, car.Audio.RollingOn(GroundSurface.Asphalt));
+        Assert.Equal(2f * half, car.Audio.RollingOn(GroundSurface.Grass), 0.02f);
+    }
+
+    private sealed class SplitGround : IGroundSurfaces
+    {
+        public GroundSurface At(Vector3 point) => point.X < 0f ? GroundSurface.Grass : GroundSurface.Asphalt;
+    }
 }

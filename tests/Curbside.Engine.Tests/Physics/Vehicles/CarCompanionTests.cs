@@ -163,7 +163,7 @@ public class CarCompanionTests
 
         public void SetEngine(float frequency, EngineMix mix) => LastEngine = (frequency, mix);
 
-        public void SetTyres(float squeal, float scrub, float rolling, float slip, float speed)
+        public void SetTyres(float squeal, float scrub, ReadOnlySpan<float> rolling, float slip, float speed)
         {
         }
 
