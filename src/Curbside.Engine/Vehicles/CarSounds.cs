@@ -5,7 +5,7 @@ namespace Curbside.Engine.Vehicles;
 /// <summary>
 /// The car package's sounds, synthesised in code: an engine's four layers for each <see cref="EngineVoice"/>
 /// (made once per voice, then shared), the tyres' squeal, scrub and rolling noise, and the impacts. Every loop
-/// holds whole cycles of everything in it, so it joins without a click.
+/// holds whole cycles of its tones and is made with <see cref="AudioClips.SynthesizeLoop"/>, so it joins without a click.
 /// </summary>
 public static class CarSounds
 {
@@ -106,7 +106,7 @@ public static class CarSounds
             var layer = (Layer)i;
             float note = LayerNote(v, layer);
             notes[i] = note;
-            clips[i] = AudioClips.Synthesize($"engine-{layer.ToString().ToLowerInvariant()}", LoopSeconds, 0.9f, EngineSample(v, layer, note));
+            clips[i] = AudioClips.SynthesizeLoop($"engine-{layer.ToString().ToLowerInvariant()}", LoopSeconds, 0.9f, EngineSample(v, layer, note));
         }
 
         return new EngineLayers(clips, notes);
@@ -155,7 +155,7 @@ public static class CarSounds
     private static AudioClip MakeSqueal()
     {
         float band = 0f;
-        return AudioClips.Synthesize("tyre-squeal", 1f, 0.9f, (t, noise) =>
+        return AudioClips.SynthesizeLoop("tyre-squeal", 1f, 0.9f, (t, noise) =>
         {
             float phase = (2f * MathF.PI * SquealNote * t) + (6f * MathF.Sin(2f * MathF.PI * 6f * t));
             float tone = MathF.Sin(phase) + (0.3f * MathF.Sin(2f * phase)) + (0.12f * MathF.Sin(3f * phase));
@@ -168,7 +168,7 @@ public static class CarSounds
     private static AudioClip MakeScrub()
     {
         float low = 0f;
-        return AudioClips.Synthesize("tyre-scrub", 1f, 0.8f, (t, noise) =>
+        return AudioClips.SynthesizeLoop("tyre-scrub", 1f, 0.8f, (t, noise) =>
         {
             low += 0.2f * (noise.Next() - low);
             return low * (0.7f + (0.3f * MathF.Sin(2f * MathF.PI * 13f * t)));
@@ -180,7 +180,7 @@ public static class CarSounds
     {
         float a = 0f;
         float b = 0f;
-        return AudioClips.Synthesize("tyre-rolling", 1f, 0.8f, (_, noise) =>
+        return AudioClips.SynthesizeLoop("tyre-rolling", 1f, 0.8f, (_, noise) =>
         {
             a += 0.06f * (noise.Next() - a);
             b += 0.06f * (a - b);
@@ -192,7 +192,7 @@ public static class CarSounds
     private static AudioClip MakePavement()
     {
         float a = 0f;
-        return AudioClips.Synthesize("tyre-pavement", 1f, 0.8f, (t, noise) =>
+        return AudioClips.SynthesizeLoop("tyre-pavement", 1f, 0.8f, (t, noise) =>
         {
             a += 0.15f * (noise.Next() - a);
             float joint = MathF.Exp(-(t * 8f % 1f) * 40f);
@@ -204,7 +204,7 @@ public static class CarSounds
     private static AudioClip MakeKerb()
     {
         float a = 0f;
-        return AudioClips.Synthesize("tyre-kerb", 1f, 0.85f, (t, noise) =>
+        return AudioClips.SynthesizeLoop("tyre-kerb", 1f, 0.85f, (t, noise) =>
         {
             a += 0.1f * (noise.Next() - a);
             float bump = MathF.Max(0f, MathF.Sin(2f * MathF.PI * KerbRate * t));
@@ -217,7 +217,7 @@ public static class CarSounds
     {
         float a = 0f;
         float b = 0f;
-        return AudioClips.Synthesize("tyre-grass", 1f, 0.7f, (t, noise) =>
+        return AudioClips.SynthesizeLoop("tyre-grass", 1f, 0.7f, (t, noise) =>
         {
             a += 0.03f * (noise.Next() - a);
             b += 0.5f * (noise.Next() - b);
@@ -231,7 +231,7 @@ public static class CarSounds
     {
         float grain = 0f;
         float a = 0f;
-        return AudioClips.Synthesize("tyre-gravel", 1f, 0.8f, (_, noise) =>
+        return AudioClips.SynthesizeLoop("tyre-gravel", 1f, 0.8f, (_, noise) =>
         {
             float n = noise.Next();
             grain = n > 0.93f ? 1f : grain * 0.93f;
