@@ -42,7 +42,7 @@ internal sealed class MixedCar
         for (int i = 0; i < frames; i++)
         {
             Track.Runner.Step();
-            Frames.Add(new Frame(Capture.Count, Audio.EngineFrequency, Car.Gear, Audio.MaxSlip, Audio.Squeal));
+            Frames.Add(new Frame(Capture.Count, Audio.EngineFrequency, Car.Gear, Audio.MaxSlip, Audio.Squeal, Audio.LimiterCut));
         }
     }
 
@@ -77,5 +77,5 @@ internal sealed class MixedCar
         }
     }
 
-    public readonly record struct Frame(int SampleEnd, float EngineHz, int Gear, float Slip, float Squeal);
+    public readonly record struct Frame(int SampleEnd, float EngineHz, int Gear, float Slip, float Squeal, bool LimiterCut);
 }

@@ -89,6 +89,51 @@ public sealed class WrittenMixTests(ITestOutputHelper output)
         Assert.True(slides[^1].Band > straight * 20f, "the slide sings well over the rolling roar");
     }
 
+    [Fact]
+    public void A_hard_stop_chirps_and_a_gentle_one_does_not()
+    {
+        float Stop(float brake)
+        {
+            var car = new MixedCar();
+            AudioListener.SetCategoryVolume(AudioCategory.Engine, 0f);
+            Assert.True(car.Track.AccelerateTo(60f) > 0f);
+            car.Input.brake = brake;
+            int start = car.Samples.Length;
+            car.Run(0.5f);
+            return Spectrum.BandLevel(car.Samples, start, 16384, 950f, 1400f);
+        }
+
+        float rolling = SquealBand(steer: 0f).Band;
+        float gentle = Stop(0.2f);
+        float hard = Stop(1f);
+        output.WriteLine($"rolling {rolling:0.0000}, gentle stop {gentle:0.0000}, hard stop {hard:0.0000}");
+        Assert.True(gentle < rolling * 1.2f, "a gentle stop keeps the tyres quiet");
+        Assert.True(hard > rolling * 3f, "a hard stop chirps");
+    }
+
+    [Fact]
+    public void The_limiter_cuts_the_engine_in_and_out_at_full_revolutions()
+    {
+        // Flat out in reverse the revolutions reach the top of the range and stay there.
+        var car = new MixedCar();
+        car.Input.gasBack = 1f;
+        car.Run(5f);
+        MixedCar.Frame[] last = car.Frames.TakeLast(50).ToArray();
+        Assert.Contains(last, f => f.LimiterCut);
+        Assert.Contains(last, f => !f.LimiterCut);
+
+        // The mix's level in 10 ms steps over the last second swings with the cuts.
+        ReadOnlySpan<float> mix = car.Samples;
+        var levels = new List<float>();
+        for (int start = mix.Length - 44100; start + 441 <= mix.Length; start += 441)
+        {
+            levels.Add(Spectrum.Rms(mix, start, 441));
+        }
+
+        output.WriteLine($"level from {levels.Min():0.0000} to {levels.Max():0.0000}");
+        Assert.True(levels.Min() < levels.Max() * 0.75f, "the cuts are heard");
+    }
+
     // The effects alone (the engine category muted): 0.8 s of a steady turn once it has settled.
     private static (float Slip, float Band) SquealBand(float steer)
     {
