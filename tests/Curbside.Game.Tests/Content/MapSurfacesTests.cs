@@ -1,5 +1,4 @@
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Maps;
@@ -10,28 +9,34 @@ namespace Curbside.Game.Tests.Content;
 /// <summary>The maps' ground surfaces, for the tyres' rolling noise.</summary>
 public sealed class MapSurfacesTests
 {
-    [Fact]
-    public void The_drift_arena_has_asphalt_pavement_verges_and_the_kerb_band_beside_them()
+    [Theory]
+    [InlineData(MapCatalog.DriftArena)]
+    [InlineData(MapCatalog.CityBlock)]
+    public void The_map_in_the_scene_names_the_ground_under_a_point_as_its_cells_painted_it(int mapIndex)
     {
-        DriveWorld.Start(map: MapCatalog.DriftArena, car: 1);
-        MapLayout layout = GameContent.Current.Layout(MapCatalog.DriftArena);
-        VolumeBox verge = layout.OffRoad.First(b => b.Name.StartsWith("Verge", StringComparison.Ordinal));
-        Assert.NotNull(GroundSurfaces.Current);
-        Assert.Equal(GroundSurface.Grass, GroundSurfaces.At(verge.Center));
+        DriveWorld.Start(map: mapIndex, car: 1);
+        MapLayout layout = GameContent.Current.Layout(mapIndex);
+        Assert.IsType<MapSurfaces>(GroundSurfaces.Current);
         Assert.Equal(GroundSurface.Asphalt, GroundSurfaces.At(layout.StartPoses[0].Position));
-        if (layout.OffRoad.FirstOrDefault(b => b.Name.StartsWith("Kerb", StringComparison.Ordinal)) is { Name: not null } pavement)
+
+        // Every pavement beside a road is paving.
+        foreach (VolumeBox pavement in layout.OffRoad.Where(b => b.Name.StartsWith("Kerb", StringComparison.Ordinal)))
         {
             Assert.Equal(GroundSurface.Pavement, GroundSurfaces.At(pavement.Center));
         }
-
-        // Just off one of the verge's edges, on the ground no other volume covers: the kerb blocks.
-        Vector3[] beside =
-        [
-            verge.Center + new Vector3((verge.Size.X * 0.5f) + 0.8f, 0f, 0f),
-            verge.Center - new Vector3((verge.Size.X * 0.5f) + 0.8f, 0f, 0f),
-            verge.Center + new Vector3(0f, 0f, (verge.Size.Z * 0.5f) + 0.8f),
-            verge.Center - new Vector3(0f, 0f, (verge.Size.Z * 0.5f) + 0.8f),
-        ];
-        Assert.Contains(beside, p => GroundSurfaces.At(p) == GroundSurface.Kerb);
+        if (mapIndex == MapCatalog.DriftArena)
+        {
+            // The arena's verges are grass, with the kerb blocks along their inner edge.
+            VolumeBox verge = layout.OffRoad.First(b => b.Name.StartsWith("Verge", StringComparison.Ordinal));
+            Assert.Equal(GroundSurface.Grass, GroundSurfaces.At(verge.Center));
+            Vector3[] beside =
+            [
+                verge.Center + new Vector3((verge.Size.X * 0.5f) + 0.8f, 0f, 0f),
+                verge.Center - new Vector3((verge.Size.X * 0.5f) + 0.8f, 0f, 0f),
+                verge.Center + new Vector3(0f, 0f, (verge.Size.Z * 0.5f) + 0.8f),
+                verge.Center - new Vector3(0f, 0f, (verge.Size.Z * 0.5f) + 0.8f),
+            ];
+            Assert.Single(beside, p => GroundSurfaces.At(p) == GroundSurface.Kerb);
+        }
     }
 }

@@ -83,7 +83,7 @@ public sealed class MapBuilder
         ParkedCars();
         Meshes();
         OffRoad();
-        MapSurfaces.AddTo(root, map);
+        MapSurfaces.AddTo(root, cells.Surfaces);
         Markers();
         return root;
     }
