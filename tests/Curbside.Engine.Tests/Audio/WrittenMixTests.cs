@@ -171,6 +171,28 @@ public sealed class WrittenMixTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void A_landing_thumps_by_its_vertical_impulse()
+    {
+        (float Impulse, float Peak) Drop(float height)
+        {
+            var car = new MixedCar();
+            AudioListener.SetCategoryVolume(AudioCategory.Engine, 0f);
+            car.Car.Transform.Position += new Vector3(0f, height, 0f);
+            car.Track.Body.Velocity = Vector3.Zero;
+            int start = car.Samples.Length;
+            car.Run(1.5f);
+            return (car.Audio.LastImpulse, Spectrum.Peak(car.Samples, start, car.Samples.Length - start));
+        }
+
+        (float Impulse, float Peak) low = Drop(0.6f);
+        (float Impulse, float Peak) high = Drop(3f);
+        output.WriteLine($"0.6 m: {low.Impulse:0} N s, peak {low.Peak:0.000}; 3 m: {high.Impulse:0} N s, peak {high.Peak:0.000}");
+        Assert.True(low.Impulse > 0f, "a short drop lands audibly");
+        Assert.True(high.Impulse > low.Impulse * 1.5f);
+        Assert.True(high.Peak > low.Peak * 1.2f);
+    }
+
     private static (float Impulse, float Peak, float Before) WallHit(float kmh)
     {
         var car = new MixedCar();
