@@ -9,6 +9,7 @@ using Curbside.Game.Core;
 using Curbside.Game.Frontend;
 using Curbside.Game.Garage;
 using Curbside.Game.Modes.Stunt;
+using Curbside.Game.Setup;
 
 namespace Curbside.SaveLoop;
 

@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 using Curbside.Engine;
 using Curbside.Engine.Platform;
 using Curbside.Engine.UI;
-using Curbside.Game.Content.Dump;
+using Curbside.Game.Tools.Dump;
 
 namespace Curbside.Desktop.Automation;
 

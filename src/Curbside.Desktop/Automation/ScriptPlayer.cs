@@ -2,7 +2,7 @@ using System.Numerics;
 using Curbside.Desktop.Hosting;
 using Curbside.Engine;
 using Curbside.Engine.Platform;
-using Curbside.Game.Content.Dump;
+using Curbside.Game.Tools.Dump;
 
 namespace Curbside.Desktop.Automation;
 

@@ -1,6 +1,6 @@
 using System.Text;
 using Curbside.Engine.Platform;
-using Curbside.Game.Content.Dump;
+using Curbside.Game.Tools.Dump;
 
 namespace Curbside.Desktop.Automation;
 

@@ -1,8 +1,7 @@
 using Curbside.Engine;
 using Curbside.Engine.Audio;
-using Curbside.Engine.Vehicles;
-using Curbside.Game.Content;
 using Curbside.Game.Modes.Drift;
+using Curbside.Game.Setup;
 
 namespace Curbside.Desktop.Bench;
 

@@ -1,9 +1,9 @@
 using Curbside.Engine;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
-using Curbside.Game.Content;
 using Curbside.Game.Core;
 using Curbside.Game.Modes.Career;
+using Curbside.Game.Setup;
 
 namespace Curbside.Desktop.Bench;
 

@@ -3,6 +3,7 @@ using Curbside.Engine.Scenes;
 using Curbside.Game.Content;
 using Curbside.Game.Core;
 using Curbside.Game.Modes.Checkpoint;
+using Curbside.Game.Setup;
 
 namespace Curbside.Desktop.Bench;
 

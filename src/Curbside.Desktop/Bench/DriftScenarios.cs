@@ -3,9 +3,9 @@ using Curbside.Engine;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Vehicles;
-using Curbside.Game.Content;
 using Curbside.Game.Core;
 using Curbside.Game.Modes.Drift;
+using Curbside.Game.Setup;
 
 namespace Curbside.Desktop.Bench;
 

@@ -1,8 +1,9 @@
 using Curbside.Engine;
 using Curbside.Engine.Scenes;
 using Curbside.Game.Content;
-using Curbside.Game.Content.FreeDrive;
 using Curbside.Game.Content.Maps;
+using Curbside.Game.Scenes.FreeDrive;
+using Curbside.Game.Setup;
 
 namespace Curbside.Desktop.Bench;
 

@@ -5,7 +5,7 @@ using Curbside.Engine.Audio;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
-using Curbside.Game.Content;
+using Curbside.Game.Setup;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 

@@ -1,6 +1,6 @@
 using Curbside.Engine.Scenes;
-using Curbside.Game.Content.FreeDrive;
 using Curbside.Game.Core;
+using Curbside.Game.Scenes.FreeDrive;
 
 namespace Curbside.Desktop.Bench;
 

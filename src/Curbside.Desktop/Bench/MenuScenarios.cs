@@ -3,7 +3,7 @@ using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
-using Curbside.Game.Content;
+using Curbside.Game.Setup;
 
 namespace Curbside.Desktop.Bench;
 

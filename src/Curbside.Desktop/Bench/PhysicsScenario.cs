@@ -12,6 +12,9 @@ namespace Curbside.Desktop.Bench;
 /// </summary>
 public sealed class PhysicsScenario : IBenchScenario
 {
+    // The tag the gates count, carried by the car.
+    private const string CarTag = "Player";
+
     private const float CircleRadius = 30f;
     private HeadlessRunner? runner;
     private CarDynamics? car;
@@ -70,7 +73,7 @@ public sealed class PhysicsScenario : IBenchScenario
             gate.AddComponent<TriggerRelay>().Counter = counter;
         }
 
-        car = ReferenceCar.Build("Car", new Vector3(CircleRadius, 0.1f, 0f), Quaternion.Identity);
+        car = ReferenceCar.Build("Car", new Vector3(CircleRadius, 0.1f, 0f), Quaternion.Identity, tag: CarTag);
         CarInput input = car.GetComponent<CarInput>()!;
         input.gas = 0.5f;
         input.steer = -0.16f;
@@ -99,7 +102,7 @@ public sealed class PhysicsScenario : IBenchScenario
 
         protected override void OnTriggerEnter(Collider other)
         {
-            if (Counter is not null && other.CompareTag("Player"))
+            if (Counter is not null && other.CompareTag(CarTag))
             {
                 Counter.Count++;
             }
@@ -107,7 +110,7 @@ public sealed class PhysicsScenario : IBenchScenario
 
         protected override void OnTriggerExit(Collider other)
         {
-            if (Counter is not null && other.CompareTag("Player"))
+            if (Counter is not null && other.CompareTag(CarTag))
             {
                 Counter.Count++;
             }

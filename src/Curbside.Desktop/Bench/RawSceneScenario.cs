@@ -5,7 +5,7 @@ using Curbside.Engine;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
-using Curbside.Game.Content.Gallery;
+using Curbside.Game.Scenes.Gallery;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;

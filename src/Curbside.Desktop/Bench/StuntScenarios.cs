@@ -1,9 +1,9 @@
 using Curbside.Engine;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Vehicles;
-using Curbside.Game.Content;
-using Curbside.Game.Core;
+using Curbside.Game.Frontend;
 using Curbside.Game.Modes.Stunt;
+using Curbside.Game.Setup;
 
 namespace Curbside.Desktop.Bench;
 

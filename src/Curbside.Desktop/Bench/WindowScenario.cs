@@ -4,9 +4,9 @@ using Curbside.Desktop.Hosting;
 using Curbside.Engine;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
-using Curbside.Game.Content;
-using Curbside.Game.Content.Gallery;
 using Curbside.Game.Core;
+using Curbside.Game.Scenes.Demo;
+using Curbside.Game.Scenes.Gallery;
 using Microsoft.Extensions.Logging;
 
 namespace Curbside.Desktop.Bench;

@@ -5,7 +5,7 @@ using Curbside.Desktop.Hosting;
 using Curbside.Engine;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
-using Curbside.Game.Content.Gallery;
+using Curbside.Game.Scenes.Gallery;
 using Microsoft.Extensions.Logging;
 
 namespace Curbside.Desktop.Cli;

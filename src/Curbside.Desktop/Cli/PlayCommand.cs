@@ -6,8 +6,9 @@ using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
-using Curbside.Game.Content.FreeDrive;
 using Curbside.Game.Core;
+using Curbside.Game.Frontend;
+using Curbside.Game.Scenes.FreeDrive;
 using Microsoft.Extensions.Logging;
 
 namespace Curbside.Desktop.Cli;

@@ -28,6 +28,26 @@ internal static class KeyMap
         Raylib_cs.GamepadButton.LeftFaceRight,
     ];
 
+    /// <summary>The engine key for each raylib key code (None for the keys the engine does not know).</summary>
+    private static readonly Key[] FromCodes = BuildFromCodes();
+
+    /// <summary>The engine's key for a raylib key; None for one the engine does not know.</summary>
+    public static Key FromRaylib(KeyboardKey key) => (uint)key < (uint)FromCodes.Length ? FromCodes[(int)key] : Key.None;
+
+    private static Key[] BuildFromCodes()
+    {
+        var codes = new Key[(int)Enum.GetValues<KeyboardKey>().Max() + 1];
+        for (int k = 1; k < Keys.Length; k++)
+        {
+            if (Keys[k] != KeyboardKey.Null)
+            {
+                codes[(int)Keys[k]] = (Key)k;
+            }
+        }
+
+        return codes;
+    }
+
     private static KeyboardKey[] Build()
     {
         Key[] all = Enum.GetValues<Key>();

@@ -4,8 +4,8 @@ using Curbside.Engine;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
-using Curbside.Game.Content;
-using Curbside.Game.Content.Dump;
+using Curbside.Game.Setup;
+using Curbside.Game.Tools.Dump;
 using Microsoft.Extensions.Logging;
 
 namespace Curbside.Desktop.Hosting;

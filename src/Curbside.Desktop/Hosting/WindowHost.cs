@@ -42,6 +42,8 @@ internal sealed class WindowHost : IGameHost
     private SceneRenderer scene;
     private UiRenderer ui;
     private readonly RaylibStreamOutput? sound;
+    private readonly X11ButtonPresses? buttonPresses;
+    private readonly RaylibInput devices;
     private int appliedVSync = int.MinValue;
     private int refreshRate;
     private bool drawing;
@@ -57,6 +59,13 @@ internal sealed class WindowHost : IGameHost
         multisample = new MultisampleTarget(message => log.LogWarning("{Message}", message));
         scene = new SceneRenderer();
         ui = new UiRenderer(font);
+        buttonPresses = X11ButtonPresses.TryOpen(out string? noPresses);
+        if (noPresses is not null)
+        {
+            log.LogDebug("Mouse clicks shorter than a frame may be missed: {Reason}.", noPresses);
+        }
+
+        devices = new RaylibInput(RaylibDevices.Instance, buttonPresses);
 
         if (soundCard)
         {
@@ -178,7 +187,7 @@ internal sealed class WindowHost : IGameHost
         }
     }
 
-    public IInputSource? Devices { get; } = new RaylibInput();
+    public IInputSource? Devices => devices;
 
     /// <summary>The game's mixer; its mix goes to the sound card when one answers.</summary>
     public AudioMixer Mixer { get; } = new();
@@ -208,7 +217,13 @@ internal sealed class WindowHost : IGameHost
         ApplyPacing();
 
         // F11 is a real key like any other: while a script plays it does nothing, so pictures keep their size.
-        if (readDevices && Raylib.IsKeyPressed(KeyMap.Keys[(int)HostKeys.FullScreen]))
+        // The devices saw it in the last frame's poll, the shortest tap too.
+        if (!readDevices)
+        {
+            devices.SkipFrame();
+        }
+
+        if (devices.TakeFullscreenPress() && readDevices)
         {
             Raylib.ToggleBorderlessWindowed();
         }
@@ -347,6 +362,7 @@ internal sealed class WindowHost : IGameHost
         multisample.Dispose();
         ui.Dispose();
         scene.Dispose();
+        buttonPresses?.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -3,7 +3,7 @@ namespace Curbside.Engine;
 /// <summary>
 /// A static value that goes back to its first value whenever the runtime starts afresh
 /// (<see cref="Runtime.Reset"/>): a chosen mode, a flag carried from one scene to the next. Declare it as a
-/// static readonly field (<c>static readonly StaticValue&lt;bool&gt; openGarage = new(false);</c>); it registers
+/// static readonly field (<c>static readonly StaticValue&lt;bool&gt; openNext = new(false);</c>); it registers
 /// its own reset with <see cref="RuntimeStatics"/>, so it lives as long as the process and must not be made per
 /// object.
 /// </summary>

@@ -252,12 +252,14 @@ internal sealed class ButtonChannels
     private readonly bool[] held;
     private readonly bool[] down;
     private readonly bool[] up;
+    private readonly bool[] pressOwed;
 
     public ButtonChannels(int count)
     {
         held = new bool[count];
         down = new bool[count];
         up = new bool[count];
+        pressOwed = new bool[count];
     }
 
     public int Count => held.Length;
@@ -273,15 +275,33 @@ internal sealed class ButtonChannels
     public bool AnyDown() => Array.IndexOf(down, true) >= 0;
 
     /// <summary>
-    /// Moves to this frame's state. A press seen only as an edge (already released again) counts as held for
-    /// this frame, so it is released in the next.
+    /// Moves to this frame's state, so that every press since the last frame shows as a frame that goes down
+    /// and a later one that comes up. A press seen only as an edge (already released again) counts as held for
+    /// this frame, so it is released in the next. A press of a button held in the last frame (released and
+    /// pressed again in between) releases it in this frame and presses it in the next.
     /// </summary>
     public void Advance(bool[] rawHeld, bool[]? rawPressed)
     {
         for (int i = 0; i < held.Length; i++)
         {
             bool was = held[i];
-            bool now = rawHeld[i] || (rawPressed is not null && rawPressed[i] && !was);
+            bool pressed = rawPressed is not null && rawPressed[i];
+            bool now;
+            if (pressOwed[i])
+            {
+                pressOwed[i] = false;
+                now = true;
+            }
+            else if (pressed && was)
+            {
+                pressOwed[i] = true;
+                now = false;
+            }
+            else
+            {
+                now = rawHeld[i] || pressed;
+            }
+
             held[i] = now;
             down[i] = now && !was;
             up[i] = !now && was;
@@ -295,6 +315,7 @@ internal sealed class ButtonChannels
             up[i] = held[i];
             held[i] = false;
             down[i] = false;
+            pressOwed[i] = false;
         }
     }
 }

@@ -6,8 +6,8 @@ namespace Curbside.Engine.UI;
 /// <summary>
 /// Paints a sprite in code: shapes with smooth (anti-aliased) edges, gradients, layered with "over" blending.
 /// Coordinates are pixels from the top-left corner, y down, as the rows are stored; pixel centres lie at +0.5.
-/// The menu paints its pictures while the game starts, before .NET has optimised anything, so the loops that
-/// visit every pixel are compiled optimised from their first call.
+/// A game may paint its pictures while it starts, before .NET has optimised anything, so the loops that visit
+/// every pixel are compiled optimised from their first call.
 /// </summary>
 public sealed class SpriteBuilder
 {

@@ -4,7 +4,7 @@ namespace Curbside.Engine.UI;
 /// A named look for UI elements: the colour and picture of their image, the size, colour, alignment and effect
 /// of their text, the accent of a slider's fill or a toggle's mark, and the state tints of controls. The builders
 /// of <see cref="Ui"/> take one. Screens share a look by keeping their styles as static values of one class
-/// (<c>MenuStyles.Title</c>) and derive variants with <c>with</c>:
+/// (<c>Styles.Title</c>) and derive variants with <c>with</c>:
 /// <c>Title with { Name = "small title", FontSize = 22 }</c>. A style is a value; changing an element later does
 /// not change its style, nor the other way round.
 /// </summary>

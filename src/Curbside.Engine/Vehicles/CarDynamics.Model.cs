@@ -273,7 +273,7 @@ public sealed partial class CarDynamics
     /// curve; a locking brake that asks for more than the tyre holds stops the wheel. A slip-limited brake works
     /// the tread's slip itself: the lever's share (<paramref name="pedal"/>) of its maximum slip, or the slip its
     /// force asks if that is more, and never past the maximum. With a maximum at the grip peak that is braking at
-    /// the peak; a handbrake limited past the peak (as in the drift set-up) drags the rear tyres into a slide
+    /// the peak; a handbrake limited past the peak drags the rear tyres into a slide
     /// without locking them. A braked tread never runs backwards.
     /// </summary>
     private static float BrakeSlip(float demand, float pedal, float capacity, BrakeMode mode, float maxSlip, float speed, float peak)

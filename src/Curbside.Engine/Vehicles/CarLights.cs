@@ -2,8 +2,8 @@ namespace Curbside.Engine.Vehicles;
 
 /// <summary>
 /// The light objects of a car: brake, reverse and the two indicators. The controls and screens switch them on
-/// and off. <see cref="Current"/> is the most recently enabled car's lights (the player's car, which the level
-/// places last).
+/// and off. <see cref="Current"/> is the most recently enabled car's lights: a scene with several cars enables the
+/// one whose lights its controls switch last.
 /// </summary>
 public sealed class CarLights : Component
 {

@@ -14,13 +14,21 @@ public static class ReferenceCar
     public const float Track = 1.6f;
     public const float Wheelbase = 2.7f;
 
-    /// <summary>Builds the car at a pose under an optional parent (a template root, for example).</summary>
-    public static CarDynamics Build(string name, Vector3 position, Quaternion rotation, Transform? parent = null, string tag = "Player")
+    /// <summary>
+    /// Builds the car at a pose under an optional parent (a template root, for example). The root and the body
+    /// carry <paramref name="tag"/> when one is given, else an object's default tag.
+    /// </summary>
+    public static CarDynamics Build(string name, Vector3 position, Quaternion rotation, Transform? parent = null, string? tag = null)
     {
-        var root = new GameObject(name, parent) { Tag = tag };
+        var root = new GameObject(name, parent);
+        if (tag is not null)
+        {
+            root.Tag = tag;
+        }
+
         root.Transform.SetPositionAndRotation(position, rotation);
 
-        var shell = new GameObject("Body", root.Transform) { Tag = tag };
+        var shell = new GameObject("Body", root.Transform) { Tag = root.Tag };
         shell.Transform.LocalPosition = new Vector3(0f, 0.75f, 0f);
         shell.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 0.9f, 4.2f);
 

@@ -12,7 +12,7 @@ namespace Curbside.Engine.Vehicles;
 /// <list type="bullet">
 /// <item>a wheel listed by a <see cref="CarDynamics"/> gets its tyre forces from that car's slip model, which is
 /// tuned on the car (tyre friction, handling bias, brake modes, traction control). The car does not read the
-/// wheel's friction curves, so a car whose curves are all 0 (as the drift set-up leaves them) still drives
+/// wheel's friction curves, so a car whose curves are all 0 still drives
 /// and steers on the car's own tyre model;</item>
 /// <item>a wheel on its own applies its <see cref="MotorTorque"/>, <see cref="BrakeTorque"/> and its friction
 /// curves: the sideways curve gives the lateral friction coefficient from the lateral slip speed, and the peak of

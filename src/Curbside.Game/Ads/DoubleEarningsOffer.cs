@@ -4,6 +4,7 @@ using Curbside.Engine;
 using Curbside.Engine.Timing;
 using Curbside.Engine.Tweening;
 using Curbside.Engine.UI;
+using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Ads;

@@ -1,6 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.Rendering;
-using Curbside.Game.Garage;
+using Curbside.Game.Core;
 
 namespace Curbside.Game.Content;
 
@@ -29,8 +29,8 @@ public sealed class ContentMaterials
     /// <summary>The sky; its "_Tint" colours it.</summary>
     public Material Sky { get; } = MakeSky();
 
-    private readonly Material[] roadPaints = new Material[Garage.GarageItems.CarCount];
-    private readonly Material[] showroomPaints = new Material[Garage.GarageItems.CarCount];
+    private readonly Material[] roadPaints = new Material[Core.GarageItems.CarCount];
+    private readonly Material[] showroomPaints = new Material[Core.GarageItems.CarCount];
 
     /// <summary>The body material of car <paramref name="carIndex"/> on the road (painted into "_Color").</summary>
     public Material RoadPaint(int carIndex, Color initial) =>

@@ -1,6 +1,7 @@
 using Curbside.Engine;
 using Curbside.Engine.Rendering;
 using Curbside.Game.Content.Cars;
+using Curbside.Game.Content.Levels;
 using Curbside.Game.Content.Lighting;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Content.Tables;
@@ -33,7 +34,7 @@ public sealed class GameContent
     private readonly MapLayout?[] layouts = new MapLayout?[MapCatalog.Count];
     private readonly IReadOnlyList<Lightmap>[] mapLightmaps = Enumerable.Repeat<IReadOnlyList<Lightmap>>(Array.Empty<Lightmap>(), MapCatalog.Count).ToArray();
     private LevelData? levelData;
-    private Modes.Checkpoint.CheckpointData? checkpointData;
+    private readonly Dictionary<Type, object> builtForModes = new();
     private GameObject? parkingBay;
     private GameObject? starPickup;
     private PlayerCars? playerCars;
@@ -120,8 +121,21 @@ public sealed class GameContent
     /// <summary>The career data: the three career maps, the level cars and the levels.</summary>
     public LevelData LevelData => levelData ??= CareerLevels.Create(this);
 
-    /// <summary>The checkpoint series: the marker, the maps and the forty levels.</summary>
-    public Modes.Checkpoint.CheckpointData CheckpointData => checkpointData ??= CheckpointCourses.Create(this);
+    /// <summary>
+    /// Content a mode builds from this content (the checkpoint series), built by <paramref name="build"/> on
+    /// first use and kept, one of each type, as long as this content.
+    /// </summary>
+    public T BuiltOnce<T>(Func<GameContent, T> build)
+        where T : class
+    {
+        if (!builtForModes.TryGetValue(typeof(T), out object? built))
+        {
+            built = build(this);
+            builtForModes[typeof(T)] = built;
+        }
+
+        return (T)built;
+    }
 
     /// <summary>The career's parking bay template: its markings and its front and back volumes.</summary>
     public GameObject ParkingBay => parkingBay ??= CareerLevels.CreateFinish(Materials);

@@ -1,6 +1,4 @@
 using Curbside.Engine;
-using Curbside.Game.Content;
-using Curbside.Game.Content.Tables;
 
 namespace Curbside.Game.Core;
 
@@ -17,13 +15,20 @@ public sealed class CarData
 
     private static readonly StaticValue<CarData?> AssetOfRuntime = new(null);
 
+    /// <summary>
+    /// The checked records of the authored file. The content check, which reads and checks every authored
+    /// table, sets it when the game's code is loaded.
+    /// </summary>
+    public static Func<CarData> Authored { get; set; } =
+        static () => throw new InvalidOperationException($"No content check has provided the authored {AuthoredFileName}.");
+
     public List<CarDataSlots> carDataSlots = new();
 
     /// <summary>
     /// The runtime's one shared car data asset: a copy of the checked authored records, made on first use, so
     /// a fresh runtime starts again from a new player's records.
     /// </summary>
-    public static CarData Asset => AssetOfRuntime.Value ??= AuthoredData.Shipped.Get(ContentTables.Cars).Copy();
+    public static CarData Asset => AssetOfRuntime.Value ??= Authored().Copy();
 
     /// <summary>A deep copy: changing the copy's records leaves these untouched.</summary>
     public CarData Copy() => new()

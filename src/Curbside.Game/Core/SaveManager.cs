@@ -1,7 +1,6 @@
 using System.Globalization;
 using Curbside.Engine;
 using Curbside.Engine.Saves;
-using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Core;
 
@@ -31,10 +30,21 @@ public sealed partial class SaveManager : SingleInstance<SaveManager>
     /// <summary>The car list as last read from the car file.</summary>
     public List<CarDataSlots> cds = new();
 
+    private static readonly StaticValue<Action<int, int>?> MoneyListeners = new(null);
+
     /// <summary>
-    /// The money balance. Setting it refreshes the menu's money text (when the menu is loaded), pulsing it
-    /// red when the balance fell and green when it rose; it never saves. Add payments with
-    /// <see cref="AddMoney"/>, which cannot wrap around.
+    /// Raised whenever <see cref="PlayerMoney"/> is set, with the old and the new balance. A fresh runtime starts
+    /// with no listener.
+    /// </summary>
+    public static event Action<int, int>? MoneyChanged
+    {
+        add => MoneyListeners.Value += value;
+        remove => MoneyListeners.Value -= value;
+    }
+
+    /// <summary>
+    /// The money balance. Setting it raises <see cref="MoneyChanged"/> (the menu's money text listens); it
+    /// never saves. Add payments with <see cref="AddMoney"/>, which cannot wrap around.
     /// </summary>
     public int PlayerMoney
     {
@@ -43,7 +53,7 @@ public sealed partial class SaveManager : SingleInstance<SaveManager>
         {
             int old = playerMoney;
             playerMoney = value;
-            ShowMoney(old, value);
+            MoneyListeners.Value?.Invoke(old, value);
         }
     }
 
@@ -258,25 +268,5 @@ public sealed partial class SaveManager : SingleInstance<SaveManager>
     {
         SaveStore.Encode = true;
         SaveStore.EncodePassword = Constants.encodePassword;
-    }
-
-    private static void ShowMoney(int old, int value)
-    {
-        UIMenu? menu = UIMenu.instance;
-        if (!menu.IsAlive() || !menu.moneyText.IsAlive())
-        {
-            return;
-        }
-
-        Engine.UI.Text text = menu.moneyText;
-        text.Value = Money.Format(value);
-        if (value < old)
-        {
-            Utilities.TextAnimDown(text);
-        }
-        else if (value > old)
-        {
-            Utilities.TextAnimUp(text);
-        }
     }
 }

@@ -24,7 +24,8 @@ public sealed partial class MainMenu : Component
     public bool isBackPress;
 
     /// <summary>The showroom behind the menu; leaving the garage puts the player's own car back on it.</summary>
-    public Garage.Garage? garage;
+    [OnCopy(CopyRule.Share)]
+    public IShowroom? garage;
 
     /// <summary>The studio's developer page in the app store.</summary>
     public string otherGames = "https://play.google.com/store/apps/dev?id=5700313618786177705";
@@ -94,7 +95,7 @@ public sealed partial class MainMenu : Component
         Utilities.MoveOutScreenX(menu.garageMain!, 800f);
         Utilities.MoveOutScreenY(menu.garageDown!, -80f);
         Utilities.MoveInScreenY(menu.menuDown!);
-        if (garage.IsAlive())
+        if (garage is Component showroom && showroom.IsAlive())
         {
             garage.UpdateCurrentCarAtMenu();
         }

@@ -95,7 +95,7 @@ public sealed class MenuKeys : Component
     /// <summary>A control is framed and shown: Enter and Space go to it.</summary>
     public bool Framing => Shown(focused);
 
-    private static bool GarageTakesArrows() => Garage.Garage.instance is { } garage && garage.IsAlive() && garage.TakesArrows;
+    private bool GarageTakesArrows() => GetComponent<MainMenu>()?.garage is { } garage && garage is Component showroom && showroom.IsAlive() && garage.TakesArrows;
 
     private void Sideways(int step)
     {

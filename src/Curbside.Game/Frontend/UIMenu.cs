@@ -1,12 +1,15 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Game.Core;
 
 namespace Curbside.Game.Frontend;
 
 /// <summary>
 /// The main menu scene's holder of UI references, for every component of the scene. While the menu scene is
 /// loaded <c>instance</c> is this scene's holder; in every other scene it is null (the holder went with its
-/// scene). Shown panels sit at anchored x (or y) 0; hidden ones are inactive.
+/// scene). Shown panels sit at anchored x (or y) 0; hidden ones are inactive. While it is the holder, every
+/// change of the money balance shows in <see cref="moneyText"/>, pulsing it red when the balance fell and green
+/// when it rose.
 /// </summary>
 public sealed class UIMenu : SingleInstance<UIMenu>
 {
@@ -17,6 +20,11 @@ public sealed class UIMenu : SingleInstance<UIMenu>
     public const int MoneyPopUp = 3;
     public const int QuitPopUp = 4;
     public const int BuyCarPopUp = 5;
+
+    /// <summary>Where the selection box stands under rim button i, and under colour button i.</summary>
+    public static float RimBoxX(int rim) => -150f + (60f * rim);
+
+    public static float ColorBoxX(int color) => -210f + (60f * color);
 
     /// <summary>Top area of the main screen.</summary>
     public RectTransform? menuUp;
@@ -73,4 +81,26 @@ public sealed class UIMenu : SingleInstance<UIMenu>
     /// <summary>The loading overlay and its bar (an image filled from 0 to 1).</summary>
     public GameObject? loading;
     public Image? loadingImg;
+
+    protected override void AwakeInstance() => SaveManager.MoneyChanged += ShowMoney;
+
+    protected override void OnDestroy() => SaveManager.MoneyChanged -= ShowMoney;
+
+    private void ShowMoney(int old, int value)
+    {
+        if (!ReferenceEquals(instance, this) || !moneyText.IsAlive())
+        {
+            return;
+        }
+
+        moneyText.Value = Money.Format(value);
+        if (value < old)
+        {
+            Utilities.TextAnimDown(moneyText);
+        }
+        else if (value > old)
+        {
+            Utilities.TextAnimUp(moneyText);
+        }
+    }
 }

@@ -2,8 +2,6 @@ using Curbside.Engine;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
 using Curbside.Game.Core;
-using Curbside.Game.Frontend.Screens;
-using Curbside.Game.Garage;
 
 namespace Curbside.Game.Frontend;
 
@@ -27,7 +25,7 @@ public static partial class Utilities
         }
 
         PaintColors.SelectColorOnly(a, mat);
-        MoveX(box, MenuScreens.ColorBoxX(a));
+        MoveX(box, UIMenu.ColorBoxX(a));
     }
 
     public static void SelectColorOnly(int a, Material mat) => PaintColors.SelectColorOnly(a, mat);
@@ -39,7 +37,7 @@ public static partial class Utilities
     {
         if ((uint)a < GarageItems.RimCount)
         {
-            MoveX(box, MenuScreens.RimBoxX(a));
+            MoveX(box, UIMenu.RimBoxX(a));
         }
     }
 

@@ -1,6 +1,5 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
-using Curbside.Game.Content;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;
 
@@ -13,7 +12,7 @@ namespace Curbside.Game.Garage;
 /// Rims and colours of the shown car are in <c>Garage.Parts.cs</c>. The ownership records it writes are the
 /// save manager's own (<see cref="carData"/> is the save manager's <c>carDatas</c>).
 /// </summary>
-public sealed partial class Garage : SingleInstance<Garage>
+public sealed partial class Garage : SingleInstance<Garage>, IShowroom
 {
     public const string QuestionFormat = "Do you want to buy this for <color=#00ff00ff> {0:n0} </color> ?";
 
@@ -24,6 +23,7 @@ public sealed partial class Garage : SingleInstance<Garage>
 
     public CarData? carData;
 
+    /// <summary>The rim models and the prices, given by the scene that builds the showroom.</summary>
     public VehicleTyreData? tyreData;
 
     public Prices? priceData;
@@ -59,9 +59,6 @@ public sealed partial class Garage : SingleInstance<Garage>
             _ = SaveManager.instance.Cars;
             carData = SaveManager.instance.carDatas;
         }
-
-        tyreData ??= GameContent.Current.Tyres;
-        priceData ??= GameContent.Current.Prices;
     }
 
     protected override void Start()

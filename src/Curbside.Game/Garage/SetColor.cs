@@ -1,6 +1,7 @@
 using Curbside.Engine;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
+using Curbside.Game.Core;
 
 namespace Curbside.Game.Garage;
 

@@ -5,17 +5,20 @@ using Curbside.Desktop.Automation;
 using Curbside.Desktop.Cli;
 using Curbside.Desktop.Tests.EndToEnd;
 using Curbside.Engine;
+using Curbside.Engine.Tests;
 using Curbside.Game.Content;
-using Curbside.Game.Content.Gallery;
+using Curbside.Game.Scenes.Demo;
+using Curbside.Game.Scenes.Gallery;
+using Curbside.Game.Setup;
 
 namespace Curbside.Desktop.Tests.Automation;
 
 /// <summary>The real executable driven through <c>--control stdio</c> by the test's client.</summary>
 public sealed class ControlChannelTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("curbside-control-").FullName;
+    private readonly string folder = TempFolders.Create("curbside-control-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => TempFolders.Delete(folder);
 
     private ControlClient Start(string name = "data", params string[] extra) => new(Path.Combine(folder, name), extra);
 

@@ -2,15 +2,16 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Curbside.Desktop.Tests.EndToEnd;
+using Curbside.Engine.Tests;
 
 namespace Curbside.Desktop.Tests.Automation;
 
 /// <summary>README's Python controller, run as written against the real executable.</summary>
 public sealed partial class ReadmeControllerTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("curbside-python-").FullName;
+    private readonly string folder = TempFolders.Create("curbside-python-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => TempFolders.Delete(folder);
 
     [PythonFact]
     public async Task The_python_example_drives_the_car_to_its_point()

@@ -3,12 +3,13 @@ using System.Text.Json;
 using Curbside.Desktop.Automation;
 using Curbside.Desktop.Hosting;
 using Curbside.Engine;
+using Curbside.Engine.Tests;
 
 namespace Curbside.Desktop.Tests.Automation;
 
 public sealed class ScriptPlayerTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "curbside-player-" + Guid.NewGuid().ToString("N"));
+    private readonly string folder = TempFolders.Name("curbside-player-");
     private readonly List<string> events = new();
     private readonly FakeHost host;
     private readonly FakeDevices devices;
@@ -22,10 +23,7 @@ public sealed class ScriptPlayerTests : IDisposable
         Directory.CreateDirectory(folder);
     }
 
-    public void Dispose()
-    {
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => TempFolders.Delete(folder);
 
     private ScriptPlayer Player(string text) =>
         new(Script.Parse(text, "test.txt", k => k == "Space"), host, devices, log);

@@ -1,4 +1,5 @@
 using Curbside.Desktop.Automation;
+using Curbside.Engine.Tests;
 
 namespace Curbside.Desktop.Tests.Automation;
 
@@ -85,7 +86,7 @@ public class ScriptTests
     [Fact]
     public void A_missing_script_file_is_a_clear_error()
     {
-        string path = Path.Combine(Path.GetTempPath(), "curbside-no-such-script-" + Guid.NewGuid() + ".txt");
+        string path = TempFolders.Name("curbside-no-such-script-") + ".txt";
         ScriptException e = Assert.Throws<ScriptException>(() => Script.Load(path, Keys));
         Assert.Contains(path, e.Message, StringComparison.Ordinal);
         Assert.Contains("cannot read the script", e.Message, StringComparison.Ordinal);
@@ -99,7 +100,7 @@ public class ScriptTests
     [InlineData("directory", "it is a folder, not a regular file")]
     public void A_script_is_read_only_from_a_regular_file_up_to_its_size(string kind, string reason)
     {
-        string folder = Directory.CreateTempSubdirectory("curbside-script-").FullName;
+        string folder = TempFolders.Create("curbside-script-");
         try
         {
             string path = kind;
@@ -115,7 +116,7 @@ public class ScriptTests
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            TempFolders.Delete(folder);
         }
     }
 

@@ -1,6 +1,7 @@
 using Curbside.Desktop.Cli;
 using Curbside.Desktop.Tests.EndToEnd;
 using Curbside.Engine.Audio;
+using Curbside.Engine.Tests;
 
 namespace Curbside.Desktop.Tests.Cli;
 
@@ -9,9 +10,9 @@ public sealed class AudioOutTests : IDisposable
 {
     private const int SamplesPerFrame = AudioMixer.SampleRate / 30;
 
-    private readonly string folder = Directory.CreateTempSubdirectory("curbside-audio-").FullName;
+    private readonly string folder = TempFolders.Create("curbside-audio-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => TempFolders.Delete(folder);
 
     [Fact]
     public void A_headless_script_writes_the_mix_in_step_with_its_frames_and_the_engine_is_heard_from_the_throttle_on()

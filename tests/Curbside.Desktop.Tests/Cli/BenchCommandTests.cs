@@ -2,18 +2,19 @@ using System.Text.Json;
 using Curbside.Desktop.Bench;
 using Curbside.Desktop.Cli;
 using Curbside.Desktop.Tests.EndToEnd;
+using Curbside.Engine.Tests;
 
 namespace Curbside.Desktop.Tests.Cli;
 
 public sealed class BenchCommandTests : IDisposable
 {
     private readonly string? display = Environment.GetEnvironmentVariable("DISPLAY");
-    private readonly string folder = Directory.CreateTempSubdirectory("curbside-bench-").FullName;
+    private readonly string folder = TempFolders.Create("curbside-bench-");
 
     public void Dispose()
     {
         Environment.SetEnvironmentVariable("DISPLAY", display);
-        Directory.Delete(folder, recursive: true);
+        TempFolders.Delete(folder);
     }
 
     private static (int Code, string Out, string Error) Run(params string[] args)

@@ -1,14 +1,15 @@
 using System.Diagnostics;
 using Curbside.Desktop.Tests.EndToEnd;
+using Curbside.Engine.Tests;
 
 namespace Curbside.Desktop.Tests.Cli;
 
 /// <summary>Two games started on one data folder: the second one plays without saving.</summary>
 public sealed class DataFolderLockTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("curbside-lock-").FullName;
+    private readonly string folder = TempFolders.Create("curbside-lock-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => TempFolders.Delete(folder);
 
     [Fact]
     public void A_second_game_on_the_same_data_folder_says_another_is_running_and_saves_nothing()

@@ -1,13 +1,14 @@
 using System.Diagnostics;
+using Curbside.Engine.Tests;
 
 namespace Curbside.Desktop.Tests.Cli;
 
 /// <summary>The data and config folders are made when something is first written to them, not before.</summary>
 public sealed class FirstRunFolderTests : IDisposable
 {
-    private readonly string home = Directory.CreateTempSubdirectory("curbside-first-run-").FullName;
+    private readonly string home = TempFolders.Create("curbside-first-run-");
 
-    public void Dispose() => Directory.Delete(home, recursive: true);
+    public void Dispose() => TempFolders.Delete(home);
 
     [Fact]
     public void A_run_that_fails_for_want_of_a_display_leaves_no_folders_behind()

@@ -1,15 +1,16 @@
 using System.Text.RegularExpressions;
 using Curbside.Desktop.Cli;
 using Curbside.Desktop.Tests.EndToEnd;
+using Curbside.Engine.Tests;
 
 namespace Curbside.Desktop.Tests.Cli;
 
 /// <summary>A script run stopped before its last line exits non-zero and says which line it had reached.</summary>
 public sealed partial class InterruptTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("curbside-interrupt-").FullName;
+    private readonly string folder = TempFolders.Create("curbside-interrupt-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => TempFolders.Delete(folder);
 
     [Theory]
     [InlineData(2, ExitCodes.Interrupted, "interrupted by Ctrl+C (SIGINT) before the script ended")]

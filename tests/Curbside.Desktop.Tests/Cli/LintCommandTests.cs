@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.Diagnostics;
 using Curbside.Desktop.Cli;
 using Curbside.Desktop.Tests.EndToEnd;
-using Curbside.Game.Content;
+using Curbside.Engine.Tests;
 using Curbside.Game.Content.Tables;
 
 namespace Curbside.Desktop.Tests.Cli;
@@ -10,9 +10,9 @@ namespace Curbside.Desktop.Tests.Cli;
 /// <summary><c>curbside lint</c>, and the same check stopping the game at start on a damaged table.</summary>
 public sealed class LintCommandTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("curbside-lint-").FullName;
+    private readonly string folder = TempFolders.Create("curbside-lint-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => TempFolders.Delete(folder);
 
     private static (int Code, string Out, string Error) Run(params string[] args)
     {

@@ -2,15 +2,16 @@ using System.Text.Json;
 using Curbside.Desktop.Cli;
 using Curbside.Engine;
 using Curbside.Engine.Platform;
+using Curbside.Engine.Tests;
 using Curbside.Engine.UI;
 
 namespace Curbside.Desktop.Tests.Cli;
 
 public sealed class PlayCommandTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("curbside-play-").FullName;
+    private readonly string folder = TempFolders.Create("curbside-play-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => TempFolders.Delete(folder);
 
     private string Write(string name, string text)
     {

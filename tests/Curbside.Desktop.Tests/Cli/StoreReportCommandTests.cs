@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using Curbside.Desktop.Cli;
 using Curbside.Engine.Platform;
+using Curbside.Engine.Tests;
 
 namespace Curbside.Desktop.Tests.Cli;
 
@@ -12,9 +13,9 @@ public sealed class StoreReportCommandTests : IDisposable
         "Country,Store listing visitors,Visitors change,Store listing acquisitions,Acquisitions change," +
         "Conversion rate,Conversion rate change,Peers 25th,Peers 50th,Peers 75th";
 
-    private readonly string folder = Directory.CreateTempSubdirectory("curbside-store-report-").FullName;
+    private readonly string folder = TempFolders.Create("curbside-store-report-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => TempFolders.Delete(folder);
 
     private static string Line(string country, string visitors) =>
         $"{country},\"{visitors}\",+4%,\"1,210\",+2%,9.7%,+0.1%,8%,11%,15%";

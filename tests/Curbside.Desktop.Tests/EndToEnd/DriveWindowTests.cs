@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Curbside.Engine.Tests;
 
 namespace Curbside.Desktop.Tests.EndToEnd;
 
@@ -8,9 +9,9 @@ namespace Curbside.Desktop.Tests.EndToEnd;
 /// </summary>
 public sealed class DriveWindowTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("curbside-drive-").FullName;
+    private readonly string folder = TempFolders.Create("curbside-drive-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => TempFolders.Delete(folder);
 
     [WindowFact]
     public void A_free_drive_steps_through_the_chase_interior_and_hood_views()

@@ -1,9 +1,10 @@
 using System.Text.Json;
 using Curbside.Engine;
 using Curbside.Engine.Scenes;
+using Curbside.Engine.Tests;
 using Curbside.Engine.UI;
-using Curbside.Game.Content;
 using Curbside.Game.Frontend;
+using Curbside.Game.Setup;
 
 namespace Curbside.Desktop.Tests.EndToEnd;
 
@@ -14,9 +15,9 @@ namespace Curbside.Desktop.Tests.EndToEnd;
 /// </summary>
 public sealed class MenuWindowTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("curbside-menu-window-").FullName;
+    private readonly string folder = TempFolders.Create("curbside-menu-window-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => TempFolders.Delete(folder);
 
     private string File(string name) => Path.Combine(folder, name);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Curbside.Engine.Saves;
+using Curbside.Engine.Tests;
 using Curbside.Game.Core;
 
 namespace Curbside.Desktop.Tests.EndToEnd;
@@ -12,9 +13,9 @@ namespace Curbside.Desktop.Tests.EndToEnd;
 /// </summary>
 public sealed class StuntPayoutTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("curbside-stunt-").FullName;
+    private readonly string folder = TempFolders.Create("curbside-stunt-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => TempFolders.Delete(folder);
 
     [Theory]
     [InlineData("quit")]

@@ -39,7 +39,30 @@ internal static class VirtualScreen
 
     private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
+    /// <summary>
+    /// Starts curbside with arguments on a 1280 × 720 virtual screen and leaves it running; the game's shell
+    /// writes the screen's DISPLAY and XAUTHORITY into <paramref name="displayFile"/> (one a line) for tools
+    /// such as xdotool to reach it.
+    /// </summary>
+    public static Process StartGame(string home, string displayFile, params string[] args) =>
+        Start(home, silentSoundCard: true, $"{Width}x{Height}",
+            ["sh", "-c", "printf '%s\\n%s\\n' \"$DISPLAY\" \"$XAUTHORITY\" > \"$1\"; shift; exec \"$@\"", "sh", displayFile, Dotnet, Path.Combine(AppContext.BaseDirectory, "curbside.dll"), .. args]);
+
     private static (int Code, string Out, string Error) Run(TimeSpan timeout, string home, bool silentSoundCard, string screen, string[] command)
+    {
+        using Process process = Start(home, silentSoundCard, screen, command);
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new Xunit.Sdk.XunitException($"curbside did not finish within {timeout.TotalSeconds} s; it printed: {stderr.Result}");
+        }
+
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static Process Start(string home, bool silentSoundCard, string screen, string[] command)
     {
         Directory.CreateDirectory(home);
         if (silentSoundCard)
@@ -72,16 +95,7 @@ internal static class VirtualScreen
             start.ArgumentList.Add(a);
         }
 
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start");
-        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new Xunit.Sdk.XunitException($"curbside did not finish within {timeout.TotalSeconds} s; it printed: {stderr.Result}");
-        }
-
-        return (process.ExitCode, stdout.Result, stderr.Result);
+        return Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start");
     }
 
     private static string? FindOnPath(string name)
@@ -109,5 +123,14 @@ public sealed class WindowFactAttribute : FactAttribute
         {
             Skip = "xvfb-run is not installed (Debian: apt-get install xvfb xauth), so the real window cannot be tested here; in CI this test always runs.";
         }
+    }
+}
+
+/// <summary>A table of cases that needs a virtual screen, skipped as <see cref="WindowFactAttribute"/> is.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        Skip = new WindowFactAttribute().Skip;
     }
 }

@@ -1,4 +1,5 @@
-using Curbside.Game.Content;
+using Curbside.Engine.Tests;
+using Curbside.Game.Scenes.Demo;
 
 namespace Curbside.Desktop.Tests.EndToEnd;
 
@@ -8,9 +9,9 @@ namespace Curbside.Desktop.Tests.EndToEnd;
 /// </summary>
 public sealed class WindowOutputTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("curbside-output-").FullName;
+    private readonly string folder = TempFolders.Create("curbside-output-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => TempFolders.Delete(folder);
 
     [WindowFact]
     public void A_window_run_without_a_sound_card_prints_only_the_games_notice()

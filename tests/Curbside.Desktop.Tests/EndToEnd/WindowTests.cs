@@ -5,8 +5,10 @@ using Curbside.Desktop.Rendering;
 using Curbside.Engine;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
+using Curbside.Engine.Tests;
 using Curbside.Engine.UI;
-using Curbside.Game.Content;
+using Curbside.Game.Scenes.Demo;
+using Curbside.Game.Setup;
 
 namespace Curbside.Desktop.Tests.EndToEnd;
 
@@ -17,9 +19,9 @@ namespace Curbside.Desktop.Tests.EndToEnd;
 /// </summary>
 public sealed class WindowTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("curbside-window-").FullName;
+    private readonly string folder = TempFolders.Create("curbside-window-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => TempFolders.Delete(folder);
 
     [WindowFact]
     public void The_demo_draws_lit_shapes_a_readable_text_and_a_button_that_changes_it()

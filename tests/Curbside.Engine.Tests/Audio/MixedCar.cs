@@ -1,5 +1,5 @@
 using Curbside.Engine.Audio;
-using Curbside.Engine.Tests.Physics.Vehicles;
+using Curbside.Engine.Tests.Vehicles;
 using Curbside.Engine.Vehicles;
 
 namespace Curbside.Engine.Tests.Audio;

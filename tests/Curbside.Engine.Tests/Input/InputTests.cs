@@ -67,6 +67,28 @@ public sealed class InputTests
         Assert.Throws<ArgumentOutOfRangeException>(() => Engine.Input.GetTouch(0));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_release_and_a_new_press_between_two_frames_show_as_a_released_frame_then_a_pressed_one(bool mouse)
+    {
+        (HeadlessRunner runner, ScriptedInput input) = Setup();
+        void Press() => _ = mouse ? input.PressMouse(new Vector2(50f, 50f)) : input.PressKey(Key.Enter);
+        void Release() => _ = mouse ? input.ReleaseMouse() : input.ReleaseKey(Key.Enter);
+        var seen = new List<string>();
+        foreach (Action between in new Action[] { Press, () => { Release(); Press(); }, () => { }, Release, () => { } })
+        {
+            between();
+            runner.Step();
+            (bool held, bool down, bool up) = mouse
+                ? (Engine.Input.GetMouseButton(0), Engine.Input.GetMouseButtonDown(0), Engine.Input.GetMouseButtonUp(0))
+                : (Engine.Input.GetKey(Key.Enter), Engine.Input.GetKeyDown(Key.Enter), Engine.Input.GetKeyUp(Key.Enter));
+            seen.Add(held ? (down ? "held+down" : "held") : up ? "up" : "-");
+        }
+
+        Assert.Equal(["held+down", "up", "held+down", "up", "-"], seen);
+    }
+
     [Fact]
     public void Keys_report_held_and_their_edges_for_one_frame()
     {

@@ -4,9 +4,9 @@ namespace Curbside.Engine.Tests.Platform;
 
 public sealed class NearestNameAndPathProblemTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("curbside-paths-").FullName;
+    private readonly string folder = TempFolders.Create("curbside-paths-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => TempFolders.Delete(folder);
 
     [Theory]
     [InlineData("colourPrice", "colorPrice")]

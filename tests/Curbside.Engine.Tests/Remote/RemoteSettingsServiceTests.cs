@@ -12,23 +12,14 @@ public sealed class RemoteSettingsServiceTests : IDisposable
 {
     private const string Good = """{"id":"com.studio.rally","isOn":true,"overrideLastImg":false,"description":"Try Rally!","instagram":"https://instagram.com/x"}""";
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "curbside-remote-" + Guid.NewGuid().ToString("N"));
+    private readonly string folder = TempFolders.Name("curbside-remote-");
     private readonly List<(ConfigResponse Response, int Thread)> answers = new();
     private HeadlessRunner runner;
     private RemoteSettingsService service;
 
     public RemoteSettingsServiceTests() => (runner, service) = Start();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => TempFolders.Delete(folder);
 
     private string CacheFile => Path.Combine(folder, RemoteSettingsService.CacheFileName);
 

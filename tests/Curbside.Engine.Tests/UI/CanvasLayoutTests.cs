@@ -102,7 +102,7 @@ public sealed class CanvasLayoutTests
     {
         HeadlessRunner.Fresh();
         Canvas canvas = Ui.Canvas();
-        RectTransform rect = UiFixture.Element(canvas.Transform, "Wheel", 100f, 100f, 40f, 20f);
+        RectTransform rect = UiShorthand.Element(canvas.Transform, "Wheel", 100f, 100f, 40f, 20f);
         rect.LocalEulerAngles = new Vector3(0f, 0f, 90f);
 
         UiGeometry g = rect.GetScreenGeometry(800, 480);
@@ -132,7 +132,7 @@ public sealed class CanvasLayoutTests
     {
         HeadlessRunner.Fresh();
         Canvas canvas = Ui.Canvas();
-        RectTransform rect = UiFixture.Element(canvas.Transform, "Arrow", 200f, 100f, 50f, 20f);
+        RectTransform rect = UiShorthand.Element(canvas.Transform, "Arrow", 200f, 100f, 50f, 20f);
         rect.LocalEulerAngles = euler;
 
         UiGeometry g = rect.GetScreenGeometry(800, 480);
@@ -146,9 +146,9 @@ public sealed class CanvasLayoutTests
     {
         HeadlessRunner.Fresh();
         Canvas canvas = Ui.Canvas();
-        RectTransform arrow = UiFixture.Element(canvas.Transform, "Arrow", 200f, 100f, 50f, 20f);
+        RectTransform arrow = UiShorthand.Element(canvas.Transform, "Arrow", 200f, 100f, 50f, 20f);
         arrow.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        RectTransform tip = UiFixture.Element(arrow, "Tip", 40f, 0f, 10f, 20f);
+        RectTransform tip = UiShorthand.Element(arrow, "Tip", 40f, 0f, 10f, 20f);
 
         Assert.Equal(new UiRect(150f, 100f, 50f, 20f), Round(arrow.GetScreenGeometry(800, 480).ScreenRect));
         UiGeometry tipGeometry = tip.GetScreenGeometry(800, 480);
@@ -166,7 +166,7 @@ public sealed class CanvasLayoutTests
         var card = GameObject.CreateUi("Card", canvas.Transform).RectTransform;
         card.SizeDelta = new Vector2(100f, 50f);
         card.LocalScale = new Vector3(2f, 2f, 1f);
-        RectTransform child = UiFixture.Element(card, "Icon", 10f, 10f, 10f, 10f);
+        RectTransform child = UiShorthand.Element(card, "Icon", 10f, 10f, 10f, 10f);
 
         Assert.Equal(new UiRect(300f, 190f, 200f, 100f), Round(card.GetScreenGeometry(800, 480).ScreenRect));
         Assert.Equal(new UiRect(320f, 210f, 20f, 20f), Round(child.GetScreenGeometry(800, 480).ScreenRect));
@@ -178,7 +178,7 @@ public sealed class CanvasLayoutTests
     {
         HeadlessRunner.Fresh();
         GameObject root = GameObject.CreateUi("Loose", null);
-        RectTransform child = UiFixture.Element(root.Transform, "Child", 5f, 6f, 7f, 8f);
+        RectTransform child = UiShorthand.Element(root.Transform, "Child", 5f, 6f, 7f, 8f);
 
         Assert.Equal(new UiRect(5f, 6f, 7f, 8f), Round(child.GetScreenGeometry(1600, 960).ScreenRect));
         Assert.Null(child.Canvas);

@@ -7,14 +7,14 @@ public sealed class ControlsTests
 {
     private static Slider MakeSlider(Canvas canvas)
     {
-        RectTransform root = UiFixture.Element(canvas.Transform, "Volume", 100f, 100f, 200f, 20f);
+        RectTransform root = UiShorthand.Element(canvas.Transform, "Volume", 100f, 100f, 200f, 20f);
         root.GameObject.AddComponent<Image>();
         Slider slider = root.GameObject.AddComponent<Slider>();
-        RectTransform fillArea = UiFixture.Element(root, "FillArea", 0f, 0f, 200f, 20f);
-        RectTransform fill = UiFixture.Element(fillArea, "Fill", 0f, 0f, 0f, 0f);
+        RectTransform fillArea = UiShorthand.Element(root, "FillArea", 0f, 0f, 200f, 20f);
+        RectTransform fill = UiShorthand.Element(fillArea, "Fill", 0f, 0f, 0f, 0f);
         fill.AnchorMax = new Vector2(1f, 1f);
-        RectTransform handleArea = UiFixture.Element(root, "HandleArea", 0f, 0f, 200f, 20f);
-        RectTransform handle = UiFixture.Element(handleArea, "Handle", 0f, 0f, 20f, 20f);
+        RectTransform handleArea = UiShorthand.Element(root, "HandleArea", 0f, 0f, 200f, 20f);
+        RectTransform handle = UiShorthand.Element(handleArea, "Handle", 0f, 0f, 20f, 20f);
         handle.GameObject.AddComponent<Image>();
         slider.FillRect = fill;
         slider.HandleRect = handle;

@@ -11,17 +11,17 @@ public sealed class DrawListTests
         HeadlessRunner runner = HeadlessRunner.Fresh();
         Canvas hud = Ui.Canvas("Hud", sortOrder: 1);
         Canvas menu = Ui.Canvas("Menu");
-        Image back = UiFixture.ImageAt(menu.Transform, "Back", 0f, 0f, 800f, 480f);
-        Image dot = UiFixture.ImageAt(back.Transform, "Dot", 10f, 10f, 5f, 5f);
-        Text label = UiFixture.Element(menu.Transform, "Label", 100f, 100f, 200f, 40f).GameObject.AddComponent<Text>();
+        Image back = UiShorthand.ImageAt(menu.Transform, "Back", 0f, 0f, 800f, 480f);
+        Image dot = UiShorthand.ImageAt(back.Transform, "Dot", 10f, 10f, 5f, 5f);
+        Text label = UiShorthand.Element(menu.Transform, "Label", 100f, 100f, 200f, 40f).GameObject.AddComponent<Text>();
         label.Value = "Hello";
-        UiFixture.ImageAt(hud.Transform, "Speed", 700f, 0f, 100f, 100f);
+        UiShorthand.ImageAt(hud.Transform, "Speed", 700f, 0f, 100f, 100f);
 
-        Image clear = UiFixture.ImageAt(menu.Transform, "Clear", 0f, 0f, 10f, 10f);
+        Image clear = UiShorthand.ImageAt(menu.Transform, "Clear", 0f, 0f, 10f, 10f);
         clear.Color = Color.Clear;
-        UiFixture.ImageAt(menu.Transform, "Flat", 0f, 0f, 0f, 10f);
-        UiFixture.ImageAt(menu.Transform, "Off", 0f, 0f, 10f, 10f).Enabled = false;
-        UiFixture.ImageAt(menu.Transform, "Hidden", 0f, 0f, 10f, 10f).GameObject.SetActive(false);
+        UiShorthand.ImageAt(menu.Transform, "Flat", 0f, 0f, 0f, 10f);
+        UiShorthand.ImageAt(menu.Transform, "Off", 0f, 0f, 10f, 10f).Enabled = false;
+        UiShorthand.ImageAt(menu.Transform, "Hidden", 0f, 0f, 10f, 10f).GameObject.SetActive(false);
 
         Screen.SetSize(1600, 960);
         runner.Step();
@@ -49,7 +49,7 @@ public sealed class DrawListTests
         HeadlessRunner runner = HeadlessRunner.Fresh();
         (_, ScriptedInput input, _) = StandardSystems.InstallScripted(runner.Runtime);
         Canvas canvas = Ui.Canvas();
-        Button button = UiFixture.ButtonAt(canvas.Transform, "Go", 0f, 0f, 100f, 100f);
+        Button button = UiShorthand.ButtonAt(canvas.Transform, "Go", 0f, 0f, 100f, 100f);
         Image image = button.GetComponent<Image>()!;
         image.Color = new Color(0.5f, 1f, 1f, 1f);
         button.Colors = button.Colors with { Pressed = new Color(0.5f, 0.5f, 0.5f, 1f) };

@@ -27,9 +27,9 @@ public sealed class EventSystemTests
     public void The_topmost_element_under_the_pointer_gets_it_later_siblings_and_higher_canvases_on_top()
     {
         (HeadlessRunner runner, ScriptedInput input, EventSystem events, Canvas canvas) = Setup();
-        Image back = UiFixture.ImageAt(canvas.Transform, "Back", 0f, 0f, 400f, 400f);
-        Image front = UiFixture.ImageAt(canvas.Transform, "Front", 100f, 100f, 100f, 100f);
-        Image child = UiFixture.ImageAt(back.Transform, "ChildOfBack", 50f, 50f, 20f, 20f);
+        Image back = UiShorthand.ImageAt(canvas.Transform, "Back", 0f, 0f, 400f, 400f);
+        Image front = UiShorthand.ImageAt(canvas.Transform, "Front", 100f, 100f, 100f, 100f);
+        Image child = UiShorthand.ImageAt(back.Transform, "ChildOfBack", 50f, 50f, 20f, 20f);
         EventRecorder backLog = Recorded(back);
         EventRecorder frontLog = Recorded(front);
 
@@ -41,7 +41,7 @@ public sealed class EventSystemTests
         Assert.Same(child.GameObject, events.Raycast(new Vector2(55f, 55f)).GameObject);
 
         Canvas overlay = Ui.Canvas("Overlay", sortOrder: 5);
-        Image cover = UiFixture.ImageAt(overlay.Transform, "Cover", 140f, 140f, 20f, 20f);
+        Image cover = UiShorthand.ImageAt(overlay.Transform, "Cover", 140f, 140f, 20f, 20f);
         Assert.Same(cover.GameObject, events.Raycast(new Vector2(150f, 150f)).GameObject);
 
         var all = new List<RaycastResult>();
@@ -56,13 +56,13 @@ public sealed class EventSystemTests
     public void Inactive_disabled_and_non_raycast_elements_let_the_pointer_through()
     {
         (HeadlessRunner runner, ScriptedInput input, EventSystem events, Canvas canvas) = Setup();
-        Image back = UiFixture.ImageAt(canvas.Transform, "Back", 0f, 0f, 400f, 400f);
-        Image label = UiFixture.ImageAt(canvas.Transform, "Label", 0f, 0f, 100f, 100f);
-        Image hidden = UiFixture.ImageAt(canvas.Transform, "Hidden", 0f, 0f, 100f, 100f);
-        Image off = UiFixture.ImageAt(canvas.Transform, "Off", 0f, 0f, 100f, 100f);
+        Image back = UiShorthand.ImageAt(canvas.Transform, "Back", 0f, 0f, 400f, 400f);
+        Image label = UiShorthand.ImageAt(canvas.Transform, "Label", 0f, 0f, 100f, 100f);
+        Image hidden = UiShorthand.ImageAt(canvas.Transform, "Hidden", 0f, 0f, 100f, 100f);
+        Image off = UiShorthand.ImageAt(canvas.Transform, "Off", 0f, 0f, 100f, 100f);
         GameObject panel = GameObject.CreateUi("Panel", canvas.Transform);
         panel.RectTransform.Stretch();
-        Image inInactivePanel = UiFixture.ImageAt(panel.Transform, "InPanel", 0f, 0f, 100f, 100f);
+        Image inInactivePanel = UiShorthand.ImageAt(panel.Transform, "InPanel", 0f, 0f, 100f, 100f);
         label.RaycastTarget = false;
         hidden.GameObject.SetActive(false);
         off.Enabled = false;
@@ -83,8 +83,8 @@ public sealed class EventSystemTests
     public void Events_go_to_the_nearest_handler_up_the_hierarchy()
     {
         (HeadlessRunner runner, ScriptedInput input, _, Canvas canvas) = Setup();
-        Button button = UiFixture.ButtonAt(canvas.Transform, "Buy", 100f, 100f, 200f, 60f);
-        Image caption = UiFixture.ImageAt(button.Transform, "Caption", 10f, 10f, 100f, 20f);
+        Button button = UiShorthand.ButtonAt(canvas.Transform, "Buy", 100f, 100f, 200f, 60f);
+        Image caption = UiShorthand.ImageAt(button.Transform, "Caption", 10f, 10f, 100f, 20f);
         int clicks = 0;
         button.OnClick.AddListener(() => clicks++);
 
@@ -97,7 +97,7 @@ public sealed class EventSystemTests
     public void Buttons_click_on_release_over_them_and_only_while_interactable()
     {
         (HeadlessRunner runner, ScriptedInput input, _, Canvas canvas) = Setup();
-        Button button = UiFixture.ButtonAt(canvas.Transform, "Go", 100f, 100f, 100f, 50f);
+        Button button = UiShorthand.ButtonAt(canvas.Transform, "Go", 100f, 100f, 100f, 50f);
         var calls = new List<string>();
         button.OnClick.AddListener(() => calls.Add("a"));
         button.OnClick.AddListener(() => calls.Add("b"));
@@ -134,8 +134,8 @@ public sealed class EventSystemTests
     public void A_non_interactable_button_still_blocks_what_is_under_it()
     {
         (HeadlessRunner runner, ScriptedInput input, _, Canvas canvas) = Setup();
-        Button under = UiFixture.ButtonAt(canvas.Transform, "Under", 0f, 0f, 300f, 300f);
-        Button over = UiFixture.ButtonAt(canvas.Transform, "Over", 100f, 100f, 50f, 50f);
+        Button under = UiShorthand.ButtonAt(canvas.Transform, "Under", 0f, 0f, 300f, 300f);
+        Button over = UiShorthand.ButtonAt(canvas.Transform, "Over", 100f, 100f, 50f, 50f);
         over.Interactable = false;
         int underClicks = 0;
         under.OnClick.AddListener(() => underClicks++);
@@ -150,7 +150,7 @@ public sealed class EventSystemTests
     public void The_hover_and_press_tints_follow_the_pointer_without_touching_the_colour()
     {
         (HeadlessRunner runner, ScriptedInput input, _, Canvas canvas) = Setup();
-        Button button = UiFixture.ButtonAt(canvas.Transform, "Go", 100f, 100f, 100f, 50f);
+        Button button = UiShorthand.ButtonAt(canvas.Transform, "Go", 100f, 100f, 100f, 50f);
         Image image = button.GetComponent<Image>()!;
         image.Color = new Color(1f, 0f, 0f, 0.5f);
 
@@ -175,7 +175,7 @@ public sealed class EventSystemTests
     public void A_drag_sends_down_begin_drag_with_deltas_up_and_end_in_order()
     {
         (HeadlessRunner runner, ScriptedInput input, _, Canvas canvas) = Setup();
-        Image wheel = UiFixture.ImageAt(canvas.Transform, "Wheel", 100f, 100f, 200f, 200f);
+        Image wheel = UiShorthand.ImageAt(canvas.Transform, "Wheel", 100f, 100f, 200f, 200f);
         EventRecorder log = Recorded(wheel);
 
         input.PressMouse(new Vector2(150f, 150f));
@@ -200,7 +200,7 @@ public sealed class EventSystemTests
     public void End_of_drag_comes_only_after_a_drag_and_a_small_wobble_still_clicks()
     {
         (HeadlessRunner runner, ScriptedInput input, _, Canvas canvas) = Setup();
-        Image pad = UiFixture.ImageAt(canvas.Transform, "Pad", 100f, 100f, 200f, 200f);
+        Image pad = UiShorthand.ImageAt(canvas.Transform, "Pad", 100f, 100f, 200f, 200f);
         EventRecorder log = Recorded(pad);
 
         input.PressMouse(new Vector2(150f, 150f));
@@ -217,9 +217,9 @@ public sealed class EventSystemTests
     public void A_drag_that_starts_on_a_parent_handler_releases_the_pressed_child_without_a_click()
     {
         (HeadlessRunner runner, ScriptedInput input, _, Canvas canvas) = Setup();
-        Image list = UiFixture.ImageAt(canvas.Transform, "List", 0f, 0f, 400f, 400f);
+        Image list = UiShorthand.ImageAt(canvas.Transform, "List", 0f, 0f, 400f, 400f);
         EventRecorder listLog = Recorded(list);
-        Button item = UiFixture.ButtonAt(list.Transform, "Item", 10f, 10f, 100f, 40f);
+        Button item = UiShorthand.ButtonAt(list.Transform, "Item", 10f, 10f, 100f, 40f);
         int clicks = 0;
         item.OnClick.AddListener(() => clicks++);
 
@@ -241,8 +241,8 @@ public sealed class EventSystemTests
     public void Pointer_over_ui_answers_for_the_mouse_and_for_touches()
     {
         (HeadlessRunner runner, ScriptedInput input, EventSystem events, Canvas canvas) = Setup();
-        UiFixture.ImageAt(canvas.Transform, "Button", 0f, 0f, 100f, 100f);
-        Image label = UiFixture.ImageAt(canvas.Transform, "Label", 200f, 200f, 100f, 100f);
+        UiShorthand.ImageAt(canvas.Transform, "Button", 0f, 0f, 100f, 100f);
+        Image label = UiShorthand.ImageAt(canvas.Transform, "Label", 200f, 200f, 100f, 100f);
         label.RaycastTarget = false;
 
         input.MoveMouse(50f, 50f);
@@ -269,8 +269,8 @@ public sealed class EventSystemTests
     public void Two_fingers_press_two_controls_at_once()
     {
         (HeadlessRunner runner, ScriptedInput input, _, Canvas canvas) = Setup();
-        Image gas = UiFixture.ImageAt(canvas.Transform, "Gas", 600f, 0f, 100f, 100f);
-        Image wheel = UiFixture.ImageAt(canvas.Transform, "Wheel", 0f, 0f, 200f, 200f);
+        Image gas = UiShorthand.ImageAt(canvas.Transform, "Gas", 600f, 0f, 100f, 100f);
+        Image wheel = UiShorthand.ImageAt(canvas.Transform, "Wheel", 0f, 0f, 200f, 200f);
         EventRecorder gasLog = Recorded(gas);
         EventRecorder wheelLog = Recorded(wheel);
 
@@ -289,7 +289,7 @@ public sealed class EventSystemTests
     public void A_mouse_that_leaves_the_window_exits_what_it_hovered()
     {
         (HeadlessRunner runner, ScriptedInput input, _, Canvas canvas) = Setup();
-        Image wheel = UiFixture.ImageAt(canvas.Transform, "Wheel", 100f, 100f, 200f, 200f);
+        Image wheel = UiShorthand.ImageAt(canvas.Transform, "Wheel", 100f, 100f, 200f, 200f);
         EventRecorder log = Recorded(wheel);
 
         input.MoveMouse(150f, 150f);
@@ -305,8 +305,8 @@ public sealed class EventSystemTests
     public void The_parents_of_a_hovered_element_that_is_destroyed_keep_one_enter_and_get_their_exit(float x, float y, string parentEvents)
     {
         (HeadlessRunner runner, ScriptedInput input, _, Canvas canvas) = Setup();
-        Image panel = UiFixture.ImageAt(canvas.Transform, "Panel", 100f, 100f, 200f, 200f);
-        Image item = UiFixture.ImageAt(panel.Transform, "Item", 20f, 20f, 60f, 60f);
+        Image panel = UiShorthand.ImageAt(canvas.Transform, "Panel", 100f, 100f, 200f, 200f);
+        Image item = UiShorthand.ImageAt(panel.Transform, "Item", 20f, 20f, 60f, 60f);
         EventRecorder panelLog = Recorded(panel);
         Recorded(item);
 
@@ -326,7 +326,7 @@ public sealed class EventSystemTests
         HeadlessRunner runner = HeadlessRunner.Fresh(new RuntimeOptions { RethrowCallbackExceptions = false, Logger = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance });
         (_, ScriptedInput input, _) = StandardSystems.InstallScripted(runner.Runtime);
         Canvas canvas = Ui.Canvas();
-        Image image = UiFixture.ImageAt(canvas.Transform, "Target", 0f, 0f, 100f, 100f);
+        Image image = UiShorthand.ImageAt(canvas.Transform, "Target", 0f, 0f, 100f, 100f);
         EventRecorder log = Recorded(image);
         log.Enabled = false;
         image.GameObject.AddComponent<Throwing>();

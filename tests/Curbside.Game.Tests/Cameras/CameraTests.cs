@@ -15,7 +15,7 @@ public sealed class CameraTests
     [Fact]
     public void The_creation_step_takes_the_car_its_view_points_and_distance()
     {
-        var f = new CameraFixture();
+        var f = new CameraWorld();
         f.Step();
         CameraController rig = f.Rig;
         Assert.Same(f.Car.GetComponent<Engine.Vehicles.CarDynamics>(), rig.playerCar);
@@ -34,7 +34,7 @@ public sealed class CameraTests
     [Fact]
     public void With_nothing_in_the_way_the_chase_view_sits_behind_raised_by_the_lift_and_short_by_the_near_plane()
     {
-        var f = new CameraFixture();
+        var f = new CameraWorld();
         f.Step(5);
         CameraController rig = f.Rig;
 
@@ -55,7 +55,7 @@ public sealed class CameraTests
     [Fact]
     public void A_wall_pulls_the_rig_in_to_where_the_probe_sphere_first_touches_it()
     {
-        var f = new CameraFixture();
+        var f = new CameraWorld();
         f.WallBehind(3f);
         f.Step(5);
         CameraController rig = f.Rig;
@@ -73,7 +73,7 @@ public sealed class CameraTests
     [Fact]
     public void At_level_start_the_chase_view_swings_from_world_forward_at_the_damping_rate()
     {
-        var f = new CameraFixture();
+        var f = new CameraWorld();
         f.Step(PastFirstSecond);
         f.Car.Transform.Rotation = MathUtil.Euler(0f, 90f, 0f);
         f.Rig.currentRotation = Quaternion.Identity;
@@ -89,7 +89,7 @@ public sealed class CameraTests
     [Fact]
     public void A_slide_to_the_right_leans_the_view_and_the_roll_is_clamped()
     {
-        var f = new CameraFixture();
+        var f = new CameraWorld();
         f.Step(2);
         f.Body.Velocity = new Vector3(25f, 0f, 0f); // 25 m/s sideways to the car's right
         f.Rig.Tps(f.Rig.Transform);
@@ -110,7 +110,7 @@ public sealed class CameraTests
     [InlineData(200f / 3.6f, 5.25f)]
     public void The_extra_pitch_drops_by_a_quarter_up_to_100_kmh(float forwardSpeed, float pitch)
     {
-        var f = new CameraFixture();
+        var f = new CameraWorld();
         f.Step(2);
         f.Body.Velocity = new Vector3(0f, 0f, forwardSpeed);
         f.Rig.Tps(f.Rig.Transform);
@@ -120,7 +120,7 @@ public sealed class CameraTests
     [Fact]
     public void Dragging_orbits_the_chase_view_with_the_pitch_clamped_next_frame()
     {
-        var f = new CameraFixture();
+        var f = new CameraWorld();
         f.Step(2);
         f.Drag.orbitX = 10f;
         f.Drag.orbitY = -200f;
@@ -135,7 +135,7 @@ public sealed class CameraTests
     [Fact]
     public void The_interior_view_sits_at_the_drivers_eye_and_clamps_the_orbit()
     {
-        var f = new CameraFixture();
+        var f = new CameraWorld();
         f.Step(2);
         f.Drag.NextCam();
         Assert.Equal(1, f.Drag.nextCamIndex);
@@ -166,7 +166,7 @@ public sealed class CameraTests
     [Fact]
     public void The_hood_view_follows_the_bonnet_and_ignores_drags()
     {
-        var f = new CameraFixture();
+        var f = new CameraWorld();
         f.Step(2);
         f.Drag.NextCam();
         f.Drag.NextCam();
@@ -182,7 +182,7 @@ public sealed class CameraTests
     [Fact]
     public void The_camera_button_resets_then_cycles_the_views()
     {
-        var f = new CameraFixture();
+        var f = new CameraWorld();
         f.Step(2);
         var parent = new GameObject("Holder");
         f.Rig.Transform.SetParent(parent.Transform);
@@ -217,7 +217,7 @@ public sealed class CameraTests
     [Fact]
     public void Without_a_drag_area_the_rig_stays_put()
     {
-        var f = new CameraFixture();
+        var f = new CameraWorld();
         f.Step(2);
         Engine.EngineObject.Destroy(f.Drag.GameObject);
         f.Step();
@@ -230,7 +230,7 @@ public sealed class CameraTests
     [Fact]
     public void A_drag_area_hidden_mid_drag_stops_the_orbit()
     {
-        var f = new CameraFixture();
+        var f = new CameraWorld();
         f.Step(2);
         f.Drag.orbitX = 12f;
         f.Drag.orbitY = 3f;

@@ -4,10 +4,10 @@ using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Cameras;
-using Curbside.Game.Content;
-using Curbside.Game.Content.FreeDrive;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Controls;
+using Curbside.Game.Scenes.FreeDrive;
+using Curbside.Game.Setup;
 
 namespace Curbside.Game.Tests.Controls;
 

@@ -6,9 +6,9 @@ namespace Curbside.Game.Tests.Controls;
 /// <summary>What the pedal, handbrake and gear operations write into the car and its lights.</summary>
 public sealed class PedalTests
 {
-    private static (ControlFixture F, Controller C) Started()
+    private static (ControlWorld F, Controller C) Started()
     {
-        var f = new ControlFixture();
+        var f = new ControlWorld();
         Controller c = f.Canvas.GameObject.AddComponent<Controller>();
         f.Step();
         Assert.Same(f.CarInput, c.vehicleInput);
@@ -20,7 +20,7 @@ public sealed class PedalTests
     [Fact]
     public void Gas_goes_forward_or_in_reverse_by_the_gear_and_its_release_clears_both()
     {
-        (ControlFixture f, Controller c) = Started();
+        (ControlWorld f, Controller c) = Started();
         Assert.False(c.gear);
         c.Gas();
         Assert.Equal((1f, 0f), (f.CarInput.gas, f.CarInput.gasBack));
@@ -41,7 +41,7 @@ public sealed class PedalTests
     [Fact]
     public void The_brake_shows_the_brake_light_and_the_reverse_gear_the_reverse_light()
     {
-        (ControlFixture f, Controller c) = Started();
+        (ControlWorld f, Controller c) = Started();
         Assert.False(f.Lights.ReverseLight!.ActiveSelf);
         c.Brake();
         Assert.Equal(1f, f.CarInput.brake);
@@ -66,7 +66,7 @@ public sealed class PedalTests
     [Fact]
     public void The_reverse_light_is_left_alone_until_a_gear_button_is_pressed()
     {
-        var f = new ControlFixture();
+        var f = new ControlWorld();
         f.Lights.ReverseLight!.SetActive(true);
         f.Canvas.GameObject.AddComponent<Controller>();
         f.Step(3);

@@ -7,14 +7,14 @@ namespace Curbside.Game.Tests.Controls;
 /// <summary>The arrow ramp, the tilt filter and the steering wheel, frame by frame at 30 fps.</summary>
 public sealed class SteeringTests
 {
-    private const float Dt = ControlFixture.Frame;
+    private const float Dt = ControlWorld.Frame;
 
     // ---- Arrows ---------------------------------------------------------------------------------------
 
     [Fact]
     public void A_held_right_arrow_reaches_full_lock_in_a_third_of_a_second_and_returns_to_exactly_zero()
     {
-        var f = new ControlFixture();
+        var f = new ControlWorld();
         ArrowControl arrows = f.Canvas.GameObject.AddComponent<ArrowControl>();
         Controller c = f.Canvas.GameObject.AddComponent<Controller>();
         f.Step();
@@ -39,7 +39,7 @@ public sealed class SteeringTests
     [Fact]
     public void Both_arrows_held_cancel_each_frame_one_step_inside_full_left()
     {
-        var f = new ControlFixture();
+        var f = new ControlWorld();
         f.Canvas.GameObject.AddComponent<ArrowControl>();
         Controller c = f.Canvas.GameObject.AddComponent<Controller>();
         f.Step();
@@ -56,7 +56,7 @@ public sealed class SteeringTests
     [Fact]
     public void A_return_and_the_other_ramp_add_up_until_the_return_crosses_zero()
     {
-        var f = new ControlFixture();
+        var f = new ControlWorld();
         ArrowControl arrows = f.Canvas.GameObject.AddComponent<ArrowControl>();
         Controller c = f.Canvas.GameObject.AddComponent<Controller>();
         f.Step();
@@ -80,7 +80,7 @@ public sealed class SteeringTests
     [Fact]
     public void Starting_clears_the_held_flags()
     {
-        var f = new ControlFixture();
+        var f = new ControlWorld();
         ArrowControl.left = ArrowControl.right = ArrowControl.left2 = ArrowControl.right2 = true;
         f.Canvas.GameObject.AddComponent<ArrowControl>();
         f.Step();
@@ -97,7 +97,7 @@ public sealed class SteeringTests
     [InlineData(1.8f, 1.8f)]
     public void Tilt_settles_on_the_sideways_acceleration_unclamped(float x, float settled)
     {
-        var f = new ControlFixture();
+        var f = new ControlWorld();
         f.Input.SetAcceleration(new Vector3(0f, 0f, -1f));
         f.Canvas.GameObject.AddComponent<Tilt>();
         f.Step();
@@ -109,7 +109,7 @@ public sealed class SteeringTests
     [Fact]
     public void Tilt_filters_once_per_frame_by_a_fifteenth_with_the_default_kernel()
     {
-        var f = new ControlFixture();
+        var f = new ControlWorld();
         Tilt tilt = f.Canvas.GameObject.AddComponent<Tilt>();
         f.Step();
         Assert.Equal(0.033333335f / 0.5f, tilt.LowPassFilterFactor);
@@ -126,7 +126,7 @@ public sealed class SteeringTests
     [Fact]
     public void A_wheel_released_below_its_return_step_is_zero_next_frame_and_shows_it_one_frame_later()
     {
-        var f = new ControlFixture();
+        var f = new ControlWorld();
         Steer wheel = f.Wheel();
         f.Step();
         wheel.wheelAngle = 15f;
@@ -145,7 +145,7 @@ public sealed class SteeringTests
     [Fact]
     public void A_wheel_released_at_full_lock_takes_fifty_frames_back()
     {
-        var f = new ControlFixture();
+        var f = new ControlWorld();
         Steer wheel = f.Wheel();
         f.Step();
         wheel.wheelAngle = 500f;
@@ -163,7 +163,7 @@ public sealed class SteeringTests
     [InlineData(250f, 0.5f)]
     public void GetInput_rounds_to_two_decimals_halves_to_even(float angle, float expected)
     {
-        var f = new ControlFixture();
+        var f = new ControlWorld();
         Steer wheel = f.Wheel();
         wheel.wheelAngle = angle;
         Assert.Equal(expected, wheel.GetInput());
@@ -176,7 +176,7 @@ public sealed class SteeringTests
     [InlineData(499.9f, 499)]
     public void GetAngle_rounds_down(float angle, int expected)
     {
-        var f = new ControlFixture();
+        var f = new ControlWorld();
         Steer wheel = f.Wheel();
         wheel.wheelAngle = angle;
         Assert.Equal(expected, wheel.GetAngle());
@@ -197,7 +197,7 @@ public sealed class SteeringTests
     [Fact]
     public void Turning_the_finger_clockwise_turns_the_wheel_right_on_both_halves_up_to_the_limit()
     {
-        var f = new ControlFixture();
+        var f = new ControlWorld();
         Steer wheel = f.Wheel();
         f.Step();
         Vector2 centre = wheel.wheelRect!.ScreenPosition;
@@ -247,7 +247,7 @@ public sealed class SteeringTests
     [Fact]
     public void A_finger_on_the_centre_keeps_the_angle_but_moves_the_reference()
     {
-        var f = new ControlFixture();
+        var f = new ControlWorld();
         Steer wheel = f.Wheel();
         f.Step();
         Vector2 centre = wheel.wheelRect!.ScreenPosition;
@@ -267,7 +267,7 @@ public sealed class SteeringTests
     [Fact]
     public void A_wheel_that_is_not_interactable_neither_turns_nor_springs_back_while_held()
     {
-        var f = new ControlFixture();
+        var f = new ControlWorld();
         Steer wheel = f.Wheel();
         f.Step();
         Vector2 centre = wheel.wheelRect!.ScreenPosition;

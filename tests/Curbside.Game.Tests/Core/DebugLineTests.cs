@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Game.Core;
 using Curbside.Game.Garage;
 using Curbside.Game.Tests.Modes;
 using Microsoft.Extensions.Logging;

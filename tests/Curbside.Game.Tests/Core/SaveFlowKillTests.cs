@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Curbside.Engine.Saves;
+using Curbside.Engine.Tests;
 using Curbside.Game.Core;
 using Xunit.Abstractions;
 
@@ -82,7 +83,7 @@ public sealed class SaveFlowKillTests(ITestOutputHelper output)
 
     private static Outcome KillOnce(string helper, string flow, int seed)
     {
-        string folder = Directory.CreateTempSubdirectory("curbside-flowkill-").FullName;
+        string folder = TempFolders.Create("curbside-flowkill-");
         try
         {
             var random = new Random(seed);
@@ -144,13 +145,7 @@ public sealed class SaveFlowKillTests(ITestOutputHelper output)
         }
         finally
         {
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            TempFolders.Delete(folder);
         }
     }
 

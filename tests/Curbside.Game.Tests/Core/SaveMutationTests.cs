@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Curbside.Engine.Saves;
+using Curbside.Engine.Tests;
 using Curbside.Game.Core;
 using Xunit.Abstractions;
 
@@ -16,9 +17,9 @@ namespace Curbside.Game.Tests.Core;
 public sealed class SaveMutationTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly JsonSerializerOptions Compare = new() { IncludeFields = true };
-    private readonly string folder = Directory.CreateTempSubdirectory("curbside-mutations-").FullName;
+    private readonly string folder = TempFolders.Create("curbside-mutations-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => TempFolders.Delete(folder);
 
     private static GameData Progress(int money) => new() { ownedCarIndex = 3, playerMoney = money, unlockedCareer = 7, unlockedCheckpoint = 4 };
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Curbside.Engine;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Saves;
+using Curbside.Engine.Tests;
 using Curbside.Game.Core;
 
 namespace Curbside.Game.Tests.Core;
@@ -14,7 +15,7 @@ public sealed class SaveWorld : IDisposable
 {
     public SaveWorld()
     {
-        Folder = Path.Combine(Path.GetTempPath(), "curbside-progress-" + Guid.NewGuid().ToString("N"));
+        Folder = TempFolders.Name("curbside-progress-");
         Directory.CreateDirectory(Folder);
         Runner = Start();
     }
@@ -80,16 +81,7 @@ public sealed class SaveWorld : IDisposable
     public static string Snapshot(CarData data) =>
         JsonSerializer.Serialize(data.carDataSlots, new JsonSerializerOptions { IncludeFields = true });
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => TempFolders.Delete(Folder);
 
     private HeadlessRunner Start()
     {

@@ -1,7 +1,7 @@
 using Curbside.Engine;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
-using Curbside.Game.Content;
+using Curbside.Game.Content.Levels;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;
 

@@ -4,9 +4,10 @@ using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
+using Curbside.Engine.Tests;
 using Curbside.Engine.UI;
-using Curbside.Game.Content;
 using Curbside.Game.Frontend;
+using Curbside.Game.Setup;
 
 namespace Curbside.Game.Tests.Frontend;
 
@@ -23,7 +24,7 @@ public sealed class MenuWorld : IDisposable
     /// <summary>Starts the game; <paramref name="before"/> runs once the game is installed, before the menu is built.</summary>
     public MenuWorld(Action? before = null)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "curbside-menu-" + Guid.NewGuid().ToString("N"));
+        Folder = TempFolders.Name("curbside-menu-");
         Directory.CreateDirectory(Folder);
         Runner = Start(before);
     }
@@ -95,16 +96,7 @@ public sealed class MenuWorld : IDisposable
         Runner = Start(before);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => TempFolders.Delete(Folder);
 
     private HeadlessRunner Start(Action? before)
     {

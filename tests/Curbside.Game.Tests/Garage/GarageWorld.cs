@@ -50,7 +50,7 @@ public sealed class GarageWorld : IDisposable
     public bool BarShown => Active(Ui.garageDown?.GameObject);
 
     /// <summary>The shown showroom car's paint in the showroom property.</summary>
-    public Color Paint => Garage.menuCars[Shown]!.carPaintMat!.GetColor(Curbside.Game.Garage.PaintColors.ShowroomPaintProperty);
+    public Color Paint => Garage.menuCars[Shown]!.carPaintMat!.GetColor(PaintColors.ShowroomPaintProperty);
 
     /// <summary>The rim model standing on the shown car's wheel places (the active copies), by name.</summary>
     public IEnumerable<string> RimsOnCar =>

@@ -2,6 +2,7 @@ using Curbside.Engine;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
 using Curbside.Game.Core;
+using Curbside.Game.Frontend;
 using Curbside.Game.Garage;
 
 namespace Curbside.Game.Tests.Garage;

@@ -3,7 +3,6 @@ using Curbside.Engine;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
 using Curbside.Game.Core;
-using Curbside.Game.Frontend;
 using Curbside.Game.Garage;
 
 namespace Curbside.Game.Tests.Garage;

@@ -2,7 +2,9 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
 using Curbside.Game.Content;
+using Curbside.Game.Content.Levels;
 using Curbside.Game.Content.Maps;
+using Curbside.Game.Content.Tables;
 
 namespace Curbside.Game.Tests.Modes;
 

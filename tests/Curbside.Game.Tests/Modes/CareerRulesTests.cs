@@ -3,6 +3,7 @@ using Curbside.Engine;
 using Curbside.Engine.Physics;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Core;
+using Curbside.Game.Frontend;
 using Curbside.Game.Modes.Career;
 using Barrier = Curbside.Game.Modes.Career.Barrier;
 

@@ -7,7 +7,9 @@ using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
 using Curbside.Game.Core;
+using Curbside.Game.Frontend;
 using Curbside.Game.Modes.Career;
+using Curbside.Game.Setup;
 using Curbside.Game.Tests.Core;
 
 namespace Curbside.Game.Tests.Modes;

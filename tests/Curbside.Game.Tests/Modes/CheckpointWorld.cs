@@ -8,6 +8,7 @@ using Curbside.Game.Content;
 using Curbside.Game.Content.Tables;
 using Curbside.Game.Core;
 using Curbside.Game.Modes.Checkpoint;
+using Curbside.Game.Setup;
 using Curbside.Game.Tests.Core;
 
 namespace Curbside.Game.Tests.Modes;

@@ -5,6 +5,7 @@ using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
 using Curbside.Game.Core;
 using Curbside.Game.Modes.Drift;
+using Curbside.Game.Setup;
 using Xunit.Abstractions;
 
 namespace Curbside.Game.Tests.Modes;

@@ -3,6 +3,7 @@ using Curbside.Engine;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Content.Tables;
+using Curbside.Game.Modes.Checkpoint;
 
 namespace Curbside.Game.Tests.Modes;
 

@@ -3,8 +3,8 @@ using Curbside.Engine.Remote;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Tests.Remote;
 using Curbside.Game.Frontend;
-using Curbside.Game.Frontend.Screens;
 using Curbside.Game.Promo;
+using Curbside.Game.Scenes.Menu;
 using Curbside.Game.Tests.Frontend;
 
 namespace Curbside.Game.Tests.Promo;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Rendering;
+using Curbside.Game.Tools;
 
 namespace Curbside.Game.Content.Lighting;
 

@@ -3,6 +3,7 @@ using Curbside.Engine;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Rendering;
 using Curbside.Game.Content.Maps;
+using Curbside.Game.Tools;
 
 namespace Curbside.Game.Content.Lighting;
 

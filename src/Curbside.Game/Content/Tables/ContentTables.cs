@@ -1,6 +1,6 @@
+using System.Runtime.CompilerServices;
 using Curbside.Game.Core;
 using Curbside.Game.Garage;
-using Curbside.Game.Modes.Drift;
 
 namespace Curbside.Game.Content.Tables;
 
@@ -24,4 +24,13 @@ public static class ContentTables
 
     /// <summary>The tables the content check reads, in the order it reports them.</summary>
     public static readonly IReadOnlyList<IContentTable> All = [Prices, Cars, Career, DriftRun, Checkpoint, StuntPark];
+
+    // The save manager and the garage start a new player from the checked car records. Core cannot read the
+    // tables (they build on it), so the records are handed to it as the game's code loads, before any of the
+    // game's types is used. The game is the only user of this assembly, so the rule against module initialisers
+    // in libraries (made for libraries that others load) does not apply.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+    internal static void ProvideCarRecords() => CarData.Authored = static () => AuthoredData.Shipped.Get(Cars);
+#pragma warning restore CA2255
 }

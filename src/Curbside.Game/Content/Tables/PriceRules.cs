@@ -1,3 +1,4 @@
+using Curbside.Game.Core;
 using Curbside.Game.Garage;
 
 namespace Curbside.Game.Content.Tables;

@@ -1,6 +1,7 @@
 using Curbside.Engine;
 using Curbside.Engine.Physics;
 using Curbside.Game.Core;
+using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Modes.Career;
 

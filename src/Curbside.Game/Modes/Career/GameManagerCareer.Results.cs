@@ -4,6 +4,7 @@ using Curbside.Engine;
 using Curbside.Engine.Timing;
 using Curbside.Engine.Tweening;
 using Curbside.Game.Ads;
+using Curbside.Game.Controls;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;
 

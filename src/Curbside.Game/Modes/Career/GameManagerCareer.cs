@@ -3,6 +3,7 @@ using Curbside.Engine;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
+using Curbside.Game.Content.Levels;
 
 namespace Curbside.Game.Modes.Career;
 

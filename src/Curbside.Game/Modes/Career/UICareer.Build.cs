@@ -99,7 +99,7 @@ public sealed partial class UICareer
 
     private void BuildPause(RectTransform hud)
     {
-        PauseCard = Frontend.PauseCard.Build(hud, Names.Pause, rig, Pause,
+        PauseCard = Controls.PauseCard.Build(hud, Names.Pause, rig, Pause,
             new PauseCardButton(Names.Continue, "CONTINUE", Continue),
             new PauseCardButton(Names.Restart, "RESTART", Restart),
             new PauseCardButton(Names.Menu, "MENU", Menu));

@@ -1,4 +1,5 @@
 using Curbside.Engine;
+using Curbside.Game.Controls;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;
 

@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Game.Ads;
+using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Modes.Checkpoint;

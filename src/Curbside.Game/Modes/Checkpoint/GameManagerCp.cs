@@ -4,6 +4,7 @@ using Curbside.Engine.Audio;
 using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
+using Curbside.Game.Content.Levels;
 using Curbside.Game.Controls;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;

@@ -72,7 +72,7 @@ public sealed partial class UICp
 
     private void BuildPausePanel(LevelRig rig)
     {
-        PauseCard = Frontend.PauseCard.Build(rig.Hud, Names.PausePanel, rig, Pause,
+        PauseCard = Controls.PauseCard.Build(rig.Hud, Names.PausePanel, rig, Pause,
             new PauseCardButton(Names.Continue, "CONTINUE", Continue),
             new PauseCardButton(Names.Restart, "RESTART", Restart),
             new PauseCardButton(Names.Garage, "GARAGE", OpenGarage),

@@ -99,7 +99,7 @@ public sealed partial class UIDrift
 
     private void BuildPauseCard(RectTransform screen, LevelRig? rig)
     {
-        PauseCard = Frontend.PauseCard.Build(screen, Names.PausePanel, rig, Pause,
+        PauseCard = Controls.PauseCard.Build(screen, Names.PausePanel, rig, Pause,
             new PauseCardButton(Names.Continue, "CONTINUE", Continue),
             new PauseCardButton(Names.Restart, "RESTART", Restart),
             new PauseCardButton(Names.Garage, "GARAGE", OpenGarage),

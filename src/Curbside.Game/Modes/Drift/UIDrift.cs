@@ -2,6 +2,7 @@ using System.Globalization;
 using Curbside.Engine;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
+using Curbside.Game.Controls;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;
 

@@ -3,6 +3,7 @@ using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
+using Curbside.Game.Content.Levels;
 using Curbside.Game.Controls;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;

@@ -2,7 +2,6 @@ using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
-using Curbside.Game.Frontend.Screens;
 
 namespace Curbside.Game.Modes.Stunt;
 
@@ -43,7 +42,7 @@ public sealed partial class UIStunt
         moneyAnim.GameObject.SetActive(false);
         starTextAnim.GameObject.SetActive(false);
 
-        PauseCard = Frontend.PauseCard.Build(hud, Names.Pause, rig, Pause,
+        PauseCard = Controls.PauseCard.Build(hud, Names.Pause, rig, Pause,
             new PauseCardButton(Names.Continue, "CONTINUE", Continue),
             new PauseCardButton(Names.Restart, "RESTART", Restart),
             new PauseCardButton(Names.Garage, "GARAGE", OpenGarage),

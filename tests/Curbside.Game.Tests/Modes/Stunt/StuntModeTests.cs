@@ -3,6 +3,7 @@ using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Scenes;
 using Curbside.Game.Content;
+using Curbside.Game.Content.Levels;
 using Curbside.Game.Content.Props;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;

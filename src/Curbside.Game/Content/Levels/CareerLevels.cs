@@ -1,0 +1,182 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
+using Curbside.Game.Content.Maps;
+using Curbside.Game.Content.Meshes;
+using Curbside.Game.Content.Tables;
+
+namespace Curbside.Game.Content.Levels;
+
+/// <summary>
+/// Builds the career levels of career-levels.json on the three career maps: where the car starts, which bay it
+/// must park in, which cars stand around it, which turn a prompt asks for and what else is in the way. Also the
+/// parking bay template with its front and back volumes.
+/// </summary>
+public static class CareerLevels
+{
+    /// <summary>The career levels as the content check read them from career-levels.json.</summary>
+    public static IReadOnlyList<CareerLevelRecord> Table => AuthoredData.Shipped.Get(ContentTables.Career).Levels;
+
+    public static LevelData Create(GameContent content)
+    {
+        var data = new LevelData();
+        for (int m = 0; m <= MapCatalog.Harbour; m++)
+        {
+            data.levelMaps.Add(content.Map(m));
+        }
+
+        data.levelCars.AddRange(content.TrafficCars);
+        IReadOnlyList<CareerLevelRecord> table = Table;
+        for (int i = 0; i < table.Count; i++)
+        {
+            data.levels.Add(Build(content, i + 1, table[i]));
+        }
+
+        return data;
+    }
+
+    private static Levels Build(GameContent content, int number, CareerLevelRecord plan)
+    {
+        MapLayout map = content.Layout(plan.Map);
+        GameObject markers = GameObject.CreateTemplate($"Level {number} markers");
+        MapPose start = map.Start(plan.Start);
+        BaySpot bay = FindBay(map, plan.Bay);
+        var level = new Levels
+        {
+            levelBonus = plan.Bonus,
+            mapIndex = plan.Map,
+            carPosition = Marker(markers, "Start", start.Position, start.Yaw),
+            finishPos = Marker(markers, "Finish", bay.Pose.Position, bay.Pose.Yaw),
+        };
+        foreach (ParkedCarRecord car in plan.Cars)
+        {
+            BaySpot parked = FindBay(map, car.Bay);
+            level.levelCars.Add(Marker(markers, $"{car.Model}_{car.Bay}", parked.Pose.Position, parked.Pose.Yaw));
+        }
+
+        level.levelPrefab = Objects(content, map, number, plan);
+        return level;
+    }
+
+    public static BaySpot FindBay(MapLayout map, string name) =>
+        map.Bays.Find(b => b.Pose.Name == name) is { Width: > 0f } bay
+            ? bay
+            : throw new KeyNotFoundException($"Map '{map.Name}' has no bay '{name}'.");
+
+    private static Transform Marker(GameObject parent, string name, Vector3 position, float yaw)
+    {
+        var marker = new GameObject(name, parent.Transform);
+        marker.Transform.LocalPosition = position;
+        marker.Transform.LocalRotation = MathUtil.Euler(0f, yaw, 0f);
+        return marker.Transform;
+    }
+
+    /// <summary>
+    /// The level's own objects: a red and a green volume on every stop line of the map (each traffic light
+    /// switches the pair named after it), the prompt volumes the level asks for, and its cones.
+    /// </summary>
+    private static GameObject Objects(GameContent content, MapLayout map, int number, CareerLevelRecord plan)
+    {
+        GameObject root = GameObject.CreateTemplate($"Level {number} objects");
+        foreach (LightSpot light in map.Lights)
+        {
+            MapPose stop = light.StopLine;
+            var size = new Vector3(light.LaneWidth - 0.4f, 2f, 1.2f);
+            Volume(root, TrafficLight.RedVolumeName(stop.Name), stop.Position + new Vector3(0f, 1f, 0f), stop.Yaw, size, RuleVolumeKind.StopLineRed);
+            Volume(root, TrafficLight.GreenVolumeName(stop.Name), stop.Position + new Vector3(0f, 1f, 0f), stop.Yaw, size, RuleVolumeKind.StopLineGreen);
+        }
+
+        foreach (TurnPromptRecord asked in plan.Prompts)
+        {
+            // The content check has made sure the map has the spot.
+            PromptSpot spot = map.Prompts.Find(p => p.Volume.Name == asked.Spot && p.Kind == asked.Kind);
+            // Long enough along the lane that the prompt stays up while the car waits at the stop line.
+            Vector3 size = spot.Volume.Size with { Z = PromptLength };
+            GameObject prompt = Volume(root, $"{asked.Spot} {asked.Kind}", spot.Volume.Center, spot.Volume.Yaw, size, RuleVolumeKind.Prompt);
+            prompt.GetComponent<RuleVolume>()!.prompt = asked.Kind;
+        }
+
+        if (plan.Traffic > 0)
+        {
+            Vector3[] ring = TrafficRoutes.Ring(map);
+            var traffic = new GameObject("Traffic", root.Transform);
+            for (int k = 0; k < plan.Traffic; k++)
+            {
+                (Vector3 at, int next) = TrafficRoutes.Spread(ring, k, plan.Traffic);
+                GameObject car = EngineObject.Instantiate(content.TrafficCars[((k * 3) + 1) % content.TrafficCars.Count], traffic.Transform);
+                car.Name = $"Traffic {k}";
+                car.Transform.LocalPosition = at;
+                car.Transform.LocalRotation = MathUtil.LookRotation(Vector3.Normalize(ring[next] - at), Vector3.UnitY);
+                car.AddComponent<Rigidbody>().IsKinematic = true;
+                TrafficDriver driver = car.AddComponent<TrafficDriver>();
+                driver.route = ring;
+                driver.next = next;
+            }
+        }
+
+        if (plan.Cones.Length > 0)
+        {
+            var cones = new GameObject("Cones", root.Transform);
+            foreach (Vector3 at in plan.Cones)
+            {
+                Props.ConeProp.Place(cones.Transform, at, content.Materials.Solid);
+            }
+        }
+
+        return root;
+    }
+
+    private static GameObject Volume(GameObject parent, string name, Vector3 center, float yaw, Vector3 size, RuleVolumeKind kind)
+    {
+        var obj = new GameObject(name, parent.Transform);
+        obj.Transform.LocalPosition = center;
+        obj.Transform.LocalRotation = MathUtil.Euler(0f, yaw, 0f);
+        BoxCollider trigger = obj.AddComponent<BoxCollider>();
+        trigger.Size = size;
+        trigger.IsTrigger = true;
+        RuleVolume rule = obj.AddComponent<RuleVolume>();
+        rule.kind = kind;
+        rule.size = size;
+        return obj;
+    }
+
+    /// <summary>
+    /// The parking bay the career places at the bay pose: glowing lines and an arrow on the ground, and a front
+    /// and a back volume the car must touch both at once.
+    /// </summary>
+    /// <summary>How far along the lane a level's prompt volume reaches, metres (from just behind the stop line back).</summary>
+    public const float PromptLength = 12f;
+
+    /// <summary>How near the bay's centre its front and back volumes reach, metres.</summary>
+    public const float BayVolumeReach = 1.25f;
+
+    /// <summary>How far inside the end lines the volumes stop.</summary>
+    public const float BayLineInset = 0.15f;
+
+    public static GameObject CreateFinish(ContentMaterials materials, float width = MapPlanner.BayWidth, float length = MapPlanner.BayLength)
+    {
+        GameObject root = GameObject.CreateTemplate("Parking bay");
+        var b = new MeshBuilder();
+        float hw = width * 0.5f;
+        float hl = length * 0.5f;
+        var glow = new Color(0.2f, 1f, 0.4f);
+        const float y = 0.03f;
+        b.AddGroundRect(-hw, -hl, -hw + 0.14f, hl, y, glow);
+        b.AddGroundRect(hw - 0.14f, -hl, hw, hl, y, glow);
+        b.AddGroundRect(-hw, hl - 0.14f, hw, hl, y, glow);
+        b.AddGroundRect(-hw, -hl, hw, -hl + 0.14f, y, glow);
+        b.AddGroundRect(-0.15f, -1.2f, 0.15f, 0.6f, y, glow);
+        b.AddTriangle(new Vector3(-0.6f, y, 0.6f), new Vector3(0f, y, 1.5f), new Vector3(0.6f, y, 0.6f), glow);
+        root.AddMeshRenderer(b.ToMesh("Parking bay lines"), materials.Glow);
+
+        // Each volume reaches from just inside its end line to BayVolumeReach of the centre: the shortest car
+        // (3.7 m) stopped up to half a metre off the middle touches both, a car across the bay touches neither.
+        float depth = hl - BayLineInset - BayVolumeReach;
+        var size = new Vector3(width - 0.5f, 2f, depth);
+        float z = BayVolumeReach + (depth * 0.5f);
+        Volume(root, "Front", new Vector3(0f, 1f, z), 0f, size, RuleVolumeKind.BayFront);
+        Volume(root, "Back", new Vector3(0f, 1f, -z), 0f, size, RuleVolumeKind.BayBack);
+        return root;
+    }
+}
