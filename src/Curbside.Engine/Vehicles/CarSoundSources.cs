@@ -5,8 +5,8 @@ namespace Curbside.Engine.Vehicles;
 /// <summary>
 /// Plays a car's sounds through audio sources on the car: the four engine layers (engine category), each
 /// pitched so its firing note lands on the engine's, the squeal and scrub loops, a rolling loop for each surface, the impacts as
-/// one-shots and the indicator's tick-tock (effects). A loop starts the first time it has a level and then
-/// runs on, silent when its level is 0, so its phase never jumps.
+/// one-shots and the indicator's tick-tock (effects). A loop starts the first time it has a level (the engine's
+/// four together) and then runs on, silent when its level is 0, so its phase never jumps.
 /// </summary>
 internal sealed class CarSoundSources : ICarSoundOutput
 {
@@ -42,6 +42,16 @@ internal sealed class CarSoundSources : ICarSoundOutput
 
     public void SetEngine(float frequency, EngineMix mix)
     {
+        // The layers start together, so their notes stay in phase (each is pitched onto the same note): a layer
+        // started later could meet another half a cycle out and hollow the crossfade.
+        if ((mix.Idle > 0f || mix.Low > 0f || mix.High > 0f || mix.Exhaust > 0f) && !layers[1].IsPlaying && layers[1].IsActiveAndEnabled)
+        {
+            foreach (AudioSource layer in layers)
+            {
+                layer.Play();
+            }
+        }
+
         Level(layers[0], mix.Idle, frequency / notes[0]);
         Level(layers[1], mix.Low, frequency / notes[1]);
         Level(layers[2], mix.High, frequency / notes[2]);
