@@ -34,22 +34,12 @@ public sealed class AudioMixer : IAudioDevice
     /// <summary>Voices started and not yet stopped.</summary>
     public int VoiceCount => voices.Count;
 
-    /// <summary>Samples mixed since the mixer was made.</summary>
-    public long SamplesMixed { get; private set; }
-
-    /// <summary>The last frame's mix (empty before the first, or without outputs).</summary>
-    public ReadOnlySpan<float> LastBlock => block.AsSpan(0, LastBlockLength);
-
-    private int LastBlockLength { get; set; }
-
     /// <summary>Adds an output; every frame's block goes to each output in the order they were added.</summary>
     public void AddOutput(IAudioOutput output)
     {
         ArgumentNullException.ThrowIfNull(output);
         outputs.Add(output);
     }
-
-    public bool RemoveOutput(IAudioOutput output) => outputs.Remove(output);
 
     public void Start(int voice, AudioClip clip, bool loop, float volume, float pitch)
     {
@@ -134,10 +124,8 @@ public sealed class AudioMixer : IAudioDevice
         owed += Math.Clamp(float.IsFinite(seconds) ? seconds : 0f, 0f, MaxFrameSeconds) * SampleRate;
         int count = Math.Min((int)owed, block.Length);
         owed -= count;
-        SamplesMixed += count;
         if (count == 0)
         {
-            LastBlockLength = 0;
             return;
         }
 
@@ -164,7 +152,6 @@ public sealed class AudioMixer : IAudioDevice
 
         if (!render)
         {
-            LastBlockLength = 0;
             return;
         }
 
@@ -173,7 +160,6 @@ public sealed class AudioMixer : IAudioDevice
             mix[i] = Limit(mix[i]);
         }
 
-        LastBlockLength = count;
         for (int i = 0; i < outputs.Count; i++)
         {
             outputs[i].Write(mix);
