@@ -79,7 +79,8 @@ public sealed class AudioMixerTests
         mixer.Mix(0.1f);
         mixer.Stop(2);
         mixer.Mix(0.1f);
-        ReadOnlySpan<float> after = capture.Samples[(int)(0.1f * Rate)..];
+        // From the last sample before the stop on: no jump anywhere, then silence.
+        ReadOnlySpan<float> after = capture.Samples[((int)(0.1f * Rate) - 1)..];
         float largestStep = 0f;
         for (int i = 1; i < 400; i++)
         {
