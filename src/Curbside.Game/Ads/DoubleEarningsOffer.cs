@@ -10,16 +10,16 @@ using Curbside.Game.Frontend;
 namespace Curbside.Game.Ads;
 
 /// <summary>
-/// The offer to double a level's earnings with a rewarded video, shared by the career, checkpoint and drift
-/// managers. Each manager keeps its own two callbacks (<c>AdFinishedDouble</c>, <c>AdFailedToShowDouble</c>) and
-/// calls these steps from them in one line each:
+/// The offer to double a level's earnings with a rewarded video, made by the level session for the career,
+/// checkpoint and drift levels. The session keeps the two callbacks (<c>AdFinishedDouble</c>,
+/// <c>AdFailedToShowDouble</c>) and calls these steps from them in one line each:
 /// <code>
 /// DoubleEarningsOffer.Offer(this, ui.doubleMoney);                                     // at the level's end
 /// DoubleEarningsOffer.Accept(ui.doubleMoney, AdFinishedDouble, AdFailedToShowDouble); // the button
 /// DoubleEarningsOffer.Reward(this, totalRow, AdFinishedDouble, AdFailedToShowDouble, v => countVal = v); // totalRow: the total's CountUp
 /// DoubleEarningsOffer.Withdraw(AdFinishedDouble, AdFailedToShowDouble);               // failure, and OnDestroy
 /// </code>
-/// The callback lists outlive scenes, so a manager withdraws its callbacks when it is destroyed: a reward
+/// The callback lists outlive scenes, so the session withdraws its callbacks when it is destroyed: a reward
 /// reported after its scene ended never reaches it.
 /// </summary>
 public static class DoubleEarningsOffer

@@ -23,9 +23,9 @@ public sealed record LevelRigOptions
 /// <see cref="MobileDrag"/> area), the camera rig (<see cref="CameraController"/> with its camera), a HUD canvas
 /// above the controls for the level's own screen, and the keyboard and gamepad (<see cref="DriveKeys"/>).
 ///
-/// A level manager calls <see cref="Create"/> once, in its first creation step, after it placed the player's car
-/// (the car tagged "Player"): the rig's components find the car in their second step. The rig lives as long as
-/// its scene; <see cref="instance"/> is the running one.
+/// A level's session (or a scene of its own) calls <see cref="Create"/> once, in its first creation step, after
+/// it placed the player's car (the car tagged "Player"): the rig's components find the car in their second step.
+/// The rig lives as long as its scene; <see cref="instance"/> is the running one.
 /// </summary>
 public sealed partial class LevelRig : SingleInstance<LevelRig>
 {
@@ -60,17 +60,21 @@ public sealed partial class LevelRig : SingleInstance<LevelRig>
 
     /// <summary>
     /// Builds the rig for the player's car of this scene and makes it the running <see cref="instance"/>. Call once,
-    /// after the car is placed; a second call in the same scene returns the rig already there.
+    /// after the car is placed. A second call in the same scene returns the rig already there when it asks for the
+    /// same options, and throws when it asks for others (one caller's buttons would silently be missing).
     /// </summary>
     public static LevelRig Create(LevelRigOptions? options = null)
     {
+        LevelRigOptions wanted = options ?? new LevelRigOptions();
         if (instance.IsAlive())
         {
-            return instance;
+            return instance.Options == wanted
+                ? instance
+                : throw new InvalidOperationException($"This scene's level rig was made with {instance.Options}; a second caller asks for {wanted}.");
         }
 
         LevelRig rig = new GameObject("Level Rig").AddComponent<LevelRig>();
-        rig.Options = options ?? new LevelRigOptions();
+        rig.Options = wanted;
         rig.BuildParts();
         return rig;
     }

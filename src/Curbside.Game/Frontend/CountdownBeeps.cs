@@ -9,6 +9,9 @@ namespace Curbside.Game.Frontend;
 /// </summary>
 public sealed class CountdownBeeps : Component
 {
+    /// <summary>The name of the object a level scene puts it on.</summary>
+    public const string ObjectName = "Countdown beeps";
+
     /// <summary>The seconds left on the countdown (null: nothing to count).</summary>
     public Func<float>? timeLeft;
 

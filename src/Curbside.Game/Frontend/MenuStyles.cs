@@ -70,6 +70,9 @@ public static class MenuStyles
     /// <summary>The dark backdrop behind pop-ups (its alpha fades in and out).</summary>
     public static readonly UiStyle Backdrop = new() { Name = "backdrop", Color = new Color(0f, 0f, 0f, 0f) };
 
+    /// <summary>The shade a card lays over what lies under it (the quit card over another pop-up).</summary>
+    public static readonly UiStyle CardShade = new() { Name = "card shade", Color = new Color(0f, 0f, 0f, 0.55f) };
+
     /// <summary>A bottom bar's band.</summary>
     public static readonly UiStyle Bar = new() { Name = "bar", Color = new Color(0.05f, 0.07f, 0.1f, 0.9f) };
 }

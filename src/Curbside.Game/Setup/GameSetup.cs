@@ -21,20 +21,18 @@ public static class GameSetup
         _ = AuthoredData.Shipped;
 
         SceneManager.Register(GameMode.MenuScene, Scenes.Menu.MenuScene.Name, Scenes.Menu.MenuScene.Build);
-        SceneManager.Register(Modes.Career.CareerScene.Index, Modes.Career.CareerScene.Name, Modes.Career.CareerScene.Build);
-        Modes.Checkpoint.CheckpointScene.Register();
-        Modes.Stunt.StuntScene.Register();
         SceneManager.Register(DemoScene.Index, DemoScene.Name, DemoScene.Build);
         SceneManager.Register(Scenes.Gallery.GalleryScene.Index, Scenes.Gallery.GalleryScene.Name, Scenes.Gallery.GalleryScene.Build);
         Scenes.FreeDrive.FreeDriveScene.Register();
-        Modes.Drift.DriftScene.Register();
         SceneManager.Register(Scenes.Gallery.MapViewScene.CityIndex, Scenes.Gallery.MapViewScene.CityName, Scenes.Gallery.MapViewScene.Builder(Content.Maps.MapCatalog.CityBlock));
-        DumpSources.Add("drift", Modes.Drift.DriftDump.Current);
+
+        // The modes: each line registers a mode's scene and its dump section (the sections keep this order).
+        Modes.Drift.DriftScene.Register();
         DumpSources.Add("saveManager", static () => SaveManager.instance.IsAlive() ? SaveManager.instance.DumpState() : null);
         DumpSources.Add("drive", static () => Controls.LevelRig.instance.IsAlive() ? Controls.LevelRig.instance.DumpState() : null);
-        DumpSources.Add("checkpoint", static () => Modes.Checkpoint.GameManagerCp.instance.IsAlive() ? Modes.Checkpoint.GameManagerCp.instance.DumpState() : null);
-        DumpSources.Add("career", static () => Modes.Career.GameManagerCareer.instance.IsAlive() ? Modes.Career.GameManagerCareer.instance.DumpState() : null);
-        DumpSources.Add("stunt", Modes.Stunt.StuntDump.Current);
+        Modes.Checkpoint.CheckpointScene.Register();
+        Modes.Career.CareerScene.Register();
+        Modes.Stunt.StuntScene.Register();
         DumpSources.Add("garage", static () => Garage.Garage.instance.IsAlive() ? Garage.Garage.instance.DumpState() : null);
         DumpSources.Add("menu", static () => UIMenu.instance.IsAlive() && UIMenu.instance.GetComponent<MainMenu>() is { } menu ? menu.DumpState() : null);
     }

@@ -11,7 +11,7 @@ using Curbside.Game.Modes.Checkpoint;
 using Curbside.Game.Modes.Drift;
 using Curbside.Game.Tests.Frontend;
 using Curbside.Game.Tests.Core;
-using Curbside.Game.Tests.Modes;
+using Curbside.Game.Tests.Modes.Career;
 
 namespace Curbside.Game.Tests.Ads;
 

@@ -333,7 +333,17 @@ public sealed class RigTests
         Assert.Equal(2, images.Count);
         Assert.Equal("Icon", images[1].GameObject.Name);
         Assert.Same(LevelRig.instance, rig);
-        Assert.Same(rig, LevelRig.Create());
+    }
+
+    [Fact]
+    public void A_second_rig_asked_for_in_the_same_scene_must_ask_for_the_same_options()
+    {
+        (LevelRig rig, _, _) = FullRig(0);
+        Assert.Same(rig, LevelRig.Create(rig.Options with { }));
+        InvalidOperationException refused = Assert.Throws<InvalidOperationException>(() => LevelRig.Create(new LevelRigOptions { PauseButton = true }));
+        Assert.Contains("PauseButton = True", refused.Message);
+        Assert.Throws<InvalidOperationException>(() => LevelRig.Create());
+        Assert.Same(rig, LevelRig.instance);
     }
 
     private static RectTransform UiLocator(LevelRig rig, string name)

@@ -2,7 +2,7 @@ using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Core;
 using Curbside.Game.Garage;
-using Curbside.Game.Tests.Modes;
+using Curbside.Game.Tests.Modes.Career;
 using Microsoft.Extensions.Logging;
 
 namespace Curbside.Game.Tests.Core;

@@ -2,7 +2,7 @@ using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
-using Curbside.Game.Tests.Modes;
+using Curbside.Game.Tests.Modes.Career;
 
 namespace Curbside.Game.Tests.Frontend;
 

@@ -26,16 +26,35 @@ public static class MapLightmaps
     {
         var settings = new RenderSettings();
         content.ApplySky(settings, layout, withLightmaps: false);
-        var sun = new GameObject("Bake sun");
+        Light light = AddSun(layout, "Bake sun");
+        var result = new BakeLight(
+            light.Transform.Forward,
+            new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity,
+            new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B));
+        EngineObject.DestroyImmediate(light.GameObject);
+        return result;
+    }
+
+    /// <summary>
+    /// Lights a scene for a map: its sky, fog and ambient light, its baked light (as the lighting setting allows)
+    /// and the sun. Returns the sun.
+    /// </summary>
+    public static Light LightScene(RenderSettings settings, int mapIndex)
+    {
+        GameContent content = GameContent.Current;
+        MapLayout layout = content.Layout(mapIndex);
+        content.ApplySky(settings, layout);
+        return AddSun(layout, "Sun");
+    }
+
+    /// <summary>The sun of a map scene: a light of <see cref="SunIntensity"/> turned to the map's sun angles, on an object of its own.</summary>
+    public static Light AddSun(MapLayout layout, string name)
+    {
+        var sun = new GameObject(name);
         sun.Transform.Rotation = MathUtil.Euler(layout.SunEuler);
         Light light = sun.AddComponent<Light>();
         light.Intensity = SunIntensity;
-        var result = new BakeLight(
-            sun.Transform.Forward,
-            new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity,
-            new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B));
-        EngineObject.DestroyImmediate(sun);
-        return result;
+        return light;
     }
 
     /// <summary>Bakes one map into <paramref name="folder"/>; the runtime must be a fresh headless one.</summary>

@@ -1,32 +1,23 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
-using Curbside.Engine.Vehicles;
-using Curbside.Game.Content;
 using Curbside.Game.Content.Levels;
+using Curbside.Game.Controls;
+using Curbside.Game.Session;
 
 namespace Curbside.Game.Modes.Career;
 
 /// <summary>
-/// The level manager of the career scene. In its first creation step it builds the level the player chose
-/// (map, parked cars, the parking bay, the level's own objects, the rules on every volume) and places the
-/// player's car at the start pose with the level rig. Then every frame, while <see cref="updateControl"/> holds,
-/// it looks for a broken rule (the trigger components set the flags) and for a finished parking manoeuvre (both
-/// bay volumes touched, the car at rest), and ends the level with the game-over card or with the result card,
-/// the payment, the unlock and a save (GameManagerCareer.Results.cs).
+/// The level manager of the career scene. Its level session's set-up builds the level the player chose (map,
+/// parked cars, the parking bay, the level's own objects, the rules on every volume: GameManagerCareer.SetUp.cs)
+/// and places the player's car at the start pose. Then every frame, while <see cref="updateControl"/> holds, it
+/// looks for a broken rule (the trigger components set the flags) and for a finished parking manoeuvre (both bay
+/// volumes touched, the car at rest), and ends the level with the game-over card or with the result card, the
+/// payment, the unlock and a save (GameManagerCareer.Endings.cs).
 /// </summary>
-public sealed partial class GameManagerCareer : SingleInstance<GameManagerCareer>
+public sealed partial class GameManagerCareer : LevelManager<GameManagerCareer>
 {
-    /// <summary>Below this speed (metres per second) a car in the bay counts as stopped.</summary>
-    public const float StopSpeed = 0.01f;
-
-    public const int GreenLightPay = 120;
-
-    public const int SignalPay = 50;
-
     public LevelData? levelData;
-
-    public PlayerCars? playerCars;
 
     /// <summary>The parking bay template; during set-up it is replaced by its placed copy.</summary>
     public GameObject? finish;
@@ -47,18 +38,12 @@ public sealed partial class GameManagerCareer : SingleInstance<GameManagerCareer
     /// <summary>Green lights passed.</summary>
     public int trafficLightCount;
 
-    public CarDynamics? currentCar;
-
     public Rigidbody? carRigidbody;
 
     /// <summary>True while the level runs; false for good once it ended.</summary>
     public bool updateControl = true;
 
     public int levelBonus;
-
-    public Vector3 carPos;
-
-    public Quaternion carRot = Quaternion.Identity;
 
     public Vector3 finishPos;
 
@@ -67,22 +52,16 @@ public sealed partial class GameManagerCareer : SingleInstance<GameManagerCareer
     /// <summary>The level's entry in the table: the chosen level number minus one.</summary>
     public int levelIndex;
 
-    /// <summary>The value the double-earnings recount showed last.</summary>
-    public int countVal;
-
     /// <summary>The level being played.</summary>
     public Levels? Level { get; private set; }
 
     /// <summary>The number of the level being played: the chosen one, or 1 for a choice outside the table.</summary>
     public int PlayedLevel => levelIndex + 1;
 
-    protected override void AwakeInstance()
-    {
-        InitCareer();
-        InitPlayerCar();
-    }
+    /// <summary>What the career asks of the level rig: the two indicator buttons and a pause button.</summary>
+    protected override LevelRigOptions RigOptions { get; } = new() { IsBlinker = true, PauseButton = true };
 
-    protected override void Update()
+    protected override void Tick()
     {
         if (!updateControl)
         {
@@ -97,4 +76,8 @@ public sealed partial class GameManagerCareer : SingleInstance<GameManagerCareer
             LevelCompleted();
         }
     }
+
+    protected override void LevelEnded(bool completed) => updateControl = false;
+
+    protected override object? Dump() => CareerDump.Of(this);
 }

@@ -1,31 +1,26 @@
 using Curbside.Engine;
 using Curbside.Engine.Scenes;
-using Curbside.Game.Core;
 using Curbside.Game.Frontend;
+using Curbside.Game.Session;
 
 namespace Curbside.Game.Modes.Checkpoint;
 
 /// <summary>
-/// Scene 2, the checkpoint level: the save manager and sound (the survivors from the menu keep their places),
-/// the level manager, which builds the level <c>selectedLevel</c> names with the car and the rig, then the screen.
+/// Scene 2, the checkpoint level: the survivors, the level manager, which builds the level <c>selectedLevel</c>
+/// names, and the screen on the level rig.
 /// </summary>
 public static class CheckpointScene
 {
+    public const int Index = 2;
     public const string Name = "Checkpoint";
 
-    public static int Index => GameMode.SceneOf(GameMode.GameType.Checkpoint);
-
-    public static void Register() => SceneManager.Register(Index, Name, Build);
+    public static void Register() => LevelScene.Register<GameManagerCp>(Index, Name, "checkpoint", Build);
 
     public static void Build(Scene scene)
     {
-        new GameObject("SaveManager").AddComponent<SaveManager>();
-        SoundManager.AddTo(new GameObject("SoundManager"));
-        Ads.AdsManager.Create();
-
-        // The manager's creation step comes first: the screen builds on the rig it makes.
+        LevelScene.AddSurvivors();
         new GameObject("GameManagerCp").AddComponent<GameManagerCp>();
         new GameObject("UICp").AddComponent<UICp>();
-        new GameObject("Countdown").AddComponent<CountdownBeeps>().timeLeft = static () => GameManagerCp.instance?.TimeLeft ?? 0f;
+        new GameObject(CountdownBeeps.ObjectName).AddComponent<CountdownBeeps>().timeLeft = static () => GameManagerCp.instance?.TimeLeft ?? 0f;
     }
 }

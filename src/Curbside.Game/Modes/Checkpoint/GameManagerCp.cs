@@ -1,38 +1,22 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Engine.Audio;
 using Curbside.Engine.UI;
-using Curbside.Engine.Vehicles;
-using Curbside.Game.Content;
-using Curbside.Game.Content.Levels;
 using Curbside.Game.Controls;
-using Curbside.Game.Core;
 using Curbside.Game.Frontend;
+using Curbside.Game.Session;
 
 namespace Curbside.Game.Modes.Checkpoint;
 
 /// <summary>
-/// The checkpoint scene's level manager. At creation it builds the level the save manager's
+/// The checkpoint scene's level manager. Its level session's set-up builds the level the save manager's
 /// <c>selectedLevel</c> names (map, course, the one marker at the first checkpoint) and places the player's car
-/// with the level rig. Every frame while <see cref="updateControl"/> holds, it empties the countdown image in the
+/// at the level's start. Every frame while <see cref="updateControl"/> holds, it empties the countdown image in the
 /// level's time; each pass the marker reports moves the marker to the next checkpoint, and the last one passed
 /// before the image is empty completes the level. Both endings are final: the result panel's buttons leave.
 /// </summary>
-public sealed partial class GameManagerCp : SingleInstance<GameManagerCp>
+public sealed partial class GameManagerCp : LevelManager<GameManagerCp>
 {
-    /// <summary>Money per checkpoint passed.</summary>
-    public const int CheckpointMoney = 10;
-
-    /// <summary>The time-up reason.</summary>
-    public const string TimeUpReason = "Time is up !";
-
     public CheckpointData? cpData;
-
-    [OnCopy(CopyRule.Share)]
-    public PlayerCars? playerCars;
-
-    /// <summary>The player's car, created at level start.</summary>
-    public CarDynamics? currentCar;
 
     /// <summary>The one checkpoint marker.</summary>
     public GameObject? cpIcon;
@@ -54,15 +38,8 @@ public sealed partial class GameManagerCp : SingleInstance<GameManagerCp>
     /// <summary>The countdown image of the screen.</summary>
     public Image? timerImg;
 
-    public Vector3 carPos;
-
-    public Quaternion carRot;
-
     /// <summary><c>selectedLevel</c> - 1.</summary>
     public int levelIndex;
-
-    /// <summary>The value the double-earnings recount last showed.</summary>
-    public int countVal;
 
     /// <summary>The level being played.</summary>
     public CheckpointLevels Level => cpData!.cpLevels[levelIndex];
@@ -76,41 +53,14 @@ public sealed partial class GameManagerCp : SingleInstance<GameManagerCp>
     /// <summary>The seconds left on the countdown, as the image shows them.</summary>
     public float TimeLeft => Level.levelTime * (timerImg.IsAlive() ? timerImg.FillAmount : 1f) * (timer > 0f ? 1f : 0f);
 
-    protected override void AwakeInstance()
-    {
-        GameContent content = GameContent.Current;
-        cpData ??= content.CheckpointData;
-        playerCars ??= content.PlayerCars;
+    /// <summary>Which card the screen shows: "none" while driving, "pause", "timeUp" or "completed".</summary>
+    public string ShownCard => cpFinished ? "completed"
+        : Ended ? "timeUp"
+        : UICp.instance is { pause: { } p } && p.ActiveSelf ? "pause"
+        : "none";
 
-        checkpointCount = 0;
-        updateControl = true;
-        cpFinished = false;
-
-        SaveManager? save = SaveManager.instance;
-        levelIndex = PlayableLevel(save.IsAlive() ? save.selectedLevel : 1) - 1;
-        if (save.IsAlive())
-        {
-            save.selectedLevel = levelIndex + 1;
-        }
-
-        CheckpointLevels level = Level;
-        levelBonus = level.levelBonus;
-        timer = level.levelTime;
-        AudioListener.Volume = Preferences.GetFloat(Settings.MusicKey, 1f);
-
-        Instantiate(cpData.cpMaps[level.mapIndex]);
-        LightTheMap(content, level.mapIndex);
-        Instantiate(level.levelPrefab!, Vector3.Zero, Quaternion.Identity);
-        cpIcon = Instantiate(cpData.cpIconPrefab!, level.cpPositions[0].Position, Quaternion.Identity);
-
-        carPos = level.carPosition!.Position;
-        carRot = level.carPosition.Rotation;
-        int car = save.IsAlive() ? save.ownedCarIndex : 0;
-        GameObject[] cars = playerCars.cars;
-        currentCar = Instantiate(cars[car >= 0 && car < cars.Length ? car : 0], carPos, carRot).GetComponent<CarDynamics>();
-
-        LevelRig.Create(new LevelRigOptions { ResetCarButton = true, PauseButton = true });
-    }
+    /// <summary>What a checkpoint level asks of the level rig: a reset-car button and a pause button.</summary>
+    protected override LevelRigOptions RigOptions { get; } = new() { ResetCarButton = true, PauseButton = true };
 
     protected override void Start()
     {
@@ -120,7 +70,8 @@ public sealed partial class GameManagerCp : SingleInstance<GameManagerCp>
         }
     }
 
-    protected override void Update()
+    /// <summary>The countdown: the ring empties in the level's time; when it is empty the time is up.</summary>
+    protected override void Tick()
     {
         if (!updateControl)
         {
@@ -142,14 +93,7 @@ public sealed partial class GameManagerCp : SingleInstance<GameManagerCp>
         }
     }
 
-    private static void LightTheMap(GameContent content, int mapIndex)
-    {
-        Content.Maps.MapLayout layout = content.Layout(mapIndex);
-        content.ApplySky(Engine.Scenes.SceneManager.GetActiveScene().RenderSettings, layout);
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = MathUtil.Euler(layout.SunEuler);
-        sun.AddComponent<Engine.Rendering.Light>().Intensity = 1.05f;
-    }
+    protected override object? Dump() => CheckpointDump.Of(this);
 
     /// <summary>A pass of the marker: counts it, then moves the marker on or completes the level.</summary>
     public void NextPoint()
@@ -184,20 +128,4 @@ public sealed partial class GameManagerCp : SingleInstance<GameManagerCp>
 
     /// <summary>The level's checkpoint count.</summary>
     public int GetCpCount() => Level.cpPositions.Count;
-
-    /// <summary>
-    /// The level number to play for a chosen or reached one: a number outside the series (a save from elsewhere, a
-    /// hand-made scene) counts as level 1, where the series starts again.
-    /// </summary>
-    public int PlayableLevel(int selected)
-    {
-        int count = cpData!.cpLevels.Count;
-        if (selected >= 1 && selected <= count)
-        {
-            return selected;
-        }
-
-        Log.Warning($"Checkpoint level {selected} is not one of the {count} levels; it counts as level 1.");
-        return 1;
-    }
 }

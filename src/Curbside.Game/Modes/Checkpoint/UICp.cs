@@ -1,73 +1,18 @@
 using Curbside.Engine;
-using Curbside.Engine.Audio;
-using Curbside.Engine.Scenes;
-using Curbside.Engine.UI;
-using Curbside.Engine.Vehicles;
-using Curbside.Game.Controls;
 using Curbside.Game.Core;
-using Curbside.Game.Frontend;
+using Curbside.Game.Session;
 
 namespace Curbside.Game.Modes.Checkpoint;
 
 /// <summary>
-/// The checkpoint scene's screen: the countdown ring, the way to the next marker, the pause panel, the reset-car
-/// button and the end cards the level manager shows, with the operations behind their buttons (pause, continue,
-/// restart, next level, garage, menu). It builds itself on the level rig's HUD at creation, after the manager
-/// placed the car and the rig.
+/// The checkpoint scene's screen: the countdown ring, the way to the next marker, the reset-car button and the
+/// parts of the end cards the level manager shows, with the next-level button (pause, continue, restart, garage
+/// and menu are the level session's). It builds itself on the level rig's HUD at creation, after the manager's
+/// session placed the car and the rig (UICp.Layout.cs); the HUD follows the level in UICp.Hud.cs.
 /// </summary>
-public sealed partial class UICp : SingleInstance<UICp>
+public sealed partial class UICp : ResultScreen<UICp>
 {
-    public Image? background;
-    public Image? gameOver;
-    public Image? completed;
-    public RectTransform? completedBtns;
-    public GameObject? pause;
-    public GameObject? controlCanvas;
-    public Image? doubleMoney;
-    public Button? resetCarButton;
-    public Image? timeImg;
-    public Text? gameOverReason;
-    public Text? collectedItems;
-    public Text? bonusTxt;
-    public Text? totalTxt;
-    public Text? starBonusTxt;
-    public CarDynamics? targetCar;
-    public CarInput? vehicleInput;
-
-    /// <summary>The end cards (backdrop, time-up card, result card and its buttons); a copy builds its own.</summary>
-    [OnCopy(CopyRule.Fresh)]
-    public ResultCard? card;
-
-    /// <summary>The pause panel.</summary>
-    [field: OnCopy(CopyRule.Fresh)]
-    public PauseCard? PauseCard { get; private set; }
-
-    protected override void AwakeInstance()
-    {
-        LevelRig rig = LevelRig.instance ?? throw new InvalidOperationException("The checkpoint screen needs the level rig: the level manager makes it first.");
-        controlCanvas = rig.ControlCanvas;
-        resetCarButton = rig.ResetCarButton;
-        BuildScreen(rig);
-    }
-
-    protected override void Start()
-    {
-        GameManagerCp? manager = GameManagerCp.instance;
-        targetCar = manager.IsAlive() ? manager.currentCar : null;
-        vehicleInput = targetCar.IsAlive() ? targetCar.GetComponent<CarInput>() : null;
-        CarInput? input = vehicleInput;
-        resetCarButton?.OnClick.AddListener(() => input?.ResetCar());
-        StartHud();
-    }
-
-    /// <summary>Shows the pause panel over a frozen level: controls hidden, sound paused, time stopped.</summary>
-    public void Pause() => PauseCard?.Show();
-
-    /// <summary>Back from the pause panel; nothing when the level is not paused.</summary>
-    public void Continue() => PauseCard?.Hide();
-
-    /// <summary>Plays the same level again.</summary>
-    public void Restart() => PauseCard.LeaveLevel(SceneManager.ActiveSceneIndex);
+    protected override void Start() => StartHud();
 
     /// <summary>The next level of the series; after the last, the level the save unlocked (level 1 after the wrap).</summary>
     public void NextLevel()
@@ -87,26 +32,9 @@ public sealed partial class UICp : SingleInstance<UICp>
             }
         }
 
-        PauseCard.LeaveLevel(SceneManager.ActiveSceneIndex);
+        Restart();
     }
 
-    /// <summary>To the menu, opening on the garage.</summary>
-    public void OpenGarage() => PauseCard.LeaveForGarage();
-
-    public void Menu() => PauseCard.LeaveLevel(GameMode.MenuScene);
-
-    /// <summary>Lets go of every pedal and the wheel (both endings).</summary>
-    public void ResetCarInput()
-    {
-        if (!vehicleInput.IsAlive())
-        {
-            return;
-        }
-
-        vehicleInput.gas = 0f;
-        vehicleInput.gasBack = 0f;
-        vehicleInput.steer = 0f;
-        vehicleInput.handbrake = 0f;
-        vehicleInput.brake = 0f;
-    }
+    /// <summary>Lets go of every pedal and the wheel (the session does it at both endings).</summary>
+    public void ResetCarInput() => Session?.ReleaseInputs();
 }

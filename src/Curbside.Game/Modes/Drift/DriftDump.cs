@@ -27,40 +27,33 @@ public sealed class DriftDump
     public float speedAngle;
     public bool smoothFollowView;
 
-    /// <summary>The section now, or null outside the drift scene.</summary>
-    public static object? Current()
+    /// <summary>The section for a drift run's manager, with its screen's totals and card when it has one.</summary>
+    public static DriftDump Of(GameManagerDrift manager)
     {
-        GameManagerDrift? manager = GameManagerDrift.instance;
-        UIDrift? ui = UIDrift.instance;
-        if (!manager.IsAlive() && !ui.IsAlive())
+        var dump = new DriftDump
         {
-            return null;
+            bonusCount = GameManagerDrift.bonusCount,
+            timeLeft = manager.totalTime,
+            running = manager.updateControl,
+            earnings = manager.total,
+        };
+        if (manager.Scoring is { } scoring && scoring.IsAlive())
+        {
+            dump.state = scoring.State.ToString();
+            dump.instantScore = scoring.instantScore;
+            dump.instantStarScore = scoring.instantStarScore;
+            dump.realInstantScore = scoring.realInstantScore;
+            dump.multiplier = scoring.XMultiplier;
+            dump.driftPauseTime = scoring.driftPauseTime;
         }
 
-        var dump = new DriftDump { bonusCount = GameManagerDrift.bonusCount };
-        if (manager.IsAlive())
+        if (manager.currentCar is { } car && car.IsAlive())
         {
-            dump.timeLeft = manager.totalTime;
-            dump.running = manager.updateControl;
-            dump.earnings = manager.total;
-            if (manager.Scoring is { } scoring && scoring.IsAlive())
-            {
-                dump.state = scoring.State.ToString();
-                dump.instantScore = scoring.instantScore;
-                dump.instantStarScore = scoring.instantStarScore;
-                dump.realInstantScore = scoring.realInstantScore;
-                dump.multiplier = scoring.XMultiplier;
-                dump.driftPauseTime = scoring.driftPauseTime;
-            }
-
-            if (manager.currentCar is { } car && car.IsAlive())
-            {
-                dump.speed = car.Speed;
-                dump.speedAngle = car.SpeedAngle;
-            }
+            dump.speed = car.Speed;
+            dump.speedAngle = car.SpeedAngle;
         }
 
-        if (ui.IsAlive())
+        if (UIDrift.instance is { } ui && ui.IsAlive())
         {
             dump.totalDriftScore = ui.totalDriftScore;
             dump.totalStarScore = ui.totalStarScore;

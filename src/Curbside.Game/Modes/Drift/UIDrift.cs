@@ -1,20 +1,18 @@
 using System.Globalization;
 using Curbside.Engine;
-using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
-using Curbside.Game.Controls;
-using Curbside.Game.Core;
 using Curbside.Game.Frontend;
+using Curbside.Game.Session;
 
 namespace Curbside.Game.Modes.Drift;
 
 /// <summary>
 /// The drift scene's screen: the run totals of drift and star points, the current drift's score, star score,
 /// multiplier and grace indicator (fed every frame by <see cref="DriftManager"/>), the run clock and result card
-/// (filled by <see cref="GameManagerDrift"/>), and the pause, continue, menu, restart and garage buttons. The
-/// layout is built in UIDrift.Screen.cs; the references below are what the drift rules use.
+/// (filled by <see cref="GameManagerDrift"/> and the level session, whose pause, continue, menu, restart and garage
+/// buttons it shows). The layout is built in UIDrift.Layout.cs; the references below are what the drift rules use.
 /// </summary>
-public sealed partial class UIDrift : SingleInstance<UIDrift>
+public sealed partial class UIDrift : ResultScreen<UIDrift>
 {
     /// <summary>Near the ends the grace indicator snaps to full or empty.</summary>
     public const float SnapHigh = 0.95f;
@@ -24,12 +22,6 @@ public sealed partial class UIDrift : SingleInstance<UIDrift>
     // Multiplier texts by value, made on first use: the multiplier only takes the values 1, 1.1, ... 2.
     private static readonly Dictionary<float, string> MultiplierTexts = new();
 
-    public GameObject? pause;
-    public GameObject? controlCanvas;
-    public RectTransform? background;
-    public RectTransform? completed;
-    public RectTransform? completedBtns;
-    public RectTransform? doubleMoney;
     public Text? timeMin;
     public Text? timeSec;
     public Text? scoreTxt;
@@ -59,14 +51,6 @@ public sealed partial class UIDrift : SingleInstance<UIDrift>
     /// <summary>The run's star points; read by the level manager at completion.</summary>
     public int totalStarScore;
 
-    /// <summary>The result card the level manager slides in (backdrop, card, rows and buttons).</summary>
-    [OnCopy(CopyRule.Share)]
-    public ResultCard? card;
-
-    /// <summary>The pause panel.</summary>
-    [field: OnCopy(CopyRule.Fresh)]
-    public PauseCard? PauseCard { get; private set; }
-
     /// <summary>The grace indicator's value, 0 to 1.</summary>
     public float DriftLoseTime => driftLoseTimeSlider?.Value ?? 0f;
 
@@ -74,8 +58,6 @@ public sealed partial class UIDrift : SingleInstance<UIDrift>
     public bool IsResultShown => completed.IsAlive() && completed.GameObject.ActiveSelf;
 
     public bool IsPaused => pause.IsAlive() && pause.ActiveSelf;
-
-    protected override void AwakeInstance() => BuildScreen();
 
     protected override void Start()
     {
@@ -151,18 +133,6 @@ public sealed partial class UIDrift : SingleInstance<UIDrift>
 
         return text;
     }
-
-    /// <summary>The pause button: shows the pause panel, hides the controls, pauses the sound and stops game time.</summary>
-    public void Pause() => PauseCard?.Show();
-
-    /// <summary>The continue button: only while paused, hides the pause panel and runs the game again.</summary>
-    public void Continue() => PauseCard?.Hide();
-
-    public void Menu() => PauseCard.LeaveLevel(GameMode.MenuScene);
-
-    public void Restart() => PauseCard.LeaveLevel(SceneManager.ActiveSceneIndex);
-
-    public void OpenGarage() => PauseCard.LeaveForGarage();
 
     private static void SetText(Text? text, string value)
     {

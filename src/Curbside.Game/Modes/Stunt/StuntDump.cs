@@ -21,15 +21,9 @@ public sealed class StuntDump
         public Vector3 At() => new(position[0], position[1], position[2]);
     }
 
-    /// <summary>The section while the stunt scene runs, else null (left out).</summary>
-    public static object? Current()
+    /// <summary>The section for the stunt park's manager: what the visit collected and the pickups still standing.</summary>
+    public static StuntDump Of(GameManagerStunt manager)
     {
-        GameManagerStunt? manager = GameManagerStunt.instance;
-        if (manager is null)
-        {
-            return null;
-        }
-
         var dump = new StuntDump { collectedMoney = manager.CollectedMoney, collectedStar = manager.CollectedStar };
         foreach (StuntPickup p in manager.Placed)
         {

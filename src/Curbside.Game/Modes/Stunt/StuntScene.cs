@@ -1,50 +1,35 @@
 using Curbside.Engine;
-using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
 using Curbside.Game.Content;
-using Curbside.Game.Content.Maps;
 using Curbside.Game.Content.Props;
 using Curbside.Game.Content.Tables;
-using Curbside.Game.Core;
-using Curbside.Game.Frontend;
+using Curbside.Game.Session;
 
 namespace Curbside.Game.Modes.Stunt;
 
 /// <summary>
-/// Scene 4, the stunt park: the map with its ramps, the places named in stunt-park.json handed to
-/// <see cref="GameManagerStunt"/> as its start poses and pickup spots, the pickup templates, and the screen.
+/// Scene 4, the stunt park: the survivors, <see cref="GameManagerStunt"/> with the places named in
+/// stunt-park.json and the pickup templates (its set-up places the park and takes its start poses and pickup
+/// spots from it), and the screen.
 /// </summary>
 public static class StuntScene
 {
+    public const int Index = 4;
     public const string Name = "Stunt";
 
     // The pickup templates of this runtime: made once, copied on every visit.
     private static readonly StaticValue<(GameObject Money, GameObject Star)?> Templates = new(null);
 
-    public static void Register() => SceneManager.Register(GameMode.SceneOf(GameMode.GameType.Stunt), Name, Build);
+    public static void Register() => LevelScene.Register<GameManagerStunt>(Index, Name, "stunt", Build);
 
     public static void Build(Scene scene)
     {
-        new GameObject("SaveManager").AddComponent<SaveManager>();
-        SoundManager.AddTo(new GameObject("SoundManager"));
-
+        LevelScene.AddSurvivors();
         GameContent content = GameContent.Current;
-        MapLayout layout = content.Layout(MapCatalog.StuntPark);
-        GameObject map = EngineObject.Instantiate(content.Map(MapCatalog.StuntPark));
-        content.ApplySky(scene.RenderSettings, layout);
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = MathUtil.Euler(layout.SunEuler);
-        sun.AddComponent<Light>().Intensity = 1.05f;
-
-        StuntParkTable places = AuthoredData.Shipped.Get(ContentTables.StuntPark);
-        Transform markers = map.Transform.Find(MapBuilder.MarkersName)!;
         (GameObject money, GameObject star) = PickupTemplates(content);
-
         GameManagerStunt manager = new GameObject("GameManagerStunt").AddComponent<GameManagerStunt>();
         manager.playerCars = content.PlayerCars;
-        manager.carPositions = Spots(markers, MapBuilder.StartsName, places.Starts);
-        manager.moneyPos = Spots(markers, MapBuilder.MoneyName, places.Money);
-        manager.starPos = Spots(markers, MapBuilder.StarsName, places.Stars);
+        manager.park = AuthoredData.Shipped.Get(ContentTables.StuntPark);
         manager.money = money;
         manager.starObject = star;
         new GameObject("UIStunt").AddComponent<UIStunt>();
@@ -64,18 +49,5 @@ public static class StuntScene
         star.AddComponent<StarAdd>();
         Templates.Value = (money, star);
         return (money, star);
-    }
-
-    // The places of a group of the map's markers, by the names the table gives (the check made sure they exist).
-    private static Transform[] Spots(Transform markers, string group, string[] names)
-    {
-        Transform parent = markers.Find(group)!;
-        var spots = new Transform[names.Length];
-        for (int i = 0; i < names.Length; i++)
-        {
-            spots[i] = parent.Find(names[i]) ?? throw new InvalidOperationException($"The stunt park has no place '{names[i]}' under {group}.");
-        }
-
-        return spots;
     }
 }

@@ -1,27 +1,15 @@
 using Curbside.Engine;
-using Curbside.Engine.Audio;
-using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
-using Curbside.Game.Controls;
-using Curbside.Game.Core;
-using Curbside.Game.Frontend;
+using Curbside.Game.Session;
 
 namespace Curbside.Game.Modes.Stunt;
 
 /// <summary>
-/// The stunt scene's screen: the pause card and its buttons, the reset-car button and the two texts that pop
-/// when a money or star pickup is taken. It builds itself on the level rig's HUD (<see cref="UIStunt.Screen"/>).
+/// The stunt scene's screen: the reset-car button and the two texts that pop when a money or star pickup is
+/// taken, under the level session's pause card. It builds itself on the level rig's HUD (UIStunt.Layout.cs).
 /// </summary>
-public sealed partial class UIStunt : SingleInstance<UIStunt>
+public sealed partial class UIStunt : LevelScreen<UIStunt>
 {
-    /// <summary>The pause card.</summary>
-    public GameObject? pause;
-
-    /// <summary>The driving controls, hidden while paused.</summary>
-    public GameObject? controlCanvas;
-
-    public Button? resetCarButton;
-
     /// <summary>Popped when a money pickup is taken.</summary>
     public Text? moneyAnim;
 
@@ -29,25 +17,4 @@ public sealed partial class UIStunt : SingleInstance<UIStunt>
     public Text? starTextAnim;
 
     public bool IsPaused => pause.IsAlive() && pause!.ActiveSelf;
-
-    /// <summary>The pause card's parts and steps.</summary>
-    [field: OnCopy(CopyRule.Fresh)]
-    public PauseCard? PauseCard { get; private set; }
-
-    protected override void AwakeInstance() => Build(LevelRig.Create(GameManagerStunt.RigOptions));
-
-    /// <summary>Shows the pause card, hides the controls, pauses the sound and stops time.</summary>
-    public void Pause() => PauseCard?.Show();
-
-    /// <summary>Back to the park from the pause card; nothing while not paused.</summary>
-    public void Continue() => PauseCard?.Hide();
-
-    /// <summary>To the menu (the visit is paid as the scene goes).</summary>
-    public void Menu() => PauseCard.LeaveLevel(GameMode.MenuScene);
-
-    /// <summary>A fresh visit: the scene again, with new pickups.</summary>
-    public void Restart() => PauseCard.LeaveLevel(SceneManager.ActiveSceneIndex);
-
-    /// <summary>To the menu, opening on the garage.</summary>
-    public void OpenGarage() => PauseCard.LeaveForGarage();
 }

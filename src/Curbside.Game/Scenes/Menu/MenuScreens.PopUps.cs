@@ -251,6 +251,15 @@ public sealed partial class MenuScreens
     private RectTransform QuitPopUp()
     {
         Image card = PopUpCard("QuitPopUp", "Quit", 400f, 210f, null, null);
+
+        // Escape over another pop-up (the gift card) lays the quit card on top of it: a shade round the card dims
+        // what lies under it, and a face of the card's own colour goes over the shade, so the two cards do not read
+        // as one.
+        // The shade only dims: what the pointer reaches is as it was without it.
+        Image shade = card.Panel("Shade", Place.At(UiAnchor.Center, 0f, 0f, 4000f, 4000f), MenuStyles.CardShade);
+        shade.RaycastTarget = false;
+        shade.Transform.SetAsFirstSibling();
+        card.Panel("Face", Place.Fill(), MenuStyles.Card).Transform.SetSiblingIndex(1);
         card.Text("Question", "Do you want to quit the game?", Place.At(UiAnchor.Center, 0f, 10f, 360f, 40f), MenuStyles.Body with { TextAlignment = TextAnchor.MiddleCenter, FontSize = 18 });
         card.Button("QuitOk", "YES", Place.At(UiAnchor.Bottom, -90f, 22f, 150f, 50f), MenuStyles.Primary).OnClick.AddListener(main.QuitOk);
         quitNo = card.Button("QuitCancel", "NO", Place.At(UiAnchor.Bottom, 90f, 22f, 150f, 50f), MenuStyles.Button);

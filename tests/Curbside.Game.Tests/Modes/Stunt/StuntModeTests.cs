@@ -1,13 +1,11 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Audio;
-using Curbside.Engine.Scenes;
-using Curbside.Game.Content;
 using Curbside.Game.Content.Levels;
-using Curbside.Game.Content.Props;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;
 using Curbside.Game.Modes.Stunt;
+using Curbside.Game.Tools.Dump;
 
 namespace Curbside.Game.Tests.Modes.Stunt;
 
@@ -243,7 +241,7 @@ public sealed class StuntModeTests
         StuntPickup first = world.Manager.Placed[0];
         world.PutCar(first.Transform.Position - new Vector3(0f, 0.9f, 0f), 0f);
         world.Step();
-        var dump = (StuntDump)StuntDump.Current()!;
+        var dump = (StuntDump)DumpSources.All.Single(s => s.Name == "stunt").Capture()!;
         Assert.Equal(placed - 1, dump.pickupsLeft.Count);
         Assert.Equal(1, dump.collectedMoney + dump.collectedStar);
         Assert.Equal(dump.pickupsLeft.Count, dump.moneyLeft + dump.starsLeft);

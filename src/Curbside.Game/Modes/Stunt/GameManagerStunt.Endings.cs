@@ -1,0 +1,40 @@
+using Curbside.Engine;
+using Curbside.Game.Core;
+
+namespace Curbside.Game.Modes.Stunt;
+
+public sealed partial class GameManagerStunt
+{
+    public const int MoneyValue = 1000;
+    public const int StarValue = 2000;
+
+    /// <summary>
+    /// A visit ends when the scene goes away (menu, restart, garage, or the game ends): what it collected is paid
+    /// then, money and stars in one save.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        if (!IsInstance)
+        {
+            return;
+        }
+
+        SaveManager? save = SaveManager.instance;
+        if (!save.IsAlive())
+        {
+            return;
+        }
+
+        if (collectedMoney == 0 && collectedStar == 0)
+        {
+            return;
+        }
+
+        // Both kinds in one save: a kill while it is written keeps both or neither.
+        save!.AddMoney(collectedMoney * MoneyValue);
+        save.AddMoney(collectedStar * StarValue);
+        collectedMoney = 0;
+        collectedStar = 0;
+        save.SaveGameData();
+    }
+}

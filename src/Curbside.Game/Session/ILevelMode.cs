@@ -1,0 +1,39 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Game.Content.Levels;
+using Curbside.Game.Controls;
+
+namespace Curbside.Game.Session;
+
+/// <summary>Where a level starts: the map the session lights, the car templates and the driven car's start pose.</summary>
+public readonly record struct LevelStart(int Map, PlayerCars? Cars, Vector3 Position, Quaternion Rotation);
+
+/// <summary>
+/// A mode's rules as the level session calls them, in this order: <see cref="SetUp"/> and <see cref="CarPlaced"/>
+/// in the scene's first creation step, <see cref="Tick"/> every frame, <see cref="LevelEnded"/> once the session has shown
+/// the level's last card, <see cref="Dump"/> whenever a script asks. The mode's manager implements it through
+/// <see cref="LevelManager{T}"/>; the mode's screen adds its result rows through <see cref="LevelScreen{T}"/>.
+/// </summary>
+public interface ILevelMode
+{
+    /// <summary>The buttons this mode's level rig shows.</summary>
+    LevelRigOptions RigOptions { get; }
+
+    /// <summary>Builds the level (its map and objects) and says which map to light and where the driven car starts.</summary>
+    LevelStart SetUp();
+
+    /// <summary>The driven car stands at its start: the mode takes its parts and finishes its set-up.</summary>
+    void CarPlaced(GameObject car);
+
+    /// <summary>One frame of the mode's rules.</summary>
+    void Tick();
+
+    /// <summary>The level ended: its card shows, the inputs are released and, when completed, the total is paid.</summary>
+    void LevelEnded(bool completed);
+
+    /// <summary>The value the double-earnings recount shows now.</summary>
+    void Recounted(int shown);
+
+    /// <summary>The mode's section of the state dump, or null to leave it out.</summary>
+    object? Dump();
+}
