@@ -1,7 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Game.Modes.Drift;
-using Curbside.Game.Setup;
 
 namespace Curbside.Desktop.Bench;
 
@@ -45,15 +44,9 @@ public sealed class AudioMixScenario : IBenchScenario
 
     public void Setup()
     {
-        runner = HeadlessRunner.Fresh();
-        input = new ScriptedInput();
         mixer = new AudioMixer();
         mixer.AddOutput(meter);
-        systems = StandardSystems.Install(runner.Runtime, input, mixer);
-        Screen.SetSize(1280, 720);
-        GameSetup.Install();
-        DriftRun.Start();
-        runner.Step(2);
+        (runner, input, systems) = DriftRun.Open(mixer);
     }
 
     public void RunFrame()
