@@ -14,6 +14,8 @@ internal readonly struct BodyFrame
         Origin = CenterOfMass - Vector3.Transform(rb.CenterOfMass, Rotation);
         Velocity = body.Velocity.ToV();
         AngularVelocity = body.AngularVelocity.ToV();
+        ComingVelocity = Velocity + body.Data.DeltaVelocity.ToV();
+        ComingAngularVelocity = AngularVelocity + body.Data.DeltaAngularVelocity.ToV();
         Up = Vector3.Transform(Vector3.UnitY, Rotation);
         Forward = Vector3.Transform(Vector3.UnitZ, Rotation);
         Right = Vector3.Transform(Vector3.UnitX, Rotation);
@@ -31,6 +33,14 @@ internal readonly struct BodyFrame
 
     public Vector3 AngularVelocity { get; }
 
+    /// <summary>
+    /// The velocity the body moves at during the coming step: the physics turns the forces of a step into a change
+    /// of velocity that it applies in the step after, so the last step's forces are still to come.
+    /// </summary>
+    public Vector3 ComingVelocity { get; }
+
+    public Vector3 ComingAngularVelocity { get; }
+
     public Vector3 Up { get; }
 
     public Vector3 Forward { get; }
@@ -40,6 +50,9 @@ internal readonly struct BodyFrame
     public float Mass { get; }
 
     public Vector3 PointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - CenterOfMass);
+
+    /// <summary>A point's velocity during the coming step (<see cref="ComingVelocity"/>).</summary>
+    public Vector3 ComingPointVelocity(Vector3 worldPoint) => ComingVelocity + Vector3.Cross(ComingAngularVelocity, worldPoint - CenterOfMass);
 
     public Vector3 ToWorld(Vector3 local) => Origin + Vector3.Transform(local, Rotation);
 }

@@ -30,6 +30,13 @@ public sealed partial class CarDynamics
     private float frontAxleZ;
     private float axleMidX;
 
+    // Seconds in a row with no wheel on the ground.
+    [OnCopy(CopyRule.Fresh)]
+    private float airTime;
+
+    // A hop shorter than this (seconds) keeps all its turn; only a flight is damped.
+    private const float AirDampingDelay = 0.4f;
+
     // This step the front wheels carry all the drive (a front-driven car).
     private bool pullingFront;
 
@@ -153,6 +160,7 @@ public sealed partial class CarDynamics
         }
 
         ApplyAero(frame, rb);
+        ApplyAirDamping(frame, rb, dt);
         UpdateRevs(dt);
     }
 
@@ -433,6 +441,26 @@ public sealed partial class CarDynamics
 
         Vector3 force = (-MathF.Max(AeroDrag, 0f) * speed * v) - (frame.Up * (MathF.Max(AeroDownforce, 0f) * Speed * Speed));
         rb.AddForceAsleepAllowed(force, frame.CenterOfMass);
+    }
+
+    /// <summary>
+    /// After 0.4 s with no wheel on the ground the body's pitching and rolling die away at <see cref="AirRotationDamping"/>
+    /// (its turn about its own up axis is left alone): a car that leaves a ramp tilted comes down nearly as it
+    /// left instead of turning over on a long flight.
+    /// </summary>
+    private void ApplyAirDamping(in BodyFrame frame, Rigidbody rb, float dt)
+    {
+        float k = MathF.Max(AirRotationDamping, 0f);
+        airTime = GroundedWheels > 0 || wheels.Count == 0 ? 0f : airTime + dt;
+        if (airTime < AirDampingDelay || k <= 0f)
+        {
+            // On the ground, or only hopping.
+            return;
+        }
+
+        Vector3 w = frame.AngularVelocity;
+        Vector3 yaw = frame.Up * Vector3.Dot(w, frame.Up);
+        rb.AngularVelocity = yaw + ((w - yaw) * MathF.Exp(-k * dt));
     }
 
     private void UpdateSpeed(in BodyFrame frame)

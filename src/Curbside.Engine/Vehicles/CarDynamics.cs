@@ -97,6 +97,9 @@ public sealed partial class CarDynamics : Component, IPhysicsStepListener
     /// <summary>Downforce: newtons per (m/s) of forward speed, squared, along the car's down.</summary>
     public float AeroDownforce { get; set; } = 0.3f;
 
+    /// <summary>Per second, how fast a car in the air stops pitching and rolling (0 leaves it turning).</summary>
+    public float AirRotationDamping { get; set; } = 2f;
+
     // ---- Brakes ------------------------------------------------------------------------------------------
 
     /// <summary>Total service brake force at full pedal, shared among the braked wheels by their load.</summary>

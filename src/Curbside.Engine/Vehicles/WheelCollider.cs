@@ -23,8 +23,26 @@ namespace Curbside.Engine.Vehicles;
 public sealed class WheelCollider : Component, IPhysicsStepListener
 {
     private const float Gravity = 9.81f;
+
+    // The fastest the bump stop pushes a wheel back out of it, m/s.
+    private const float BumpOutSpeed = 0.5f;
+
+    // A wheel closing on its bump stop faster than this (m/s) is landing: the stop takes its closing speed out at once.
+    private const float BumpLandingSpeed = 1f;
+
+    // How long after a landing the rebound is damped hard, seconds.
+    private const float LandingSettleTime = 0.5f;
+
     [OnCopy(CopyRule.Fresh)]
     private bool mountKnown;
+
+    // The wheel came down onto its bump stop, and the stop's hold would still throw it back out too fast.
+    [OnCopy(CopyRule.Fresh)]
+    private bool landed;
+
+    // Seconds of rebound left to damp hard after a landing (counted while the wheel extends).
+    [OnCopy(CopyRule.Fresh)]
+    private float settling;
 
     /// <summary>Metres.</summary>
     public float Radius { get; set; } = 0.33f;
@@ -161,19 +179,58 @@ public sealed class WheelCollider : Component, IPhysicsStepListener
             IsGrounded = true;
             float pushedIn = length - hit.Distance;
             Compression = MathF.Min(pushedIn, travel);
-            float beyond = pushedIn - travel;
             ContactPoint = hit.Point;
             ContactNormal = hit.Normal.LengthSquared() > 0.5f ? Vector3.Normalize(hit.Normal) : frame.Up;
             GroundCollider = hit.Collider;
 
-            Vector3 pointVelocity = frame.PointVelocity(mount) - (hit.Rigidbody?.GetPointVelocity(hit.Point) ?? Vector3.Zero);
-            float rate = -Vector3.Dot(pointVelocity, frame.Up);
+            // The bump stop's force reaches the body a step late (the physics applies a step's forces in the step
+            // after), so it works on how fast the wheel will close then and where it will be. The spring and the
+            // damper work on the present: their forces are small enough for the lag not to matter.
+            Vector3 groundVelocity = hit.Rigidbody?.GetPointVelocity(hit.Point) ?? Vector3.Zero;
+            float rate = -Vector3.Dot(frame.PointVelocity(mount) - groundVelocity, frame.Up);
+            float comingRate = -Vector3.Dot(frame.ComingPointVelocity(mount) - groundVelocity, frame.Up);
+            float coming = pushedIn + (comingRate * dt);
             SuspensionSpring spring = SuspensionSpring;
             float force = restLoad + (spring.Spring * (Compression - (spring.TargetPosition * travel))) + (spring.Damper * rate);
-            if (beyond > 0f)
+            if (settling > 0f && rate < 0f)
             {
-                // Past the end of the travel the bump stop takes over.
-                force += 10f * MathF.Max(spring.Spring, restLoad / MathF.Max(travel, 0.05f)) * beyond;
+                // For a moment after a landing the damper works the rebound as hard as the spring allows without
+                // swinging past, so what the spring took in is not handed back as a hop.
+                settling -= dt;
+                float critical = 2f * MathF.Sqrt(MathF.Max(spring.Spring, 0f) * restLoad / Gravity);
+                force += MathF.Max(critical - spring.Damper, 0f) * rate;
+            }
+
+            if (pushedIn >= travel || coming >= travel)
+            {
+                // At the end of the travel the bump stop holds like a stiff spring. A wheel that lands on it (closing
+                // fast) has its closing speed taken out at once instead of stored, and until it leaves the stop is
+                // pushed back out no faster than a slow walk: the stiff spring on its own, worked out once a step and
+                // applied a step late, hands a landing back faster than it came and throws the car off its wheels.
+                float cornerMass = restLoad / Gravity;
+                float step = MathF.Max(dt, 1e-4f);
+                float hold = force + (10f * MathF.Max(spring.Spring, restLoad / MathF.Max(travel, 0.05f)) * MathF.Max(pushedIn - travel, 0f));
+                if (comingRate > BumpLandingSpeed)
+                {
+                    landed = true;
+                    settling = LandingSettleTime;
+                }
+
+                if (landed)
+                {
+                    float stopClosing = restLoad + (cornerMass * comingRate / step);
+                    float mostOut = restLoad + (cornerMass * (comingRate + BumpOutSpeed) / step);
+
+                    // Once the stop's hold no longer throws the wheel out, it is back to holding.
+                    landed = hold > mostOut || comingRate > BumpLandingSpeed;
+                    hold = MathF.Max(MathF.Max(stopClosing, force), MathF.Min(hold, mostOut));
+                }
+
+                force = hold;
+            }
+            else
+            {
+                landed = false;
             }
 
             Load = MathF.Max(force, 0f);
@@ -185,6 +242,8 @@ public sealed class WheelCollider : Component, IPhysicsStepListener
         else
         {
             IsGrounded = false;
+            landed = false;
+            settling = 0f;
             Compression = 0f;
             Load = 0f;
             GroundCollider = null;

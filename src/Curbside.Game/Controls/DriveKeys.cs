@@ -28,6 +28,14 @@ public sealed class DriveKeys : Component
     private bool keySteering;
     private Steer? wheel;
 
+    // The keyboard's gear change at a standstill: how long the key has been held there, and whether Down is
+    // driving the car backwards.
+    private float standstillHold;
+    private bool downReverses;
+
+    // Reverse was chosen by holding Down (Up then drives forward again from a standstill).
+    private bool reverseByDown;
+
     // The gamepad's last analogue values, so a pad at rest leaves the other controls alone.
     private bool padSteering;
     private float padGas;
@@ -76,9 +84,65 @@ public sealed class DriveKeys : Component
             ToggleGear(c);
         }
 
+        GearAtStandstill(c);
         SteerByKeys(c);
         PadPedals(c);
         PressBoundKeys();
+    }
+
+    /// <summary>Seconds Down is held with the car standing before the keyboard selects reverse.</summary>
+    public const float GearHoldSeconds = 0.5f;
+
+    /// <summary>Below this speed (m/s) the car counts as standing.</summary>
+    public const float StandstillSpeed = 0.1f;
+
+    /// <summary>
+    /// As desktop driving games do: Down held with the car standing in forward puts it in reverse after a short
+    /// hold and then drives it backwards for as long as Down stays held; in a reverse chosen that way, Up with the
+    /// car standing puts it back in forward and drives on. A reverse chosen with R, Tab or the R button keeps Up
+    /// as its gas. Through the gear and pedal operations, so the on-screen pedals and the D and R buttons keep
+    /// their own rules.
+    /// </summary>
+    private void GearAtStandstill(Controller c)
+    {
+        bool down = Input.GetKey(LevelKeys.Brake) || Input.GetKey(LevelKeys.BrakeToo);
+        bool up = Input.GetKey(LevelKeys.Gas) || Input.GetKey(LevelKeys.GasToo);
+        if (!c.gear)
+        {
+            reverseByDown = false;
+        }
+
+        if (downReverses && (!down || !c.gear))
+        {
+            // Down let go (or the gear changed another way): the backward throttle goes with it.
+            downReverses = false;
+            c.GasOff();
+        }
+
+        CarDynamics? car = c.targetCar;
+        bool standing = car.IsAlive() && MathF.Abs(car.Speed) < StandstillSpeed;
+        if (up && !down && reverseByDown && standing && !downReverses)
+        {
+            // A held gas switches to forward only at its next press, so it is pressed again.
+            c.GearR();
+            c.GasOff();
+            c.Gas();
+            reverseByDown = false;
+            standstillHold = 0f;
+            return;
+        }
+
+        bool toReverse = down && !up && !c.gear && standing;
+        standstillHold = toReverse ? standstillHold + Time.DeltaTime : 0f;
+        if (standstillHold >= GearHoldSeconds)
+        {
+            standstillHold = 0f;
+            c.GearD();
+            c.BrakeOff();
+            c.Gas();
+            downReverses = true;
+            reverseByDown = true;
+        }
     }
 
     protected override void LateUpdate()
@@ -141,6 +205,13 @@ public sealed class DriveKeys : Component
             }
         }
 
+        if (downReverses && c.IsAlive())
+        {
+            c.GasOff();
+        }
+
+        downReverses = false;
+        standstillHold = 0f;
         padHandbrakeHeld = leftHeld = rightHeld = false;
         keySteering = false;
         keyLeftReturn = keyRightReturn = false;

@@ -25,6 +25,7 @@ public sealed partial class UIStunt
         starTextAnim = pops.Text(Names.StarText, StarTextValue, Place.Sized(320f, 60f), PopText);
         moneyAnim.GameObject.SetActive(false);
         starTextAnim.GameObject.SetActive(false);
+        Tricks = StuntTrickHud.Build(hud);
     }
 
     /// <summary>Names of the screen's objects, for scripts (`click Continue`) and tests.</summary>

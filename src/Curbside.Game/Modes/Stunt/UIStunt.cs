@@ -17,4 +17,7 @@ public sealed partial class UIStunt : LevelScreen<UIStunt>
     public Text? starTextAnim;
 
     public bool IsPaused => pause.IsAlive() && pause!.ActiveSelf;
+
+    /// <summary>The tricks watcher and the visit's tally on the HUD.</summary>
+    public StuntTrickHud? Tricks { get; private set; }
 }

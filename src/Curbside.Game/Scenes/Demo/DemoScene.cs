@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
+using Curbside.Game.Content.Lighting;
 using Curbside.Game.Content.Meshes;
 using Curbside.Game.Core;
 
@@ -42,7 +43,7 @@ public static class DemoScene
         var sunObject = new GameObject("Sun");
         sunObject.Transform.Rotation = MathUtil.Euler(48f, 35f, 0f);
         Light sun = sunObject.AddComponent<Light>();
-        sun.Intensity = 1.05f;
+        sun.Intensity = MapLightmaps.SunIntensity;
 
         Material ground = Surface("Paving", new Color(0.62f, 0.64f, 0.62f), 0f, 0.1f);
         ground.Texture = Checker("Paving tiles", new Color(0.72f, 0.72f, 0.7f), new Color(0.6f, 0.62f, 0.6f));

@@ -3,6 +3,7 @@ using Curbside.Engine;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
 using Curbside.Game.Content;
+using Curbside.Game.Content.Lighting;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Core;
 
@@ -100,10 +101,7 @@ public static class FreeDriveScene
         GameContent content = GameContent.Current;
         MapLayout layout = content.Layout(chosenMap);
         EngineObject.Instantiate(content.Map(chosenMap));
-        content.ApplySky(scene.RenderSettings, layout);
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = MathUtil.Euler(layout.SunEuler);
-        sun.AddComponent<Light>().Intensity = 1.05f;
+        MapLightmaps.LightScene(scene.RenderSettings, chosenMap);
 
         // The car and the rig come in the manager's first creation step, once the save manager has loaded.
         FreeDriveManager manager = new GameObject("Free Drive").AddComponent<FreeDriveManager>();

@@ -3,6 +3,7 @@ using Curbside.Engine;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
 using Curbside.Game.Content;
+using Curbside.Game.Content.Lighting;
 using Curbside.Game.Content.Maps;
 
 namespace Curbside.Game.Scenes.Gallery;
@@ -24,11 +25,7 @@ public static class MapViewScene
         GameContent content = GameContent.Current;
         MapLayout layout = content.Layout(mapIndex);
         EngineObject.Instantiate(content.Map(mapIndex));
-        content.ApplySky(scene.RenderSettings, layout);
-
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = MathUtil.Euler(layout.SunEuler);
-        sun.AddComponent<Light>().Intensity = 1.05f;
+        MapLightmaps.LightScene(scene.RenderSettings, mapIndex);
 
         MapPose start = layout.StartPoses[0];
         EngineObject.Instantiate(content.PlayerCars.cars[1], start.Position, start.Rotation);

@@ -189,7 +189,7 @@ public sealed class AuthoredDataTests
 
     [Theory]
     [MemberData(nameof(TurnsAndTheirPrompts))]
-    public void EveryJunctionWhereTheRouteTurnsHasAPromptForTheTurnBeforeIt(string json, string expected) =>
+    public void Every_junction_where_the_route_turns_has_a_prompt_for_the_turn_before_it(string json, string expected) =>
         Assert.Equal(expected, Problems(ContentTables.Career, json));
 
     [Fact]
@@ -313,7 +313,7 @@ public sealed class AuthoredDataTests
     [InlineData("fifo", "it is a FIFO (named pipe), not a regular file")]
     [InlineData("link to /dev/zero", "it is a character device, not a regular file")]
     [InlineData("huge", "it is 5,368,709,120 bytes, more than the 1,048,576 such a file can hold")]
-    public void ATableThatIsNotARegularFileOfASaneSizeIsRefusedUnreadWithItsReason(string kind, string reason)
+    public void A_table_that_is_not_a_regular_file_of_a_sane_size_is_refused_unread_with_its_reason(string kind, string reason)
     {
         using var folder = new Folder();
         string path = folder.File("checkpoint-levels.json");

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Curbside.Engine;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
+using Curbside.Engine.Tests;
 using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Core;
@@ -49,8 +50,7 @@ public sealed class CareerWorld : IDisposable
     /// <summary>Starts the game with <paramref name="unlocked"/> career levels open and plays <paramref name="level"/>.</summary>
     public static CareerWorld Play(int level, int unlocked = 1, int money = 0, Action? before = null, MemoryLogger? logger = null)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "curbside-career-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        string folder = TempFolders.Create("curbside-career-");
         HeadlessRunner runner = HeadlessRunner.Fresh(new RuntimeOptions { Paths = AppPaths.InFolder(folder), PersistPreferences = true, Logger = logger ?? new MemoryLogger() });
         (_, ScriptedInput input, _) = StandardSystems.InstallScripted(runner.Runtime);
         input.SetMousePresent(true);
@@ -174,14 +174,5 @@ public sealed class CareerWorld : IDisposable
 
     public bool ProgressSaved => File.Exists(Path.Combine(Folder, Constants.gameDataFile));
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => TempFolders.Delete(Folder);
 }

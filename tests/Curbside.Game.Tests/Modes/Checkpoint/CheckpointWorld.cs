@@ -1,6 +1,7 @@
 using Curbside.Engine;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
+using Curbside.Engine.Tests;
 using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
@@ -45,8 +46,7 @@ public sealed class CheckpointWorld : IDisposable
     /// <summary>Level <paramref name="level"/> of the shipped series (or of <paramref name="levels"/>) with this progress.</summary>
     public static CheckpointWorld Start(int level, int unlocked = 1, int money = 0, IReadOnlyList<CheckpointLevelRecord>? levels = null)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "curbside-checkpoint-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        string folder = TempFolders.Create("curbside-checkpoint-");
         HeadlessRunner runner = HeadlessRunner.Fresh(new RuntimeOptions { Paths = AppPaths.InFolder(folder), PersistPreferences = true });
         (_, ScriptedInput input, _) = StandardSystems.InstallScripted(runner.Runtime);
         input.SetMousePresent(true);
@@ -129,14 +129,5 @@ public sealed class CheckpointWorld : IDisposable
 
     public int SavedInt(string field) => SaveWorld.ReadSave(ProgressFile).RootElement.GetProperty(field).GetInt32();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => TempFolders.Delete(folder);
 }

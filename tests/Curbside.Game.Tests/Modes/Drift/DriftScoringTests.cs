@@ -23,14 +23,14 @@ public sealed class DriftScoringTests
     [InlineData(12f, 0f, false)]
     public void A_drift_needs_more_than_6_metres_a_second_forwards_and_more_than_7_degrees(float speed, float angle, bool drift)
     {
-        var f = new DriftFixture();
+        var f = new DriftWorld();
         Assert.Equal(drift, f.Scoring.IsDriftCondition(speed, angle));
     }
 
     [Fact]
     public void The_worked_slide_scores_5_a_frame_opens_the_star_score_past_100_and_steps_the_multiplier_to_2()
     {
-        var f = new DriftFixture();
+        var f = new DriftWorld();
         Assert.False(f.Hud.driftScoreEffect!.ActiveSelf);
         Assert.Equal(0f, f.Hud.DriftLoseTime);
 
@@ -89,7 +89,7 @@ public sealed class DriftScoringTests
     [InlineData(144)]
     public void A_slide_scores_the_same_at_any_frame_rate(int fps)
     {
-        var f = new DriftFixture(1f / fps);
+        var f = new DriftWorld(1f / fps);
         f.Slide(Speed, Angle, 3 * fps);
         Assert.Equal((450, 70), (f.Scoring.instantScore, f.Scoring.instantStarScore));
         Assert.Equal((450, 70), (f.Hud.totalDriftScore, f.Hud.totalStarScore));
@@ -104,7 +104,7 @@ public sealed class DriftScoringTests
     [Fact]
     public void In_the_grace_pause_the_totals_keep_growing_by_the_last_frame_scores_and_the_drift_ends_after_about_45_frames()
     {
-        var f = new DriftFixture();
+        var f = new DriftWorld();
         f.Slide(Speed, Angle, 30);
         int score = f.Scoring.instantScore;
         int stars = f.Scoring.instantStarScore;
@@ -143,7 +143,7 @@ public sealed class DriftScoringTests
     [Fact]
     public void A_slide_back_within_the_grace_pause_continues_the_drift_with_its_score_multiplier_and_stars()
     {
-        var f = new DriftFixture();
+        var f = new DriftWorld();
         f.Slide(Speed, Angle, 70);
         Assert.Equal("x1.1", f.MultiplierText);
         int score = f.Scoring.instantScore;
@@ -159,7 +159,7 @@ public sealed class DriftScoringTests
     [Fact]
     public void Before_a_drift_passes_100_the_star_total_grows_by_the_star_frame_score_left_from_an_earlier_drift()
     {
-        var f = new DriftFixture();
+        var f = new DriftWorld();
         f.Slide(Speed, 0f, 5);
         f.Slide(Speed, Angle, 5);
         Assert.Equal(0, f.Hud.totalStarScore);
@@ -176,7 +176,7 @@ public sealed class DriftScoringTests
     [Fact]
     public void An_obstacle_ends_the_drift_and_locks_scoring_for_two_seconds_other_hits_do_not()
     {
-        var f = new DriftFixture();
+        var f = new DriftWorld();
         f.Slide(Speed, Angle, 30);
         Assert.InRange(f.Hit("TrafficCar"), 1, 29);
         Assert.True(f.Scoring.IsDriftActive);
@@ -202,7 +202,7 @@ public sealed class DriftScoringTests
     [Fact]
     public void An_impact_without_a_drift_still_locks_and_a_second_impact_does_not_lengthen_the_lock()
     {
-        var f = new DriftFixture();
+        var f = new DriftWorld();
         f.Hit("engel");
         Assert.True(f.Scoring.isCarHit);
         f.Slide(Speed, 0f, 30);
@@ -219,7 +219,7 @@ public sealed class DriftScoringTests
     [InlineData(0f)]
     public void A_paused_frame_scores_nothing_and_moves_no_timer(float pausedAngle)
     {
-        var f = new DriftFixture();
+        var f = new DriftWorld();
         f.Slide(Speed, Angle, 30);
         f.Slide(Speed, 0f, 10);
         Assert.Equal(DriftState.Grace, f.Scoring.State);

@@ -11,9 +11,9 @@ namespace Curbside.Game.Tests.Modes.Drift;
 /// the drift scoring on the car, stepped at 30 fps (or another frame rate). Each frame the car is given a velocity at a speed and an
 /// angle in its own frame, which the car's dynamics read back as its speed and speed angle.
 /// </summary>
-internal sealed class DriftFixture
+internal sealed class DriftWorld
 {
-    public DriftFixture(float frameTime = HeadlessRunner.DefaultFrameTime)
+    public DriftWorld(float frameTime = HeadlessRunner.DefaultFrameTime)
     {
         Runner = HeadlessRunner.Fresh(frameTime: frameTime);
         StandardSystems.InstallScripted(Runner.Runtime);
