@@ -181,8 +181,16 @@ public sealed class WrittenMixTests(ITestOutputHelper output)
             car.Car.Transform.Position += new Vector3(0f, height, 0f);
             car.Track.Body.Velocity = Vector3.Zero;
             int start = car.Samples.Length;
-            car.Run(1.5f);
-            return (car.Audio.LastImpulse, Spectrum.Peak(car.Samples, start, car.Samples.Length - start));
+
+            // The landing's own impulse: the car may settle with smaller knocks after it.
+            float largest = 0f;
+            for (int i = 0; i < 75; i++)
+            {
+                car.Run(0.02f);
+                largest = MathF.Max(largest, car.Audio.LastImpulse);
+            }
+
+            return (largest, Spectrum.Peak(car.Samples, start, car.Samples.Length - start));
         }
 
         (float Impulse, float Peak) low = Drop(0.6f);
