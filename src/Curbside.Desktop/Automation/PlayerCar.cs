@@ -23,7 +23,8 @@ internal static class PlayerCar
 
     /// <summary>
     /// Position (m), rotation (Euler degrees), velocity (m/s), speed along the heading (m/s), speed angle
-    /// (degrees) and the current <see cref="CarInput"/> values; null when there is no player car.
+    /// (degrees), the current <see cref="CarInput"/> values, the gear and what its sound plays (the engine's
+    /// revolutions and firing note, the load, the tyres' squeal, scrub and largest slip); null when there is no player car.
     /// </summary>
     public static JsonObject? Capture()
     {
@@ -35,6 +36,7 @@ internal static class PlayerCar
 
         Transform t = car.Transform;
         CarInput? input = car.GetComponent<CarInput>();
+        CarAudio? audio = car.GetComponent<CarAudio>();
         return new JsonObject
         {
             ["name"] = car.GameObject.Name,
@@ -50,6 +52,16 @@ internal static class PlayerCar
                 ["gasBack"] = input.gasBack,
                 ["brake"] = input.brake,
                 ["handbrake"] = input.handbrake,
+            },
+            ["gear"] = car.Gear,
+            ["sound"] = audio is null ? null : new JsonObject
+            {
+                ["engineRpm"] = Finite(audio.EngineRpm),
+                ["engineHz"] = Finite(audio.EngineFrequency),
+                ["load"] = Finite(audio.EngineLoad),
+                ["squeal"] = Finite(audio.Squeal),
+                ["scrub"] = Finite(audio.Scrub),
+                ["maxSlip"] = Finite(audio.MaxSlip),
             },
         };
     }

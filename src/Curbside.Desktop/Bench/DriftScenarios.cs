@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Engine.Audio;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Vehicles;
@@ -49,15 +50,7 @@ public sealed class DriftRunScenario : IBenchScenario
         Physics.Stats.Clear();
     }
 
-    public void Setup()
-    {
-        runner = HeadlessRunner.Fresh();
-        (_, input, _) = StandardSystems.InstallScripted(runner.Runtime);
-        Screen.SetSize(1280, 720);
-        GameSetup.Install();
-        DriftRun.Start();
-        runner.Step(2);
-    }
+    public void Setup() => (runner, input, _) = DriftRun.Open(new RecordingAudioDevice());
 
     public void RunFrame()
     {
@@ -109,6 +102,19 @@ internal sealed class DriftRun
     private int best;
     private int startTotal;
     private int earnedBeforeLap;
+
+    /// <summary>A fresh headless game with the drift run loaded, its sound going to <paramref name="audio"/>.</summary>
+    public static (HeadlessRunner Runner, ScriptedInput Input, StandardSystems Systems) Open(IAudioDevice audio)
+    {
+        HeadlessRunner runner = HeadlessRunner.Fresh();
+        var input = new ScriptedInput();
+        StandardSystems systems = StandardSystems.Install(runner.Runtime, input, audio);
+        Screen.SetSize(1280, 720);
+        GameSetup.Install();
+        Start();
+        runner.Step(2);
+        return (runner, input, systems);
+    }
 
     public static void Start()
     {

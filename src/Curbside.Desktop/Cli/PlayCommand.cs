@@ -3,6 +3,7 @@ using Curbside.Desktop.Automation;
 using Curbside.Desktop.Devices;
 using Curbside.Desktop.Hosting;
 using Curbside.Engine;
+using Curbside.Engine.Audio;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
 using Curbside.Game.Core;
@@ -50,6 +51,12 @@ public static class PlayCommand
         HelpName = "N",
     };
 
+    public static readonly Option<FileInfo?> AudioOut = new("--audio-out")
+    {
+        Description = "Write the game's whole mix, as the speaker plays it, to a WAV file (16-bit mono, 44,100 Hz), headless or in the window; under --script or --control it holds exactly 1/30 s of sound a frame.",
+        HelpName = "FILE.wav",
+    };
+
     /// <summary>The seed of a scripted or controlled run given no --seed: the same lines give the same run.</summary>
     public const int AutomationSeed = 12345;
 
@@ -71,6 +78,7 @@ public static class PlayCommand
         root.Options.Add(Drive);
         root.Options.Add(StartScene);
         root.Options.Add(Seed);
+        root.Options.Add(AudioOut);
         root.SetAction(parsed => Run(
             parsed.GetValue(DataDir),
             parsed.GetValue(Headless),
@@ -79,11 +87,12 @@ public static class PlayCommand
             parsed.GetValue(Drive),
             parsed.GetValue(StartScene),
             parsed.GetValue(Seed),
+            parsed.GetValue(AudioOut),
             parsed.InvocationConfiguration.Output,
             parsed.InvocationConfiguration.Error));
     }
 
-    private static int Run(DirectoryInfo? dataDir, bool headless, FileInfo? scriptFile, bool control, string? drive, int? startScene, int? seed, TextWriter stdout, TextWriter stderr)
+    private static int Run(DirectoryInfo? dataDir, bool headless, FileInfo? scriptFile, bool control, string? drive, int? startScene, int? seed, FileInfo? audioOut, TextWriter stdout, TextWriter stderr)
     {
         if (control && scriptFile is not null)
         {
@@ -195,6 +204,24 @@ public static class PlayCommand
             stderr.WriteLine("curbside: no sound device could be opened; playing without sound");
         }
 
+        WavFileOutput? recording = null;
+        if (audioOut is not null)
+        {
+            try
+            {
+                recording = new WavFileOutput(audioOut.FullName);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                EndUnused(building);
+                host.Dispose();
+                return Fail(stderr, $"--audio-out: cannot write {audioOut}: {e.Message}");
+            }
+
+            host.Mixer.AddOutput(recording);
+        }
+
+        using (recording)
         using (host)
         {
             GameSession session;

@@ -82,7 +82,7 @@ internal sealed class GameSession
     public (Runtime Runtime, HostInput Input) Attach(IGameHost host)
     {
         Input.Devices = host.Devices;
-        audio.Device = host.Audio;
+        audio.Device = host.Mixer;
         return (Runtime, Input);
     }
 

@@ -15,7 +15,8 @@ internal sealed class HeadlessHost : IGameHost
 
     public IInputSource? Devices => null;
 
-    public IAudioDevice Audio { get; } = new NullAudioDevice();
+    /// <summary>The game's mixer: it mixes only for the outputs given to it (a file with --audio-out).</summary>
+    public AudioMixer Mixer { get; } = new();
 
     public bool CloseRequested => false;
 

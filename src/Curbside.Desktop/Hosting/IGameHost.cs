@@ -14,8 +14,8 @@ internal interface IGameHost : IDisposable
     /// <summary>The window's mouse, keyboard and gamepad; null without a window.</summary>
     IInputSource? Devices { get; }
 
-    /// <summary>Where sounds go: the sound card, or a device that plays nothing.</summary>
-    IAudioDevice Audio { get; }
+    /// <summary>The game's mixer, where every sound is played: its outputs are the sound card and the --audio-out file.</summary>
+    AudioMixer Mixer { get; }
 
     /// <summary>The player closed the window.</summary>
     bool CloseRequested { get; }

@@ -11,7 +11,7 @@ namespace Curbside.Desktop.Hosting;
 
 /// <summary>
 /// The game in a resizable window: devices read into the engine each frame, the scene drawn through its main
-/// camera with the canvas on top, sounds played where a sound card answers, the frame rate and vertical sync
+/// camera with the canvas on top, sounds mixed by the game's mixer and played where a sound card answers, the frame rate and vertical sync
 /// taken from the engine's settings. F11 toggles fullscreen; closing the window ends the session. The window
 /// has an icon drawn in code and cannot be made smaller than the canvas at full scale.
 /// <para>
@@ -41,7 +41,7 @@ internal sealed class WindowHost : IGameHost
     private readonly MultisampleTarget multisample;
     private SceneRenderer scene;
     private UiRenderer ui;
-    private readonly RaylibAudioDevice? sound;
+    private readonly RaylibStreamOutput? sound;
     private readonly X11ButtonPresses? buttonPresses;
     private readonly RaylibInput devices;
     private int appliedVSync = int.MinValue;
@@ -69,12 +69,8 @@ internal sealed class WindowHost : IGameHost
 
         if (soundCard)
         {
-            sound = new RaylibAudioDevice();
-            Audio = sound;
-        }
-        else
-        {
-            Audio = new NullAudioDevice();
+            sound = new RaylibStreamOutput();
+            Mixer.AddOutput(sound);
         }
     }
 
@@ -193,7 +189,8 @@ internal sealed class WindowHost : IGameHost
 
     public IInputSource? Devices => devices;
 
-    public IAudioDevice Audio { get; }
+    /// <summary>The game's mixer; its mix goes to the sound card when one answers.</summary>
+    public AudioMixer Mixer { get; } = new();
 
     /// <summary>True when sounds reach a sound card.</summary>
     public bool HasSound => sound is not null;
@@ -342,7 +339,7 @@ internal sealed class WindowHost : IGameHost
     /// </summary>
     public void ReleaseSessionResources()
     {
-        sound?.Dispose();
+        Mixer.StopAll();
         ui.Dispose();
         scene.Dispose();
         multisample.Dispose();
@@ -355,10 +352,7 @@ internal sealed class WindowHost : IGameHost
 
     public void Dispose()
     {
-        if (sound is not null)
-        {
-            sound.Dispose();
-        }
+        sound?.Dispose();
 
         if (Raylib.IsAudioDeviceReady())
         {

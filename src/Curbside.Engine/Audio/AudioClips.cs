@@ -1,7 +1,7 @@
 namespace Curbside.Engine.Audio;
 
 /// <summary>
-/// Sounds synthesised in code at 44,100 Hz mono: the car package's engine hum and indicator, plain tones, and
+/// Sounds synthesised in code at 44,100 Hz mono: the car package's indicator, plain tones, and
 /// <see cref="Synthesize"/> for any other sound a game makes. Every call makes a fresh clip with the same samples
 /// (the noise is seeded), so a caller keeps the clips it uses. Loops are built from whole cycles and join without
 /// a click.
@@ -25,29 +25,6 @@ public static class AudioClips
         float half = period / 2f;
         return Make("indicator-loop", period, 0.7f, (t, noise) =>
             t < 0.04f ? tick(t, noise) : t >= half && t < half + 0.04f ? 0.8f * tock(t - half, noise) : 0f);
-    }
-
-    /// <summary>
-    /// A seamless engine hum at idle (0.5 s, 80 Hz with harmonics, a firing pulse and some rasp): play it looped
-    /// and raise the pitch with the engine speed.
-    /// </summary>
-    public static AudioClip EngineLoop()
-    {
-        const float duration = 0.5f;
-        const float fundamental = 80f;
-        float[] weights = [1f, 0.6f, 0.45f, 0.25f, 0.15f, 0.1f];
-        return Make("engine-loop", duration, 0.6f, (t, noise) =>
-        {
-            float v = 0f;
-            for (int h = 0; h < weights.Length; h++)
-            {
-                v += weights[h] * Sin(fundamental * (h + 1), t);
-            }
-
-            // Firing pulses at 40 Hz (20 whole cycles in the loop) and a little noise for rasp.
-            float pulse = 0.75f + (0.25f * Sin(40f, t));
-            return (v * pulse / 2.5f) + (0.05f * noise.Next());
-        });
     }
 
     /// <summary>A plain sine tone with short fades at both ends.</summary>
@@ -79,17 +56,55 @@ public static class AudioClips
         return Make(name, duration, Math.Clamp(peak, 0f, 1f), sample);
     }
 
+    /// <summary>
+    /// A loop of <paramref name="duration"/> seconds that joins without a click whatever it holds (filtered noise
+    /// too): the sound runs on for <paramref name="crossfade"/> seconds past the end, and that overrun is faded
+    /// into the start. Whole cycles of a tone pass through unchanged.
+    /// </summary>
+    public static AudioClip SynthesizeLoop(string name, float duration, float peak, Func<float, Noise, float> sample, float crossfade = 0.05f)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(duration);
+        ArgumentNullException.ThrowIfNull(sample);
+        int count = Math.Max(1, (int)MathF.Round(duration * Rate));
+        int overlap = Math.Clamp((int)MathF.Round(crossfade * Rate), 0, count);
+        var raw = new float[count + overlap];
+        var noise = new Noise(0x5EED);
+        for (int i = 0; i < raw.Length; i++)
+        {
+            raw[i] = sample(i / (float)Rate, noise);
+        }
+
+        var data = new float[count];
+        Array.Copy(raw, data, count);
+        for (int i = 0; i < overlap; i++)
+        {
+            float w = (i + 0.5f) / overlap;
+            data[i] = (w * raw[i]) + ((1f - w) * raw[count + i]);
+        }
+
+        return Scaled(name, data, Math.Clamp(peak, 0f, 1f));
+    }
+
     /// <summary>Renders a sample function over a duration and scales it to a peak.</summary>
     private static AudioClip Make(string name, float duration, float peak, Func<float, Noise, float> sample)
     {
         int count = Math.Max(1, (int)MathF.Round(duration * Rate));
         var data = new float[count];
         var noise = new Noise(0x5EED);
-        float max = 0f;
         for (int i = 0; i < count; i++)
         {
-            float v = sample(i / (float)Rate, noise);
-            data[i] = v;
+            data[i] = sample(i / (float)Rate, noise);
+        }
+
+        return Scaled(name, data, peak);
+    }
+
+    private static AudioClip Scaled(string name, float[] data, float peak)
+    {
+        int count = data.Length;
+        float max = 0f;
+        foreach (float v in data)
+        {
             max = MathF.Max(max, MathF.Abs(v));
         }
 

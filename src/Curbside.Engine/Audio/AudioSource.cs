@@ -73,6 +73,12 @@ public sealed class AudioSource : Component
     public bool IgnoreListenerPause { get; set; }
 
     /// <summary>
+    /// The part of the mix the source belongs to: its volume is also scaled by the category's volume, and the UI's
+    /// sources keep playing through <see cref="AudioListener.Pause"/>.
+    /// </summary>
+    public AudioCategory Category { get; set; }
+
+    /// <summary>
     /// True while the clip started by <see cref="Play"/> plays, including while the global pause holds it; false
     /// after <see cref="Stop"/>, <see cref="Pause"/>, a change of <see cref="Clip"/>, or the end of a clip that does not loop.
     /// One-shots do not count.
@@ -143,7 +149,7 @@ public sealed class AudioSource : Component
     /// <summary>Moves playback of the voices already on the device on by real seconds; ends what has run out.</summary>
     internal void Advance(float seconds, AudioSystem system)
     {
-        if (paused || (AudioListener.Pause && !IgnoreListenerPause))
+        if (EffectivePaused)
         {
             return;
         }
@@ -188,9 +194,9 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>The volume that reaches the device.</summary>
-    internal float EffectiveVolume(float scale) => Mute ? 0f : volume * scale * AudioListener.Volume;
+    internal float EffectiveVolume(float scale) => Mute ? 0f : volume * scale * AudioListener.Volume * AudioListener.CategoryVolume(Category);
 
-    internal bool EffectivePaused => paused || (AudioListener.Pause && !IgnoreListenerPause);
+    internal bool EffectivePaused => paused || (AudioListener.Pause && !IgnoreListenerPause && Category != AudioCategory.Ui);
 
     protected internal override void OnEnable()
     {

@@ -54,7 +54,18 @@ public sealed class AudioSystem : IRuntimeSystem
 
     internal bool IsSent(int voice) => sent.ContainsKey(voice);
 
+    /// <summary>What the audio's end of frame has cost on the main thread: syncing the sources and mixing.</summary>
+    public AudioFrameStats Stats { get; } = new();
+
     public void LateFrame()
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        SyncAndMix();
+        Stats.Add(System.Diagnostics.Stopwatch.GetTimestamp() - start, GC.GetAllocatedBytesForCurrentThread() - bytes);
+    }
+
+    private void SyncAndMix()
     {
         frame++;
         float dt = Time.UnscaledDeltaTime;
@@ -135,4 +146,38 @@ public sealed class AudioSystem : IRuntimeSystem
     }
 
     private readonly record struct Sent(AudioSource Source, AudioClip Clip, bool Loop, bool OneShot, float Volume, float Pitch, bool Paused, int Frame);
+}
+
+/// <summary>The audio's cost per frame on the main thread, summed since the last <see cref="Clear"/>.</summary>
+public sealed class AudioFrameStats
+{
+    public long Frames { get; private set; }
+
+    public long Ticks { get; private set; }
+
+    public long MaxTicks { get; private set; }
+
+    public long AllocatedBytes { get; private set; }
+
+    public double MeanMicros => Frames == 0 ? 0 : Ticks * 1_000_000.0 / System.Diagnostics.Stopwatch.Frequency / Frames;
+
+    public double MaxMicros => MaxTicks * 1_000_000.0 / System.Diagnostics.Stopwatch.Frequency;
+
+    public double BytesPerFrame => Frames == 0 ? 0 : AllocatedBytes / (double)Frames;
+
+    public void Clear()
+    {
+        Frames = 0;
+        Ticks = 0;
+        MaxTicks = 0;
+        AllocatedBytes = 0;
+    }
+
+    internal void Add(long ticks, long bytes)
+    {
+        Frames++;
+        Ticks += ticks;
+        MaxTicks = Math.Max(MaxTicks, ticks);
+        AllocatedBytes += bytes;
+    }
 }

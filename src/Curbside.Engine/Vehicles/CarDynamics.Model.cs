@@ -471,29 +471,76 @@ public sealed partial class CarDynamics
         SpeedAngle = planar < 0.1f ? 0f : MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg;
     }
 
+    // The sound's gearbox: five gears over the top speed, read from the driven wheels' rolling speed (so wheelspin
+    // revs the engine), shifting up at the top of a gear and down only a little under the bottom of it, so a car
+    // held at a shift speed (a drift) does not hunt between two gears. Reverse tops out on the limiter a little
+    // under the reverse speed limit (where the drive fades), and wheels in the air spin up with the throttle.
     private void UpdateRevs(float dt)
     {
         const int gears = 5;
+        const float downshiftMargin = 0.15f;
+        const float reverseLimiter = 0.9f;
+        float wheelSpeed = DrivenWheelSpeed(out bool drivenInAir);
         float target;
-        if (Speed < -0.3f)
+        if (wheelSpeed < -0.3f)
         {
             Gear = -1;
-            target = MathF.Min(-Speed / MathF.Max(MaxSpeedReverse, 0.1f), 1f);
+            target = MathF.Min(-wheelSpeed / MathF.Max(MaxSpeedReverse * reverseLimiter, 0.1f), 1f);
         }
-        else if (Speed < 0.3f && Throttle <= 0f)
+        else if (wheelSpeed < 0.3f && Throttle <= 0f)
         {
             Gear = 0;
             target = 0f;
         }
         else
         {
-            float r = Clamp(Speed / MathF.Max(MaxSpeedForward, 0.1f), 0f, 0.999f) * gears;
-            Gear = 1 + (int)r;
-            target = 0.25f + (0.75f * (r - MathF.Floor(r)));
+            float r = Clamp(wheelSpeed / MathF.Max(MaxSpeedForward, 0.1f), 0f, 0.999f) * gears;
+            int gear = Math.Max(Gear, 1);
+            while (gear < gears && r >= gear)
+            {
+                gear++;
+            }
+
+            while (gear > 1 && r < gear - 1 - downshiftMargin)
+            {
+                gear--;
+            }
+
+            Gear = gear;
+            target = Clamp(0.25f + (0.75f * (r - (gear - 1))), 0f, 1f);
         }
 
-        target = MathF.Max(target, 0.35f * Throttle);
+        target = MathF.Max(target, (drivenInAir ? 1f : 0.35f) * Throttle);
         EngineRevs = MathUtil.MoveTowards(EngineRevs, target, 4f * dt);
+    }
+
+    /// <summary>
+    /// The driven wheels' mean rolling speed on the ground (m/s), or the car's speed with none of them down (then
+    /// <paramref name="inAir"/> is true).
+    /// </summary>
+    private float DrivenWheelSpeed(out bool inAir)
+    {
+        float sum = 0f;
+        int count = 0;
+        int driven = 0;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            WheelCollider w = wheels[i].Collider;
+            if (!wheels[i].Drive)
+            {
+                continue;
+            }
+
+            driven++;
+            if (w.IsGrounded)
+            {
+                sum += w.SpinRate * MathF.Max(w.Radius, 0.01f);
+                count++;
+            }
+        }
+
+        inAir = driven > 0 && count == 0;
+        return count == 0 ? Speed : sum / count;
     }
 
     private bool BuildLayout()

@@ -1,12 +1,14 @@
 using Curbside.Engine;
 using Curbside.Engine.Audio;
+using Curbside.Engine.UI;
 using Curbside.Game.Controls;
 
 namespace Curbside.Game.Frontend;
 
 /// <summary>
 /// The settings pop-up's rules: the chosen control layout (stored under "control", read by the next level)
-/// and the volume (stored under "music", applied to the global volume at once), and the graphics options
+/// and the volume (stored under "music", applied to the global volume at once), the sound mix (a volume for
+/// the engines, the effects and the UI under it, each stored under its own key and applied at once), and the graphics options
 /// (<see cref="Settings"/>.Graphics). It sits on the menu canvas, which is active from the start, so the stored
 /// volume applies in the menu's first frame.
 /// </summary>
@@ -21,8 +23,36 @@ public sealed partial class Settings : Component
     public const int ArrowKeys = (int)ControlLayout.Arrow;
     public const int RightSteering = (int)ControlLayout.SteeringRight;
 
+    /// <summary>The sound mix's sliders on the pop-up: category, slider name, caption.</summary>
+    public static readonly (AudioCategory Category, string Slider, string Caption)[] MixSliders =
+    [
+        (AudioCategory.Engine, "EngineSlider", "Engines"),
+        (AudioCategory.Effects, "EffectsSlider", "Effects"),
+        (AudioCategory.Ui, "UiSlider", "Menus"),
+    ];
+
     /// <summary>The layout as read when the settings started.</summary>
     public int controlIndex;
+
+    /// <summary>The sound mix's sliders, by category (made with the pop-up).</summary>
+    public readonly List<(AudioCategory Category, Slider Slider)> mixSliders = new(3);
+
+    /// <summary>Where a category's volume is stored.</summary>
+    public static string MixKey(AudioCategory category) => category switch
+    {
+        AudioCategory.Engine => "engineVolume",
+        AudioCategory.Ui => "uiVolume",
+        _ => "effectsVolume",
+    };
+
+    /// <summary>Applies the stored volume of every part of the mix (default 1): at the start and whenever the menu opens.</summary>
+    public static void ApplyMix()
+    {
+        foreach ((AudioCategory category, _, _) in MixSliders)
+        {
+            AudioListener.SetCategoryVolume(category, Preferences.GetFloat(MixKey(category), 1f));
+        }
+    }
 
     /// <summary>Where the selection box stands under each layout's button.</summary>
     public static float BoxX(int layout) => layout switch
@@ -39,6 +69,12 @@ public sealed partial class Settings : Component
         controlIndex = Preferences.GetInt(ControlKey, LeftSteering);
         menu.soundSlider!.SetValueWithoutNotify(Preferences.GetFloat(MusicKey, 1f));
         AudioListener.Volume = menu.soundSlider.Value;
+        ApplyMix();
+        foreach ((AudioCategory category, Slider slider) in mixSliders)
+        {
+            slider.SetValueWithoutNotify(AudioListener.CategoryVolume(category));
+        }
+
         Utilities.MoveX(menu.settingsBox!, BoxX(controlIndex));
         ShowGraphics();
     }
@@ -57,6 +93,19 @@ public sealed partial class Settings : Component
         float volume = Menu.soundSlider!.Value;
         Preferences.SetFloat(MusicKey, volume);
         AudioListener.Volume = volume;
+    }
+
+    /// <summary>A sound mix slider moved: store its value and apply it to its category.</summary>
+    public void SliderMix(AudioCategory category)
+    {
+        foreach ((AudioCategory c, Slider slider) in mixSliders)
+        {
+            if (c == category)
+            {
+                Preferences.SetFloat(MixKey(category), slider.Value);
+                AudioListener.SetCategoryVolume(category, slider.Value);
+            }
+        }
     }
 
     protected override void Start() => Init();

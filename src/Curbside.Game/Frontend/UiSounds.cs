@@ -51,4 +51,31 @@ public static class UiSounds
         float local = t < 0.08f ? t : t - 0.08f;
         return MathF.Exp(-local * 9f) * AudioClips.Sin(freq, t);
     });
+
+    /// <summary>A star: three rising bell notes with a shimmer (600 ms).</summary>
+    public static AudioClip Star() => AudioClips.Synthesize("star", 0.6f, 0.7f, (t, _) =>
+    {
+        int note = Math.Min((int)(t / 0.07f), 2);
+        float local = t - (note * 0.07f);
+        float freq = note switch { 0 => 1047f, 1 => 1319f, _ => 1568f };
+        float bell = AudioClips.Sin(freq, t) + (0.35f * AudioClips.Sin(freq * 2.01f, t)) + (0.15f * AudioClips.Sin(freq * 3.98f, t));
+        return MathF.Exp(-local * (note == 2 ? 5f : 14f)) * bell;
+    });
+
+    /// <summary>A checkpoint gate passed: a bright chord struck over a short rush of air (500 ms).</summary>
+    public static AudioClip Gate()
+    {
+        float low = 0f;
+        return AudioClips.Synthesize("gate", 0.5f, 0.75f, (t, noise) =>
+        {
+            low += 0.25f * (noise.Next() - low);
+            float chord = AudioClips.Sin(784f, t) + (0.8f * AudioClips.Sin(988f, t)) + (0.6f * AudioClips.Sin(1175f, t));
+            return (MathF.Exp(-t * 7f) * chord) + (0.8f * MathF.Exp(-t * 18f) * low);
+        });
+    }
+
+    /// <summary>A countdown's beep for the last seconds (120 ms), higher and longer on the last one (350 ms).</summary>
+    public static AudioClip CountdownBeep(bool last) => last
+        ? AudioClips.Synthesize("countdown-last", 0.35f, 0.7f, (t, _) => MathF.Min(1f, t * 400f) * MathF.Exp(-t * 6f) * (AudioClips.Sin(1320f, t) + (0.3f * AudioClips.Sin(2640f, t))))
+        : AudioClips.Synthesize("countdown", 0.12f, 0.6f, (t, _) => MathF.Min(1f, t * 400f) * MathF.Exp(-t * 20f) * (AudioClips.Sin(880f, t) + (0.3f * AudioClips.Sin(1760f, t))));
 }

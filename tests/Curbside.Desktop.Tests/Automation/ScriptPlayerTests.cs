@@ -178,7 +178,7 @@ public sealed class ScriptPlayerTests : IDisposable
 
         public IInputSource? Devices => null;
 
-        public Engine.Audio.IAudioDevice Audio { get; } = new Engine.Audio.NullAudioDevice();
+        public Engine.Audio.AudioMixer Mixer { get; } = new();
 
         public bool CloseRequested => false;
 

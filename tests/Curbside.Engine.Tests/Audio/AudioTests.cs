@@ -1,4 +1,5 @@
 using Curbside.Engine.Audio;
+using Curbside.Engine.Vehicles;
 
 namespace Curbside.Engine.Tests.Audio;
 
@@ -47,7 +48,7 @@ public sealed class AudioTests
     public void Giving_a_playing_source_another_clip_stops_it_instead_of_leaving_the_old_one_on_the_device(bool sameClip, bool stillPlaying)
     {
         (HeadlessRunner runner, RecordingAudioDevice device, _) = Setup();
-        AudioClip first = AudioClips.EngineLoop();
+        AudioClip first = CarSounds.Squeal;
         AudioSource source = Source(first);
         source.Loop = true;
         source.Play();
@@ -87,7 +88,7 @@ public sealed class AudioTests
     public void A_looping_source_keeps_playing_and_play_again_restarts_it()
     {
         (HeadlessRunner runner, RecordingAudioDevice device, _) = Setup();
-        AudioSource source = Source(AudioClips.EngineLoop());
+        AudioSource source = Source(CarSounds.Squeal);
         source.Loop = true;
         source.Play();
         runner.Step(12);
@@ -256,7 +257,8 @@ public sealed class AudioTests
         // name, expected length in seconds, expected peak.
         { "indicator-tick", 0.04f, 0.7f },
         { "indicator-loop", 0.8f, 0.7f },
-        { "engine-loop", 0.5f, 0.6f },
+        { "engine-idle", 0.5f, 0.9f },
+        { "tyre-squeal", 1f, 0.9f },
         { "tone-440", 0.25f, 0.5f },
     };
 
@@ -268,7 +270,8 @@ public sealed class AudioTests
         {
             "indicator-tick" => AudioClips.IndicatorTick(),
             "indicator-loop" => AudioClips.IndicatorLoop(),
-            "engine-loop" => AudioClips.EngineLoop(),
+            "engine-idle" => CarSounds.EngineFor(EngineVoice.Default).Clips[0],
+            "tyre-squeal" => CarSounds.Squeal,
             _ => AudioClips.Tone(440f, 0.25f),
         };
 
@@ -281,11 +284,48 @@ public sealed class AudioTests
         Assert.Equal((short)MathF.Round(clip.Samples[100] * short.MaxValue), pcm[100]);
     }
 
-    [Fact]
-    public void The_engine_loop_joins_without_a_jump_and_the_indicator_loop_is_silent_between_ticks()
+    public static TheoryData<string> Loops()
     {
-        AudioClip engine = AudioClips.EngineLoop();
-        ReadOnlySpan<float> s = engine.Samples;
+        var data = new TheoryData<string>();
+        foreach (string voice in Voices.Keys)
+        {
+            for (int layer = 0; layer < CarSounds.LayerCount; layer++)
+            {
+                data.Add($"{voice}/{layer}");
+            }
+        }
+
+        foreach (GroundSurface surface in Enum.GetValues<GroundSurface>())
+        {
+            data.Add($"rolling/{surface}");
+        }
+
+        data.Add("squeal");
+        data.Add("scrub");
+        return data;
+    }
+
+    private static readonly Dictionary<string, EngineVoice> Voices = new()
+    {
+        ["four"] = EngineVoice.Default,
+        ["three"] = new(3, 900f, 6300f, 0.15f, 0.3f, 0.2f, 0.75f),
+        ["v8"] = new(8, 650f, 6000f, 0.6f, 0.35f, 1.0f, 1.0f),
+        ["v10"] = new(10, 1000f, 8800f, 0.15f, 0.8f, 0.75f, 1.0f),
+    };
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void Every_car_loop_joins_without_a_jump(string loop)
+    {
+        string[] parts = loop.Split('/');
+        AudioClip clip = parts[0] switch
+        {
+            "squeal" => CarSounds.Squeal,
+            "scrub" => CarSounds.Scrub,
+            "rolling" => CarSounds.RollingOn(Enum.Parse<GroundSurface>(parts[1])),
+            _ => CarSounds.EngineFor(Voices[parts[0]]).Clips[int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture)],
+        };
+        ReadOnlySpan<float> s = clip.Samples;
         float seam = MathF.Abs(s[0] - s[^1]);
         float typicalStep = 0f;
         for (int i = 1; i < s.Length; i++)
@@ -294,6 +334,11 @@ public sealed class AudioTests
         }
 
         Assert.True(seam <= typicalStep, $"seam {seam} vs largest step {typicalStep}");
+    }
+
+    [Fact]
+    public void The_indicator_loop_is_silent_between_ticks()
+    {
 
         AudioClip indicator = AudioClips.IndicatorLoop(1f);
         Assert.Equal(0f, indicator.Samples[(int)(0.25f * 44_100)]);

@@ -15,33 +15,47 @@ public class CarCompanionTests
         var sound = new RecordingSound();
         audio.Output = sound;
         track.Run(1f);
-        float idlePitch = audio.EnginePitch;
+        float idle = audio.EngineFrequency;
+        float idleLoad = audio.EngineLoad;
 
         track.Input.gas = 1f;
         track.Run(2f);
-        float pulling = audio.EnginePitch;
+        float pulling = audio.EngineFrequency;
 
-        Assert.Equal(audio.IdlePitch, idlePitch, 2);
-        Assert.True(pulling > idlePitch + 0.3f, $"pitch {pulling}");
-        Assert.True(audio.EngineVolume > audio.IdleVolume);
-        Assert.Equal((audio.EnginePitch, audio.EngineVolume), sound.LastEngine);
+        Assert.Equal(audio.Voice.FiringFrequency(audio.Voice.IdleRpm), idle, 1);
+        Assert.True(pulling > idle * 1.5f, $"firing note {pulling} Hz against {idle} Hz at idle");
+        Assert.True(audio.EngineLoad > idleLoad + 0.5f, $"load {audio.EngineLoad}");
+        Assert.True(audio.Engine.Exhaust > 0f, "the exhaust layer sounds under load");
+        Assert.Equal((audio.EngineFrequency, audio.Engine), sound.LastEngine);
     }
 
     [Fact]
-    public void ByDefaultTheCarPlaysItsEngineAndIndicatorThroughLoopingSources()
+    public void ByDefaultTheCarPlaysItsEngineLayersTyresAndIndicatorThroughLoopingSources()
     {
         var track = new CarTrack();
         CarAudio audio = track.Car.GetComponent<CarAudio>()!;
         var sources = new List<AudioSource>();
         track.Car.GameObject.GetComponents(sources);
-        Assert.Equal(2, sources.Count);
-        AudioSource engine = sources.Single(s => s.Clip!.Name == "engine-loop");
-        AudioSource indicator = sources.Single(s => s.Clip!.Name == "indicator-loop");
+        AudioSource[] engine = sources.Where(s => s.Category == AudioCategory.Engine).ToArray();
+        AudioSource indicator = sources.Single(s => s.Clip?.Name == "indicator-loop");
+        Assert.Equal(CarSounds.LayerCount, engine.Length);
+        Assert.All(sources.Except(engine), s => Assert.Equal(AudioCategory.Effects, s.Category));
 
         track.Input.gas = 1f;
         track.Run(1.5f);
-        Assert.True(engine.IsPlaying && engine.Loop);
-        Assert.Equal(audio.EnginePitch, engine.Pitch, 3);
+        CarSounds.EngineLayers layers = CarSounds.EngineFor(audio.Voice);
+        for (int i = 0; i < engine.Length; i++)
+        {
+            AudioSource layer = engine.Single(s => ReferenceEquals(s.Clip, layers.Clips[i]));
+            Assert.True(layer.Loop);
+            if (layer.Volume > 0f)
+            {
+                // Every layer that sounds is pitched onto the engine's firing note.
+                Assert.Equal(audio.EngineFrequency, layer.Pitch * layers.Notes[i], 1);
+            }
+        }
+
+        Assert.Contains(engine, s => s.IsPlaying);
         Assert.False(indicator.IsPlaying);
 
         audio.StartIndicatorSound();
@@ -50,7 +64,7 @@ public class CarCompanionTests
         Assert.False(indicator.IsPlaying);
 
         audio.Enabled = false;
-        Assert.False(engine.IsPlaying);
+        Assert.DoesNotContain(sources, s => s.IsPlaying);
     }
 
     [Fact]
@@ -143,13 +157,29 @@ public class CarCompanionTests
 
     private sealed class RecordingSound : ICarSoundOutput
     {
-        public (float Pitch, float Volume) LastEngine { get; private set; }
+        public (float Frequency, EngineMix Mix) LastEngine { get; private set; }
 
         public List<bool> Indicator { get; } = new();
 
-        public void SetEngine(float pitch, float volume) => LastEngine = (pitch, volume);
+        public void SetEngine(float frequency, EngineMix mix) => LastEngine = (frequency, mix);
+
+        public void SetTyres(float squeal, float scrub, ReadOnlySpan<float> rolling, float slip, float speed)
+        {
+        }
+
+        public void PlayImpact(float volume, bool crunch)
+        {
+        }
+
+        public void PlayKnock(float volume)
+        {
+        }
 
         public void SetIndicator(bool playing) => Indicator.Add(playing);
+
+        public void Silence()
+        {
+        }
     }
 
     private sealed class ScriptedMode : CarViewMode

@@ -28,6 +28,13 @@ public sealed class PauseCardTests
         Assert.NotNull(UiLocator.Find(card + "/" + PauseCard.CardName + "/Continue"));
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(AudioListener.Pause);
+
+        // Only the UI sounds on: a click on the card plays, the car's engine and tyres are held.
+        SoundManager.Click();
+        world.Runner.Step();
+        Assert.Contains(world.Audio.Voices.Values, v => v.Clip.Name == "click" && !v.Paused);
+        Assert.Contains(world.Audio.Voices.Values, v => v.Clip.Name.StartsWith("engine-", StringComparison.Ordinal));
+        Assert.All(world.Audio.Voices.Values.Where(v => v.Clip.Name != "click"), v => Assert.True(v.Paused, $"{v.Clip.Name} is held"));
         Assert.False(rig.ControlCanvas!.ActiveSelf);
         Assert.False(rig.PauseButton!.GameObject.ActiveSelf);
 

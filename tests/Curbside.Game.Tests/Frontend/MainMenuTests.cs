@@ -350,6 +350,30 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(0.5f, Preferences.GetFloat("music", 1f), 2);
     }
 
+    [Theory]
+    [InlineData(AudioCategory.Engine)]
+    [InlineData(AudioCategory.Effects)]
+    [InlineData(AudioCategory.Ui)]
+    public void A_sound_mix_slider_sets_and_stores_only_its_own_category_and_holds_into_the_next_run(AudioCategory moved)
+    {
+        world.Press("Settings");
+        world.Settle();
+        string slider = Settings.MixSliders.Single(m => m.Category == moved).Slider;
+        world.PressAt(slider, new Vector2(0.25f, 0.5f));
+
+        foreach ((AudioCategory category, _, _) in Settings.MixSliders)
+        {
+            float expected = category == moved ? 0.25f : 1f;
+            Assert.Equal(expected, AudioListener.CategoryVolume(category), 2);
+            Assert.Equal(expected, Preferences.GetFloat(Settings.MixKey(category), 1f), 2);
+        }
+
+        Assert.Equal(1f, AudioListener.Volume);
+        world.Restart();
+        Assert.Equal(0.25f, AudioListener.CategoryVolume(moved), 2);
+        Assert.Equal(0.25f, world.Menu.GetComponent<Settings>()!.mixSliders.Single(m => m.Category == moved).Slider.Value, 2);
+    }
+
     [Fact]
     public void A_stored_volume_holds_from_the_first_frame_of_a_run_and_after_coming_back_from_a_level()
     {
@@ -394,7 +418,7 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(0.9f, Preferences.GetFloat("music", 1f), 3);
         Assert.Equal(0.9f, AudioListener.Volume, 3);
 
-        // On to the graphics options, then round to the close cross.
+        // On to the graphics options.
         world.Key(Key.Tab);
         Assert.Equal("LightingOff", keys.focused!.Name);
         world.Key(Key.Tab);
@@ -406,6 +430,14 @@ public sealed class MainMenuTests : IDisposable
         }
 
         Assert.Equal("AntiAliasing4x", keys.focused!.Name);
+
+        // Then the sound mix's sliders, and round to the close cross.
+        foreach (string slider in Settings.MixSliders.Select(m => m.Slider))
+        {
+            world.Key(Key.Tab);
+            Assert.Equal(slider, keys.focused!.Name);
+        }
+
         world.Key(Key.Tab);
         Assert.Equal("CloseSettings", keys.focused!.Name);
         world.Key(Key.Enter);

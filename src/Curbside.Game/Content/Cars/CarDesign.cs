@@ -1,4 +1,5 @@
 using Curbside.Engine;
+using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Content.Cars;
 
@@ -60,7 +61,7 @@ public sealed record CarTuning(
 /// One car's shape, in metres, in the car's own frame: the origin on the ground midway between the axles, +Z
 /// forward, +X right. The body is its side outline extruded across the width with wheel arches cut out; the
 /// glasshouse is a tapered block from the windscreen base to the rear window base at belt height up to the
-/// roof.
+/// roof. <see cref="Engine"/> is how the car's engine sounds.
 /// </summary>
 public sealed record CarDesign(
     int Index,
@@ -84,7 +85,8 @@ public sealed record CarDesign(
     float Tumble,
     CarExtras Extras,
     Color ShowColor,
-    CarTuning Tuning)
+    CarTuning Tuning,
+    EngineVoice Engine)
 {
     public float FrontZ => (WheelBase * 0.5f) + FrontOverhang;
 

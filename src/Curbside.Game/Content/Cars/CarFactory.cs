@@ -114,7 +114,7 @@ public static class CarFactory
         lights.ReverseLight = lamps.Find(ReverseName)!.GameObject;
         lights.LeftIndicator = lamps.Find(IndicatorLeftName)!.GameObject;
         lights.RightIndicator = lamps.Find(IndicatorRightName)!.GameObject;
-        root.AddComponent<CarAudio>();
+        root.AddComponent<CarAudio>().Voice = d.Engine;
         return root;
     }
 

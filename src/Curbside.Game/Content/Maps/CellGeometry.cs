@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Engine.Vehicles;
 using Curbside.Game.Content.Meshes;
 using Curbside.Game.Content.Props;
 
@@ -28,6 +29,9 @@ public sealed class CellGeometry
 
     /// <summary>Places that want a prop after the ground is laid: lamp posts, trees.</summary>
     public List<PropSpot> Dressing { get; } = new();
+
+    /// <summary>The ground that is not asphalt, as painted: pavements, grass strips and kerb blocks (for the tyres' sound).</summary>
+    public List<(Vector4 Rect, GroundSurface Surface)> Surfaces { get; } = new();
 
     public const float WaterLevel = -1.2f;
     public const float QuayDepth = 3.5f;
@@ -214,6 +218,7 @@ public sealed class CellGeometry
         float y = MapPlanner.KerbHeight;
         var min = new Vector3(c.X + x0, 0f, c.Z + z0);
         var max = new Vector3(c.X + x1, y, c.Z + z1);
+        Surfaces.Add((new Vector4(min.X, min.Z, max.X, max.Z), GroundSurface.Pavement));
         w.Solid.AddBoxCorners(min, new Vector3(max.X, y, max.Z), top, BoxFaces.Top);
         w.Solid.AddBoxCorners(min, max, kerbs ? Palette.Kerb : top, BoxFaces.Sides);
 
@@ -251,6 +256,7 @@ public sealed class CellGeometry
             if (strip == Palette.Grass)
             {
                 w.Solid.AddGroundRect(c.X + x0, c.Z + z0, c.X + x1, c.Z + z1, 0.015f, Palette.Grass);
+                Surfaces.Add((new Vector4(c.X + x0, c.Z + z0, c.X + x1, c.Z + z1), GroundSurface.Grass));
                 if (surface == Palette.AsphaltLight)
                 {
                     RumbleStrip(c, side);
@@ -275,6 +281,9 @@ public sealed class CellGeometry
         var along = new Vector3(d.Z, 0f, -d.X);
         float h = H;
         float inner = h - MapPlanner.EdgeStrip;
+        Vector3 from = c + (d * (inner - 1f)) - (along * h);
+        Vector3 to = c + (d * inner) + (along * h);
+        Surfaces.Add((new Vector4(MathF.Min(from.X, to.X), MathF.Min(from.Z, to.Z), MathF.Max(from.X, to.X), MathF.Max(from.Z, to.Z)), GroundSurface.Kerb));
         for (int i = 0; i < 10; i++)
         {
             float t0 = -h + (i * map.CellSize / 10f);

@@ -83,6 +83,7 @@ public sealed class MapBuilder
         ParkedCars();
         Meshes();
         OffRoad();
+        MapSurfaces.AddTo(root, cells.Surfaces);
         Markers();
         return root;
     }

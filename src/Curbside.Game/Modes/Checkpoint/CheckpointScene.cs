@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.Scenes;
+using Curbside.Game.Frontend;
 using Curbside.Game.Session;
 
 namespace Curbside.Game.Modes.Checkpoint;
@@ -20,5 +21,6 @@ public static class CheckpointScene
         LevelScene.AddSurvivors();
         new GameObject("GameManagerCp").AddComponent<GameManagerCp>();
         new GameObject("UICp").AddComponent<UICp>();
+        new GameObject(CountdownBeeps.ObjectName).AddComponent<CountdownBeeps>().timeLeft = static () => GameManagerCp.instance?.TimeLeft ?? 0f;
     }
 }

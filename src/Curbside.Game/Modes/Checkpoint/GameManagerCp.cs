@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Controls;
+using Curbside.Game.Frontend;
 using Curbside.Game.Session;
 
 namespace Curbside.Game.Modes.Checkpoint;
@@ -97,6 +98,7 @@ public sealed partial class GameManagerCp : LevelManager<GameManagerCp>
     /// <summary>A pass of the marker: counts it, then moves the marker on or completes the level.</summary>
     public void NextPoint()
     {
+        SoundManager.Gate();
         checkpointCount++;
         if (checkpointCount == GetCpCount() && timer > 0f)
         {

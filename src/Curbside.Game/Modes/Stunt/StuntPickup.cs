@@ -2,6 +2,7 @@ using Curbside.Engine;
 using Curbside.Engine.Physics;
 using Curbside.Game.Content.Props;
 using Curbside.Game.Core;
+using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Modes.Stunt;
 
@@ -42,6 +43,7 @@ public abstract class StuntPickup : Component
         }
 
         Count(manager);
+        SoundManager.Pickup(star: this is StarAdd);
         once = false;
         Taken = true;
         if (pop.IsAlive())

@@ -1,4 +1,5 @@
 using Curbside.Engine;
+using Curbside.Engine.Audio;
 using Curbside.Engine.UI;
 using Curbside.Game.Controls;
 using Curbside.Game.Core;
@@ -62,7 +63,7 @@ public sealed partial class MenuScreens
     private RectTransform SettingsPopUp()
     {
         // Controls and volume on the left half, the graphics options on the right.
-        Image card = PopUpCard("SettingsPopUp", "Settings", SettingsWidth, 330f, "CloseSettings", main.CloseSettings);
+        Image card = PopUpCard("SettingsPopUp", "Settings", SettingsWidth, 410f, "CloseSettings", main.CloseSettings);
         card.Text("Controls", "Controls", Place.At(UiAnchor.TopLeft, 28f, -64f, 200f, 24f), MenuStyles.Heading);
 
         // The layouts' centres sit where the selection box stands for each; the row is centred on the left half.
@@ -89,6 +90,7 @@ public sealed partial class MenuScreens
         volume.OnValueChanged.AddListener(_ => settings.SliderSound());
         menu.soundSlider = volume;
         GraphicsOptions(card);
+        MixOptions(card);
         return card.RectTransform;
     }
 
@@ -133,6 +135,22 @@ public sealed partial class MenuScreens
         }
 
         card.Text("GraphicsNote", Settings.GraphicsNote, Place.At(UiAnchor.BottomLeft, left, 20f, 340f, 44f), MenuStyles.Body with { FontSize = 12, TextAlignment = TextAnchor.UpperLeft });
+    }
+
+    // Between the layouts and the volume: a slider for each part of the sound mix, under the volume.
+    private void MixOptions(Image card)
+    {
+        const float left = 28f;
+        card.Text("MixHeading", "Sound mix", Place.At(UiAnchor.TopLeft, left, -210f, 200f, 20f), MenuStyles.Body);
+        float y = -236f;
+        foreach ((AudioCategory category, string name, string caption) in Settings.MixSliders)
+        {
+            card.Text(name + "Caption", caption, Place.At(UiAnchor.TopLeft, left, y, 110f, 20f), MenuStyles.Body with { FontSize = 14, TextAlignment = TextAnchor.MiddleLeft });
+            Slider slider = card.Slider(name, Place.At(UiAnchor.TopLeft, left + 120f, y - 4f, 198f, 12f), MenuStyles.Volume, value: 1f);
+            slider.OnValueChanged.AddListener(_ => settings.SliderMix(category));
+            settings.mixSliders.Add((category, slider));
+            y -= 26f;
+        }
     }
 
     // One choice: a slot with the gold mark (shown when chosen) under a button a little smaller; returns the mark.

@@ -51,6 +51,10 @@ public sealed class CarContentTests
         Assert.Equal(Material.ColorProperty, paint.mat!.MainColorProperty);
         Assert.NotNull(body.Transform.Find("Glass"));
 
+        // It sounds like its kind, in the level's copy too.
+        Assert.Equal(d.Engine, car.GetComponent<CarAudio>()!.Voice);
+        Assert.Equal(d.Engine, EngineObject.Instantiate(car).GetComponent<CarAudio>()!.Voice);
+
         // Four lamp groups the vehicle package switches, all off in the template, each with something to light.
         foreach (string lamp in new[] { CarFactory.BrakeName, CarFactory.ReverseName, CarFactory.IndicatorLeftName, CarFactory.IndicatorRightName })
         {
@@ -142,6 +146,16 @@ public sealed class CarContentTests
         int[] bands = CarDesigns.All.Select(d => Band(d.Tuning.MaxDriveForce)).Distinct().Order().ToArray();
         Assert.Equal(new[] { 0, 1, 2, 3 }, bands);
         Assert.Equal(Enumerable.Range(0, GarageItems.CarCount), CarDesigns.All.Select(d => d.Index));
+    }
+
+    [Fact]
+    public void CarsSoundLikeTheirKind()
+    {
+        // Every engine its own; the van's diesel revs lower than the saloon, the sports car higher; the V8 lopes.
+        Assert.Equal(CarDesigns.All.Count, CarDesigns.All.Select(d => d.Engine).Distinct().Count());
+        float Redline(CarStyle style) => CarDesigns.All.Single(d => d.Style == style).Engine.RedlineRpm;
+        Assert.True(Redline(CarStyle.Van) < Redline(CarStyle.Sedan) && Redline(CarStyle.Sedan) < Redline(CarStyle.Sports));
+        Assert.True(CarDesigns.All.Single(d => d.Style == CarStyle.Muscle).Engine.Lope > CarDesigns.All.Single(d => d.Style == CarStyle.Sedan).Engine.Lope);
     }
 
     [Fact]

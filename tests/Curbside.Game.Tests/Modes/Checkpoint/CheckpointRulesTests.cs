@@ -56,6 +56,20 @@ public sealed class CheckpointRulesTests
     }
 
     [Fact]
+    public void A_pass_sounds_the_gate_once_and_the_scene_counts_down_the_levels_time()
+    {
+        // The shipped scene, with its sound manager and its countdown.
+        using CheckpointWorld w = CheckpointWorld.Start(level: 1);
+        w.Pass();
+        w.Step(5);
+        Game.Frontend.SoundManager sound = Game.Frontend.SoundManager.instance!;
+        Assert.Equal(1, sound.audioSourceEvents!.OneShotCount);
+        Assert.True(Engine.Audio.AudioSystem.Current!.IsPlaying(sound.gateClip!));
+        Game.Frontend.CountdownBeeps countdown = GameObject.Find(Game.Frontend.CountdownBeeps.ObjectName)!.GetComponent<Game.Frontend.CountdownBeeps>()!;
+        Assert.Equal(w.Manager.TimeLeft, countdown.timeLeft!());
+    }
+
+    [Fact]
     public void Staying_inside_counts_one_pass_until_a_collider_of_the_car_leaves()
     {
         // The next checkpoint stands where the first did, so the marker stays on the car after the pass.

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Engine.Audio;
 using Curbside.Game.Content.Levels;
 using Curbside.Game.Core;
+using Curbside.Game.Frontend;
 using Curbside.Game.Modes.Stunt;
 using Curbside.Game.Tools.Dump;
 
@@ -143,6 +145,12 @@ public sealed class StuntModeTests
         world.Step();
         Assert.Equal(star ? 0 : 1, world.Manager.CollectedMoney);
         Assert.Equal(star ? 1 : 0, world.Manager.CollectedStar);
+
+        // One chime, the star's own for a star.
+        SoundManager sound = SoundManager.instance!;
+        Assert.Equal(1, sound.audioSourceEvents!.OneShotCount);
+        Assert.True(AudioSystem.Current!.IsPlaying(star ? sound.starClip! : sound.pickupClip!));
+        Assert.False(AudioSystem.Current.IsPlaying(star ? sound.pickupClip! : sound.starClip!));
         world.Step(10);
         Assert.Equal(star ? 0 : 1, world.Manager.CollectedMoney);
         Assert.Equal(star ? 1 : 0, world.Manager.CollectedStar);
