@@ -84,9 +84,9 @@ public sealed partial class MenuScreens
             });
         }
 
-        card.Text("VolumeHeading", "Volume", Place.At(UiAnchor.BottomLeft, 28f, 68f, 200f, 24f), MenuStyles.Heading);
-        card.Image("Speaker", Icons.Get(Icon.Speaker), Place.At(UiAnchor.BottomLeft, 28f, 26f, 32f, 32f), MenuStyles.Mist);
-        Slider volume = card.Slider("SoundSlider", Place.At(UiAnchor.BottomLeft, 76f, 36f, 270f, 12f), MenuStyles.Volume, value: 1f);
+        card.Text("VolumeHeading", "Volume", Place.At(UiAnchor.TopLeft, 28f, -208f, 200f, 24f), MenuStyles.Heading);
+        card.Image("Speaker", Icons.Get(Icon.Speaker), Place.At(UiAnchor.TopLeft, 28f, -236f, 32f, 32f), MenuStyles.Mist);
+        Slider volume = card.Slider("SoundSlider", Place.At(UiAnchor.TopLeft, 76f, -246f, 270f, 12f), MenuStyles.Volume, value: 1f);
         volume.OnValueChanged.AddListener(_ => settings.SliderSound());
         menu.soundSlider = volume;
         GraphicsOptions(card);
@@ -137,12 +137,12 @@ public sealed partial class MenuScreens
         card.Text("GraphicsNote", Settings.GraphicsNote, Place.At(UiAnchor.BottomLeft, left, 20f, 340f, 44f), MenuStyles.Body with { FontSize = 12, TextAlignment = TextAnchor.UpperLeft });
     }
 
-    // Between the layouts and the volume: a slider for each part of the sound mix, under the volume.
+    // Under the volume: a slider for each part of the sound mix, which the volume scales.
     private void MixOptions(Image card)
     {
         const float left = 28f;
-        card.Text("MixHeading", "Sound mix", Place.At(UiAnchor.TopLeft, left, -210f, 200f, 20f), MenuStyles.Body);
-        float y = -236f;
+        card.Text("MixHeading", "Sound mix", Place.At(UiAnchor.TopLeft, left, -284f, 200f, 20f), MenuStyles.Body);
+        float y = -308f;
         foreach ((AudioCategory category, string name, string caption) in Settings.MixSliders)
         {
             card.Text(name + "Caption", caption, Place.At(UiAnchor.TopLeft, left, y, 110f, 20f), MenuStyles.Body with { FontSize = 14, TextAlignment = TextAnchor.MiddleLeft });
