@@ -59,13 +59,7 @@ public sealed class CarAudio : Component
     [OnCopy(CopyRule.Fresh)]
     private readonly float[] rollingOn = new float[GroundSurfaces.Count];
     [OnCopy(CopyRule.Fresh)]
-    private float wheelSlip0;
-    [OnCopy(CopyRule.Fresh)]
-    private float wheelSlip1;
-    [OnCopy(CopyRule.Fresh)]
-    private float wheelSlip2;
-    [OnCopy(CopyRule.Fresh)]
-    private float wheelSlip3;
+    private readonly float[] wheelSlips = new float[4];
 
     /// <summary>The car's kind of engine.</summary>
     public EngineVoice Voice { get; set; } = EngineVoice.Default;
@@ -309,23 +303,13 @@ public sealed class CarAudio : Component
     }
 
     /// <summary>A wheel's slip this frame, in peak slips (0 in the air); the first four wheels are kept.</summary>
-    public float WheelSlip(int wheel) => wheel switch
-    {
-        0 => wheelSlip0,
-        1 => wheelSlip1,
-        2 => wheelSlip2,
-        3 => wheelSlip3,
-        _ => 0f,
-    };
+    public float WheelSlip(int wheel) => (uint)wheel < (uint)wheelSlips.Length ? wheelSlips[wheel] : 0f;
 
     private void SetWheelSlip(int wheel, float slip)
     {
-        switch (wheel)
+        if ((uint)wheel < (uint)wheelSlips.Length)
         {
-            case 0: wheelSlip0 = slip; break;
-            case 1: wheelSlip1 = slip; break;
-            case 2: wheelSlip2 = slip; break;
-            case 3: wheelSlip3 = slip; break;
+            wheelSlips[wheel] = slip;
         }
     }
 

@@ -34,6 +34,9 @@ public interface ILevelMode
     /// <summary>The value the double-earnings recount shows now.</summary>
     void Recounted(int shown);
 
+    /// <summary>The seconds left on the level's clock, or null for a mode without one; the session beeps its last seconds.</summary>
+    float? ClockLeft { get; }
+
     /// <summary>The mode's section of the state dump, or null to leave it out.</summary>
     object? Dump();
 }

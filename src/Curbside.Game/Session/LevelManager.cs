@@ -67,6 +67,11 @@ public abstract class LevelManager<T> : SingleInstance<T>, ILevelMode
 
     object? ILevelMode.Dump() => Dump();
 
+    float? ILevelMode.ClockLeft => ClockLeft;
+
+    /// <inheritdoc cref="ILevelMode.ClockLeft"/>
+    protected virtual float? ClockLeft => null;
+
     /// <summary>
     /// Builds the level and sets the car's start pose (<see cref="carPos"/>, <see cref="carRot"/>); returns the map
     /// the session lights.

@@ -116,6 +116,10 @@ public sealed partial class LevelSession : Component
 
         Rig = LevelRig.Create(rules.RigOptions);
         Rig.ResetCarButton?.OnClick.AddListener(ResetCar);
+        if (rules.ClockLeft is not null)
+        {
+            new GameObject(CountdownBeeps.ObjectName).AddComponent<CountdownBeeps>().timeLeft = () => rules.ClockLeft ?? 0f;
+        }
     }
 
     protected override void OnDestroy()

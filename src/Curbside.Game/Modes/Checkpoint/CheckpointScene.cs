@@ -1,6 +1,5 @@
 using Curbside.Engine;
 using Curbside.Engine.Scenes;
-using Curbside.Game.Frontend;
 using Curbside.Game.Session;
 
 namespace Curbside.Game.Modes.Checkpoint;
@@ -21,6 +20,5 @@ public static class CheckpointScene
         LevelScene.AddSurvivors();
         new GameObject("GameManagerCp").AddComponent<GameManagerCp>();
         new GameObject("UICp").AddComponent<UICp>();
-        new GameObject(CountdownBeeps.ObjectName).AddComponent<CountdownBeeps>().timeLeft = static () => GameManagerCp.instance?.TimeLeft ?? 0f;
     }
 }

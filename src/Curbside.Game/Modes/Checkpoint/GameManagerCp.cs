@@ -95,6 +95,8 @@ public sealed partial class GameManagerCp : LevelManager<GameManagerCp>
 
     protected override object? Dump() => CheckpointDump.Of(this);
 
+    protected override float? ClockLeft => cpData is null ? 0f : TimeLeft;
+
     /// <summary>A pass of the marker: counts it, then moves the marker on or completes the level.</summary>
     public void NextPoint()
     {

@@ -29,6 +29,5 @@ public static class DriftScene
         manager.bonus = run.Bonus;
         new GameObject("UIDrift").AddComponent<UIDrift>();
         new GameObject("Drift Views").AddComponent<DriftViews>();
-        new GameObject(Frontend.CountdownBeeps.ObjectName).AddComponent<Frontend.CountdownBeeps>().timeLeft = static () => GameManagerDrift.instance?.totalTime ?? 0f;
     }
 }

@@ -64,6 +64,8 @@ public sealed partial class GameManagerDrift : LevelManager<GameManagerDrift>
 
     protected override object? Dump() => DriftDump.Of(this);
 
+    protected override float? ClockLeft => totalTime;
+
     /// <summary>Shows the time left, counts it down and ends the run when it is up.</summary>
     private void ShowTime()
     {
