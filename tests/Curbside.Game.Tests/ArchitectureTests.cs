@@ -32,9 +32,10 @@ public class ArchitectureTests
         ["Controls"] = ["Frontend", "Cameras"],
         ["Ads"] = ["Controls"],
         ["Content"] = ["Garage", "Tools"],
-        ["Session"] = ["Ads", "Content"],
+        ["Aids"] = ["Controls", "Content"],
+        ["Session"] = ["Ads", "Content", "Aids"],
         ["Modes"] = ["Session"],
-        ["Scenes"] = ["Ads", "Promo", "Content"],
+        ["Scenes"] = ["Ads", "Promo", "Content", "Aids"],
         ["Setup"] = ["Modes", "Scenes"],
     };
 

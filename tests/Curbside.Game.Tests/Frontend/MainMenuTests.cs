@@ -4,6 +4,7 @@ using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
+using Curbside.Game.Aids;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;
 
@@ -436,6 +437,13 @@ public sealed class MainMenuTests : IDisposable
         {
             world.Key(Key.Tab);
             Assert.Equal(slider, keys.focused!.Name);
+        }
+
+        // The driving aids' toggles under them.
+        foreach (string toggle in AidSettings.All.Select(a => a.Toggle))
+        {
+            world.Key(Key.Tab);
+            Assert.Equal(toggle, keys.focused!.Name);
         }
 
         world.Key(Key.Tab);

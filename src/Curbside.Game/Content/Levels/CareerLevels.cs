@@ -59,6 +59,29 @@ public static class CareerLevels
         return level;
     }
 
+    /// <summary>
+    /// The way a level leads the player, as points on the ground: the start, the centre of every cell its route
+    /// passes (<see cref="CareerLevelTable.RouteCells"/>: through its prompts in order) and the bay. Empty when
+    /// the route cannot be driven.
+    /// </summary>
+    public static List<Vector3> RoutePoints(MapLayout map, CareerLevelRecord level)
+    {
+        var points = new List<Vector3>();
+        if (CareerLevelTable.RouteCells(map, level) is not { } cells)
+        {
+            return points;
+        }
+
+        points.Add(map.Start(level.Start).Position with { Y = 0f });
+        for (int i = 1; i < cells.Count - 1; i++)
+        {
+            points.Add(map.CellCenter(cells[i].Row, cells[i].Column));
+        }
+
+        points.Add(FindBay(map, level.Bay).Pose.Position with { Y = 0f });
+        return points;
+    }
+
     public static BaySpot FindBay(MapLayout map, string name) =>
         map.Bays.Find(b => b.Pose.Name == name) is { Width: > 0f } bay
             ? bay

@@ -85,7 +85,7 @@ public sealed class CareerLevelTable
     /// </summary>
     private static void CheckTurns(TableCheck check, string entry, MapLayout map, CareerLevelRecord level)
     {
-        if (Route(map, level) is not { } cells)
+        if (RouteCells(map, level) is not { } cells)
         {
             check.Fail($"{entry}.bay", $"no drivable way joins the start \"{level.Start}\", the prompts and the bay \"{level.Bay}\"");
             return;
@@ -119,7 +119,7 @@ public sealed class CareerLevelTable
     /// the start to its first prompt, through the prompted junction to the side the prompt asks for, from there
     /// to the next prompt, and so on to the bay.
     /// </summary>
-    private static List<(int Row, int Column)>? Route(MapLayout map, CareerLevelRecord level)
+    public static List<(int Row, int Column)>? RouteCells(MapLayout map, CareerLevelRecord level)
     {
         var cells = new List<(int Row, int Column)>();
         Vector3 at = map.Start(level.Start).Position;

@@ -1,0 +1,108 @@
+using Curbside.Engine;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.UI;
+using Curbside.Game.Aids;
+using Curbside.Game.Core;
+using Curbside.Game.Frontend;
+using Curbside.Game.Modes.Career;
+using Curbside.Game.Modes.Checkpoint;
+using Curbside.Game.Modes.Drift;
+using Curbside.Game.Modes.Stunt;
+using Curbside.Game.Tests.Frontend;
+
+namespace Curbside.Game.Tests.Aids;
+
+/// <summary>The aids the level session attaches in every mode, and the settings that switch them, kept across runs.</summary>
+public sealed class LevelAidsTests
+{
+    /// <summary>Scene, and the aids it has with every setting at its default (career level 1).</summary>
+    public static TheoryData<int, Aid[]> Modes() => new()
+    {
+        { CareerScene.Index, [Aid.Speedometer, Aid.Sensors] },
+        { CheckpointScene.Index, [Aid.Speedometer] },
+        { DriftScene.Index, [Aid.Speedometer] },
+        { StuntScene.Index, [Aid.Speedometer] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Every_level_screen_shows_the_speedometer_and_the_aids_its_mode_offers(int scene, Aid[] aids)
+    {
+        using var world = new MenuWorld(() => { });
+        Play(world, scene, level: 1);
+
+        LevelAids attached = LevelAids.Current!;
+        Assert.Equal(aids, attached.On.Order());
+        Assert.NotNull(UiLocator.Find(Speedometer.ObjectName));
+
+        // The speedometer follows the car as the gas pedal's key drives it.
+        world.Input.PressKey(Key.W);
+        world.Runner.RunSeconds(2f);
+        Assert.InRange(attached.Speedometer!.Shown, 5, 60);
+        Assert.Equal(NumberTexts.Kmh(attached.Speedometer.car!.Speed), attached.Speedometer.Shown);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(5, true)]
+    [InlineData(6, false)]
+    [InlineData(24, false)]
+    public void The_sensors_are_on_for_the_first_five_career_levels_until_the_player_chooses(int level, bool on)
+    {
+        Assert.Equal(on, AidSettingsWorld.IsOnWithNothingStored(Aid.Sensors, level));
+        Assert.True(AidSettingsWorld.IsOnWithNothingStored(Aid.Speedometer, level));
+    }
+
+    public static TheoryData<string> Toggles() => new(AidSettings.All.Select(a => a.Toggle));
+
+    [Theory]
+    [MemberData(nameof(Toggles))]
+    public void A_switched_aid_stays_as_chosen_after_a_restart_and_its_level_goes_without_it(string toggleName)
+    {
+        (Aid aid, string key, _, _) = AidSettings.All.Single(a => a.Toggle == toggleName);
+        using var world = new MenuWorld(() => { });
+        world.Press("Settings");
+        world.Settle();
+        Toggle toggle = UiLocator.Find(toggleName)!.GetComponent<Toggle>()!;
+        Assert.True(toggle.IsOn);
+        world.Press(toggleName);
+        Assert.Equal(0, Preferences.GetInt(key, -1));
+
+        world.Restart();
+        Assert.Equal(0, Preferences.GetInt(key, -1));
+        world.Press("Settings");
+        world.Settle();
+        Assert.False(UiLocator.Find(toggleName)!.GetComponent<Toggle>()!.IsOn);
+
+        // Off even in career level 1, where the sensors would be on without a choice.
+        Play(world, CareerScene.Index, level: 1);
+        Assert.DoesNotContain(aid, LevelAids.Current!.On);
+
+        world.Restart();
+        world.Press("Settings");
+        world.Settle();
+        world.Press(toggleName);
+        Assert.Equal(1, Preferences.GetInt(key, -1));
+        world.Restart();
+        Play(world, CareerScene.Index, level: 9);
+        Assert.Contains(aid, LevelAids.Current!.On);
+    }
+
+    private static void Play(MenuWorld world, int scene, int level)
+    {
+        SaveManager.instance!.selectedLevel = level;
+        SaveManager.instance.unlockedCareer = 24;
+        GameMode.gameType = (GameMode.GameType)(scene - 1);
+        SceneManager.LoadScene(scene);
+        world.Runner.Step(3);
+    }
+
+    private static class AidSettingsWorld
+    {
+        public static bool IsOnWithNothingStored(Aid aid, int level)
+        {
+            HeadlessRunner.Fresh();
+            return AidSettings.IsOn(aid, level);
+        }
+    }
+}
