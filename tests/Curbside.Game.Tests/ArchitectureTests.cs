@@ -32,9 +32,10 @@ public class ArchitectureTests
         ["Controls"] = ["Frontend", "Cameras"],
         ["Ads"] = ["Controls"],
         ["Content"] = ["Garage", "Tools"],
-        ["Session"] = ["Ads", "Content"],
+        ["Records"] = ["Ads", "Content"],
+        ["Session"] = ["Records"],
         ["Modes"] = ["Session"],
-        ["Scenes"] = ["Ads", "Promo", "Content"],
+        ["Scenes"] = ["Ads", "Promo", "Records"],
         ["Setup"] = ["Modes", "Scenes"],
     };
 

@@ -3,6 +3,7 @@ using Curbside.Engine;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content.Levels;
 using Curbside.Game.Controls;
+using Curbside.Game.Records;
 
 namespace Curbside.Game.Session;
 
@@ -71,6 +72,11 @@ public abstract class LevelManager<T> : SingleInstance<T>, ILevelMode
 
     /// <inheritdoc cref="ILevelMode.ClockLeft"/>
     protected virtual float? ClockLeft => null;
+
+    LevelRun? ILevelMode.FinishedRun => FinishedRun;
+
+    /// <inheritdoc cref="ILevelMode.FinishedRun"/>
+    protected virtual LevelRun? FinishedRun => null;
 
     /// <summary>
     /// Builds the level and sets the car's start pose (<see cref="carPos"/>, <see cref="carRot"/>); returns the map
