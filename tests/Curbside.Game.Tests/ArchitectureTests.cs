@@ -33,9 +33,10 @@ public class ArchitectureTests
         ["Ads"] = ["Controls"],
         ["Content"] = ["Garage", "Tools"],
         ["Aids"] = ["Controls", "Content"],
-        ["Session"] = ["Ads", "Content", "Aids"],
+        ["Records"] = ["Ads", "Content"],
+        ["Session"] = ["Aids", "Records"],
         ["Modes"] = ["Session"],
-        ["Scenes"] = ["Ads", "Promo", "Content", "Aids"],
+        ["Scenes"] = ["Promo", "Aids", "Records"],
         ["Setup"] = ["Modes", "Scenes"],
     };
 

@@ -3,6 +3,7 @@ using Curbside.Engine;
 using Curbside.Game.Aids;
 using Curbside.Game.Content.Levels;
 using Curbside.Game.Controls;
+using Curbside.Game.Records;
 
 namespace Curbside.Game.Session;
 
@@ -40,6 +41,12 @@ public interface ILevelMode
 
     /// <summary>The seconds left on the level's clock, or null for a mode without one; the session beeps its last seconds.</summary>
     float? ClockLeft { get; }
+
+    /// <summary>
+    /// The finished run as the mode measures it, asked once as the level completes (null: the mode keeps no bests).
+    /// The session fills in the seconds driven.
+    /// </summary>
+    LevelRun? FinishedRun { get; }
 
     /// <summary>The mode's section of the state dump, or null to leave it out.</summary>
     object? Dump();

@@ -4,6 +4,7 @@ using Curbside.Engine.Vehicles;
 using Curbside.Game.Aids;
 using Curbside.Game.Content.Levels;
 using Curbside.Game.Controls;
+using Curbside.Game.Records;
 
 namespace Curbside.Game.Session;
 
@@ -77,6 +78,11 @@ public abstract class LevelManager<T> : SingleInstance<T>, ILevelMode
 
     /// <inheritdoc cref="ILevelMode.ClockLeft"/>
     protected virtual float? ClockLeft => null;
+
+    LevelRun? ILevelMode.FinishedRun => FinishedRun;
+
+    /// <inheritdoc cref="ILevelMode.FinishedRun"/>
+    protected virtual LevelRun? FinishedRun => null;
 
     /// <summary>
     /// Builds the level and sets the car's start pose (<see cref="carPos"/>, <see cref="carRot"/>); returns the map

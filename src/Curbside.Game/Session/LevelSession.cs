@@ -61,7 +61,11 @@ public sealed partial class LevelSession : Component
     }
 
     /// <summary>One frame of the mode's rules.</summary>
-    public void Tick() => mode?.Tick();
+    public void Tick()
+    {
+        AdvanceRunClock();
+        mode?.Tick();
+    }
 
     /// <summary>Lets go of every pedal and the wheel: gas, reverse gas, steer, handbrake and brake to 0.</summary>
     public void ReleaseInputs()

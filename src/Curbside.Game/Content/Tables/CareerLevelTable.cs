@@ -29,6 +29,7 @@ public sealed class CareerLevelTable
             CareerLevelRecord level = table.Levels[i];
             string entry = $"levels[{i}]";
             check.Expect(level.Bonus >= 0, $"{entry}.bonus", $"{level.Bonus}; a bonus is 0 or more");
+            StarThresholds.Check(check, $"{entry}.stars", level.Stars, 2, lowerIsBetter: true, "a career level's stars (seconds for two and for three)");
             check.Expect(level.Traffic is >= 0 and <= TrafficRoutes.MaxCars, $"{entry}.traffic", $"{level.Traffic}; traffic is 0 to {TrafficRoutes.MaxCars} cars");
             check.Expect(level.Traffic == 0 || level.Map == MapCatalog.CityBlock, $"{entry}.traffic", $"{level.Traffic}; only the city block (map {MapCatalog.CityBlock}) has traffic");
             if (!check.Expect(level.Map is >= MapCatalog.ParkingLot and <= MapCatalog.Harbour, $"{entry}.map",
@@ -200,6 +201,9 @@ public sealed record CareerLevelRecord
 
     /// <summary>Paid on completion.</summary>
     public int Bonus { get; init; }
+
+    /// <summary>The seconds a finish may take at most for two stars and for three (any finish earns one).</summary>
+    public float[] Stars { get; init; } = [];
 
     /// <summary>Parked cars around the bay.</summary>
     [TableOptional]

@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Game.Core;
+using Curbside.Game.Records;
 
 namespace Curbside.Game.Modes.Checkpoint;
 
@@ -37,6 +38,9 @@ public sealed partial class GameManagerCp
 
         Session?.Complete(total, offer: true, checkpointMoney, levelBonus, starBonus, total);
     }
+
+    /// <summary>A finished level keeps its bests by its level number: the seconds left at the last gate.</summary>
+    protected override LevelRun? FinishedRun => new LevelRun(RunCourse.Checkpoint, levelIndex + 1, TimeLeft: TimeLeft);
 
     protected override void LevelEnded(bool completed) => updateControl = false;
 

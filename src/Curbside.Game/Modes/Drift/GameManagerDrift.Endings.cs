@@ -1,3 +1,5 @@
+using Curbside.Game.Records;
+
 namespace Curbside.Game.Modes.Drift;
 
 public sealed partial class GameManagerDrift
@@ -25,6 +27,9 @@ public sealed partial class GameManagerDrift
         total = Earnings(driftScore, bonus, starScore);
         Session?.Complete(total, offer: true, driftScore, bonus, PointsMoney(driftScore, bonus), starScore, total);
     }
+
+    /// <summary>A finished run keeps the best drift score and star score.</summary>
+    protected override LevelRun? FinishedRun => new LevelRun(RunCourse.Drift, 1, Earnings: total, Score: UIDrift.instance?.totalDriftScore ?? 0, StarScore: UIDrift.instance?.totalStarScore ?? 0);
 
     protected override void LevelEnded(bool completed)
     {
