@@ -110,7 +110,7 @@ public sealed partial class LevelSession : Component
     private void SetUp()
     {
         ILevelMode rules = Mode;
-        AudioListener.Volume = Preferences.GetFloat(Settings.MusicKey, 1f);
+        AudioListener.Volume = Core.Options.GameOptions.Music.Value;
         LevelStart start = rules.SetUp();
         MapLightmaps.LightScene(SceneManager.GetActiveScene().RenderSettings, start.Map);
 
