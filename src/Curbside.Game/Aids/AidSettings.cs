@@ -9,6 +9,8 @@ public enum Aid
 {
     Speedometer,
     Sensors,
+    Route,
+    ReverseLines,
 }
 
 /// <summary>
@@ -26,6 +28,8 @@ public static class AidSettings
     [
         (Aid.Speedometer, "aidSpeedometer", "Speedometer", "AidSpeedometer"),
         (Aid.Sensors, "aidSensors", "Parking sensors", "AidSensors"),
+        (Aid.Route, "aidRoute", "Route to the bay", "AidRoute"),
+        (Aid.ReverseLines, "aidReverseLines", "Reverse guide lines", "AidReverseLines"),
     ];
 
     /// <summary>The preference key of an aid.</summary>

@@ -58,6 +58,10 @@ public sealed class LevelAids : Component
 
     public SensorBeeper? Beeper { get; private set; }
 
+    public RouteGuide? Route { get; private set; }
+
+    public ReverseGuide? ReverseLines { get; private set; }
+
     /// <summary>The aids that are on in this level.</summary>
     public IReadOnlyList<Aid> On => on;
 
@@ -106,19 +110,38 @@ public sealed class LevelAids : Component
             return;
         }
 
+        var stop = GameObject.AddComponent<AidsStop>();
+        if (map is not null && Options.Goal is { } goal && IsOn(Aid.Route))
+        {
+            Route = GameObject.AddComponent<RouteGuide>();
+            Route.car = car.Transform;
+            Route.Build(rig.Hud);
+            Route.SetRoute(map, Options.Route, goal());
+            stop.Watch(running, Route);
+        }
+
+        Controller controller = rig.Controller;
+        Func<bool> reversing = () => running() && controller.IsAlive() && controller.gear;
         if (IsOn(Aid.Sensors))
         {
             Sensors = GameObject.AddComponent<ParkingSensors>();
             Sensors.car = dynamics;
             Sensors.kerbs = map?.OffRoad;
-            Controller controller = rig.Controller;
-            Sensors.reversing = () => running() && controller.IsAlive() && controller.gear;
+            Sensors.reversing = reversing;
             Beeper = GameObject.AddComponent<SensorBeeper>();
             Beeper.sensors = Sensors;
             SensorDisplay display = GameObject.AddComponent<SensorDisplay>();
             display.sensors = Sensors;
             display.Build(rig.Hud);
-            GameObject.AddComponent<AidsStop>().Watch(running, Sensors);
+            stop.Watch(running, Sensors);
+        }
+
+        if (IsOn(Aid.ReverseLines))
+        {
+            ReverseLines = GameObject.AddComponent<ReverseGuide>();
+            ReverseLines.car = dynamics;
+            ReverseLines.reversing = reversing;
+            stop.Watch(running, ReverseLines);
         }
     }
 
@@ -137,10 +160,10 @@ public sealed class AidsStop : Component
     private Func<bool>? running;
     private readonly List<Component> stopped = new(4);
 
-    public void Watch(Func<bool> levelRunning, params Component[] aids)
+    public void Watch(Func<bool> levelRunning, Component aid)
     {
         running = levelRunning;
-        stopped.AddRange(aids);
+        stopped.Add(aid);
     }
 
     protected override void Update()

@@ -18,7 +18,7 @@ public sealed class LevelAidsTests
     /// <summary>Scene, and the aids it has with every setting at its default (career level 1).</summary>
     public static TheoryData<int, Aid[]> Modes() => new()
     {
-        { CareerScene.Index, [Aid.Speedometer, Aid.Sensors] },
+        { CareerScene.Index, [Aid.Speedometer, Aid.Sensors, Aid.Route, Aid.ReverseLines] },
         { CheckpointScene.Index, [Aid.Speedometer] },
         { DriftScene.Index, [Aid.Speedometer] },
         { StuntScene.Index, [Aid.Speedometer] },
