@@ -11,6 +11,8 @@ public enum Aid
     Sensors,
     Route,
     ReverseLines,
+    Minimap,
+    Overhead,
 }
 
 /// <summary>
@@ -30,6 +32,8 @@ public static class AidSettings
         (Aid.Sensors, "aidSensors", "Parking sensors", "AidSensors"),
         (Aid.Route, "aidRoute", "Route to the bay", "AidRoute"),
         (Aid.ReverseLines, "aidReverseLines", "Reverse guide lines", "AidReverseLines"),
+        (Aid.Minimap, "aidMinimap", "Minimap", "AidMinimap"),
+        (Aid.Overhead, "aidOverhead", "Overhead view", "AidOverhead"),
     ];
 
     /// <summary>The preference key of an aid.</summary>

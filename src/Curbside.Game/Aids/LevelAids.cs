@@ -62,6 +62,8 @@ public sealed class LevelAids : Component
 
     public ReverseGuide? ReverseLines { get; private set; }
 
+    public Minimap? Minimap { get; private set; }
+
     /// <summary>The aids that are on in this level.</summary>
     public IReadOnlyList<Aid> On => on;
 
@@ -81,6 +83,15 @@ public sealed class LevelAids : Component
         aids.Options = options;
         aids.Build(car, rig, running);
         return aids;
+    }
+
+    /// <summary>Adds the overhead view after the hood view to a rig's camera cycle when the player has it on (the free drive's call).</summary>
+    public static bool OfferOverhead(LevelRig rig)
+    {
+        ArgumentNullException.ThrowIfNull(rig);
+        bool on = AidSettings.IsOn(Aid.Overhead);
+        rig.Drag.views = on ? 4 : 3;
+        return on;
     }
 
     private bool IsOn(Aid aid)
@@ -105,9 +116,22 @@ public sealed class LevelAids : Component
             Speedometer.Build(rig.Hud);
         }
 
+        if (Options.Minimap && map is not null && IsOn(Aid.Minimap))
+        {
+            Minimap = GameObject.AddComponent<Minimap>();
+            Minimap.car = car.Transform;
+            Minimap.goal = Options.Goal;
+            Minimap.Build(rig.Hud, map);
+        }
+
         if (!Options.Parking)
         {
             return;
+        }
+
+        if (IsOn(Aid.Overhead))
+        {
+            rig.Drag.views = 4;
         }
 
         var stop = GameObject.AddComponent<AidsStop>();
