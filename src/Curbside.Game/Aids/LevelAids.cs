@@ -64,7 +64,7 @@ public sealed class LevelAids : Component
 
     public Minimap? Minimap { get; private set; }
 
-    /// <summary>The aids that are on in this level.</summary>
+    /// <summary>The aids that are on in this level, in the order of <see cref="Aid"/>.</summary>
     public IReadOnlyList<Aid> On => on;
 
     private readonly List<Aid> on = new(6);
@@ -82,6 +82,7 @@ public sealed class LevelAids : Component
         Attached.Value = aids;
         aids.Options = options;
         aids.Build(car, rig, running);
+        aids.on.Sort();
         return aids;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Curbside.Engine;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
@@ -13,6 +14,7 @@ using Curbside.Game.Modes.Drift;
 using Curbside.Game.Modes.Stunt;
 using Curbside.Game.Scenes.FreeDrive;
 using Curbside.Game.Tests.Frontend;
+using Curbside.Game.Tools.Dump;
 
 namespace Curbside.Game.Tests.Aids;
 
@@ -69,6 +71,30 @@ public sealed class LevelAidsTests
         {
             Assert.True(car.InverseTransformPoint(lines.Middle(i)).Z < -1.5f, "every line lies behind the car");
         }
+    }
+
+    [Fact]
+    public void The_career_dump_has_the_aids_the_sensor_gaps_and_the_route_arrow()
+    {
+        using var world = new MenuWorld(() => { });
+        Play(world, CareerScene.Index, level: 2);
+        LevelAids aids = LevelAids.Current!;
+        world.Runner.Step(3);
+
+        var career = (JsonObject)DumpSources.All.Single(s => s.Name == "career").Capture()!;
+        JsonObject dumped = career["aids"]!.AsObject();
+        Assert.Equal(["speedometer", "sensors", "route", "reverseLines", "minimap", "overhead"], dumped["on"]!.AsArray().Select(n => (string)n!));
+        JsonObject gaps = dumped["sensors"]!.AsObject();
+        Assert.Equal(ParkingSensors.Names, gaps.Select(p => p.Key));
+        for (int i = 0; i < ParkingSensors.Count; i++)
+        {
+            float gap = aids.Sensors!.Distances[i];
+            Assert.Equal(gap <= ParkingSensors.Range ? MathF.Round(gap, 3) : null, (float?)gaps[ParkingSensors.Names[i]]);
+        }
+
+        Assert.Equal(MathF.Round(aids.Route!.Distance, 2), (float)dumped["route"]!["distance"]!);
+        Assert.Equal(MathF.Round(aids.Route.Bearing, 1), (float)dumped["route"]!["bearing"]!);
+        Assert.True(aids.Route.Distance > 10f);
     }
 
     [Theory]
