@@ -9,6 +9,10 @@ public enum Aid
 {
     Speedometer,
     Sensors,
+    Route,
+    ReverseLines,
+    Minimap,
+    Overhead,
 }
 
 /// <summary>
@@ -26,6 +30,10 @@ public static class AidSettings
     [
         (Aid.Speedometer, "aidSpeedometer", "Speedometer", "AidSpeedometer"),
         (Aid.Sensors, "aidSensors", "Parking sensors", "AidSensors"),
+        (Aid.Route, "aidRoute", "Route to the bay", "AidRoute"),
+        (Aid.ReverseLines, "aidReverseLines", "Reverse guide lines", "AidReverseLines"),
+        (Aid.Minimap, "aidMinimap", "Minimap", "AidMinimap"),
+        (Aid.Overhead, "aidOverhead", "Overhead view", "AidOverhead"),
     ];
 
     /// <summary>The preference key of an aid.</summary>

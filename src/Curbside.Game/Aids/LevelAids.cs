@@ -58,7 +58,13 @@ public sealed class LevelAids : Component
 
     public SensorBeeper? Beeper { get; private set; }
 
-    /// <summary>The aids that are on in this level.</summary>
+    public RouteGuide? Route { get; private set; }
+
+    public ReverseGuide? ReverseLines { get; private set; }
+
+    public Minimap? Minimap { get; private set; }
+
+    /// <summary>The aids that are on in this level, in the order of <see cref="Aid"/>.</summary>
     public IReadOnlyList<Aid> On => on;
 
     private readonly List<Aid> on = new(6);
@@ -76,7 +82,17 @@ public sealed class LevelAids : Component
         Attached.Value = aids;
         aids.Options = options;
         aids.Build(car, rig, running);
+        aids.on.Sort();
         return aids;
+    }
+
+    /// <summary>Adds the overhead view after the hood view to a rig's camera cycle when the player has it on (the free drive's call).</summary>
+    public static bool OfferOverhead(LevelRig rig)
+    {
+        ArgumentNullException.ThrowIfNull(rig);
+        bool on = AidSettings.IsOn(Aid.Overhead);
+        rig.Drag.views = on ? 4 : 3;
+        return on;
     }
 
     private bool IsOn(Aid aid)
@@ -101,24 +117,56 @@ public sealed class LevelAids : Component
             Speedometer.Build(rig.Hud);
         }
 
+        if (Options.Minimap && map is not null && IsOn(Aid.Minimap))
+        {
+            Minimap = GameObject.AddComponent<Minimap>();
+            Minimap.car = car.Transform;
+            Minimap.goal = Options.Goal;
+            Minimap.Build(rig.Hud, map);
+        }
+
         if (!Options.Parking)
         {
             return;
         }
 
+        if (IsOn(Aid.Overhead))
+        {
+            rig.Drag.views = 4;
+        }
+
+        var stop = GameObject.AddComponent<AidsStop>();
+        if (map is not null && Options.Goal is { } goal && IsOn(Aid.Route))
+        {
+            Route = GameObject.AddComponent<RouteGuide>();
+            Route.car = car.Transform;
+            Route.Build(rig.Hud);
+            Route.SetRoute(map, Options.Route, goal());
+            stop.Watch(running, Route);
+        }
+
+        Controller controller = rig.Controller;
+        Func<bool> reversing = () => running() && controller.IsAlive() && controller.gear;
         if (IsOn(Aid.Sensors))
         {
             Sensors = GameObject.AddComponent<ParkingSensors>();
             Sensors.car = dynamics;
             Sensors.kerbs = map?.OffRoad;
-            Controller controller = rig.Controller;
-            Sensors.reversing = () => running() && controller.IsAlive() && controller.gear;
+            Sensors.reversing = reversing;
             Beeper = GameObject.AddComponent<SensorBeeper>();
             Beeper.sensors = Sensors;
             SensorDisplay display = GameObject.AddComponent<SensorDisplay>();
             display.sensors = Sensors;
             display.Build(rig.Hud);
-            GameObject.AddComponent<AidsStop>().Watch(running, Sensors);
+            stop.Watch(running, Sensors);
+        }
+
+        if (IsOn(Aid.ReverseLines))
+        {
+            ReverseLines = GameObject.AddComponent<ReverseGuide>();
+            ReverseLines.car = dynamics;
+            ReverseLines.reversing = reversing;
+            stop.Watch(running, ReverseLines);
         }
     }
 
@@ -137,10 +185,10 @@ public sealed class AidsStop : Component
     private Func<bool>? running;
     private readonly List<Component> stopped = new(4);
 
-    public void Watch(Func<bool> levelRunning, params Component[] aids)
+    public void Watch(Func<bool> levelRunning, Component aid)
     {
         running = levelRunning;
-        stopped.AddRange(aids);
+        stopped.Add(aid);
     }
 
     protected override void Update()

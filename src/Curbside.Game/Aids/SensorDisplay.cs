@@ -9,7 +9,7 @@ namespace Curbside.Game.Aids;
 /// <summary>
 /// The parking sensors on the HUD: a small car seen from above with three bars before each sensor (far, mid,
 /// near going inwards), each lit in its band's colour (<see cref="SensorColors"/>) once the sensor's gap is
-/// inside the band, and the nearest gap in metres under it. Shown only while some sensor is live.
+/// inside the band, and the nearest gap in metres under it. Shown only while a live sensor sees something.
 /// </summary>
 public sealed class SensorDisplay : Component
 {
@@ -30,10 +30,10 @@ public sealed class SensorDisplay : Component
 
     public ParkingSensors? sensors;
 
-    /// <summary>Builds the picture on the HUD, bottom centre above the speedometer.</summary>
+    /// <summary>Builds the picture on the HUD, top left under the level's banner.</summary>
     public void Build(RectTransform hud)
     {
-        RectTransform root = hud.Element(ObjectName, Place.At(UiAnchor.Bottom, 0f, 44f, 90f, 120f));
+        RectTransform root = hud.Element(ObjectName, Place.At(UiAnchor.TopLeft, 24f, -66f, 90f, 124f));
         panel = root.GameObject;
         Image car = root.Panel("Car", Place.At(UiAnchor.Center, 0f, 4f, CarWidth, CarLength), GameStyles.Panel with { Color = new Color(0.9f, 0.92f, 0.96f, 0.9f), Sprite = Sprites.RoundedPanel(8) });
         car.RaycastTarget = false;
@@ -76,7 +76,7 @@ public sealed class SensorDisplay : Component
             return;
         }
 
-        bool shown = sensors.IsAlive() && sensors.Enabled && (sensors.FrontLive || sensors.RearLive);
+        bool shown = sensors.IsAlive() && sensors.Enabled && sensors.Nearest <= ParkingSensors.Range;
         if (panel.ActiveSelf != shown)
         {
             panel.SetActive(shown);
