@@ -15,12 +15,17 @@ public sealed partial class LevelSession
     private static readonly UiStyle NewBestStyle = BestStyle with { Name = "new best line", TextColor = new Color(0.45f, 1f, 0.55f, 1f) };
     private static readonly Color StarLit = new(1f, 0.82f, 0.25f, 1f);
     private static readonly Color StarDim = new(1f, 1f, 1f, 0.18f);
+    private static readonly UiStyle ReplayButtonStyle = GameStyles.Button with { Name = "replay card button", FontSize = 18, Color = new Color(0.22f, 0.27f, 0.36f, 1f) };
 
     [OnCopy(CopyRule.Fresh)]
     private Text? bestLine;
 
     [OnCopy(CopyRule.Fresh)]
     private Image[] starIcons = [];
+
+    /// <summary>The run's recording (in a mode with a result card).</summary>
+    [field: OnCopy(CopyRule.Fresh)]
+    public RunRecorder? Recorder { get; private set; }
 
     /// <summary>Seconds of game time the level has run, until it ended.</summary>
     public float RunSeconds { get; private set; }
@@ -32,6 +37,7 @@ public sealed partial class LevelSession
     {
         public const string BestLine = "Best";
         public const string Stars = "Stars";
+        public const string Replay = "Replay";
     }
 
     // The best line along the bottom of the result card and the three stars in its top right corner.
@@ -47,7 +53,36 @@ public sealed partial class LevelSession
         }
 
         stars.GameObject.SetActive(false);
+
+        // The replay button under each card (R presses it while a card shows).
+        AddReplayButton(completed, -44f);
+        AddReplayButton(card.GameOver, -48f);
+        if (Car.IsAlive())
+        {
+            Recorder = RunRecorder.Attach(GameObject, Car, Mode.ClockLeft);
+        }
     }
+
+    private void AddReplayButton(Image under, float y)
+    {
+        Button replay = under.Button(Names.Replay, "REPLAY", Place.At(UiAnchor.Bottom, 0f, y, 150f, 38f), ReplayButtonStyle);
+        replay.OnClick.AddListener(Replay);
+        if (LevelRig.instance.IsAlive())
+        {
+            LevelRig.instance.BindKey(Key.R, replay);
+        }
+    }
+
+    /// <summary>Plays the run back over the card; leaving it comes back to the card with nothing changed.</summary>
+    public void Replay()
+    {
+        if (Recorder is { } recorder && Ended)
+        {
+            ReplayPlayer.Open(recorder, Rig?.Hud.GameObject, Rig?.CameraRig, Rig?.CameraRig.cam, null);
+        }
+    }
+
+    private void StopRecording() => Recorder?.Stop();
 
     private void AdvanceRunClock()
     {
