@@ -31,6 +31,10 @@ public static class LevelKeys
     /// <summary>The main button of a card: next level, restart, continue.</summary>
     public const Key CardButton = Key.Enter;
 
+    /// <summary>On a card: the run's replay (the reverse key, whose button the card hides), and the race against a new best's ghost.</summary>
+    public const Key Replay = Key.R;
+    public const Key RaceGhost = Key.G;
+
     public static readonly KeyUse[] Uses =
     [
         new("Gas", Gas, GasToo),
@@ -44,5 +48,6 @@ public static class LevelKeys
         new("Put the car back on its wheels", ResetCar),
         new("Pause, and drive on", Pause),
         new("Next level or restart on a card", CardButton),
+        new("Replay on a card; race your ghost after a new best", Replay, RaceGhost),
     ];
 }

@@ -90,6 +90,7 @@ public sealed partial class MenuScreens
         volume.OnValueChanged.AddListener(_ => settings.SliderSound());
         menu.soundSlider = volume;
         GraphicsOptions(card);
+        GhostOptions(card);
         MixOptions(card);
         return card.RectTransform;
     }
