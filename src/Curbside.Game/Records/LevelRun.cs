@@ -26,3 +26,9 @@ public readonly record struct BestNews(bool NewBest, string Shown, string? Previ
         ? Previous is null ? $"New best! {Shown}" : $"New best! {Shown} (was {Previous})"
         : $"Best {Previous ?? Shown}";
 }
+
+/// <summary>
+/// What a level is for its ghost: the kind of run, the level (1-based; the drift run is level 1) and the
+/// fingerprint of its content (<see cref="ContentHash"/>).
+/// </summary>
+public readonly record struct RunTrack(RunCourse Course, int Level, string ContentHash);

@@ -48,6 +48,9 @@ public interface ILevelMode
     /// </summary>
     LevelRun? FinishedRun { get; }
 
+    /// <summary>The level as its ghost knows it (null: the mode keeps no ghosts).</summary>
+    RunTrack? Track { get; }
+
     /// <summary>The mode's section of the state dump, or null to leave it out.</summary>
     object? Dump();
 }

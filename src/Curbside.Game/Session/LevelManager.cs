@@ -84,6 +84,11 @@ public abstract class LevelManager<T> : SingleInstance<T>, ILevelMode
     /// <inheritdoc cref="ILevelMode.FinishedRun"/>
     protected virtual LevelRun? FinishedRun => null;
 
+    RunTrack? ILevelMode.Track => Track;
+
+    /// <inheritdoc cref="ILevelMode.Track"/>
+    protected virtual RunTrack? Track => null;
+
     /// <summary>
     /// Builds the level and sets the car's start pose (<see cref="carPos"/>, <see cref="carRot"/>); returns the map
     /// the session lights.

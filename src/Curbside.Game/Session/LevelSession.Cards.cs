@@ -146,6 +146,7 @@ public sealed partial class LevelSession
     private void End(bool completed)
     {
         Ended = true;
+        StopRecording();
         Mode.LevelEnded(completed);
     }
 

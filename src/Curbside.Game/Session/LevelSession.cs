@@ -123,6 +123,7 @@ public sealed partial class LevelSession : Component
         Rig = LevelRig.Create(rules.RigOptions);
         Rig.ResetCarButton?.OnClick.AddListener(ResetCar);
         LevelAids.Attach(car, Rig, rules.Aids, () => !Ended);
+        StartGhost();
         if (rules.ClockLeft is not null)
         {
             new GameObject(CountdownBeeps.ObjectName).AddComponent<CountdownBeeps>().timeLeft = () => rules.ClockLeft ?? 0f;

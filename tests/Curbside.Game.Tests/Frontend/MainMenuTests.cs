@@ -316,6 +316,28 @@ public sealed class MainMenuTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_ghosts_row_switches_the_ghosts_preference_and_marks_the_choice_in_the_next_run()
+    {
+        world.Press("Settings");
+        world.Settle();
+        Assert.Equal(["GhostsOnMark"], GhostMarks());
+        world.Press("GhostsOff");
+        Assert.Equal(0, Preferences.GetInt("ghosts", -1));
+        Assert.Equal(["GhostsOffMark"], GhostMarks());
+
+        world.Restart();
+        world.Settle();
+        world.Press("Settings");
+        world.Settle();
+        Assert.Equal(["GhostsOffMark"], GhostMarks());
+        world.Press("GhostsOn");
+        Assert.Equal(1, Preferences.GetInt("ghosts", -1));
+
+        static List<string> GhostMarks() =>
+            new[] { "GhostsOnMark", "GhostsOffMark" }.Where(n => GameObject.Find(n) is { ActiveSelf: true }).ToList();
+    }
+
     [Theory]
     [InlineData(false, "AntiAliasing4xMark")]
     [InlineData(true, "AntiAliasingOffMark")]
@@ -431,6 +453,10 @@ public sealed class MainMenuTests : IDisposable
         }
 
         Assert.Equal("AntiAliasing4x", keys.focused!.Name);
+        world.Key(Key.Tab);
+        Assert.Equal("GhostsOn", keys.focused!.Name);
+        world.Key(Key.Tab);
+        Assert.Equal("GhostsOff", keys.focused!.Name);
 
         // Then the sound mix's sliders, and round to the close cross.
         foreach (string slider in Settings.MixSliders.Select(m => m.Slider))

@@ -91,6 +91,7 @@ public sealed partial class MenuScreens
         volume.OnValueChanged.AddListener(_ => settings.SliderSound());
         menu.soundSlider = volume;
         GraphicsOptions(card);
+        GhostOptions(card);
         MixOptions(card);
         AidSettings.BuildRows(card.RectTransform, (SettingsWidth / 2f) + 6f, -262f, 340f);
         return card.RectTransform;
