@@ -61,6 +61,12 @@ public sealed class MenuKeys : Component
 
     protected override void Update()
     {
+        if (Settings.TakesKeys)
+        {
+            // The settings wait for a key to bind (or took one this frame): it is theirs.
+            return;
+        }
+
         if (focused is not null && !Shown(focused))
         {
             // Its screen went away: when that screen comes back the frame starts on it afresh, not where it was.

@@ -81,6 +81,19 @@ public sealed partial class Settings : Component
 
         Utilities.MoveX(menu.settingsBox!, BoxX(controlIndex));
         ShowGraphics();
+        ShowPage(shownPage);
+    }
+
+    /// <summary>
+    /// The frame pacing of the whole run, levels included: vertical sync off and 30 frames a second unless the
+    /// display page says otherwise (a cap of 60, 120 or none, vertical sync on). The menu applies it as it is
+    /// made, and the display page whenever one changes.
+    /// </summary>
+    public static void ApplyPacing()
+    {
+        QualitySettings.VSyncCount = GameOptions.VSync.Value ? 1 : 0;
+        int cap = GameOptions.FrameCap.Value;
+        Application.TargetFrameRate = cap > 0 ? cap : -1;
     }
 
     public void LeftSteer() => Choose(LeftSteering);

@@ -425,8 +425,10 @@ public sealed class MainMenuTests : IDisposable
         world.Settle();
         Assert.Equal(["settings"], world.PopUps);
 
-        // The pop-up is on top now: its close cross, the four layouts, the volume.
-        for (int i = 0; i < 4; i++)
+        // The pop-up is on top now: its close cross, its pages' tabs, then the first page's four layouts, the volume.
+        world.Key(Key.Tab);
+        Assert.Equal("CloseSettings", keys.focused!.Name);
+        for (int i = 0; i < world.Menu.GetComponent<Settings>()!.tabs.Count + 3; i++)
         {
             world.Key(Key.Tab);
         }

@@ -86,8 +86,9 @@ public static class GameOptions
     ];
 
     /// <summary>
-    /// Puts every option of a page back to its default (the controls page its keys and gamepad buttons too). The
-    /// display page keeps the window's size and place, which are the window's own to remember.
+    /// Puts every option of a page back to its default (the controls page its gamepad buttons too; the keys have
+    /// pages of their own, <see cref="KeyBindings.Reset(KeyPlace)"/>). The display page keeps the window's size
+    /// and place, which are the window's own to remember.
     /// </summary>
     public static void Reset(OptionPage page)
     {
@@ -101,7 +102,6 @@ public static class GameOptions
 
         if (page == OptionPage.Controls)
         {
-            KeyBindings.ResetAll();
             PadBindings.ResetAll();
         }
     }

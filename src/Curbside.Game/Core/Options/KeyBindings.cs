@@ -214,9 +214,19 @@ public static class KeyBindings
     /// <summary>Every action back on its default key.</summary>
     public static void ResetAll()
     {
+        Reset(KeyPlace.Level);
+        Reset(KeyPlace.Menu);
+    }
+
+    /// <summary>Every action of one place back on its default key.</summary>
+    public static void Reset(KeyPlace place)
+    {
         foreach (KeyBinding binding in All)
         {
-            Preferences.DeleteKey(binding.PreferenceKey);
+            if (binding.Place == place)
+            {
+                Preferences.DeleteKey(binding.PreferenceKey);
+            }
         }
 
         Revision++;

@@ -65,7 +65,7 @@ public sealed class OptionStoreTests : IDisposable
     }
 
     [Fact]
-    public void Rebound_keys_and_pad_buttons_survive_a_restart_and_reset_with_the_controls_page()
+    public void Rebound_keys_and_pad_buttons_survive_a_restart_and_reset_with_their_pages()
     {
         Assert.Equal(BindResult.Bound, KeyBindings.TryBind(KeyAction.Gas, Key.I, out _));
         Assert.Equal(BindResult.Bound, KeyBindings.TryBind(KeyAction.MenuBack, Key.Backspace, out _));
@@ -76,6 +76,11 @@ public sealed class OptionStoreTests : IDisposable
         Assert.Equal(GamepadButton.Select, PadBindings.Get(PadAction.Camera));
 
         GameOptions.Reset(OptionPage.Controls);
+        Assert.Equal(Key.I, KeyBindings.Get(KeyAction.Gas));
+        KeyBindings.Reset(KeyPlace.Level);
+        Assert.Equal(Key.UpArrow, KeyBindings.Get(KeyAction.Gas));
+        Assert.Equal(Key.Backspace, KeyBindings.Get(KeyAction.MenuBack));
+        KeyBindings.Reset(KeyPlace.Menu);
         Assert.All(KeyBindings.All, b => Assert.Equal(b.Default, KeyBindings.Get(b.Action)));
         Assert.All(PadBindings.All, b => Assert.Equal(b.Default, PadBindings.Get(b.Action)));
     }
