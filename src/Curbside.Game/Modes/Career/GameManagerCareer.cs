@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
 using Curbside.Game.Content.Levels;
+using Curbside.Game.Content.Tables;
 using Curbside.Game.Controls;
 using Curbside.Game.Session;
 
@@ -54,6 +55,9 @@ public sealed partial class GameManagerCareer : LevelManager<GameManagerCareer>
 
     /// <summary>The level being played.</summary>
     public Levels? Level { get; private set; }
+
+    /// <summary>The player's level being played instead of a career level (it pays nothing and unlocks nothing), or null.</summary>
+    public PlayerLevelFile? PlayerLevel { get; private set; }
 
     /// <summary>The number of the level being played: the chosen one, or 1 for a choice outside the table.</summary>
     public int PlayedLevel => levelIndex + 1;
