@@ -103,9 +103,7 @@ public sealed class LevelEditor
     {
         if (kind is EditorKind.Start or EditorKind.Bay)
         {
-            int index = kind == EditorKind.Start ? Level.StartIndex : Level.BayIndex;
-            Select(index);
-            return Move(index, point, yaw);
+            return Move(kind == EditorKind.Start ? Level.StartIndex : Level.BayIndex, point, yaw, select: true);
         }
 
         if (Level.Count(kind) >= MaxOf(kind))
@@ -124,8 +122,8 @@ public sealed class LevelEditor
         return true;
     }
 
-    /// <summary>Moves an object to a point (snapped), heading <paramref name="yaw"/> (null keeps its heading).</summary>
-    public bool Move(int index, Vector3 point, float? yaw = null)
+    /// <summary>Moves an object to a point (snapped), heading <paramref name="yaw"/> (null keeps its heading), selecting it when asked.</summary>
+    public bool Move(int index, Vector3 point, float? yaw = null, bool select = false)
     {
         if (!Valid(index))
         {
@@ -139,7 +137,7 @@ public sealed class LevelEditor
             return false;
         }
 
-        Commit(Level with { Objects = Level.Objects.SetItem(index, moved) });
+        Commit(Level with { Objects = Level.Objects.SetItem(index, moved), Selected = select ? index : Level.Selected });
         return true;
     }
 
@@ -248,7 +246,8 @@ public sealed class LevelEditor
 
         Quaternion turn = Curbside.Engine.MathUtil.Euler(0f, source.Yaw, 0f);
         Vector3 offset = Vector3.Transform(Vector3.UnitX, turn) * MapPlanner.BayWidth;
-        EditorObject? copy = Snapped(source with { At = source.At + offset, Place = "" }, keepHeading: true);
+        // A car in a bay copies into the bay beside it; anything free keeps its heading.
+        EditorObject? copy = Snapped(source with { At = source.At + offset, Place = "" }, keepHeading: source.Place.Length == 0);
         if (copy is null)
         {
             return false;
@@ -413,22 +412,16 @@ public sealed class LevelEditor
         switch (o.Kind)
         {
             case EditorKind.Start when !keepHeading:
-                foreach (MapPose start in Map.StartPoses)
+                if (Nearest(Map.StartPoses, s => s.Position, p) is { Name: not null } start)
                 {
-                    if (Flat(start.Position - p) < SnapReach)
-                    {
-                        return o with { At = start.Position, Yaw = Wrap(start.Yaw), Place = start.Name };
-                    }
+                    return o with { At = start.Position, Yaw = Wrap(start.Yaw), Place = start.Name };
                 }
 
                 break;
             case EditorKind.Bay or EditorKind.ParkedCar when !keepHeading:
-                foreach (BaySpot bay in Map.Bays)
+                if (Nearest(Map.Bays, b => b.Width > 0f ? b.Pose.Position : new Vector3(float.MaxValue), p) is { Width: > 0f } bay)
                 {
-                    if (bay.Width > 0f && Flat(bay.Pose.Position - p) < SnapReach)
-                    {
-                        return o with { At = bay.Pose.Position, Yaw = Wrap(bay.Pose.Yaw), Place = bay.Pose.Name };
-                    }
+                    return o with { At = bay.Pose.Position, Yaw = Wrap(bay.Pose.Yaw), Place = bay.Pose.Name };
                 }
 
                 break;
@@ -447,12 +440,9 @@ public sealed class LevelEditor
 
                 return best.Volume.Name is null ? null : o with { At = best.Volume.Center, Yaw = Wrap(best.Volume.Yaw), Place = best.Volume.Name };
             case EditorKind.Light when !keepHeading:
-                foreach (LightSpot light in Map.Lights)
+                if (Nearest(Map.Lights, l => l.StopLine.Position, p) is { StopLine.Name: not null } light)
                 {
-                    if (Flat(light.StopLine.Position - p) < SnapReach)
-                    {
-                        return o with { At = light.StopLine.Position, Yaw = Wrap(light.StopLine.Yaw) };
-                    }
+                    return o with { At = light.StopLine.Position, Yaw = Wrap(light.StopLine.Yaw) };
                 }
 
                 break;
@@ -504,6 +494,25 @@ public sealed class LevelEditor
         float distance = Vector3.Dot(p - centre, forward);
         distance = Math.Clamp(MathF.Round(distance * 2f) / 2f, -Map.CellSize * 0.5f, Map.CellSize * 0.5f);
         return (along.Position + (forward * distance), keepHeading ? yaw : Wrap(along.Yaw));
+    }
+
+    // The place nearest a point within SnapReach, or the default when none is that near.
+    private static T? Nearest<T>(List<T> places, Func<T, Vector3> at, Vector3 point)
+        where T : struct
+    {
+        T? best = null;
+        float reach = SnapReach;
+        foreach (T place in places)
+        {
+            float d = Flat(at(place) - point);
+            if (d < reach)
+            {
+                best = place;
+                reach = d;
+            }
+        }
+
+        return best;
     }
 
     private static float Flat(Vector3 d) => MathF.Sqrt((d.X * d.X) + (d.Z * d.Z));
