@@ -11,7 +11,8 @@ namespace Curbside.Game.Frontend;
 /// </summary>
 public sealed partial class Settings
 {
-    /// <summary>The pages in the tabs' order.</summary>
+    /// <summary>The pages in the tabs' order (a copy of the pop-up has its pages added by its own builder).</summary>
+    [OnCopy(CopyRule.Fresh)]
     public readonly List<SettingsPage> pages = new();
 
     /// <summary>The tab of each page, in the same order.</summary>

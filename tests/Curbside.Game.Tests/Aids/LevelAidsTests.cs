@@ -149,6 +149,7 @@ public sealed class LevelAidsTests
         using var world = new MenuWorld(() => { });
         world.Press("Settings");
         world.Settle();
+        world.Press("TabAids");
         Toggle toggle = UiLocator.Find(toggleName)!.GetComponent<Toggle>()!;
         Assert.True(toggle.IsOn);
         world.Press(toggleName);
@@ -158,6 +159,7 @@ public sealed class LevelAidsTests
         Assert.Equal(0, Preferences.GetInt(key, -1));
         world.Press("Settings");
         world.Settle();
+        world.Press("TabAids");
         Assert.False(UiLocator.Find(toggleName)!.GetComponent<Toggle>()!.IsOn);
 
         // Off even in career level 1, where the sensors would be on without a choice.
@@ -167,6 +169,7 @@ public sealed class LevelAidsTests
         world.Restart();
         world.Press("Settings");
         world.Settle();
+        world.Press("TabAids");
         world.Press(toggleName);
         Assert.Equal(1, Preferences.GetInt(key, -1));
         world.Restart();

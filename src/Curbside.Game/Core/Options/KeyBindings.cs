@@ -94,7 +94,7 @@ public static class KeyBindings
         new(KeyAction.ResetCar, KeyPlace.Level, Key.Backspace, "resetCar", "Car back on its wheels"),
         new(KeyAction.Pause, KeyPlace.Level, Key.Escape, "pause", "Pause"),
         new(KeyAction.CardButton, KeyPlace.Level, Key.Enter, "cardButton", "A card's main button"),
-        new(KeyAction.RaceGhost, KeyPlace.Level, Key.G, "raceGhost", "Race your ghost (on a card)"),
+        new(KeyAction.RaceGhost, KeyPlace.Level, Key.H, "raceGhost", "Race your ghost (on a card)"),
         new(KeyAction.MenuNext, KeyPlace.Menu, Key.Tab, "menuNext", "Next button"),
         new(KeyAction.MenuNextToo, KeyPlace.Menu, Key.DownArrow, "menuNextToo", "Next button (second key)"),
         new(KeyAction.MenuBackwards, KeyPlace.Menu, Key.LeftShift, "menuBackwards", "Held: Tab goes back"),

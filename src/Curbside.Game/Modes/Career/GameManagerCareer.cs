@@ -4,6 +4,7 @@ using Curbside.Engine.Physics;
 using Curbside.Game.Aids;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Levels;
+using Curbside.Game.Content.Tables;
 using Curbside.Game.Controls;
 using Curbside.Game.Session;
 
@@ -56,6 +57,9 @@ public sealed partial class GameManagerCareer : LevelManager<GameManagerCareer>
 
     /// <summary>The level being played.</summary>
     public Levels? Level { get; private set; }
+
+    /// <summary>The player's level being played instead of a career level (it pays nothing and unlocks nothing), or null.</summary>
+    public PlayerLevelFile? PlayerLevel { get; private set; }
 
     /// <summary>The number of the level being played: the chosen one, or 1 for a choice outside the table.</summary>
     public int PlayedLevel => levelIndex + 1;
