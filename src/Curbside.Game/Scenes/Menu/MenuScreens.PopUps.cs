@@ -64,7 +64,7 @@ public sealed partial class MenuScreens
     private RectTransform SettingsPopUp()
     {
         // Controls and volume on the left half, the graphics options on the right.
-        Image card = PopUpCard("SettingsPopUp", "Settings", SettingsWidth, 480f, "CloseSettings", main.CloseSettings);
+        Image card = PopUpCard("SettingsPopUp", "Settings", SettingsWidth, 410f, "CloseSettings", main.CloseSettings);
         card.Text("Controls", "Controls", Place.At(UiAnchor.TopLeft, 28f, -64f, 200f, 24f), MenuStyles.Heading);
 
         // The layouts' centres sit where the selection box stands for each; the row is centred on the left half.
@@ -92,7 +92,7 @@ public sealed partial class MenuScreens
         menu.soundSlider = volume;
         GraphicsOptions(card);
         MixOptions(card);
-        AidSettings.BuildRows(card.RectTransform, 28f, -392f, 340f);
+        AidSettings.BuildRows(card.RectTransform, (SettingsWidth / 2f) + 6f, -250f, 340f);
         return card.RectTransform;
     }
 
