@@ -69,7 +69,7 @@ public static class AidSettings
         {
             (Aid aid, _, string caption, string name) = All[i];
             float x = left + (i % 2 * column);
-            float y = top - 24f - (i / 2 * 24f);
+            float y = top - 22f - (i / 2 * 22f);
             Toggle toggle = card.Toggle(name, caption, Place.At(UiAnchor.TopLeft, x, y, column - 8f, 18f), row, IsOn(aid, careerLevel: 1));
             toggle.OnValueChanged.AddListener(on =>
             {

@@ -45,7 +45,10 @@ public sealed class RouteGuide : Component
     private readonly float[] tail = new float[MaxPoints];
     private int count;
     private int segment;
+    [OnCopy(CopyRule.Share)]
     private MapLayout? map;
+
+    [OnCopy(CopyRule.Share)]
     private RoadRoute.Field? field;
     private GroundMarks? line;
     private RectTransform? arrow;

@@ -321,6 +321,7 @@ public sealed class MainMenuTests : IDisposable
     {
         world.Press("Settings");
         world.Settle();
+        world.Press("TabAids");
         Assert.Equal(["GhostsOnMark"], GhostMarks());
         world.Press("GhostsOff");
         Assert.Equal(0, Preferences.GetInt("ghosts", -1));
@@ -330,6 +331,7 @@ public sealed class MainMenuTests : IDisposable
         world.Settle();
         world.Press("Settings");
         world.Settle();
+        world.Press("TabAids");
         Assert.Equal(["GhostsOffMark"], GhostMarks());
         world.Press("GhostsOn");
         Assert.Equal(1, Preferences.GetInt("ghosts", -1));
@@ -455,23 +457,12 @@ public sealed class MainMenuTests : IDisposable
         }
 
         Assert.Equal("AntiAliasing4x", keys.focused!.Name);
-        world.Key(Key.Tab);
-        Assert.Equal("GhostsOn", keys.focused!.Name);
-        world.Key(Key.Tab);
-        Assert.Equal("GhostsOff", keys.focused!.Name);
 
         // Then the sound mix's sliders, and round to the close cross.
         foreach (string slider in Settings.MixSliders.Select(m => m.Slider))
         {
             world.Key(Key.Tab);
             Assert.Equal(slider, keys.focused!.Name);
-        }
-
-        // The driving aids' toggles under them.
-        foreach (string toggle in AidSettings.All.Select(a => a.Toggle))
-        {
-            world.Key(Key.Tab);
-            Assert.Equal(toggle, keys.focused!.Name);
         }
 
         world.Key(Key.Tab);
