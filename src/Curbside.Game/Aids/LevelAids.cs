@@ -33,6 +33,9 @@ public sealed record LevelAidOptions
     /// <summary>Where the goal is now (the bay, the next gate); read every frame.</summary>
     public Func<Vector3>? Goal { get; init; }
 
+    /// <summary>The heading a car takes into the goal (a bay's nose-in heading), or zero for any.</summary>
+    public Vector3 GoalHeading { get; init; }
+
     /// <summary>The way the level leads to its goal, as points on the ground from the start (empty: the shortest way).</summary>
     public IReadOnlyList<Vector3> Route { get; init; } = [];
 }
@@ -140,6 +143,8 @@ public sealed class LevelAids : Component
         {
             Route = GameObject.AddComponent<RouteGuide>();
             Route.car = car.Transform;
+            Route.arrival = Options.GoalHeading;
+            Route.parked = ParkedCars();
             Route.Build(rig.Hud);
             Route.SetRoute(map, Options.Route, goal());
             stop.Watch(running, Route);
@@ -168,6 +173,42 @@ public sealed class LevelAids : Component
             ReverseLines.reversing = reversing;
             stop.Watch(running, ReverseLines);
         }
+    }
+
+    // Where the level's standing cars are: the bodies tagged as traffic that no traffic driver moves.
+    private static List<Vector3> ParkedCars()
+    {
+        var boxes = new List<Curbside.Engine.Physics.BoxCollider>();
+        GameObject.FindObjectsOfType(boxes);
+        var found = new List<Vector3>();
+        foreach (Curbside.Engine.Physics.BoxCollider box in boxes)
+        {
+            if (box.GameObject.Tag != Core.Constants.trafficCarTag || Driven(box.Transform))
+            {
+                continue;
+            }
+
+            Vector3 at = box.Transform.TransformPoint(box.Center);
+            if (!found.Exists(p => Vector3.DistanceSquared(p, at) < 4f))
+            {
+                found.Add(at);
+            }
+        }
+
+        return found;
+    }
+
+    private static bool Driven(Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<TrafficDriver>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     protected override void OnDestroy()

@@ -8,10 +8,12 @@ namespace Curbside.Game.Aids;
 
 /// <summary>
 /// The way to a career level's bay: an arrow on the HUD that points along the road route (towards a point
-/// <see cref="LookAhead"/> metres further along it, so round a corner before the car reaches it) with the
+/// <see cref="LookAhead"/> metres further along it, so round a corner before the car reaches it, less as the goal
+/// nears) with the
 /// distance left along the route, and a guide line painted on the car's lane for the next
 /// <see cref="LineLength"/> metres. The route is the level's own (through its prompts) laid on the right-hand
-/// lane; a car that leaves it by more than <see cref="OffRoute"/> metres gets the shortest way from where it is.
+/// lane, ending with a straight run of <see cref="ApproachLength"/> metres into the bay along its heading; a car
+/// that leaves it by more than <see cref="OffRoute"/> metres gets the shortest way from where it is.
 /// Both fade out as the car nears the bay.
 /// </summary>
 public sealed class RouteGuide : Component
@@ -20,6 +22,12 @@ public sealed class RouteGuide : Component
 
     /// <summary>How far along the route the arrow looks, metres.</summary>
     public const float LookAhead = 9f;
+
+    /// <summary>The shortest look ahead, near the goal, metres.</summary>
+    public const float NearLookAhead = 3f;
+
+    /// <summary>How far before the goal the way runs straight along the goal's heading, metres.</summary>
+    public const float ApproachLength = 7f;
 
     /// <summary>How far ahead the guide line reaches, metres.</summary>
     public const float LineLength = 30f;
@@ -35,7 +43,10 @@ public sealed class RouteGuide : Component
 
     public const float FadeFrom = 14f;
 
-    private const int MaxPoints = 128;
+    private const int MaxPoints = 320;
+
+    /// <summary>The way is kept as a point every this many metres at most.</summary>
+    private const float Spacing = 3f;
     private const float DashLength = 1.4f;
     private const float DashEvery = 2.5f;
     private static readonly int Dashes = (int)(LineLength / DashEvery);
@@ -43,6 +54,9 @@ public sealed class RouteGuide : Component
     private readonly Vector3[] path = new Vector3[MaxPoints];
     private readonly Vector3[] scratch = new Vector3[MaxPoints];
     private readonly float[] tail = new float[MaxPoints];
+    private readonly Vector3[] laid = new Vector3[MaxPoints];
+    private readonly float[] along = new float[MaxPoints];
+    private readonly float[] shifts = new float[MaxPoints];
     private int count;
     private int segment;
     [OnCopy(CopyRule.Share)]
@@ -59,6 +73,15 @@ public sealed class RouteGuide : Component
 
     /// <summary>The car the way is shown to.</summary>
     public Transform? car;
+
+    /// <summary>The heading a car takes into the goal (a bay's nose-in heading), or zero for any.</summary>
+    public Vector3 arrival;
+
+    /// <summary>Where cars stand parked: the way swings out round one that stands on it (not the goal's neighbours).</summary>
+    public IReadOnlyList<Vector3> parked = [];
+
+    /// <summary>How far the way swings out to pass a parked car, metres: over the centre line into the other lane's edge.</summary>
+    public const float PassOffset = 2.7f;
 
     /// <summary>The distance left along the route, metres.</summary>
     public float Distance { get; private set; }
@@ -130,7 +153,17 @@ public sealed class RouteGuide : Component
     public void Follow(Vector3 position)
     {
         Vector3 p = position with { Y = 0f };
-        (int best, Vector3 near, float gap) = Nearest(p, Math.Max(0, segment - 1), Math.Min(count - 2, segment + 4));
+        (int best, Vector3 near, float gap) = Nearest(p, Math.Max(0, segment - 2), Math.Min(count - 2, segment + 10));
+        if (gap > 2.5f)
+        {
+            // Not near where the car was on its way: anywhere further along it, before a new way is looked for.
+            (int further, Vector3 point, float off) = Nearest(p, segment, count - 2);
+            if (off < gap - 1f)
+            {
+                (best, near, gap) = (further, point, off);
+            }
+        }
+
         if (gap > OffRoute && field is not null)
         {
             int n = field.WayFrom(p, scratch);
@@ -138,14 +171,14 @@ public sealed class RouteGuide : Component
             {
                 Lay(n);
                 Replans++;
-                (best, near, gap) = Nearest(p, 0, Math.Min(count - 2, 4));
+                (best, near, gap) = Nearest(p, 0, Math.Min(count - 2, 10));
             }
         }
 
         segment = best;
         float along = Vector3.Distance(near, path[best + 1]);
         Distance = along + tail[best + 1];
-        Aim = PointAhead(best, near, LookAhead);
+        Aim = PointAhead(best, near, Math.Clamp(Distance * 0.5f, NearLookAhead, LookAhead));
         Vector3 forward = car.IsAlive() ? car.Forward : Vector3.UnitZ;
         Vector3 to = Aim - p;
         Bearing = to.LengthSquared() < 1e-6f ? 0f : MathUtil.DeltaAngle(MapCells.YawOf(forward), MapCells.YawOf(to));
@@ -269,6 +302,7 @@ public sealed class RouteGuide : Component
         }
 
         n = kept;
+
         count = n;
         segment = 0;
         for (int i = 0; i < n; i++)
@@ -285,14 +319,107 @@ public sealed class RouteGuide : Component
                 }
             }
 
-            path[i] = q;
+            laid[i] = q;
         }
 
+        // The last stretch runs straight into the goal along its heading, from a point that far before it (on
+        // the goal's own line, so not moved onto the lane).
+        var heading = new Vector3(arrival.X, 0f, arrival.Z);
+        if (heading.LengthSquared() > 1e-6f && n >= 2 && n < MaxPoints && Vector3.Distance(laid[n - 2], laid[n - 1]) > ApproachLength * 0.5f)
+        {
+            Vector3 goal = laid[n - 1];
+            laid[n - 1] = goal - (Vector3.Normalize(heading) * ApproachLength);
+            laid[n++] = goal;
+        }
+
+        count = n = PassParked(n);
         tail[n - 1] = 0f;
         for (int i = n - 2; i >= 0; i--)
         {
             tail[i] = tail[i + 1] + Vector3.Distance(path[i], path[i + 1]);
         }
+    }
+
+    // Copies the laid way into the path a point every few metres (keeping its corners), then moves the points
+    // round each parked car that stands on it out over the centre line: fully for 5 m either side of the car,
+    // easing back over 9 m more, and back on the lane for the run into the goal.
+    private int PassParked(int n)
+    {
+        int m = 0;
+        for (int i = 0; i < n - 1 && m < MaxPoints - 1; i++)
+        {
+            Vector3 a = laid[i];
+            Vector3 ab = laid[i + 1] - a;
+            int pieces = Math.Max(1, (int)MathF.Ceiling(ab.Length() / Spacing));
+            for (int k = 0; k < pieces && m < MaxPoints - 1; k++)
+            {
+                path[m++] = a + (ab * ((float)k / pieces));
+            }
+        }
+
+        path[m++] = laid[n - 1];
+        if (parked.Count == 0 || m < 3)
+        {
+            return m;
+        }
+
+        // Each point's distance along the way, and the parked cars that stand on it.
+        along[0] = 0f;
+        for (int i = 1; i < m; i++)
+        {
+            along[i] = along[i - 1] + Vector3.Distance(path[i - 1], path[i]);
+        }
+
+        float total = along[m - 1];
+        Array.Clear(shifts, 0, m);
+        for (int k = 0; k < parked.Count; k++)
+        {
+            Vector3 car = parked[k] with { Y = 0f };
+            for (int i = 0; i < m - 1; i++)
+            {
+                Vector3 ab = path[i + 1] - path[i];
+                float lengthSquared = ab.LengthSquared();
+                float t = lengthSquared < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(car - path[i], ab) / lengthSquared, 0f, 1f);
+                if (Vector3.Distance(path[i] + (ab * t), car) > 1.8f || t <= 0f || t >= 1f)
+                {
+                    continue;
+                }
+
+                float at = along[i] + (t * MathF.Sqrt(lengthSquared));
+                for (int j = 0; j < m; j++)
+                {
+                    float x = MathF.Abs(along[j] - at);
+                    shifts[j] = MathF.Max(shifts[j], Math.Clamp(1f - ((x - 5f) / 9f), 0f, 1f));
+                }
+
+                break;
+            }
+        }
+
+        for (int i = 1; i < m - 1; i++)
+        {
+            float home = Math.Clamp((total - along[i] - 1f) / 6f, 0f, 1f);
+            shifts[i] *= home;
+        }
+
+        for (int i = 1; i < m - 1; i++)
+        {
+            if (shifts[i] > 0f)
+            {
+                laid[i] = path[i] - (RightOf(path[i + 1] - path[i - 1]) * (PassOffset * shifts[i]));
+            }
+            else
+            {
+                laid[i] = path[i];
+            }
+        }
+
+        for (int i = 1; i < m - 1; i++)
+        {
+            path[i] = laid[i];
+        }
+
+        return m;
     }
 
     private static Vector3 RightOf(Vector3 d)

@@ -31,7 +31,7 @@ public sealed class RouteGuideTests
         car.Position = new Vector3(x, 0f, 17.5f);
         guide.Follow(car.Position);
 
-        Assert.InRange(guide.Bearing, fromBearing, toBearing);
+        Assert.True(guide.Bearing >= fromBearing && guide.Bearing <= toBearing, $"bearing {guide.Bearing} aim {guide.Aim} dist {guide.Distance} path {string.Join(" ", guide.Path.ToArray().Select(p => $"({p.X:0.#},{p.Z:0.#})"))}");
         Assert.Equal(distance, guide.Distance, 0.3f);
         float straight = MathUtil.DeltaAngle(90f, MapCells.YawOf(Goal - car.Position));
         Assert.True(x < 0f || straight - guide.Bearing > 15f, $"the arrow ({guide.Bearing:0}°) leads the car round the corner, not straight at the goal ({straight:0}°)");
@@ -70,5 +70,44 @@ public sealed class RouteGuideTests
 
         Assert.Equal(1, guide.Replans);
         Assert.InRange(guide.Distance, 21f, 24f);
+    }
+
+    [Fact]
+    public void The_way_swings_out_round_a_car_parked_on_the_lane_and_comes_back_into_it()
+    {
+        HeadlessRunner.Fresh();
+        var road = new MapLayout("Road", ["RRRRR"]);
+        Transform car = new GameObject("Car").Transform;
+        car.SetPositionAndRotation(new Vector3(-40f, 0f, -2.5f), MathUtil.Euler(0f, 90f, 0f));
+        RouteGuide guide = car.GameObject.AddComponent<RouteGuide>();
+        guide.car = car;
+        var parked = new Vector3(0f, 0f, -2.5f);
+        guide.parked = [parked];
+        guide.SetRoute(road, [new Vector3(-40f, 0f, -2.5f), new Vector3(40f, 0f, -2.5f)], new Vector3(40f, 0f, -2.5f));
+
+        Vector3[] path = guide.Path.ToArray();
+        Assert.All(path.Where(p => MathF.Abs(p.X - parked.X) < 5f), p => Assert.InRange(p.Z - parked.Z, RouteGuide.PassOffset - 0.01f, RouteGuide.PassOffset + 0.01f));
+        Assert.All(path.Where(p => MathF.Abs(p.X - parked.X) > 14f), p => Assert.Equal(-2.5f, p.Z, 2));
+        Assert.Equal(new Vector3(40f, 0f, -2.5f), path[^1]);
+    }
+
+    [Fact]
+    public void The_way_ends_with_a_straight_run_into_the_bay_along_its_heading_on_the_bays_own_line()
+    {
+        HeadlessRunner.Fresh();
+        var road = new MapLayout("Road", ["RRRRR"]);
+        Transform car = new GameObject("Car").Transform;
+        car.SetPositionAndRotation(new Vector3(-40f, 0f, -2.5f), MathUtil.Euler(0f, 90f, 0f));
+        RouteGuide guide = car.GameObject.AddComponent<RouteGuide>();
+        guide.car = car;
+        guide.arrival = Vector3.UnitX;
+
+        // A kerb bay a little right of the lane's middle, nose east.
+        var bay = new Vector3(30f, 0f, -2.7f);
+        guide.SetRoute(road, [new Vector3(-40f, 0f, -2.5f), new Vector3(-20f, 0f, 0f), new Vector3(0f, 0f, 0f), new Vector3(20f, 0f, 0f), bay], bay);
+
+        Vector3[] path = guide.Path.ToArray();
+        Assert.Contains(path, p => Vector3.Distance(p, bay - (Vector3.UnitX * RouteGuide.ApproachLength)) < 0.01f);
+        Assert.All(path.Where(p => p.X > bay.X - RouteGuide.ApproachLength), p => Assert.Equal(bay.Z, p.Z, 2));
     }
 }

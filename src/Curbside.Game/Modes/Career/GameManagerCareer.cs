@@ -75,6 +75,7 @@ public sealed partial class GameManagerCareer : LevelManager<GameManagerCareer>
         Map = Level.mapIndex,
         CareerLevel = PlayedLevel,
         Goal = () => finishPos,
+        GoalHeading = Vector3.Transform(Vector3.UnitZ, finishRot),
         Route = levelIndex < CareerLevels.Table.Count
             ? CareerLevels.RoutePoints(GameContent.Current.Layout(Level.mapIndex), CareerLevels.Table[levelIndex])
             : [],
