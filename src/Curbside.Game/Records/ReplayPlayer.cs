@@ -121,6 +121,9 @@ public sealed class ReplayPlayer : Component
     /// <summary>Where the replay stands, in frames (whole when paused on a frame).</summary>
     public float Frame { get; private set; }
 
+    /// <summary>Where the replay stands, in seconds of the run.</summary>
+    public float Seconds => Frame * Recording.StepSeconds;
+
     /// <summary>True while it plays; false paused.</summary>
     public bool Playing { get; private set; } = true;
 

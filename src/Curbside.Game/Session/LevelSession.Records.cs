@@ -130,7 +130,8 @@ public sealed partial class LevelSession
 
         if (GhostStore.Load(Application.PersistentDataPath, track, GhostStore.GameVersion) is { } run)
         {
-            Ghost = GhostCar.Create(run, Car, () => RunSeconds);
+            // In a replay the ghost keeps pace with the replayed run.
+            Ghost = GhostCar.Create(run, Car, () => ReplayPlayer.Current?.Seconds ?? RunSeconds);
         }
     }
 
