@@ -118,6 +118,13 @@ public sealed class ReplayPlayer : Component
     [OnCopy(CopyRule.Fresh)]
     private int shownClock = -1;
 
+    [OnCopy(CopyRule.Fresh)]
+    private bool shownPlaying;
+
+    // The clock's texts, one per tenth of a second of the run, written when the replay opens so no frame builds one.
+    [OnCopy(CopyRule.Fresh)]
+    private string[] clockTexts = [];
+
     /// <summary>Where the replay stands, in frames (whole when paused on a frame).</summary>
     public float Frame { get; private set; }
 
@@ -342,9 +349,17 @@ public sealed class ReplayPlayer : Component
         }
 
         PlanTrackside();
+        int total = (int)(Recording.Duration * 10f);
+        clockTexts = new string[total + 1];
+        for (int i = 0; i <= total; i++)
+        {
+            clockTexts[i] = ClockText(i, total);
+        }
+
         BuildBar();
         Frame = 0f;
         Playing = true;
+        shownPlaying = true;
         ShowFrame();
         PlaceCamera();
     }
@@ -508,19 +523,20 @@ public sealed class ReplayPlayer : Component
 
     private void ShowClock()
     {
-        if (playCaption.IsAlive())
+        if (playCaption.IsAlive() && shownPlaying != Playing)
         {
+            shownPlaying = Playing;
             playCaption.Value = Playing ? "PAUSE" : "PLAY";
         }
 
-        int tenths = (int)(Frame * Recording.StepSeconds * 10f);
+        int tenths = Math.Clamp((int)(Frame * Recording.StepSeconds * 10f), 0, clockTexts.Length - 1);
         if (tenths == shownClock || !clock.IsAlive())
         {
             return;
         }
 
         shownClock = tenths;
-        clock.Value = ClockText(tenths, (int)(Recording.Duration * 10f));
+        clock.Value = clockTexts[tenths];
     }
 
     private static string ClockText(int tenths, int totalTenths) => string.Create(CultureInfo.InvariantCulture, $"{tenths / 10}.{tenths % 10} / {totalTenths / 10}.{totalTenths % 10} s");
