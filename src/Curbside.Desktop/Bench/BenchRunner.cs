@@ -36,6 +36,7 @@ public static class BenchRunner
         () => new WindowScenario("checkpoint-level-window", CheckpointBench.Start, CheckpointBench.Frame),
         () => new DriftRunScenario(),
         () => new DriftRunWindowScenario(),
+        () => new ReplayRecordScenario(),
         () => new AudioMixScenario(),
         () => new StuntParkScenario(),
         () => new StuntParkWindowScenario(),

@@ -50,7 +50,6 @@ public static class LevelKeys
         new("Camera view", Camera),
         new("Put the car back on its wheels", ResetCar),
         new("Pause, and drive on", Pause),
-        new("Next level or restart on a card", CardButton),
-        new("Replay on a card; race your ghost after a new best", Replay, RaceGhost),
+        new("On a card: next or restart, replay, ghost", CardButton, Replay, RaceGhost),
     ];
 }

@@ -12,7 +12,7 @@ public sealed class GhostCar : Component
 {
     public const string ObjectName = "Ghost";
 
-    private static readonly Material GhostMaterial = new("ghost", new Color(0.55f, 0.8f, 1f, 0.38f)) { Kind = MaterialKind.Transparent };
+    private static readonly Material GhostMaterial = new("ghost", new Color(0.45f, 0.85f, 1f, 0.5f)) { Kind = MaterialKind.Transparent };
 
     [OnCopy(CopyRule.Fresh)]
     private GhostTrack? track;

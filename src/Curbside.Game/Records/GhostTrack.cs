@@ -58,13 +58,14 @@ public sealed class GhostTrack
 
     public float Duration => Math.Max(Count - 1, 0) * StepSeconds;
 
-    /// <summary>The car's poses of a recorded run, from its first frame to its last.</summary>
-    public static GhostTrack From(RunRecording run, string version, string contentHash, int car)
+    /// <summary>The car's poses of a recorded run, from its first frame to its last (or its first <paramref name="frames"/>).</summary>
+    public static GhostTrack From(RunRecording run, string version, string contentHash, int car, int? frames = null)
     {
         ArgumentNullException.ThrowIfNull(run);
-        var positions = new Vector3[run.Count];
-        var rotations = new Quaternion[run.Count];
-        for (int i = 0; i < run.Count; i++)
+        int count = Math.Min(frames ?? run.Count, run.Count);
+        var positions = new Vector3[count];
+        var rotations = new Quaternion[count];
+        for (int i = 0; i < count; i++)
         {
             (positions[i], rotations[i]) = run.CarPose(i);
         }

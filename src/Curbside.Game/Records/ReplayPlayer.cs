@@ -47,7 +47,8 @@ public sealed class ReplayPlayer : Component
     private static readonly string[] SpeedTexts = ["0.25x", "0.5x", "1x", "2x", "4x"];
     private static readonly string[] CameraTexts = ["CHASE", "ORBIT", "TRACKSIDE"];
     private static readonly UiStyle BarStyle = GameStyles.Panel with { Name = "replay bar", Color = new Color(0.05f, 0.07f, 0.1f, 0.82f) };
-    private static readonly UiStyle BarButton = GameStyles.Button with { Name = "replay button", FontSize = 17, Wrap = false };
+    private static readonly UiStyle BarButton = GameStyles.Button with { Name = "replay button", FontSize = 16, Wrap = false, Color = new Color(0.22f, 0.27f, 0.36f, 0.95f) };
+    private static readonly UiStyle PlayButton = BarButton with { Name = "replay play button", Color = new Color(0.95f, 0.45f, 0.12f, 1f) };
     private static readonly UiStyle ClockStyle = GameStyles.HudText with { Name = "replay clock", FontSize = 20, TextAlignment = TextAnchor.MiddleLeft, Wrap = false };
     private static readonly UiStyle TitleStyle = GameStyles.HudText with { Name = "replay title", FontSize = 26, TextAlignment = TextAnchor.MiddleLeft, Wrap = false, TextColor = new Color(1f, 0.35f, 0.3f, 1f) };
 
@@ -117,8 +118,18 @@ public sealed class ReplayPlayer : Component
     [OnCopy(CopyRule.Fresh)]
     private int shownClock = -1;
 
+    [OnCopy(CopyRule.Fresh)]
+    private bool shownPlaying;
+
+    // The clock's texts, one per tenth of a second of the run, written when the replay opens so no frame builds one.
+    [OnCopy(CopyRule.Fresh)]
+    private string[] clockTexts = [];
+
     /// <summary>Where the replay stands, in frames (whole when paused on a frame).</summary>
     public float Frame { get; private set; }
+
+    /// <summary>Where the replay stands, in seconds of the run.</summary>
+    public float Seconds => Frame * Recording.StepSeconds;
 
     /// <summary>True while it plays; false paused.</summary>
     public bool Playing { get; private set; } = true;
@@ -338,9 +349,17 @@ public sealed class ReplayPlayer : Component
         }
 
         PlanTrackside();
+        int total = (int)(Recording.Duration * 10f);
+        clockTexts = new string[total + 1];
+        for (int i = 0; i <= total; i++)
+        {
+            clockTexts[i] = ClockText(i, total);
+        }
+
         BuildBar();
         Frame = 0f;
         Playing = true;
+        shownPlaying = true;
         ShowFrame();
         PlaceCamera();
     }
@@ -504,19 +523,20 @@ public sealed class ReplayPlayer : Component
 
     private void ShowClock()
     {
-        if (playCaption.IsAlive())
+        if (playCaption.IsAlive() && shownPlaying != Playing)
         {
+            shownPlaying = Playing;
             playCaption.Value = Playing ? "PAUSE" : "PLAY";
         }
 
-        int tenths = (int)(Frame * Recording.StepSeconds * 10f);
+        int tenths = Math.Clamp((int)(Frame * Recording.StepSeconds * 10f), 0, clockTexts.Length - 1);
         if (tenths == shownClock || !clock.IsAlive())
         {
             return;
         }
 
         shownClock = tenths;
-        clock.Value = ClockText(tenths, (int)(Recording.Duration * 10f));
+        clock.Value = clockTexts[tenths];
     }
 
     private static string ClockText(int tenths, int totalTenths) => string.Create(CultureInfo.InvariantCulture, $"{tenths / 10}.{tenths % 10} / {totalTenths / 10}.{totalTenths % 10} s");
@@ -526,12 +546,12 @@ public sealed class ReplayPlayer : Component
         canvas = Ui.Canvas(Names.Canvas, sortOrder: 900);
         canvas.Text("Title", "REPLAY", Place.At(UiAnchor.TopLeft, 20f, -14f, 200f, 34f), TitleStyle);
         clock = canvas.Text(Names.Clock, "", Place.At(UiAnchor.TopLeft, 140f, -14f, 260f, 34f), ClockStyle);
-        Image bar = canvas.Panel("Replay Bar", Place.BottomBand(92f), BarStyle);
-        scrub = bar.Slider(Names.Scrub, Place.At(UiAnchor.Top, 0f, -8f, 760f, 22f), GameStyles.Button, 0f, 0f, Recording.Count - 1);
+        Image bar = canvas.Panel("Replay Bar", Place.BottomBand(72f), BarStyle);
+        scrub = bar.Slider(Names.Scrub, Place.At(UiAnchor.Top, 0f, -8f, 760f, 14f), GameStyles.Button, 0f, 0f, Recording.Count - 1);
         scrub.OnValueChanged.AddListener(v => SeekFrame(MathF.Round(v)));
-        RowLayout buttons = bar.Row("Replay Buttons", Place.At(UiAnchor.Bottom, 0f, 8f, 780f, 48f), spacing: 8f, align: UiAnchor.Center);
+        RowLayout buttons = bar.Row("Replay Buttons", Place.At(UiAnchor.Bottom, 0f, 6f, 780f, 40f), spacing: 8f, align: UiAnchor.Center);
         Add(buttons, Names.StepBack, "<", 56f, () => Step(-1));
-        playCaption = Add(buttons, Names.PlayPause, "PAUSE", 110f, TogglePlay);
+        playCaption = Add(buttons, Names.PlayPause, "PAUSE", 110f, TogglePlay, PlayButton);
         Add(buttons, Names.StepOn, ">", 56f, () => Step(1));
         Add(buttons, Names.Slower, "-", 48f, Slower);
         speedCaption = Add(buttons, "Replay Speed", SpeedTexts[SpeedIndex], 70f, Faster);
@@ -540,9 +560,9 @@ public sealed class ReplayPlayer : Component
         Add(buttons, Names.Leave, "BACK", 110f, Close);
     }
 
-    private static Text? Add(RowLayout row, string name, string caption, float width, Action press)
+    private static Text? Add(RowLayout row, string name, string caption, float width, Action press, UiStyle? style = null)
     {
-        Button button = row.Button(name, caption, Place.Sized(width, 44f), BarButton);
+        Button button = row.Button(name, caption, Place.Sized(width, 36f), style ?? BarButton);
         button.OnClick.AddListener(press);
         return button.GetComponentInChildren<Text>(includeInactive: true);
     }

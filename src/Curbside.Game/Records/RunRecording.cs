@@ -48,6 +48,9 @@ public sealed class RunRecording
 
     public int Count { get; private set; }
 
+    /// <summary>Frames the arrays hold before they must grow.</summary>
+    public int Capacity => lights.Length;
+
     /// <summary>The run's length in seconds, from its first frame to its last.</summary>
     public float Duration => Math.Max(Count - 1, 0) * StepSeconds;
 
@@ -194,6 +197,18 @@ public sealed class RunRecording
 
     private int Frame(int frame) => Math.Clamp(frame, 0, Math.Max(Count - 1, 0));
 
+    /// <summary>Forgets every frame (the arrays stay).</summary>
+    public void Clear() => Count = 0;
+
+    /// <summary>Makes room for at least <paramref name="frames"/> frames now, so that recording them allocates nothing.</summary>
+    public void Reserve(int frames)
+    {
+        if (frames > lights.Length)
+        {
+            Grow(frames);
+        }
+    }
+
     private void EnsureRoom()
     {
         if (Count < lights.Length)
@@ -201,7 +216,11 @@ public sealed class RunRecording
             return;
         }
 
-        int capacity = lights.Length * 2;
+        Grow(lights.Length * 2);
+    }
+
+    private void Grow(int capacity)
+    {
         Array.Resize(ref car, capacity * CarStride);
         Array.Resize(ref lights, capacity);
         Array.Resize(ref traffic, capacity * PoseFloats * TrafficCars);

@@ -52,11 +52,17 @@ public sealed partial class LevelSession
         public const string RaceGhost = "Race Ghost";
     }
 
-    // The best line along the bottom of the result card and the three stars in its top right corner.
+    /// <summary>How much taller the result card grows for the best line and the replay buttons along its bottom.</summary>
+    public const float RecordsHeight = 44f;
+
+    // The three stars in the result card's top right corner, and along its bottom (the card a little taller for
+    // them) the best line over the replay and race buttons.
     private void BuildRecordParts(ResultCard card)
     {
         Image completed = card.Completed;
-        bestLine = completed.Text(Names.BestLine, "", Place.At(UiAnchor.Bottom, 0f, 8f, ResultCard.CardWidth - 30f, 26f), BestStyle);
+        RectTransform shape = completed.RectTransform;
+        shape.SizeDelta += new System.Numerics.Vector2(0f, RecordsHeight);
+        bestLine = completed.Text(Names.BestLine, "", Place.At(UiAnchor.Bottom, 0f, 50f, ResultCard.CardWidth - 30f, 24f), BestStyle);
         RowLayout stars = completed.Row(Names.Stars, Place.At(UiAnchor.TopRight, -12f, -16f, 90f, 28f), spacing: 2f, align: UiAnchor.Right);
         starIcons = new Image[StarThresholds.MostStars];
         for (int i = 0; i < starIcons.Length; i++)
@@ -68,9 +74,9 @@ public sealed partial class LevelSession
 
         // The replay button under each card (R presses it while a card shows), and beside it on the result card
         // the offer to race the ghost of a new best at once (G).
-        AddReplayButton(completed, -85f, -44f);
+        AddReplayButton(completed, -85f, 10f);
         AddReplayButton(card.GameOver, 0f, -48f);
-        raceGhost = completed.Button(Names.RaceGhost, "RACE YOUR GHOST", Place.At(UiAnchor.Bottom, 95f, -44f, 200f, 38f), ReplayButtonStyle with { Color = new Color(0.2f, 0.45f, 0.7f, 1f) });
+        raceGhost = completed.Button(Names.RaceGhost, "RACE YOUR GHOST", Place.At(UiAnchor.Bottom, 95f, 10f, 200f, 36f), ReplayButtonStyle with { Color = new Color(0.2f, 0.45f, 0.7f, 1f) });
         raceGhost.OnClick.AddListener(RaceGhost);
         raceGhost.GameObject.SetActive(false);
         if (LevelRig.instance.IsAlive())
@@ -86,7 +92,7 @@ public sealed partial class LevelSession
 
     private void AddReplayButton(Image under, float x, float y)
     {
-        Button replay = under.Button(Names.Replay, "REPLAY", Place.At(UiAnchor.Bottom, x, y, 150f, 38f), ReplayButtonStyle);
+        Button replay = under.Button(Names.Replay, "REPLAY", Place.At(UiAnchor.Bottom, x, y, 150f, 36f), ReplayButtonStyle);
         replay.OnClick.AddListener(Replay);
         if (LevelRig.instance.IsAlive())
         {
@@ -124,7 +130,8 @@ public sealed partial class LevelSession
 
         if (GhostStore.Load(Application.PersistentDataPath, track, GhostStore.GameVersion) is { } run)
         {
-            Ghost = GhostCar.Create(run, Car, () => RunSeconds);
+            // In a replay the ghost keeps pace with the replayed run.
+            Ghost = GhostCar.Create(run, Car, () => ReplayPlayer.Current?.Seconds ?? RunSeconds);
         }
     }
 
