@@ -20,6 +20,9 @@ public sealed class MobileDrag : Component, IDragHandler, IEndDragHandler
     /// <summary>The current view: 0 chase, 1 interior, 2 hood.</summary>
     public int nextCamIndex;
 
+    /// <summary>The view a level starts in (0 chase, 1 interior, 2 hood): the player's choice, set by the rig.</summary>
+    public int startCamIndex;
+
     public CameraController? camController;
 
     public void OnDrag(PointerEventData eventData)
@@ -55,7 +58,7 @@ public sealed class MobileDrag : Component, IDragHandler, IEndDragHandler
     {
         orbitX = 0f;
         orbitY = 0f;
-        nextCamIndex = 0;
+        nextCamIndex = startCamIndex is >= 0 and <= 2 ? startCamIndex : 0;
     }
 
     /// <summary>

@@ -11,7 +11,8 @@ namespace Curbside.Game.Frontend;
 /// </summary>
 public sealed partial class Settings
 {
-    /// <summary>The pages in the tabs' order.</summary>
+    /// <summary>The pages in the tabs' order (built with the pop-up; a copy of the component starts without them).</summary>
+    [OnCopy(CopyRule.Fresh)]
     public readonly List<SettingsPage> pages = new();
 
     /// <summary>The tab of each page, in the same order.</summary>

@@ -58,7 +58,7 @@ public sealed partial class MenuScreens
             Settings.ApplyPacing();
         }, captionWidth: 112f));
         CameraPage(NewPage(card, 5, OptionPage.Camera, () => GameOptions.Reset(OptionPage.Camera)));
-        AccessPage(NewPage(card, 6, OptionPage.Accessibility, () => GameOptions.Reset(OptionPage.Accessibility)));
+        AccessPage(NewPage(card, 6, OptionPage.Accessibility, () => GameOptions.Reset(OptionPage.Accessibility), captionWidth: 96f));
         settings.ShowPage(0);
     }
 
@@ -167,7 +167,7 @@ public sealed partial class MenuScreens
     private static void CameraPage(SettingsPage page)
     {
         page.Heading("ChaseHeading", "Chase view");
-        page.Slider("ChaseDistance", GameOptions.ChaseDistance, "0.0 m");
+        page.Slider("ChaseDistance", GameOptions.ChaseDistance, "0.00x");
         page.Slider("ChaseHeight", GameOptions.ChaseHeight, "0.0 m");
         page.Slider("FieldOfView", GameOptions.FieldOfView, "0°");
         page.Toggle("CameraShake", GameOptions.CameraShake);

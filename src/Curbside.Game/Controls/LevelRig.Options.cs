@@ -1,0 +1,33 @@
+using Curbside.Engine;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.UI;
+using Curbside.Game.Core.Options;
+
+namespace Curbside.Game.Controls;
+
+public sealed partial class LevelRig
+{
+    /// <summary>
+    /// The player's options for the rig, read once as the level is built: the chase view's distance (a multiple of the car's own) and height,
+    /// the field of view, the chase view's tilt in slides (the camera shake), the view the level starts in, and
+    /// the UI scale of the controls and the HUD (their canvases' reference size shrinks as the scale grows, so
+    /// everything on them is drawn larger and stays anchored to its edge).
+    /// </summary>
+    private void ApplyOptions(Camera camera, Canvas hud)
+    {
+        CameraRig.distanceScale = GameOptions.ChaseDistance.Value;
+        CameraRig.TPSHeight = GameOptions.ChaseHeight.Value;
+        camera.FieldOfView = GameOptions.FieldOfView.Value;
+        if (!GameOptions.CameraShake.Value)
+        {
+            CameraRig.TPSTiltMultiplier = 0f;
+        }
+
+        Drag.startCamIndex = GameOptions.StartView.Value;
+        float scale = GameOptions.UiScale.Value;
+        foreach (Canvas canvas in new[] { ControlCanvas.GetComponent<Canvas>()!, hud })
+        {
+            canvas.ReferenceResolution /= scale;
+        }
+    }
+}
