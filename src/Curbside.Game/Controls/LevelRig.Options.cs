@@ -2,6 +2,7 @@ using Curbside.Engine;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
 using Curbside.Game.Core.Options;
+using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Controls;
 
@@ -10,7 +11,8 @@ public sealed partial class LevelRig
     /// <summary>
     /// The player's options for the rig, read once as the level is built: the chase view's distance (a multiple of the car's own) and height,
     /// the field of view, the chase view's tilt in slides (the camera shake), the view the level starts in, and
-    /// the UI scale of the controls and the HUD (their canvases' reference size shrinks as the scale grows, so
+    /// a caption line for the sound cues and the high-contrast look on the HUD when they are chosen, and the UI
+    /// scale of the controls and the HUD (their canvases' reference size shrinks as the scale grows, so
     /// everything on them is drawn larger and stays anchored to its edge).
     /// </summary>
     private void ApplyOptions(Camera camera, Canvas hud)
@@ -24,6 +26,16 @@ public sealed partial class LevelRig
         }
 
         Drag.startCamIndex = GameOptions.StartView.Value;
+        if (GameOptions.Captions.Value)
+        {
+            CaptionLine.Build(hud.RectTransform);
+        }
+
+        if (GameOptions.HighContrastHud.Value)
+        {
+            hud.GameObject.AddComponent<HighContrastHud>();
+        }
+
         float scale = GameOptions.UiScale.Value;
         foreach (Canvas canvas in new[] { ControlCanvas.GetComponent<Canvas>()!, hud })
         {
