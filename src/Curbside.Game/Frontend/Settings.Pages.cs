@@ -58,6 +58,11 @@ public sealed partial class Settings
             }
         }
 
+        if (pages[index].Status is { } status)
+        {
+            status.Value = string.Empty;
+        }
+
         pages[index].Refresh();
     }
 

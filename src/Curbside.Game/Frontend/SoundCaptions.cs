@@ -51,7 +51,7 @@ public sealed class CaptionLine : Component
     /// <summary>Puts a caption line on a canvas, above the driving controls.</summary>
     public static CaptionLine Build(RectTransform canvas)
     {
-        Image pill = canvas.Panel("Captions", Place.At(UiAnchor.Bottom, 0f, 170f, 460f, 30f), MenuStyles.Pill);
+        Image pill = canvas.Panel("Captions", Place.At(UiAnchor.Bottom, 0f, 170f, 380f, 30f), MenuStyles.Pill);
         pill.RaycastTarget = false;
         CaptionLine line = pill.GameObject.AddComponent<CaptionLine>();
         line.pill = pill.GameObject;

@@ -68,11 +68,6 @@ public sealed partial class MenuScreens
         RectTransform root = card.Element("Page" + name, Place.Fill(new Padding(0f, 0f, PagesTop, 0f)));
         var page = new SettingsPage(options, name, title, root, reset, captionWidth);
         settings.AddPage(page, settingsTabs[tab]);
-        if (page.Status is { } status)
-        {
-            settings.bindStatus.Add(status);
-        }
-
         return page;
     }
 
