@@ -12,8 +12,7 @@ public sealed partial class LevelRig
     /// The player's options for the rig, read once as the level is built: the chase view's distance (a multiple of the car's own) and height,
     /// the field of view, the chase view's tilt in slides (the camera shake), the view the level starts in, and
     /// a caption line for the sound cues and the high-contrast look on the HUD when they are chosen, and the UI
-    /// scale of the controls and the HUD (their canvases' reference size shrinks as the scale grows, so
-    /// everything on them is drawn larger and stays anchored to its edge).
+    /// scale of the controls and the HUD (<see cref="RigScale"/>).
     /// </summary>
     private void ApplyOptions(Camera camera, Canvas hud)
     {
@@ -36,10 +35,6 @@ public sealed partial class LevelRig
             hud.GameObject.AddComponent<HighContrastHud>();
         }
 
-        float scale = GameOptions.UiScale.Value;
-        foreach (Canvas canvas in new[] { ControlCanvas.GetComponent<Canvas>()!, hud })
-        {
-            canvas.ReferenceResolution /= scale;
-        }
+        RigScale.Attach(GameObject, ControlCanvas.GetComponent<Canvas>()!, hud);
     }
 }

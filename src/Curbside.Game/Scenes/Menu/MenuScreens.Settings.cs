@@ -156,7 +156,7 @@ public sealed partial class MenuScreens
             Settings.ApplyPacing();
         }, (30, "30"), (60, "60"), (120, "120"), (0, "None"));
         page.Slider("UiScale", GameOptions.UiScale, "0.00x");
-        page.Note("ScaleNote", "The UI scale sizes the driving controls and a level's screens.");
+        page.Note("ScaleNote", "The UI scale sizes the driving controls and a level's screens, as far as the window's shape leaves room.");
     }
 
     private static void CameraPage(SettingsPage page)
