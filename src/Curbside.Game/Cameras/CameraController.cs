@@ -52,6 +52,9 @@ public sealed partial class CameraController : Component
     /// <summary>Metres behind the look-at point; the car's view distance replaces it at creation.</summary>
     public float TPSDistance = 6f;
 
+    /// <summary>The player's chase distance: a multiple of <see cref="TPSDistance"/> and of the car's own view distance.</summary>
+    public float distanceScale = 1f;
+
     public float TPSHeight = 2f;
 
     public float TPSRotationDamping = 5f;
@@ -116,6 +119,7 @@ public sealed partial class CameraController : Component
             TPSDistance = vehicleView.ViewDistance;
         }
 
+        TPSDistance *= distanceScale;
         pivot = m_camera.IsAlive() ? m_camera.GameObject : null;
     }
 

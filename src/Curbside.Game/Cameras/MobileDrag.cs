@@ -23,6 +23,9 @@ public sealed class MobileDrag : Component, IDragHandler, IEndDragHandler
     /// <summary>How many views the camera button cycles through: 3, or 4 with the overhead view.</summary>
     public int views = 3;
 
+    /// <summary>The view a level starts in (0 chase, 1 interior, 2 hood): the player's choice, set by the rig.</summary>
+    public int startCamIndex;
+
     public CameraController? camController;
 
     public void OnDrag(PointerEventData eventData)
@@ -59,7 +62,7 @@ public sealed class MobileDrag : Component, IDragHandler, IEndDragHandler
     {
         orbitX = 0f;
         orbitY = 0f;
-        nextCamIndex = 0;
+        nextCamIndex = startCamIndex is >= 0 and <= 2 ? startCamIndex : 0;
     }
 
     /// <summary>

@@ -85,6 +85,7 @@ public sealed partial class LevelRig
         CameraButton.OnClick.AddListener(Drag.NextCam);
         BindKey(LevelKeys.Camera, CameraButton);
         GameObject.AddComponent<DriveKeys>().rig = this;
+        ApplyOptions(camera, hud);
     }
 
     private void BuildControlCanvas()

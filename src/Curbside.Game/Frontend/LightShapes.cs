@@ -26,7 +26,8 @@ public static class LightShapes
 
     private static Sprite Arrow()
     {
-        Vector2[] head = [new(16f, 28f), new(27f, 16f), new(5f, 16f)];
-        return new SpriteBuilder(32, 32).FillPolygon(head, Color.White).FillRect(12f, 4f, 8f, 13f, Color.White).Build("go arrow");
+        // The picture's rows run down from its top: the head at the top, the shaft under it.
+        Vector2[] head = [new(16f, 4f), new(27f, 16f), new(5f, 16f)];
+        return new SpriteBuilder(32, 32).FillPolygon(head, Color.White).FillRect(12f, 15f, 8f, 13f, Color.White).Build("go arrow");
     }
 }

@@ -8,7 +8,8 @@ namespace Curbside.Game.Frontend;
 /// Rebinding on the key pages and the gamepad page: pressing an action's button waits for the key (or gamepad
 /// button) to bind. A key that another action of the same place has is refused and shown: press it again to swap
 /// the two, or another key; the action's own key keeps it. F11 belongs to the window. While the page waits, the
-/// menu's own keys (the frame, Enter, Escape) do nothing, in the frame the key is taken too.
+/// menu's own keys (the frame, Enter, Escape) do nothing, in the frame the key is taken too. The page's status
+/// line says what waits, what was bound and what was refused.
 /// </summary>
 public sealed partial class Settings
 {
@@ -26,9 +27,6 @@ public sealed partial class Settings
 
     /// <summary>The gamepad action that has the button just refused, while that waits.</summary>
     public PadAction? padConflictWith;
-
-    /// <summary>The line under the keys that says what is waiting, done or refused (one per page that binds).</summary>
-    public readonly List<Text> bindStatus = new(3);
 
     private static readonly StaticValue<int> KeyTakenOnFrame = new(-1);
     private static readonly StaticValue<bool> Waiting = new(false);
@@ -178,14 +176,20 @@ public sealed partial class Settings
     private void Done(string message)
     {
         StopListening();
-        RefreshPages();
         Say(message);
         SoundManager.Click();
     }
 
+    // The status line says it, and the buttons show what waits and what holds the key refused.
     private void Say(string message)
     {
-        foreach (Text status in bindStatus)
+        if (shownPage < 0 || shownPage >= pages.Count)
+        {
+            return;
+        }
+
+        pages[shownPage].Refresh();
+        if (pages[shownPage].Status is { } status)
         {
             status.Value = message;
         }

@@ -11,7 +11,7 @@ namespace Curbside.Game.Frontend;
 /// </summary>
 public sealed partial class Settings
 {
-    /// <summary>The pages in the tabs' order (a copy of the pop-up has its pages added by its own builder).</summary>
+    /// <summary>The pages in the tabs' order (built with the pop-up; a copy of the component starts without them).</summary>
     [OnCopy(CopyRule.Fresh)]
     public readonly List<SettingsPage> pages = new();
 
@@ -56,6 +56,11 @@ public sealed partial class Settings
             {
                 label.Color = i == index ? MenuStyles.Ink : MenuStyles.Mist;
             }
+        }
+
+        if (pages[index].Status is { } status)
+        {
+            status.Value = string.Empty;
         }
 
         pages[index].Refresh();

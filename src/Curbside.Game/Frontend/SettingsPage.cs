@@ -152,7 +152,7 @@ public sealed class SettingsPage
     {
         RectTransform area = Row(name, caption);
         RowLayout row = area.Row(name + "Choices", Place.Fill(), spacing: 4f);
-        float width = MathF.Min(60f, (ColumnWidth - CaptionWidth - 6f - (4f * (choices.Length - 1))) / choices.Length);
+        float width = MathF.Min(80f, (ColumnWidth - CaptionWidth - 6f - (4f * (choices.Length - 1))) / choices.Length);
         var buttons = new List<(int Value, Button Button, Text Label)>(choices.Length);
         foreach ((int value, string text) in choices)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Core.Options;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Game.Content.Cars;
@@ -276,7 +277,7 @@ public static class CareerLevels
         var b = new MeshBuilder();
         float hw = width * 0.5f;
         float hl = length * 0.5f;
-        var glow = new Color(0.2f, 1f, 0.4f);
+        Color glow = AccessPalette.Get(Meaning.Bay);
         const float y = 0.03f;
         b.AddGroundRect(-hw, -hl, -hw + 0.14f, hl, y, glow);
         b.AddGroundRect(hw - 0.14f, -hl, hw, hl, y, glow);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Core.Options;
 using Curbside.Game.Content.Meshes;
 
 namespace Curbside.Game.Content.Props;
@@ -458,11 +459,35 @@ public static class PropMeshes
         }
     }
 
-    /// <summary>One lamp of a traffic light head, lit, in the head's frame (0 red, 1 amber, 2 green).</summary>
-    public static void TrafficLamp(MeshBuilder b, int lamp)
+    /// <summary>
+    /// One lamp of a traffic light head, lit, in the head's frame (0 red, 1 amber, 2 green), in the colours of a
+    /// palette (<see cref="AccessPalette"/>); a safe palette also draws the lamp's shape on it: a bar across red,
+    /// an arrow up on green.
+    /// </summary>
+    public static void TrafficLamp(MeshBuilder b, int lamp, PaletteKind palette = PaletteKind.Standard)
     {
-        Color c = lamp == 0 ? new Color(1f, 0.12f, 0.08f) : lamp == 1 ? new Color(1f, 0.7f, 0.1f) : new Color(0.2f, 1f, 0.35f);
+        Meaning meaning = lamp == 0 ? Meaning.LightStop : lamp == 1 ? Meaning.LightWait : Meaning.LightGo;
         float y = 3.45f - (lamp * 0.34f);
-        b.AddBox(new Vector3(0f, y, -0.285f), new Vector3(0.22f, 0.22f, 0.01f), c, BoxFaces.Back);
+        b.AddBox(new Vector3(0f, y, -0.285f), new Vector3(0.22f, 0.22f, 0.01f), AccessPalette.Get(palette, meaning), BoxFaces.Back);
+        if (!AccessPalette.Shapes(palette))
+        {
+            return;
+        }
+
+        Color ink = AccessPalette.ShapeInk;
+        const float z = -0.292f;
+        if (meaning == Meaning.LightStop)
+        {
+            b.AddBox(new Vector3(0f, y, z), new Vector3(0.16f, 0.045f, 0.004f), ink, BoxFaces.Back);
+        }
+        else if (meaning == Meaning.LightGo)
+        {
+            b.AddBox(new Vector3(0f, y - 0.035f, z), new Vector3(0.045f, 0.08f, 0.004f), ink, BoxFaces.Back);
+            Vector3 top = new(0f, y + 0.08f, z - 0.002f);
+            Vector3 left = new(-0.075f, y + 0.005f, z - 0.002f);
+            Vector3 right = new(0.075f, y + 0.005f, z - 0.002f);
+            b.AddTriangle(top, left, right, ink);
+            b.AddTriangle(top, right, left, ink);
+        }
     }
 }

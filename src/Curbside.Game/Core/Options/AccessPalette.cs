@@ -12,17 +12,24 @@ namespace Curbside.Game.Core.Options;
 /// </summary>
 public static class AccessPalette
 {
+    // By palette, then by meaning in the order of Meaning: stop, wait, go, bay, gate, aid near, aid far.
     private static readonly Color[][] Colours =
     [
-        // Standard: the lights and markers as they always were.
-        [new(1f, 0.08f, 0.05f), new(1f, 0.72f, 0.05f), new(0.15f, 1f, 0.3f), new(0.2f, 0.9f, 0.35f), new(1f, 0.82f, 0.2f), new(0.95f, 0.15f, 0.1f), new(0.2f, 0.85f, 0.3f)],
+        // Standard: the lamps, the bay's lines and the gates as they always were.
+        [new(1f, 0.12f, 0.08f), new(1f, 0.7f, 0.1f), new(0.2f, 1f, 0.35f), new(0.2f, 1f, 0.4f), new(0.2f, 0.85f, 1f), new(0.95f, 0.15f, 0.1f), new(0.2f, 0.85f, 0.3f)],
 
-        // Red-green safe: vermilion and sky blue, a pale yellow between them.
-        [new(0.9f, 0.3f, 0f), new(0.95f, 0.9f, 0.25f), new(0.35f, 0.7f, 0.95f), new(0.35f, 0.7f, 0.95f), new(0.95f, 0.6f, 0f), new(0.9f, 0.3f, 0f), new(0.35f, 0.7f, 0.95f)],
+        // Red-green safe: vermilion for stop and near, sky blue for go, the bay and far, yellow for wait and the gates.
+        [new(0.9f, 0.3f, 0f), new(0.95f, 0.9f, 0.25f), new(0.35f, 0.7f, 1f), new(0.35f, 0.7f, 1f), new(0.95f, 0.9f, 0.25f), new(0.9f, 0.3f, 0f), new(0.35f, 0.7f, 1f)],
 
-        // Blue-yellow safe: red and teal, magenta between them.
-        [new(0.85f, 0.1f, 0.1f), new(0.9f, 0.3f, 0.75f), new(0f, 0.75f, 0.7f), new(0f, 0.75f, 0.7f), new(0.9f, 0.3f, 0.75f), new(0.85f, 0.1f, 0.1f), new(0f, 0.75f, 0.7f)],
+        // Blue-yellow safe: red for stop and near, teal for go, the bay and far, magenta for wait and the gates.
+        [new(0.9f, 0.1f, 0.1f), new(0.95f, 0.35f, 0.8f), new(0f, 0.8f, 0.75f), new(0f, 0.8f, 0.75f), new(0.95f, 0.35f, 0.8f), new(0.9f, 0.1f, 0.1f), new(0f, 0.8f, 0.75f)],
     ];
+
+    /// <summary>The colour a shape is drawn in on a lit lamp of a safe palette.</summary>
+    public static readonly Color ShapeInk = new(0.05f, 0.05f, 0.06f);
+
+    /// <summary>True when the lamps carry their shapes (a bar on stop, an arrow on go): with a safe palette.</summary>
+    public static bool Shapes(PaletteKind kind) => kind != PaletteKind.Standard;
 
     /// <summary>The palette in use now.</summary>
     public static PaletteKind Current => (PaletteKind)GameOptions.Palette.Value;
@@ -31,7 +38,8 @@ public static class AccessPalette
     public static Color Get(Meaning meaning) => Get(Current, meaning);
 
     /// <summary>A colour of a given palette (the page shows each beside the standard one).</summary>
-    public static Color Get(PaletteKind kind, Meaning meaning) => Colours[(int)kind][(int)meaning];
+    public static Color Get(PaletteKind kind, Meaning meaning) =>
+        Colours[kind is >= PaletteKind.Standard and <= PaletteKind.BlueYellowSafe ? (int)kind : 0][(int)meaning];
 }
 
 /// <summary>What a colour says.</summary>

@@ -54,8 +54,9 @@ public static class GameOptions
     public static readonly FloatOption UiScale = new("uiScale", "UI scale", 1f, 0.8f, 1.5f);
 
     // Camera.
-    public static readonly FloatOption ChaseDistance = new("chaseDistance", "Chase distance", 6f, 4f, 10f);
-    public static readonly FloatOption ChaseHeight = new("chaseHeight", "Chase height", 2f, 1f, 4f);
+    /// <summary>A multiple of each car's own chase distance (about 6 m behind a hatchback).</summary>
+    public static readonly FloatOption ChaseDistance = new("chaseDistance", "Chase distance", 1f, 0.7f, 1.6f);
+    public static readonly FloatOption ChaseHeight = new("chaseHeight", "Chase height", 1.5f, 1f, 4f);
     public static readonly FloatOption FieldOfView = new("fieldOfView", "Field of view", 60f, 50f, 90f);
     public static readonly BoolOption CameraShake = new("cameraShake", "Camera tilt in slides", true);
 
@@ -63,7 +64,7 @@ public static class GameOptions
     public static readonly IntOption StartView = new("startView", "Starting view", 0, 0, 2);
 
     // Accessibility.
-    public static readonly IntOption Palette = new("palette", "Colours", (int)PaletteKind.Standard, 0, 2);
+    public static readonly IntOption Palette = new("palette", "Palette", (int)PaletteKind.Standard, 0, 2);
     public static readonly BoolOption Captions = new("captions", "Captions for sounds", false);
     public static readonly BoolOption HighContrastHud = new("highContrastHud", "High-contrast HUD", false);
     public static readonly BoolOption ReducedMotion = new("reducedMotion", "Reduced motion", false);

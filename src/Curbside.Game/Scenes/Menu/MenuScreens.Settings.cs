@@ -59,7 +59,7 @@ public sealed partial class MenuScreens
             Settings.ApplyPacing();
         }, captionWidth: 112f));
         CameraPage(NewPage(card, 5, OptionPage.Camera, () => GameOptions.Reset(OptionPage.Camera)));
-        AccessPage(NewPage(card, 6, OptionPage.Accessibility, () => GameOptions.Reset(OptionPage.Accessibility)));
+        AccessPage(NewPage(card, 6, OptionPage.Accessibility, () => GameOptions.Reset(OptionPage.Accessibility), captionWidth: 96f));
         AidsPage(NewPage(card, 7, OptionPage.General, ResetAids));
         settings.ShowPage(0);
     }
@@ -70,11 +70,6 @@ public sealed partial class MenuScreens
         RectTransform root = card.Element("Page" + name, Place.Fill(new Padding(0f, 0f, PagesTop, 0f)));
         var page = new SettingsPage(options, name, title, root, reset, captionWidth);
         settings.AddPage(page, settingsTabs[tab]);
-        if (page.Status is { } status)
-        {
-            settings.bindStatus.Add(status);
-        }
-
         return page;
     }
 
@@ -163,13 +158,13 @@ public sealed partial class MenuScreens
             Settings.ApplyPacing();
         }, (30, "30"), (60, "60"), (120, "120"), (0, "None"));
         page.Slider("UiScale", GameOptions.UiScale, "0.00x");
-        page.Note("ScaleNote", "The UI scale sizes the driving controls and a level's screens.");
+        page.Note("ScaleNote", "The UI scale sizes the driving controls and a level's screens, as far as the window's shape leaves room.");
     }
 
     private static void CameraPage(SettingsPage page)
     {
         page.Heading("ChaseHeading", "Chase view");
-        page.Slider("ChaseDistance", GameOptions.ChaseDistance, "0.0 m");
+        page.Slider("ChaseDistance", GameOptions.ChaseDistance, "0.00x");
         page.Slider("ChaseHeight", GameOptions.ChaseHeight, "0.0 m");
         page.Slider("FieldOfView", GameOptions.FieldOfView, "0°");
         page.Toggle("CameraShake", GameOptions.CameraShake);
