@@ -242,6 +242,8 @@ public sealed partial class EditorManager
             canUndo = Editor.CanUndo,
             canRedo = Editor.CanRedo,
             views = ViewCount,
+            view = new[] { session.View.X, session.View.Y },
+            zoom = session.Zoom,
             message = session.Message,
             problems = session.Problems.Select(p => $"{p.Entry}: {p.Reason}").ToArray(),
         };

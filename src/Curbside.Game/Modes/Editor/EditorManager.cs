@@ -93,6 +93,11 @@ public sealed partial class EditorManager : SingleInstance<EditorManager>
             }
 
             views.Clear();
+            if (mapShown >= 0)
+            {
+                session.Frame(Editor.Map);
+            }
+
             map = Instantiate(content.Map(level.Map));
             MapLightmaps.LightScene(SceneManager.GetActiveScene().RenderSettings, level.Map);
             mapShown = level.Map;

@@ -35,6 +35,9 @@ public sealed class EditorViews
     private readonly Mesh gateMesh;
     private readonly Mesh lightMesh;
     private readonly Mesh coneMesh;
+    private readonly Mesh coneMark;
+    private readonly Mesh gateMark;
+    private readonly Mesh lightMark;
 
     public EditorViews(GameContent content, Transform parent)
     {
@@ -49,6 +52,15 @@ public sealed class EditorViews
         gateMesh = Built(w => PropMeshes.BoomPost(w, Vector3.Zero, 0f));
         lightMesh = Built(w => PropMeshes.TrafficLightPole(w, Vector3.Zero, 0f));
         coneMesh = Built(w => PropMeshes.Cone(w, Vector3.Zero));
+        // Seen from above, the small objects are marked on the ground in a colour of their own.
+        coneMark = Flat(b => b.AddGroundRect(-0.7f, -0.7f, 0.7f, 0.7f, 0.05f, new Color(1f, 0.45f, 0.05f)));
+        gateMark = Flat(b => b.AddGroundRect(-4.8f, -0.35f, 0.4f, 0.35f, 0.05f, new Color(0.95f, 0.85f, 0.2f)));
+        lightMark = Flat(b =>
+        {
+            float half = CareerLevels.LevelLightLane * 0.5f;
+            b.AddGroundRect(-half, -0.3f, half, 0.3f, 0.05f, new Color(0.95f, 0.15f, 0.1f));
+            b.AddGroundRect(half + 0.6f, -0.6f, half + 1.8f, 0.6f, 0.05f, new Color(0.2f, 0.9f, 0.3f));
+        });
         selection = new GameObject("Selection", parent);
         selection.AddMeshRenderer(Flat(b =>
         {
@@ -142,6 +154,7 @@ public sealed class EditorViews
             case EditorKind.Cone:
                 view = new GameObject("Cone", root);
                 view.AddMeshRenderer(coneMesh, content.Materials.Solid);
+                view.AddRenderedChild("Mark", coneMark, content.Materials.Glow);
                 break;
             case EditorKind.Gate:
                 view = new GameObject("Boom gate", root);
@@ -149,12 +162,14 @@ public sealed class EditorViews
                 var arm = new GameObject("Arm", view.Transform);
                 arm.Transform.LocalPosition = new Vector3(0f, 1.05f, 0f);
                 arm.AddMeshRenderer(BoomArm.Value, content.Materials.Solid);
+                view.AddRenderedChild("Mark", gateMark, content.Materials.Glow);
                 break;
             case EditorKind.Light:
                 view = new GameObject("Traffic light", root);
                 var pole = new GameObject("Pole", view.Transform);
                 pole.Transform.LocalPosition = new Vector3((CareerLevels.LevelLightLane * 0.5f) + 1.1f, 0f, 0f);
                 pole.AddMeshRenderer(lightMesh, content.Materials.Solid);
+                view.AddRenderedChild("Mark", lightMark, content.Materials.Glow);
                 break;
             case EditorKind.Prompt:
                 view = new GameObject("Prompt", root);
