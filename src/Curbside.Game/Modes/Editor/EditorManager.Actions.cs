@@ -244,6 +244,7 @@ public sealed partial class EditorManager
             views = ViewCount,
             view = new[] { session.View.X, session.View.Y },
             zoom = session.Zoom,
+            screen = new[] { Screen.Width, Screen.Height },
             message = session.Message,
             problems = session.Problems.Select(p => $"{p.Entry}: {p.Reason}").ToArray(),
         };
