@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Engine.Platform;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
 using Curbside.Game.Content;
@@ -64,6 +65,11 @@ public sealed partial class EditorManager : SingleInstance<EditorManager>
         if (session is null)
         {
             return;
+        }
+
+        while (DroppedFiles.TryTake(out string dropped))
+        {
+            ImportFile(dropped);
         }
 
         Keys();

@@ -88,4 +88,23 @@ public sealed class EditorSceneTests : IDisposable
         runner.Step(60);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_file_dropped_on_the_editor_is_imported_and_opened_and_a_hostile_one_writes_nothing()
+    {
+        string hostile = Path.Combine(folder, "hostile.json");
+        File.WriteAllText(hostile, """{ "name": "../../../etc/x", "level": { "map": 0, "start": "Gate", "bay": "Bay 2-4-N4", "bonus": 100 } }""");
+        DroppedFiles.Add(hostile);
+        runner.Step(2);
+        Assert.StartsWith("Refused hostile.json", EditorSession.Current.Message, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(PlayerLevels.FolderIn(folder)));
+
+        string shared = Path.Combine(folder, "shared.json");
+        File.WriteAllText(shared, """{ "name": "From a friend", "level": { "map": 1, "start": "West Avenue", "bay": "Kerb bay 0", "bonus": 300, "prompts": [ { "spot": "Prompt 1-S", "kind": "Forward" } ] } }""");
+        DroppedFiles.Add(shared);
+        runner.Step(2);
+        Assert.Equal("From a friend", Manager.Editor.Level.Name);
+        Assert.Equal(MapCatalog.CityBlock, Manager.Editor.Level.Map);
+        Assert.True(File.Exists(Path.Combine(PlayerLevels.FolderIn(folder), "from_a_friend.json")));
+    }
 }
