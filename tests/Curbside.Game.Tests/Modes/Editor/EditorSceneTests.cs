@@ -107,4 +107,41 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal(MapCatalog.CityBlock, Manager.Editor.Level.Map);
         Assert.True(File.Exists(Path.Combine(PlayerLevels.FolderIn(folder), "from_a_friend.json")));
     }
+
+    [Fact]
+    public void The_turn_handle_and_the_wheel_turn_the_selected_object_and_the_wheel_zooms_with_nothing_selected()
+    {
+        Vector3 at = Manager.Editor.Map.CellCenter(2, 2);
+        Manager.Editor.Place(EditorKind.Gate, at, 0f);
+        runner.Step();
+        EditorObject gate = Manager.Editor.Level.SelectedObject!;
+        int undo = Manager.Editor.UndoCount;
+
+        // From the handle ahead of the gate round to its right: a quarter turn, in one step.
+        Vector3 handle = EditorViews.HandleOf(gate);
+        input.PressMouse(Manager.ScreenOf(handle));
+        runner.Step(2);
+        for (int i = 1; i <= 6; i++)
+        {
+            float a = i / 6f * MathF.PI / 2f;
+            input.MoveMouse(Manager.ScreenOf(gate.At + (new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * EditorViews.HandleReach)));
+            runner.Step();
+        }
+
+        input.ReleaseMouse();
+        runner.Step(2);
+        Assert.Equal(LevelEditor.Wrap(gate.Yaw + 90f), Manager.Editor.Level.SelectedObject!.Yaw, 2);
+        Assert.Equal(undo + 1, Manager.Editor.UndoCount);
+
+        input.MoveMouse(Manager.ScreenOf(at + new Vector3(10f, 0f, 0f)));
+        input.Scroll(-1f);
+        runner.Step(2);
+        Assert.Equal(LevelEditor.Wrap(gate.Yaw + 90f + LevelEditor.TurnStep), Manager.Editor.Level.SelectedObject!.Yaw, 2);
+
+        Manager.Editor.Select(-1);
+        float zoom = EditorSession.Current.Zoom;
+        input.Scroll(1f);
+        runner.Step(2);
+        Assert.True(EditorSession.Current.Zoom < zoom, "the wheel did not zoom in");
+    }
 }
