@@ -4,6 +4,7 @@ using Curbside.Engine.Rendering;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Cars;
 using Curbside.Game.Content.Levels;
+using Curbside.Game.Content.Maps;
 using Curbside.Game.Content.Meshes;
 using Curbside.Game.Content.Props;
 using Curbside.Game.Core;
@@ -161,7 +162,7 @@ public sealed class EditorViews
                 view.AddMeshRenderer(gateMesh, content.Materials.Solid);
                 var arm = new GameObject("Arm", view.Transform);
                 arm.Transform.LocalPosition = new Vector3(0f, 1.05f, 0f);
-                arm.AddMeshRenderer(BoomArm.Value, content.Materials.Solid);
+                arm.AddMeshRenderer(MapBuilder.BoomArm, content.Materials.Solid);
                 view.AddRenderedChild("Mark", gateMark, content.Materials.Glow);
                 break;
             case EditorKind.Light:
@@ -184,13 +185,6 @@ public sealed class EditorViews
         view.Transform.SetPositionAndRotation(o.At, MathUtil.Euler(0f, o.Yaw, 0f));
         return view;
     }
-
-    private static readonly Lazy<Mesh> BoomArm = new(() =>
-    {
-        var b = new MeshBuilder();
-        PropMeshes.BoomArm(b, 4.6f);
-        return b.ToMesh("Editor boom arm");
-    });
 
     private static Mesh Flat(Action<MeshBuilder> add)
     {

@@ -212,10 +212,9 @@ public sealed class LevelEditor
         for (int i = 0; i < Level.Objects.Length; i++)
         {
             EditorObject o = Level.Objects[i];
-            Quaternion turn = Curbside.Engine.MathUtil.Euler(0f, o.Yaw, 0f);
-            Vector3 d = point - o.At;
-            float x = Vector3.Dot(d, Vector3.Transform(Vector3.UnitX, turn));
-            float z = Vector3.Dot(d, Vector3.Transform(Vector3.UnitZ, turn));
+            Vector2 local = new MapPose("", o.At, o.Yaw).Local(point);
+            float x = local.X;
+            float z = local.Y;
             bool inside = o.Kind switch
             {
                 EditorKind.Cone => (x * x) + (z * z) < 1f,
