@@ -18,8 +18,8 @@ public sealed partial class UICareer
     protected override LevelCards Cards =>
         new(Names.Pause, PauseGarage: false, new ResultLayout("Parked !", "Game Over", ResultTiming.Career, Next: new(Names.NextLevel, NextCaption, NextLevel)));
 
-    // A player's level has no next one: its button leads back to where it was started from.
-    private static string NextCaption => PlayerLevelRun.Current is null ? "NEXT LEVEL" : PlayerLevelRun.FromEditor ? "EDITOR" : "MENU";
+    // A player's level has no next one: its button leads back to the editor after a test drive, and plays the level again from My levels.
+    private static string NextCaption => PlayerLevelRun.Current is null ? "NEXT LEVEL" : PlayerLevelRun.FromEditor ? "EDITOR" : "PLAY AGAIN";
 
     /// <summary>The level banner and the two prompts on the level rig's HUD; the rig's indicator buttons are bound.</summary>
     protected override void BuildScreen(RectTransform hud)

@@ -42,7 +42,7 @@ public sealed partial class EditorManager
     private static readonly UiStyle ToolStyle = MenuStyles.Button with { Name = "editor tool", FontSize = 13 };
     private static readonly UiStyle ValueStyle = ToolStyle with { Name = "editor value", FontSize = 10 };
     private static readonly UiStyle SmallText = MenuStyles.Body with { Name = "editor text", FontSize = 12, Wrap = true, TextAlignment = TextAnchor.UpperLeft };
-    private static readonly UiStyle ProblemText = SmallText with { Name = "editor problems", TextColor = new Color(1f, 0.72f, 0.6f) };
+    private static readonly UiStyle ProblemText = SmallText with { Name = "editor problems", FontSize = 13, TextColor = new Color(1f, 0.78f, 0.62f), TextEffect = MenuStyles.Caption.TextEffect };
     private static readonly Color ToolOn = new(0.95f, 0.6f, 0.12f);
     private static readonly Color ToolOff = new(0.25f, 0.3f, 0.4f);
 
@@ -118,7 +118,7 @@ public sealed partial class EditorManager
         WideButton(bottom, Names.TestDrive, "TEST DRIVE", 216f, () => TestDrive());
         WideButton(bottom, Names.Export, "EXPORT", 320f, () => ExportLevel());
         messageText = bottom.Text("Editor message", "", Place.At(UiAnchor.Left, 428f, 0f, 364f, 36f), SmallText with { TextAlignment = TextAnchor.MiddleLeft });
-        problemText = canvas.Text(Names.Problems, "", Place.At(UiAnchor.BottomLeft, 130f, 46f, 460f, 110f), ProblemText with { TextAlignment = TextAnchor.LowerLeft });
+        problemText = canvas.Text(Names.Problems, "", Place.At(UiAnchor.BottomLeft, 130f, 46f, 470f, 330f), ProblemText with { TextAlignment = TextAnchor.LowerLeft });
     }
 
     private void ChooseTool(EditorKind kind)
@@ -181,18 +181,13 @@ public sealed partial class EditorManager
         ShowTool();
     }
 
+    // Every reason the check gave, one a line, growing up from above the bottom bar.
     private void ShowProblems()
     {
         lines.Clear();
-        IReadOnlyList<ContentProblem> problems = session!.Problems;
-        for (int i = 0; i < Math.Min(problems.Count, 6); i++)
+        foreach (ContentProblem problem in session!.Problems)
         {
-            lines.Append(problems[i].Entry).Append(": ").Append(problems[i].Reason).Append('\n');
-        }
-
-        if (problems.Count > 6)
-        {
-            lines.Append("... ").Append(problems.Count - 6).Append(" more");
+            lines.Append(problem.Entry).Append(": ").Append(problem.Reason).Append('\n');
         }
 
         problemText!.Value = lines.ToString();
