@@ -45,6 +45,7 @@ public static class BenchRunner
         () => new PairedScenario("menu-idle-pair", new MenuIdleScenario(), RawSceneScenario.MenuIdle(), turns: 8, warmupTurns: 2),
         () => new LaunchScenario(),
         () => new MemoryPairScenario(),
+        () => new EditorIdleScenario(),
     }.Concat(LightingScenarios.All()).ToList();
 
     /// <summary>Frames a quick run warms up and measures: enough to see that a scenario runs, too few for figures.</summary>

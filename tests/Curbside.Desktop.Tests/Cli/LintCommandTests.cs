@@ -141,6 +141,15 @@ public sealed class LintCommandTests : IDisposable
         string saved = Path.Combine(data, "levels", "gate_run.json");
         Assert.Equal($"level import: \"Gate run\" saved as {saved}\n", output.ReplaceLineEndings("\n"));
         Assert.True(File.Exists(saved));
+
+        string exported = Path.Combine(folder, "to a friend.json");
+        (code, output, error) = Run("level", "export", "Gate run", exported, "--data-dir", data);
+        Assert.Equal(0, code);
+        Assert.Equal($"level export: \"Gate run\" written to {exported}\n", output.ReplaceLineEndings("\n"));
+        Assert.Equal(File.ReadAllText(saved), File.ReadAllText(exported));
+        (code, _, error) = Run("level", "export", "Gate rn", exported, "--data-dir", data);
+        Assert.Equal(1, code);
+        Assert.Equal("level export: no level is named \"Gate rn\"; yours are \"Gate run\"\n", error.ReplaceLineEndings("\n"));
     }
 
     /// <summary>The game itself, started on a copy whose prices are damaged: a message and exit 1, no stack trace.</summary>

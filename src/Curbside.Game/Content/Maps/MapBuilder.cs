@@ -323,6 +323,9 @@ public sealed class MapBuilder
 
     private static Color RampTop(int variant) => variant % 2 == 0 ? new Color(0.85f, 0.3f, 0.2f) : new Color(0.25f, 0.45f, 0.8f);
 
+    /// <summary>The arm of every boom gate, pivoting at its post's top and reaching 4.6 m along -X.</summary>
+    public static Mesh BoomArm => BoomArmMesh.Value;
+
     private static readonly Lazy<Mesh> BoomArmMesh = new(() =>
     {
         var b = new MeshBuilder();

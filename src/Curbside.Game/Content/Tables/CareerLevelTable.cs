@@ -1,5 +1,4 @@
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Engine.Platform;
 using Curbside.Game.Content.Cars;
 using Curbside.Game.Content.Levels;
@@ -174,10 +173,8 @@ public sealed class CareerLevelTable
     /// <summary>True when a point on the ground is inside a bay's lines, or so near them that a car standing there is in the way.</summary>
     public static bool InBay(BaySpot bay, Vector3 point)
     {
-        Vector3 d = point - bay.Pose.Position;
-        float x = Vector3.Dot(d, bay.Pose.Right);
-        float z = Vector3.Dot(d, bay.Pose.Forward);
-        return MathF.Abs(x) < (bay.Width * 0.5f) + 0.5f && MathF.Abs(z) < (bay.Length * 0.5f) + 1f;
+        Vector2 local = bay.Pose.Local(point);
+        return MathF.Abs(local.X) < (bay.Width * 0.5f) + 0.5f && MathF.Abs(local.Y) < (bay.Length * 0.5f) + 1f;
     }
 
     /// <summary>True when a point stands on ground a car may drive: a drivable cell of the map and off every kerb and verge.</summary>
@@ -190,11 +187,8 @@ public sealed class CareerLevelTable
 
         foreach (VolumeBox box in map.OffRoad)
         {
-            Vector3 d = point - box.Center;
-            Quaternion turn = MathUtil.Euler(0f, box.Yaw, 0f);
-            float x = Vector3.Dot(d, Vector3.Transform(Vector3.UnitX, turn));
-            float z = Vector3.Dot(d, Vector3.Transform(Vector3.UnitZ, turn));
-            if (MathF.Abs(x) < box.Size.X * 0.5f && MathF.Abs(z) < box.Size.Z * 0.5f)
+            Vector2 local = new MapPose(box.Name, box.Center, box.Yaw).Local(point);
+            if (MathF.Abs(local.X) < box.Size.X * 0.5f && MathF.Abs(local.Y) < box.Size.Z * 0.5f)
             {
                 return false;
             }

@@ -107,8 +107,16 @@ public sealed partial class UICareer : ResultScreen<UICareer>
     {
         if (PlayerLevelRun.Current is not null)
         {
-            // A player's level has no next: back to where it was started from.
-            LevelSession.Menu();
+            // A player's level has no next: back to the editor after a test drive, the level again from My levels.
+            if (PlayerLevelRun.FromEditor)
+            {
+                LevelSession.Menu();
+            }
+            else
+            {
+                Restart();
+            }
+
             return;
         }
 

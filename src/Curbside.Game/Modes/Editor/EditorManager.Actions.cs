@@ -177,6 +177,38 @@ public sealed partial class EditorManager
         Refresh();
     }
 
+    /// <summary>
+    /// Imports a level file (one dropped on the window) into the levels folder and opens it; a file that fails the
+    /// check is refused with its reasons and nothing is written.
+    /// </summary>
+    public void ImportFile(string path)
+    {
+        PlayerLevelEntry entry;
+        try
+        {
+            entry = PlayerLevels.Import(PlayerLevels.Folder, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            session!.Message = $"Not imported: {e.Message}";
+            Refresh();
+            return;
+        }
+
+        if (!entry.Playable)
+        {
+            session!.Problems = entry.Problems;
+            session.Message = $"Refused {Path.GetFileName(path)}: {entry.Problems.Count} problem{(entry.Problems.Count == 1 ? "" : "s")}; nothing was written.";
+            Log.Info($"Editor: refused the import of {path}: {string.Join("; ", entry.Problems)}");
+            Refresh();
+            return;
+        }
+
+        Open(entry);
+        session!.Message = $"Imported \"{entry.Name}\": it plays from My levels.";
+        Refresh();
+    }
+
     /// <summary>The folder of the data folder the editor's export writes to.</summary>
     public const string ExportFolder = "exports";
 
@@ -242,6 +274,9 @@ public sealed partial class EditorManager
             canUndo = Editor.CanUndo,
             canRedo = Editor.CanRedo,
             views = ViewCount,
+            view = new[] { session.View.X, session.View.Y },
+            zoom = session.Zoom,
+            screen = new[] { Screen.Width, Screen.Height },
             message = session.Message,
             problems = session.Problems.Select(p => $"{p.Entry}: {p.Reason}").ToArray(),
         };

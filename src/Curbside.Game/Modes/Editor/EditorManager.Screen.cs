@@ -40,8 +40,9 @@ public sealed partial class EditorManager
     public const int ListLines = 13;
 
     private static readonly UiStyle ToolStyle = MenuStyles.Button with { Name = "editor tool", FontSize = 13 };
+    private static readonly UiStyle ValueStyle = ToolStyle with { Name = "editor value", FontSize = 10 };
     private static readonly UiStyle SmallText = MenuStyles.Body with { Name = "editor text", FontSize = 12, Wrap = true, TextAlignment = TextAnchor.UpperLeft };
-    private static readonly UiStyle ProblemText = SmallText with { Name = "editor problems", TextColor = new Color(1f, 0.72f, 0.6f) };
+    private static readonly UiStyle ProblemText = SmallText with { Name = "editor problems", FontSize = 13, TextColor = new Color(1f, 0.78f, 0.62f), TextEffect = MenuStyles.Caption.TextEffect };
     private static readonly Color ToolOn = new(0.95f, 0.6f, 0.12f);
     private static readonly Color ToolOff = new(0.25f, 0.3f, 0.4f);
 
@@ -84,8 +85,8 @@ public sealed partial class EditorManager
         SmallButton(top, "Map next", ">", 150f, -3f, () => Editor.SetMap(Editor.Level.Map == MapCatalog.Harbour ? 0 : Editor.Level.Map + 1), 28f);
         nameText = top.Text("Level name", "", Place.At(UiAnchor.TopLeft, 186f, -3f, 140f, 24f), MenuStyles.Heading with { FontSize = 15 });
 
-        RectTransform right = canvas.Panel("Editor values", Place.At(UiAnchor.TopRight, -6f, -6f, 196f, 400f), MenuStyles.Pill).RectTransform;
-        selectedText = right.Text("Selected", "", Place.At(UiAnchor.TopLeft, 8f, -6f, 182f, 44f), SmallText);
+        RectTransform right = canvas.Panel("Editor values", Place.At(UiAnchor.TopRight, -4f, -6f, 170f, 396f), MenuStyles.Pill).RectTransform;
+        selectedText = right.Text("Selected", "", Place.At(UiAnchor.TopLeft, 6f, -6f, 160f, 44f), SmallText);
         (string Name, string Caption, Action Press)[] values =
         [
             ("Model -", "MODEL -", () => Editor.SetModel((Editor.Level.SelectedObject?.Model ?? 0) - 1)),
@@ -105,11 +106,11 @@ public sealed partial class EditorManager
         ];
         for (int i = 0; i < values.Length; i++)
         {
-            SmallButton(right, values[i].Name, values[i].Caption, 8f + ((i % 2) * 92f), -52f - ((i / 2) * 24f), values[i].Press, 88f);
+            SmallButton(right, values[i].Name, values[i].Caption, 6f + ((i % 2) * 80f), -52f - ((i / 2) * 24f), values[i].Press, 78f);
         }
 
-        levelText = right.Text("Level values", "", Place.At(UiAnchor.TopLeft, 8f, -222f, 182f, 18f), SmallText);
-        listText = right.Text(Names.List, "", Place.At(UiAnchor.TopLeft, 8f, -242f, 182f, 156f), SmallText with { FontSize = 11 });
+        levelText = right.Text("Level values", "", Place.At(UiAnchor.TopLeft, 6f, -222f, 160f, 18f), SmallText);
+        listText = right.Text(Names.List, "", Place.At(UiAnchor.TopLeft, 6f, -242f, 162f, 152f), SmallText with { FontSize = 10 });
 
         RectTransform bottom = canvas.Panel("Editor bottom", Place.BottomBand(40f), MenuStyles.Bar).RectTransform;
         WideButton(bottom, Names.Back, "BACK", 8f, EditorBack);
@@ -117,7 +118,7 @@ public sealed partial class EditorManager
         WideButton(bottom, Names.TestDrive, "TEST DRIVE", 216f, () => TestDrive());
         WideButton(bottom, Names.Export, "EXPORT", 320f, () => ExportLevel());
         messageText = bottom.Text("Editor message", "", Place.At(UiAnchor.Left, 428f, 0f, 364f, 36f), SmallText with { TextAlignment = TextAnchor.MiddleLeft });
-        problemText = canvas.Text(Names.Problems, "", Place.At(UiAnchor.BottomLeft, 130f, 46f, 460f, 110f), ProblemText with { TextAlignment = TextAnchor.LowerLeft });
+        problemText = canvas.Text(Names.Problems, "", Place.At(UiAnchor.BottomLeft, 130f, 46f, 470f, 330f), ProblemText with { TextAlignment = TextAnchor.LowerLeft });
     }
 
     private void ChooseTool(EditorKind kind)
@@ -138,7 +139,7 @@ public sealed partial class EditorManager
     }
 
     private static void SmallButton(RectTransform parent, string name, string caption, float x, float y, Action press, float width = 50f) =>
-        parent.Button(name, caption, Place.At(UiAnchor.TopLeft, x, y, width, 22f), ToolStyle with { FontSize = 11 }).OnClick.AddListener(press);
+        parent.Button(name, caption, Place.At(UiAnchor.TopLeft, x, y, width, 22f), ValueStyle).OnClick.AddListener(press);
 
     private static void WideButton(RectTransform parent, string name, string caption, float x, Action press) =>
         parent.Button(name, caption, Place.At(UiAnchor.Left, x, 0f, 98f, 30f), MenuStyles.Button with { FontSize = 14 }).OnClick.AddListener(press);
@@ -180,18 +181,13 @@ public sealed partial class EditorManager
         ShowTool();
     }
 
+    // Every reason the check gave, one a line, growing up from above the bottom bar.
     private void ShowProblems()
     {
         lines.Clear();
-        IReadOnlyList<ContentProblem> problems = session!.Problems;
-        for (int i = 0; i < Math.Min(problems.Count, 6); i++)
+        foreach (ContentProblem problem in session!.Problems)
         {
-            lines.Append(problems[i].Entry).Append(": ").Append(problems[i].Reason).Append('\n');
-        }
-
-        if (problems.Count > 6)
-        {
-            lines.Append("... ").Append(problems.Count - 6).Append(" more");
+            lines.Append(problem.Entry).Append(": ").Append(problem.Reason).Append('\n');
         }
 
         problemText!.Value = lines.ToString();

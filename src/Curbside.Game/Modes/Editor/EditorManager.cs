@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Engine.Platform;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
 using Curbside.Game.Content;
@@ -66,6 +67,11 @@ public sealed partial class EditorManager : SingleInstance<EditorManager>
             return;
         }
 
+        while (DroppedFiles.TryTake(out string dropped))
+        {
+            ImportFile(dropped);
+        }
+
         Keys();
         Pointer();
         if (Editor.Version != versionShown || Editor.Level.Map != mapShown)
@@ -93,6 +99,11 @@ public sealed partial class EditorManager : SingleInstance<EditorManager>
             }
 
             views.Clear();
+            if (mapShown >= 0)
+            {
+                session.Frame(Editor.Map);
+            }
+
             map = Instantiate(content.Map(level.Map));
             MapLightmaps.LightScene(SceneManager.GetActiveScene().RenderSettings, level.Map);
             mapShown = level.Map;

@@ -4,6 +4,7 @@ using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Levels;
+using Curbside.Game.Content.Maps;
 using Curbside.Game.Content.Tables;
 using Curbside.Game.Frontend;
 using Curbside.Game.Session;
@@ -55,7 +56,15 @@ public sealed class EditorSession
     public EditorSession(LevelEditor editor)
     {
         Editor = editor;
+        Frame(editor.Map);
+    }
+
+    /// <summary>Looks at the whole of a map: its middle, from high enough that its edges show.</summary>
+    public void Frame(MapLayout map)
+    {
+        ArgumentNullException.ThrowIfNull(map);
         View = Vector2.Zero;
+        Zoom = Math.Clamp((map.HalfExtent.Y * 1.05f) + 6f, 12f, 120f);
     }
 
     public LevelEditor Editor { get; set; }

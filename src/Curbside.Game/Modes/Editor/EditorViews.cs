@@ -4,6 +4,7 @@ using Curbside.Engine.Rendering;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Cars;
 using Curbside.Game.Content.Levels;
+using Curbside.Game.Content.Maps;
 using Curbside.Game.Content.Meshes;
 using Curbside.Game.Content.Props;
 using Curbside.Game.Core;
@@ -35,6 +36,9 @@ public sealed class EditorViews
     private readonly Mesh gateMesh;
     private readonly Mesh lightMesh;
     private readonly Mesh coneMesh;
+    private readonly Mesh coneMark;
+    private readonly Mesh gateMark;
+    private readonly Mesh lightMark;
 
     public EditorViews(GameContent content, Transform parent)
     {
@@ -49,6 +53,15 @@ public sealed class EditorViews
         gateMesh = Built(w => PropMeshes.BoomPost(w, Vector3.Zero, 0f));
         lightMesh = Built(w => PropMeshes.TrafficLightPole(w, Vector3.Zero, 0f));
         coneMesh = Built(w => PropMeshes.Cone(w, Vector3.Zero));
+        // Seen from above, the small objects are marked on the ground in a colour of their own.
+        coneMark = Flat(b => b.AddGroundRect(-0.7f, -0.7f, 0.7f, 0.7f, 0.05f, new Color(1f, 0.45f, 0.05f)));
+        gateMark = Flat(b => b.AddGroundRect(-4.8f, -0.35f, 0.4f, 0.35f, 0.05f, new Color(0.95f, 0.85f, 0.2f)));
+        lightMark = Flat(b =>
+        {
+            float half = CareerLevels.LevelLightLane * 0.5f;
+            b.AddGroundRect(-half, -0.3f, half, 0.3f, 0.05f, new Color(0.95f, 0.15f, 0.1f));
+            b.AddGroundRect(half + 0.6f, -0.6f, half + 1.8f, 0.6f, 0.05f, new Color(0.2f, 0.9f, 0.3f));
+        });
         selection = new GameObject("Selection", parent);
         selection.AddMeshRenderer(Flat(b =>
         {
@@ -142,19 +155,22 @@ public sealed class EditorViews
             case EditorKind.Cone:
                 view = new GameObject("Cone", root);
                 view.AddMeshRenderer(coneMesh, content.Materials.Solid);
+                view.AddRenderedChild("Mark", coneMark, content.Materials.Glow);
                 break;
             case EditorKind.Gate:
                 view = new GameObject("Boom gate", root);
                 view.AddMeshRenderer(gateMesh, content.Materials.Solid);
                 var arm = new GameObject("Arm", view.Transform);
                 arm.Transform.LocalPosition = new Vector3(0f, 1.05f, 0f);
-                arm.AddMeshRenderer(BoomArm.Value, content.Materials.Solid);
+                arm.AddMeshRenderer(MapBuilder.BoomArm, content.Materials.Solid);
+                view.AddRenderedChild("Mark", gateMark, content.Materials.Glow);
                 break;
             case EditorKind.Light:
                 view = new GameObject("Traffic light", root);
                 var pole = new GameObject("Pole", view.Transform);
                 pole.Transform.LocalPosition = new Vector3((CareerLevels.LevelLightLane * 0.5f) + 1.1f, 0f, 0f);
                 pole.AddMeshRenderer(lightMesh, content.Materials.Solid);
+                view.AddRenderedChild("Mark", lightMark, content.Materials.Glow);
                 break;
             case EditorKind.Prompt:
                 view = new GameObject("Prompt", root);
@@ -169,13 +185,6 @@ public sealed class EditorViews
         view.Transform.SetPositionAndRotation(o.At, MathUtil.Euler(0f, o.Yaw, 0f));
         return view;
     }
-
-    private static readonly Lazy<Mesh> BoomArm = new(() =>
-    {
-        var b = new MeshBuilder();
-        PropMeshes.BoomArm(b, 4.6f);
-        return b.ToMesh("Editor boom arm");
-    });
 
     private static Mesh Flat(Action<MeshBuilder> add)
     {

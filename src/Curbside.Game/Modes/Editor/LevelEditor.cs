@@ -23,9 +23,6 @@ public sealed class LevelEditor
     /// <summary>How near a prompt spot a prompt must be placed, metres (a prompt stands only on one).</summary>
     public const float PromptReach = 12f;
 
-    /// <summary>How near an object a click selects it, metres.</summary>
-    public const float PickReach = 3f;
-
     /// <summary>The turn of one wheel notch or one key press, degrees.</summary>
     public const float TurnStep = 15f;
 
@@ -203,16 +200,31 @@ public sealed class LevelEditor
         return true;
     }
 
-    /// <summary>The object nearest a point on the ground within <see cref="PickReach"/>, or -1.</summary>
+    /// <summary>
+    /// The object under a point on the ground, or -1: a point inside its outline (a car's or a bay's rectangle, a
+    /// gate's arm, a light's stop line, a prompt's stretch of lane, a cone's base); of several, the one whose
+    /// middle is nearest.
+    /// </summary>
     public int ObjectAt(Vector3 point)
     {
         int best = -1;
-        float bestDistance = PickReach;
+        float bestDistance = float.MaxValue;
         for (int i = 0; i < Level.Objects.Length; i++)
         {
-            Vector3 d = Level.Objects[i].At - point;
-            float distance = MathF.Sqrt((d.X * d.X) + (d.Z * d.Z));
-            if (distance < bestDistance)
+            EditorObject o = Level.Objects[i];
+            Vector2 local = new MapPose("", o.At, o.Yaw).Local(point);
+            float x = local.X;
+            float z = local.Y;
+            bool inside = o.Kind switch
+            {
+                EditorKind.Cone => (x * x) + (z * z) < 1f,
+                EditorKind.Gate => MathF.Abs(z) < 0.8f && x > -4.8f && x < 0.8f,
+                EditorKind.Light => MathF.Abs(z) < 1f && MathF.Abs(x) < (CareerLevelsLane * 0.5f) + 1.6f,
+                EditorKind.Prompt => MathF.Abs(x) < 2f && MathF.Abs(z) < 6f,
+                _ => MathF.Abs(x) < 1.35f && MathF.Abs(z) < 2.6f,
+            };
+            float distance = (x * x) + (z * z);
+            if (inside && distance < bestDistance)
             {
                 best = i;
                 bestDistance = distance;
@@ -221,6 +233,8 @@ public sealed class LevelEditor
 
         return best;
     }
+
+    private const float CareerLevelsLane = Content.Levels.CareerLevels.LevelLightLane;
 
     /// <summary>Deletes the selected object; the start and the bay stay (a level needs them).</summary>
     public bool Delete()
@@ -480,7 +494,20 @@ public sealed class LevelEditor
             return null;
         }
 
+        // The road's way through the cell: along its neighbours that are road too (either way at a junction);
+        // of the two headings along it, the one nearer the object's.
+        bool eastWest = IsRoad(row, column - 1) || IsRoad(row, column + 1);
+        bool northSouth = IsRoad(row - 1, column) || IsRoad(row + 1, column);
         float quarter = Wrap(MathF.Round(yaw / 90f) * 90f);
+        if (eastWest && !northSouth)
+        {
+            quarter = MathF.Abs(Curbside.Engine.MathUtil.DeltaAngle(yaw, 90f)) <= 90f ? 90f : 270f;
+        }
+        else if (northSouth && !eastWest)
+        {
+            quarter = MathF.Abs(Curbside.Engine.MathUtil.DeltaAngle(yaw, 0f)) <= 90f ? 0f : 180f;
+        }
+
         char heading = quarter switch
         {
             0f => 'N',
@@ -514,6 +541,9 @@ public sealed class LevelEditor
 
         return best;
     }
+
+    private bool IsRoad(int row, int column) =>
+        row >= 0 && row < Map.Rows && column >= 0 && column < Map.Columns && Map.CellAt(row, column) == MapCells.Road;
 
     private static float Flat(Vector3 d) => MathF.Sqrt((d.X * d.X) + (d.Z * d.Z));
 }

@@ -49,7 +49,7 @@ public sealed partial class MenuScreens
         page.Text("Note", note, Place.At(UiAnchor.Bottom, 0f, 4f, 500f, 22f), MenuStyles.Caption with { FontSize = 13 });
         page.GameObject.SetActive(false);
 
-        Button toggle = levels.Button(MyLevelNames.Switch, "MY LEVELS", Place.At(UiAnchor.TopRight, -4f, 26f, 130f, 30f), MenuStyles.Button with { FontSize = 14 });
+        Button toggle = levels.Button(MyLevelNames.Switch, "MY LEVELS", Place.At(UiAnchor.BottomRight, -4f, -33f, 130f, 30f), MenuStyles.Button with { FontSize = 14 });
         Text caption = toggle.Caption!;
         toggle.OnClick.AddListener(() =>
         {

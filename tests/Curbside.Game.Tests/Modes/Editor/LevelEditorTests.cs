@@ -122,7 +122,7 @@ public sealed class LevelEditorTests
 
         Assert.True(editor.Select(editor.Level.StartIndex));
         Assert.False(editor.Delete());
-        Assert.True(editor.Select(editor.ObjectAt(Lot.CellCenter(2, 2) + new Vector3(1f, 0f, 0f))));
+        Assert.True(editor.Select(editor.ObjectAt(Lot.CellCenter(2, 2) + new Vector3(0.5f, 0f, 0f))));
         Assert.Equal(EditorKind.Cone, editor.Level.SelectedObject!.Kind);
         Assert.True(editor.Delete());
         Assert.Equal(0, editor.Level.Count(EditorKind.Cone));
@@ -132,7 +132,7 @@ public sealed class LevelEditorTests
     {
         { "a start near a start pose takes it", EditorKind.Start, StartAt("East") + new Vector3(1f, 0f, -1f), 33f, StartAt("East"), LevelEditor.Wrap(Lot.Start("East").Yaw), "East" },
         { "a bay near a bay takes it", EditorKind.Bay, BayAt("Bay 1-4-N2") + new Vector3(-1f, 0f, 1f), 0f, BayAt("Bay 1-4-N2"), LevelEditor.Wrap(CareerLevels.FindBay(Lot, "Bay 1-4-N2").Pose.Yaw), "Bay 1-4-N2" },
-        { "a gate on a road goes on its right-hand lane along it", EditorKind.Gate, Lot.CellCenter(4, 2) + new Vector3(0.3f, 0f, 0.2f), 80f, MapCatalog.LanePose(Lot, "", 4, 2, 'E', 0.5f).Position, 90f, "" },
+        { "a gate on a road goes on its right-hand lane along it", EditorKind.Gate, Lot.CellCenter(4, 2) + new Vector3(0.3f, 0f, 0.2f), 20f, MapCatalog.LanePose(Lot, "", 4, 2, 'E', 0.5f).Position, 90f, "" },
         { "a cone on open ground goes on the half-metre grid", EditorKind.Cone, Lot.CellCenter(2, 2) + new Vector3(0.26f, 0f, -0.74f), 0f, Lot.CellCenter(2, 2) + new Vector3(0.5f, 0f, -0.5f), 0f, "" },
     };
 
@@ -158,5 +158,18 @@ public sealed class LevelEditorTests
         Assert.Equal(left.Volume.Name, editor.Level.SelectedObject!.Place);
         Assert.False(editor.Place(EditorKind.Prompt, left.Volume.Center, 0f, PromptKind.Left), "the spot holds a prompt already");
         Assert.False(editor.Copy(), "a prompt has no copy: its spot takes one");
+    }
+
+    [Fact]
+    public void A_click_picks_the_object_under_it_and_a_click_in_the_next_bay_picks_nothing()
+    {
+        var editor = new LevelEditor(MapCatalog.ParkingLot);
+        editor.Place(EditorKind.Bay, BayAt("Bay 2-4-N4"));
+        editor.Place(EditorKind.Cone, BayAt("Bay 2-4-N4") + new Vector3(0f, 0f, 2f));
+        Assert.Equal(editor.Level.BayIndex, editor.ObjectAt(BayAt("Bay 2-4-N4") + new Vector3(0.5f, 0f, -1f)));
+        Assert.Equal(EditorKind.Cone, editor.Level.Objects[editor.ObjectAt(BayAt("Bay 2-4-N4") + new Vector3(0.2f, 0f, 1.9f))].Kind);
+        Assert.Equal(-1, editor.ObjectAt(BayAt("Bay 2-4-N3") + new Vector3(-0.3f, 0f, 0.4f)));
+        Assert.True(editor.Place(EditorKind.ParkedCar, BayAt("Bay 2-4-N3") + new Vector3(-0.3f, 0f, 0.4f)));
+        Assert.Equal("Bay 2-4-N3", editor.Level.SelectedObject!.Place);
     }
 }

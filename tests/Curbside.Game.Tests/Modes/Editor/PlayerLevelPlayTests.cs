@@ -1,5 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.UI;
 using Curbside.Game.Content.Levels;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Modes.Career;
@@ -34,6 +36,14 @@ public sealed class PlayerLevelPlayTests
             Assert.False(world.Manager.DoubleOffered);
             Assert.Equal(500, world.SavedProgress.GetProperty("playerMoney").GetInt32());
             Assert.Equal(3, world.SavedProgress.GetProperty("unlockedCareer").GetInt32());
+
+            // No next level: its button plays the level again.
+            Assert.Equal("PLAY AGAIN", UiLocator.Find(UICareer.Names.NextLevel)!.GameObject.GetComponentInChildren<Text>()!.Value);
+            world.Press(UICareer.Names.NextLevel);
+            world.Step(3);
+            Assert.Equal(CareerScene.Index, SceneManager.ActiveSceneIndex);
+            Assert.Equal(editor.Level.Name, world.Manager.PlayerLevel?.Name);
+            Assert.True(world.Manager.updateControl);
         }
         finally
         {
