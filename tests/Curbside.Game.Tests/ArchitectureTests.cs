@@ -32,10 +32,11 @@ public class ArchitectureTests
         ["Controls"] = ["Frontend", "Cameras"],
         ["Ads"] = ["Controls"],
         ["Content"] = ["Garage", "Tools"],
+        ["Aids"] = ["Controls", "Content"],
         ["Records"] = ["Ads", "Content"],
-        ["Session"] = ["Records"],
+        ["Session"] = ["Aids", "Records"],
         ["Modes"] = ["Session"],
-        ["Scenes"] = ["Ads", "Promo", "Records"],
+        ["Scenes"] = ["Promo", "Aids", "Records"],
         ["Setup"] = ["Modes", "Scenes"],
     };
 

@@ -29,6 +29,7 @@ public static class BenchRunner
         () => new DriveCityScenario(),
         () => new WindowScenario("drive-city-window", DriveCity.Start, DriveCity.Keys),
         () => new CareerLevelScenario(),
+        () => new CareerLevelScenario(aids: true),
         () => new WindowScenario("career-level-window", CareerDrive.Start, CareerDrive.Keys),
         () => new MenuWindowScenario(),
         () => new CheckpointLevelScenario(),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Aids;
 using Curbside.Game.Content.Levels;
 using Curbside.Game.Controls;
 using Curbside.Game.Records;
@@ -19,6 +20,9 @@ public interface ILevelMode
 {
     /// <summary>The buttons this mode's level rig shows.</summary>
     LevelRigOptions RigOptions { get; }
+
+    /// <summary>The driving aids this mode's level offers (read once the car is placed).</summary>
+    LevelAidOptions Aids { get; }
 
     /// <summary>Builds the level (its map and objects) and says which map to light and where the driven car starts.</summary>
     LevelStart SetUp();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Aids;
 using Curbside.Game.Content.Levels;
 using Curbside.Game.Controls;
 using Curbside.Game.Records;
@@ -43,6 +44,11 @@ public abstract class LevelManager<T> : SingleInstance<T>, ILevelMode
 
     /// <summary>What this mode asks of the level rig.</summary>
     protected abstract LevelRigOptions RigOptions { get; }
+
+    LevelAidOptions ILevelMode.Aids => Aids;
+
+    /// <summary>The driving aids this mode's level offers: the speedometer unless the mode says more.</summary>
+    protected virtual LevelAidOptions Aids => LevelAidOptions.SpeedometerOnly;
 
     /// <summary>The double-earnings button: withdraws the button and asks for the video.</summary>
     public void DoubleEarnings() => Session?.DoubleEarnings();

@@ -2,6 +2,7 @@ using Curbside.Engine;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
+using Curbside.Game.Content.Levels;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 
@@ -47,8 +48,8 @@ public sealed partial class LevelSession
     /// <summary>Back to the level from the pause card; nothing while the level is not paused.</summary>
     public void Continue() => PauseCard?.Hide();
 
-    /// <summary>To the menu in normal time.</summary>
-    public static void Menu() => PauseCard.LeaveLevel(GameMode.MenuScene);
+    /// <summary>To the menu in normal time (back to the editor from a test drive).</summary>
+    public static void Menu() => PauseCard.LeaveLevel(PlayerLevelRun.Current is null ? GameMode.MenuScene : PlayerLevelRun.ReturnScene);
 
     /// <summary>The active scene again, in normal time.</summary>
     public static void Restart() => PauseCard.LeaveLevel(SceneManager.ActiveSceneIndex);

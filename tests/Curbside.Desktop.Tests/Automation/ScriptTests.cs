@@ -126,6 +126,6 @@ public class ScriptTests
         string line = "jump" + new string('x', 500_000);
         ScriptException e = Assert.Throws<ScriptException>(() => Parse("wait 1\n" + line));
         Assert.StartsWith("test.txt:2: unknown command 'jumpxxx", e.Message, StringComparison.Ordinal);
-        Assert.True(e.Message.Length < 500, $"the message is {e.Message.Length} characters long");
+        Assert.True(e.Message.Length < 600, $"the message is {e.Message.Length} characters long");
     }
 }

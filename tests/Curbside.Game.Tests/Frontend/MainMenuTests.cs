@@ -4,6 +4,7 @@ using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
+using Curbside.Game.Aids;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;
 
@@ -320,6 +321,7 @@ public sealed class MainMenuTests : IDisposable
     {
         world.Press("Settings");
         world.Settle();
+        world.Press("TabAids");
         Assert.Equal(["GhostsOnMark"], GhostMarks());
         world.Press("GhostsOff");
         Assert.Equal(0, Preferences.GetInt("ghosts", -1));
@@ -329,6 +331,7 @@ public sealed class MainMenuTests : IDisposable
         world.Settle();
         world.Press("Settings");
         world.Settle();
+        world.Press("TabAids");
         Assert.Equal(["GhostsOffMark"], GhostMarks());
         world.Press("GhostsOn");
         Assert.Equal(1, Preferences.GetInt("ghosts", -1));
@@ -424,8 +427,10 @@ public sealed class MainMenuTests : IDisposable
         world.Settle();
         Assert.Equal(["settings"], world.PopUps);
 
-        // The pop-up is on top now: its close cross, the four layouts, the volume.
-        for (int i = 0; i < 4; i++)
+        // The pop-up is on top now: its close cross, its pages' tabs, then the first page's four layouts, the volume.
+        world.Key(Key.Tab);
+        Assert.Equal("CloseSettings", keys.focused!.Name);
+        for (int i = 0; i < world.Menu.GetComponent<Settings>()!.tabs.Count + 3; i++)
         {
             world.Key(Key.Tab);
         }
@@ -452,10 +457,6 @@ public sealed class MainMenuTests : IDisposable
         }
 
         Assert.Equal("AntiAliasing4x", keys.focused!.Name);
-        world.Key(Key.Tab);
-        Assert.Equal("GhostsOn", keys.focused!.Name);
-        world.Key(Key.Tab);
-        Assert.Equal("GhostsOff", keys.focused!.Name);
 
         // Then the sound mix's sliders, and round to the close cross.
         foreach (string slider in Settings.MixSliders.Select(m => m.Slider))

@@ -61,6 +61,14 @@ public sealed partial class GameManagerCareer
         int signals = signalCount * SignalPay;
         int earned = lights + signals + levelBonus;
         int total = 2 * earned;
+        if (PlayerLevel is not null)
+        {
+            // A player's own level shows how it was driven but pays nothing and unlocks nothing: a trivial level is no way to money.
+            Earnings = (lights, signals, earned, 0);
+            Session?.Complete(0, offer: false, lights, signals, levelBonus, earned, 0);
+            return;
+        }
+
         Earnings = (lights, signals, earned, total);
 
         // Finishing the last level, or the furthest one unlocked, unlocks the next; replaying an earlier one does not.

@@ -1,11 +1,13 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Game.Aids;
 using Curbside.Game.Frontend;
 using Curbside.Game.Records;
 
 namespace Curbside.Game.Scenes.Menu;
 
-// The settings card's row for the ghosts of best runs: on or off, kept under the preference "ghosts".
+// The settings' aids page: the driving aids' toggles and the ghosts of best runs (on or off, kept under the
+// preference "ghosts").
 public sealed partial class MenuScreens
 {
     public static class GhostNames
@@ -14,11 +16,12 @@ public sealed partial class MenuScreens
         public const string Off = "GhostsOff";
     }
 
-    private void GhostOptions(Image card)
+    private static void AidsPage(SettingsPage page)
     {
+        AidSettings.BuildRows(page.Root, 28f, -16f, SettingsPage.ColumnWidth);
         const float left = (SettingsWidth / 2f) + 6f;
-        card.Text("GhostsHeading", "Ghosts of best runs", Place.At(UiAnchor.TopLeft, left, -256f, 240f, 20f), MenuStyles.Body);
-        RowLayout row = card.Row("Ghosts", Place.At(UiAnchor.TopLeft, left, -280f, 340f, 44f), spacing: 8f);
+        page.Root.Text("GhostsHeading", "Ghosts of best runs", Place.At(UiAnchor.TopLeft, left, -16f, 240f, 20f), MenuStyles.Body);
+        RowLayout row = page.Root.Row("Ghosts", Place.At(UiAnchor.TopLeft, left, -40f, 340f, 44f), spacing: 8f);
         GameObject? on = null;
         GameObject? off = null;
         void Show()
@@ -38,5 +41,17 @@ public sealed partial class MenuScreens
             Show();
         });
         Show();
+        page.OnRefresh(Show);
+    }
+
+    // The aids back to what a first career level offers, and the ghosts on.
+    private static void ResetAids()
+    {
+        foreach ((Aid aid, string key, _, _) in AidSettings.All)
+        {
+            Preferences.DeleteKey(key);
+        }
+
+        GhostStore.Enabled = true;
     }
 }
