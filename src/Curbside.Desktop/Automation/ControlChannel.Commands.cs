@@ -12,7 +12,7 @@ namespace Curbside.Desktop.Automation;
 internal sealed partial class ControlChannel
 {
     /// <summary>Every command word the channel knows.</summary>
-    public static readonly IReadOnlyList<string> CommandWords = [.. Script.CommandWords, "step", "state", "input", "pointer", "scene"];
+    public static readonly IReadOnlyList<string> CommandWords = [.. Script.CommandWords, "step", "state", "input", "scene"];
 
     private static readonly string[] InputNames = ["steer", "gas", "brake", "handbrake", "gasBack"];
 
@@ -39,7 +39,7 @@ internal sealed partial class ControlChannel
                 Input(args);
                 return false;
             case "pointer":
-                Pointer(args);
+                Pointer(line);
                 return false;
             case "scene":
                 return Scene(args);
@@ -81,6 +81,11 @@ internal sealed partial class ControlChannel
 
             case KeyCommand key:
                 devices.SetKey(key.Key, key.Down);
+                AnswerOk();
+                return false;
+
+            case WheelCommand wheel:
+                devices.Scroll(wheel.Notches);
                 AnswerOk();
                 return false;
 
@@ -219,35 +224,17 @@ internal sealed partial class ControlChannel
         AnswerOk();
     }
 
-    private void Pointer(string[] args)
+    private void Pointer(string line)
     {
-        string action = args.Length > 0 ? args[0].ToLowerInvariant() : string.Empty;
-        if (action == "up" && args.Length == 1)
+        if (Script.ParseLine(line, lineNumber, ScriptKeys.IsKnown, out ScriptCommand? command) is string problem)
         {
-            devices.PointerUp();
-            AnswerOk();
+            AnswerError(problem);
             return;
         }
 
-        if (action is "down" or "move" && args.Length == 3
-            && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) && float.IsFinite(x)
-            && float.TryParse(args[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) && float.IsFinite(y))
-        {
-            Vector2 screen = CanvasToScreen(new Vector2(x, y));
-            if (action == "down")
-            {
-                devices.PointerDown(screen);
-            }
-            else
-            {
-                devices.PointerMove(screen);
-            }
-
-            AnswerOk();
-            return;
-        }
-
-        AnswerError("pointer needs down X Y, move X Y (canvas units: 0 to 800 across, up from the bottom) or up");
+        var pointer = (PointerCommand)command!;
+        devices.Pointer(pointer.Action, CanvasToScreen(pointer.Canvas));
+        AnswerOk();
     }
 
     /// <summary>Canvas units (the 800-unit-wide reference space, y up from the bottom) to window pixels.</summary>

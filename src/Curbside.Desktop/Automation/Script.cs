@@ -173,6 +173,18 @@ public sealed class Script
                 command = new DumpCommand(number, line, rest);
                 return null;
 
+            case "pointer":
+                return ParsePointer(number, line, rest, out command);
+
+            case "wheel":
+                if (!float.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out float notches) || !float.IsFinite(notches) || MathF.Abs(notches) > 100f)
+                {
+                    return "wheel needs a number of notches, -100 to 100 (positive turns it away from you)";
+                }
+
+                command = new WheelCommand(number, line, notches);
+                return null;
+
             case "quit":
                 if (rest.Length != 0)
                 {
@@ -188,7 +200,33 @@ public sealed class Script
     }
 
     /// <summary>The command words a script knows.</summary>
-    public static readonly IReadOnlyList<string> CommandWords = ["wait", "click", "key", "screenshot", "dump", "quit"];
+    public static readonly IReadOnlyList<string> CommandWords = ["wait", "click", "key", "pointer", "wheel", "screenshot", "dump", "quit"];
+
+    /// <summary>What a bad pointer line is told.</summary>
+    public const string PointerUsage = "pointer needs down X Y, move X Y (canvas units: 0 to 800 across, up from the bottom) or up";
+
+    // pointer down X Y, pointer move X Y (canvas units), pointer up.
+    private static string? ParsePointer(int number, string line, string rest, out ScriptCommand? command)
+    {
+        command = null;
+        string[] args = rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        string action = args.Length > 0 ? args[0].ToLowerInvariant() : string.Empty;
+        if (action == "up" && args.Length == 1)
+        {
+            command = new PointerCommand(number, line, PointerAction.Up, default);
+            return null;
+        }
+
+        if (action is "down" or "move" && args.Length == 3
+            && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) && float.IsFinite(x)
+            && float.TryParse(args[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) && float.IsFinite(y))
+        {
+            command = new PointerCommand(number, line, action == "down" ? PointerAction.Down : PointerAction.Move, new System.Numerics.Vector2(x, y));
+            return null;
+        }
+
+        return PointerUsage;
+    }
 
     private const string BadFileName = "the text after the command cannot be a file name (it holds a character no path may hold)";
 
@@ -217,6 +255,19 @@ public sealed record ScreenshotCommand(int Line, string Text, string Path) : Scr
 public sealed record DumpCommand(int Line, string Text, string Path) : ScriptCommand(Line, Text);
 
 public sealed record QuitCommand(int Line, string Text) : ScriptCommand(Line, Text);
+
+public enum PointerAction
+{
+    Down,
+    Move,
+    Up,
+}
+
+/// <summary>The pointer down, moved or up from the next frame on, at a point in canvas units.</summary>
+public sealed record PointerCommand(int Line, string Text, PointerAction Action, System.Numerics.Vector2 Canvas) : ScriptCommand(Line, Text);
+
+/// <summary>The mouse wheel turned by some notches in the next frame.</summary>
+public sealed record WheelCommand(int Line, string Text, float Notches) : ScriptCommand(Line, Text);
 
 /// <summary>A script that cannot be read or run; the message names the file, and the line when there is one.</summary>
 public sealed class ScriptException : Exception

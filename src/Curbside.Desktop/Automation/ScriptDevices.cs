@@ -28,6 +28,8 @@ internal sealed class ScriptDevices : IScriptDevices
 
     public void PointerMove(Vector2 position) => input.MoveMouse(position);
 
+    public void Scroll(float notches) => input.Scroll(notches);
+
     public void SetKey(string key, bool down)
     {
         if (!KeyMap.TryParse(key, out Key k))

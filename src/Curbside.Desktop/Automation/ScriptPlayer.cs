@@ -101,6 +101,14 @@ internal sealed class ScriptPlayer : IAutomation
                     devices.SetKey(key.Key, key.Down);
                     break;
 
+                case PointerCommand pointer:
+                    devices.Pointer(pointer.Action, ControlChannel.CanvasToScreen(pointer.Canvas));
+                    break;
+
+                case WheelCommand wheel:
+                    devices.Scroll(wheel.Notches);
+                    break;
+
                 case ScreenshotCommand shot:
                     if (!host.TryCapture(shot.Path, out string error))
                     {
@@ -158,6 +166,26 @@ internal interface IScriptDevices
 
     /// <summary>The pointer moves to a screen position from the next frame on (held or not).</summary>
     void PointerMove(Vector2 position);
+
+    /// <summary>The mouse wheel turns by some notches in the next frame.</summary>
+    void Scroll(float notches);
+
+    /// <summary>A pointer command at a screen position (ignored for up).</summary>
+    void Pointer(PointerAction action, Vector2 position)
+    {
+        switch (action)
+        {
+            case PointerAction.Down:
+                PointerDown(position);
+                break;
+            case PointerAction.Move:
+                PointerMove(position);
+                break;
+            default:
+                PointerUp();
+                break;
+        }
+    }
 
     void SetKey(string key, bool down);
 }

@@ -29,12 +29,14 @@ public static class BenchRunner
         () => new DriveCityScenario(),
         () => new WindowScenario("drive-city-window", DriveCity.Start, DriveCity.Keys),
         () => new CareerLevelScenario(),
+        () => new CareerLevelScenario(aids: true),
         () => new WindowScenario("career-level-window", CareerDrive.Start, CareerDrive.Keys),
         () => new MenuWindowScenario(),
         () => new CheckpointLevelScenario(),
         () => new WindowScenario("checkpoint-level-window", CheckpointBench.Start, CheckpointBench.Frame),
         () => new DriftRunScenario(),
         () => new DriftRunWindowScenario(),
+        () => new ReplayRecordScenario(),
         () => new AudioMixScenario(),
         () => new StuntParkScenario(),
         () => new StuntParkWindowScenario(),
@@ -43,6 +45,7 @@ public static class BenchRunner
         () => new PairedScenario("menu-idle-pair", new MenuIdleScenario(), RawSceneScenario.MenuIdle(), turns: 8, warmupTurns: 2),
         () => new LaunchScenario(),
         () => new MemoryPairScenario(),
+        () => new EditorIdleScenario(),
     }.Concat(LightingScenarios.All()).ToList();
 
     /// <summary>Frames a quick run warms up and measures: enough to see that a scenario runs, too few for figures.</summary>

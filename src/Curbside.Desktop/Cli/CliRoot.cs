@@ -43,6 +43,7 @@ public static class CliRoot
         root.Subcommands.Add(StoreReportCommand.Create());
         root.Subcommands.Add(GalleryCommand.Create());
         root.Subcommands.Add(LintCommand.Create());
+        root.Subcommands.Add(LevelCommand.Create());
         root.Subcommands.Add(BakeLightmapsCommand.Create());
         return root;
     }

@@ -226,6 +226,31 @@ internal sealed class WindowHost : IGameHost
         }
 
         placement.Frame(readDevices, devices.TakeFullscreenPress() && readDevices);
+
+        if (readDevices && Raylib.IsFileDropped())
+        {
+            TakeDroppedFiles();
+        }
+    }
+
+    // The files dropped on the window since the last frame, handed to the game by path.
+    private static unsafe void TakeDroppedFiles()
+    {
+        FilePathList dropped = Raylib.LoadDroppedFiles();
+        try
+        {
+            for (uint i = 0; i < dropped.Count; i++)
+            {
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)dropped.Paths[i]) is { Length: > 0 } path)
+                {
+                    DroppedFiles.Add(path);
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(dropped);
+        }
     }
 
     private void ApplyPacing()

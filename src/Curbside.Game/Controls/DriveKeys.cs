@@ -99,7 +99,7 @@ public sealed class DriveKeys : Component
     /// <summary>Seconds Down is held with the car standing before the keyboard selects reverse.</summary>
     public const float GearHoldSeconds = 0.5f;
 
-    /// <summary>Below this speed (m/s) the car counts as standing.</summary>
+    /// <summary>Below this speed (m/s), with a wheel on the ground, the car counts as standing (at the top of a flight it only hangs).</summary>
     public const float StandstillSpeed = 0.1f;
 
     /// <summary>
@@ -126,7 +126,7 @@ public sealed class DriveKeys : Component
         }
 
         CarDynamics? car = c.targetCar;
-        bool standing = car.IsAlive() && MathF.Abs(car.Speed) < StandstillSpeed;
+        bool standing = car.IsAlive() && car.GroundedWheels > 0 && MathF.Abs(car.Speed) < StandstillSpeed;
         if (up && !down && reverseByDown && standing && !downReverses)
         {
             // A held gas switches to forward only at its next press, so it is pressed again.

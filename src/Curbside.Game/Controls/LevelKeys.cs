@@ -33,6 +33,10 @@ public static class LevelKeys
     /// <summary>The main button of a card: next level, restart, continue.</summary>
     public static Key CardButton => KeyBindings.Get(KeyAction.CardButton);
 
+    /// <summary>On a card: the run's replay (the reverse key, whose button the card hides), and the race against a new best's ghost.</summary>
+    public static Key Replay => Reverse;
+    public static Key RaceGhost => KeyBindings.Get(KeyAction.RaceGhost);
+
     /// <summary>The lines of the how-to-play page, with the keys bound now.</summary>
     public static KeyUse[] Uses =>
     [
@@ -46,6 +50,6 @@ public static class LevelKeys
         new("Camera view", Camera),
         new("Put the car back on its wheels", ResetCar),
         new("Pause, and drive on", Pause),
-        new("Next level or restart on a card", CardButton),
+        new("On a card: next or restart, replay, ghost", CardButton, Replay, RaceGhost),
     ];
 }

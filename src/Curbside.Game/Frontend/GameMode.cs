@@ -28,6 +28,9 @@ public sealed class GameMode : Component
     /// <summary>The menu with the showroom.</summary>
     public const int MenuScene = 0;
 
+    /// <summary>The level editor.</summary>
+    public const int EditorScene = 5;
+
     private static readonly StaticValue<GameType> Chosen = new(GameType.Career);
 
     /// <summary>The mode chosen last; <see cref="GameType.Career"/> when the game starts.</summary>
@@ -74,6 +77,13 @@ public sealed class GameMode : Component
         gameType = GameType.Stunt;
         SoundManager.Click();
         StartLoading(SceneOf(GameType.Stunt));
+    }
+
+    /// <summary>The mode screen's editor card: opens the level editor.</summary>
+    public void ModeEditor()
+    {
+        SoundManager.Click();
+        StartLoading(EditorScene);
     }
 
     public void RightLevels()

@@ -2,6 +2,7 @@ using Curbside.Engine;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
+using Curbside.Game.Content.Levels;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 
@@ -10,7 +11,7 @@ namespace Curbside.Game.Session;
 public sealed partial class LevelSession
 {
     /// <summary>Names of the cards' objects the session adds to every screen, for scripts and tests.</summary>
-    public static class Names
+    public static partial class Names
     {
         public const string Continue = "Continue";
         public const string Restart = "Restart";
@@ -47,8 +48,8 @@ public sealed partial class LevelSession
     /// <summary>Back to the level from the pause card; nothing while the level is not paused.</summary>
     public void Continue() => PauseCard?.Hide();
 
-    /// <summary>To the menu in normal time.</summary>
-    public static void Menu() => PauseCard.LeaveLevel(GameMode.MenuScene);
+    /// <summary>To the menu in normal time (back to the editor from a test drive).</summary>
+    public static void Menu() => PauseCard.LeaveLevel(PlayerLevelRun.Current is null ? GameMode.MenuScene : PlayerLevelRun.ReturnScene);
 
     /// <summary>The active scene again, in normal time.</summary>
     public static void Restart() => PauseCard.LeaveLevel(SceneManager.ActiveSceneIndex);
@@ -83,6 +84,7 @@ public sealed partial class LevelSession
             totalRow = new(null, total, default);
         }
 
+        RecordFinish();
         DoubleOffered = offer && DoubleEarningsOffer.Offer(this, OfferButton?.RectTransform);
         ResultCard.Pay(total);
         End(completed: true);
@@ -110,6 +112,7 @@ public sealed partial class LevelSession
             ResultCard card = ResultCard.Build(hud, result.CompletedTitle, result.GameOverTitle);
             addRows(card);
             AddResultButtons(card, result);
+            BuildRecordParts(card);
             timing = result.Timing;
             Results = card;
             OfferButton = DoubleEarningsButton.Build(hud, Names.DoubleMoney, Place.At(UiAnchor.Center, 300f, result.OfferY, 128f, 150f), DoubleEarnings);
@@ -144,6 +147,7 @@ public sealed partial class LevelSession
     private void End(bool completed)
     {
         Ended = true;
+        StopRecording();
         Mode.LevelEnded(completed);
     }
 

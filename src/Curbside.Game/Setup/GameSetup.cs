@@ -33,6 +33,7 @@ public static class GameSetup
         Modes.Checkpoint.CheckpointScene.Register();
         Modes.Career.CareerScene.Register();
         Modes.Stunt.StuntScene.Register();
+        Modes.Editor.EditorScene.Register();
         DumpSources.Add("garage", static () => Garage.Garage.instance.IsAlive() ? Garage.Garage.instance.DumpState() : null);
         DumpSources.Add("menu", static () => UIMenu.instance.IsAlive() && UIMenu.instance.GetComponent<MainMenu>() is { } menu ? menu.DumpState() : null);
 

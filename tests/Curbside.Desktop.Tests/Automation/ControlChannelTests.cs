@@ -247,35 +247,7 @@ public sealed class ControlChannelTests : IDisposable
         Assert.Equal(0, career.GetProperty("levelIndex").GetInt32());
 
         // Read position and heading, set steer and gas: down the lane to 8 m short of the bay, then into it.
-        Vector3[] points = [bay - new Vector3(0f, 0f, 8f), bay + new Vector3(0f, 0f, 0.3f)];
-        int next = 0;
-        for (int i = 0; i < 600 && next < points.Length; i++)
-        {
-            JsonElement car = game.Ok("state car").GetProperty("state").GetProperty("car");
-            JsonElement position = car.GetProperty("position");
-            float x = position[0].GetSingle();
-            float z = position[2].GetSingle();
-            float heading = car.GetProperty("rotation")[1].GetSingle();
-            float speed = car.GetProperty("speed").GetSingle();
-            Vector3 target = points[next];
-            float distance = MathF.Sqrt(((target.X - x) * (target.X - x)) + ((target.Z - z) * (target.Z - z)));
-            bool last = next == points.Length - 1;
-            if (distance < (last ? 1.2f : 3f))
-            {
-                next++;
-                continue;
-            }
-
-            float bearing = MathF.Atan2(target.X - x, target.Z - z) * 180f / MathF.PI;
-            float off = ((bearing - heading + 540f) % 360f) - 180f;
-            float wanted = last ? MathF.Min(5f, MathF.Max(1.2f, distance * 0.7f)) : 5f;
-            float gas = speed < wanted ? 0.6f : 0f;
-            float brake = speed > wanted + 1.5f ? 0.6f : 0f;
-            game.Ok(string.Create(CultureInfo.InvariantCulture, $"input steer {Math.Clamp(off / 25f, -1f, 1f):0.###} gas {gas} brake {brake}"));
-            game.Ok("step 2");
-        }
-
-        Assert.True(next == points.Length, $"the car did not reach the bay at {bay}: {game.Ok("state car car")}");
+        Assert.True(game.DriveInto(bay), $"the car did not reach the bay at {bay}: {game.Ok("state car car")}");
 
         // Stop in the bay and see the level completed.
         game.Ok("input steer 0 gas 0 brake 1");

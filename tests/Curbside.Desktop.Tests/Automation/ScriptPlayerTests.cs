@@ -163,6 +163,8 @@ public sealed class ScriptPlayerTests : IDisposable
 
         public void PointerMove(Vector2 position) => Events.Add($"{Frame}: move {position.X} {position.Y}");
 
+        public void Scroll(float notches) => Events.Add($"{Frame}: wheel {notches}");
+
         public void SetKey(string key, bool down) => Events.Add($"{Frame}: key {key} {(down ? "down" : "up")}");
     }
 

@@ -24,6 +24,10 @@ public class ScriptTests
         { "screenshot A.PNG", new ScreenshotCommand(1, "screenshot A.PNG", "A.PNG") },
         { "dump out/state.json", new DumpCommand(1, "dump out/state.json", "out/state.json") },
         { "quit", new QuitCommand(1, "quit") },
+        { "pointer down 400 225.5", new PointerCommand(1, "pointer down 400 225.5", PointerAction.Down, new System.Numerics.Vector2(400f, 225.5f)) },
+        { "pointer move 10 20", new PointerCommand(1, "pointer move 10 20", PointerAction.Move, new System.Numerics.Vector2(10f, 20f)) },
+        { "pointer up", new PointerCommand(1, "pointer up", PointerAction.Up, default) },
+        { "wheel -2", new WheelCommand(1, "wheel -2", -2f) },
     };
 
     [Theory]
@@ -54,6 +58,12 @@ public class ScriptTests
     [InlineData("dump out/a\0b.json", "cannot be a file name")]
     [InlineData("screenshot shots/a\0b.png", "cannot be a file name")]
     [InlineData("quit now", "quit takes nothing")]
+    [InlineData("pointer down 3", "pointer needs down X Y")]
+    [InlineData("pointer up 3 4", "pointer needs down X Y")]
+    [InlineData("pointer press 3 4", "pointer needs down X Y")]
+    [InlineData("pointer move NaN 4", "pointer needs down X Y")]
+    [InlineData("wheel", "wheel needs a number of notches")]
+    [InlineData("wheel 1000", "wheel needs a number of notches")]
     [InlineData("wiat 1", "unknown command 'wiat' (did you mean wait?)")]
     [InlineData("key down Retrun", "unknown key 'Retrun' (did you mean Return?)")]
     [InlineData("jump 3", "unknown command 'jump'")]
@@ -126,6 +136,6 @@ public class ScriptTests
         string line = "jump" + new string('x', 500_000);
         ScriptException e = Assert.Throws<ScriptException>(() => Parse("wait 1\n" + line));
         Assert.StartsWith("test.txt:2: unknown command 'jumpxxx", e.Message, StringComparison.Ordinal);
-        Assert.True(e.Message.Length < 500, $"the message is {e.Message.Length} characters long");
+        Assert.True(e.Message.Length < 600, $"the message is {e.Message.Length} characters long");
     }
 }

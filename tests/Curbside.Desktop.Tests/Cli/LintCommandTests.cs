@@ -59,9 +59,10 @@ public sealed class LintCommandTests : IDisposable
         Assert.Equal(1, code);
         Assert.Equal("", output);
         string file = Path.Combine(tables, "career-levels.json");
+        int line = Array.FindIndex(File.ReadAllLines(file), l => l.Contains("Kerb bay 22", StringComparison.Ordinal)) + 1;
         Assert.Equal(
             $"""
-            {file}:27: levels[5].bonus: given twice (first on line 27)
+            {file}:{line}: levels[5].bonus: given twice (first on line {line})
             lint: 1 problem in the authored tables
 
             """,
@@ -76,7 +77,7 @@ public sealed class LintCommandTests : IDisposable
             $"""
             {Path.Combine(tables, "prices.json")}:4: colourPrice: unknown field; the nearest known name is colorPrice
             {Path.Combine(tables, "prices.json")}:1: colorPrice: missing
-            {file}:27: levels[5].bay: "Kerb bay 22" is not a bay of City Block; the nearest is "Kerb bay 2"
+            {file}:{line}: levels[5].bay: "Kerb bay 22" is not a bay of City Block; the nearest is "Kerb bay 2"
             lint: 3 problems in the authored tables
 
             """,
@@ -89,7 +90,66 @@ public sealed class LintCommandTests : IDisposable
         string missing = Path.Combine(folder, "none");
         (int code, _, string error) = Run("lint", missing);
         Assert.Equal(1, code);
-        Assert.Equal($"lint: {missing}: no such folder\n", error.ReplaceLineEndings("\n"));
+        Assert.Equal($"lint: {missing}: no such file or folder\n", error.ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void A_level_file_is_checked_alone_with_every_problem_and_exit_1()
+    {
+        string level = Path.Combine(folder, "level.json");
+        File.WriteAllText(level, """
+            { "name": "Mine",
+              "level": { "map": 0, "start": "West", "bay": "Bay 2-4-N2", "bonus": 100,
+                "cars": [ { "model": 1, "bay": "Bay 2-4-N2" } ] } }
+            """);
+        (int code, string output, string error) = Run("lint", level);
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.Equal(
+            $$"""
+            {{level}}:3: level.cars[0].bay: "Bay 2-4-N2" is the player's bay
+            {{level}}:2: level.prompts: the route turns left at junction 0 with no prompt before it; it needs { "spot": "Prompt 0-W", "kind": "Left" }
+            lint: 2 problems in the level file
+
+            """,
+            error.ReplaceLineEndings("\n"));
+
+        File.WriteAllText(level, """{ "name": "Mine", "level": { "map": 0, "start": "Gate", "bay": "Bay 2-4-N4", "bonus": 100 } }""");
+        (code, output, error) = Run("lint", level);
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        Assert.Equal($"lint: {level}: \"Mine\", no problems\n", output.ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void Level_import_adds_a_sound_file_to_the_levels_folder_and_refuses_a_hostile_one_writing_nothing()
+    {
+        string data = Path.Combine(folder, "data");
+        string shared = Path.Combine(folder, "shared.json");
+        File.WriteAllText(shared, """{ "name": "a/../../b", "level": { "map": 0, "start": "Gate", "bay": "Bay 2-4-N4", "bonus": 100 } }""");
+        (int code, string output, string error) = Run("level", "import", shared, "--data-dir", data);
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.Contains("name: \"a/../../b\" holds a path separator", error, StringComparison.Ordinal);
+        Assert.EndsWith($"level import: {shared} is refused; nothing was written\n", error.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(data));
+
+        File.WriteAllText(shared, """{ "name": "Gate run", "level": { "map": 0, "start": "Gate", "bay": "Bay 2-4-N4", "bonus": 100 } }""");
+        (code, output, error) = Run("level", "import", shared, "--data-dir", data);
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        string saved = Path.Combine(data, "levels", "gate_run.json");
+        Assert.Equal($"level import: \"Gate run\" saved as {saved}\n", output.ReplaceLineEndings("\n"));
+        Assert.True(File.Exists(saved));
+
+        string exported = Path.Combine(folder, "to a friend.json");
+        (code, output, error) = Run("level", "export", "Gate run", exported, "--data-dir", data);
+        Assert.Equal(0, code);
+        Assert.Equal($"level export: \"Gate run\" written to {exported}\n", output.ReplaceLineEndings("\n"));
+        Assert.Equal(File.ReadAllText(saved), File.ReadAllText(exported));
+        (code, _, error) = Run("level", "export", "Gate rn", exported, "--data-dir", data);
+        Assert.Equal(1, code);
+        Assert.Equal("level export: no level is named \"Gate rn\"; yours are \"Gate run\"\n", error.ReplaceLineEndings("\n"));
     }
 
     /// <summary>The game itself, started on a copy whose prices are damaged: a message and exit 1, no stack trace.</summary>

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 
 namespace Curbside.Desktop.Tests.EndToEnd;
@@ -59,6 +61,43 @@ internal sealed class ControlClient : IDisposable
         }
 
         return answer;
+    }
+
+    /// <summary>
+    /// Steers the player's car as a simple controller would, reading its position and heading and setting steer
+    /// and gas: down the lane to 8 m short of a bay heading +Z, then into it. False when it did not get there.
+    /// </summary>
+    public bool DriveInto(Vector3 bay)
+    {
+        Vector3[] points = [bay - new Vector3(0f, 0f, 8f), bay + new Vector3(0f, 0f, 0.3f)];
+        int next = 0;
+        for (int i = 0; i < 600 && next < points.Length; i++)
+        {
+            JsonElement car = Ok("state car").GetProperty("state").GetProperty("car");
+            JsonElement position = car.GetProperty("position");
+            float x = position[0].GetSingle();
+            float z = position[2].GetSingle();
+            float heading = car.GetProperty("rotation")[1].GetSingle();
+            float speed = car.GetProperty("speed").GetSingle();
+            Vector3 target = points[next];
+            float distance = MathF.Sqrt(((target.X - x) * (target.X - x)) + ((target.Z - z) * (target.Z - z)));
+            bool last = next == points.Length - 1;
+            if (distance < (last ? 1.2f : 3f))
+            {
+                next++;
+                continue;
+            }
+
+            float bearing = MathF.Atan2(target.X - x, target.Z - z) * 180f / MathF.PI;
+            float off = ((bearing - heading + 540f) % 360f) - 180f;
+            float wanted = last ? MathF.Min(5f, MathF.Max(1.2f, distance * 0.7f)) : 5f;
+            float gas = speed < wanted ? 0.6f : 0f;
+            float brake = speed > wanted + 1.5f ? 0.6f : 0f;
+            Ok(string.Create(CultureInfo.InvariantCulture, $"input steer {Math.Clamp(off / 25f, -1f, 1f):0.###} gas {gas} brake {brake}"));
+            Ok("step 2");
+        }
+
+        return next == points.Length;
     }
 
     /// <summary>Ends the input and waits for the game to end; returns its exit code.</summary>

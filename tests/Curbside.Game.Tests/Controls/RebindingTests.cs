@@ -14,7 +14,7 @@ public sealed class RebindingTests
     /// <summary>A key no action has by default.</summary>
     private const Key NewKey = Key.Digit7;
 
-    public static TheoryData<KeyAction> LevelActions => new(KeyBindings.All.Where(b => b.Place == KeyPlace.Level && b.Action is not (KeyAction.CardButton or KeyAction.ResetCar)).Select(b => b.Action));
+    public static TheoryData<KeyAction> LevelActions => new(KeyBindings.All.Where(b => b.Place == KeyPlace.Level && b.Action is not (KeyAction.CardButton or KeyAction.RaceGhost or KeyAction.ResetCar)).Select(b => b.Action));
 
     [Theory]
     [MemberData(nameof(LevelActions))]

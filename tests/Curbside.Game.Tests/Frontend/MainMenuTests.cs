@@ -4,6 +4,7 @@ using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
+using Curbside.Game.Aids;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;
 
@@ -313,6 +314,30 @@ public sealed class MainMenuTests : IDisposable
                 : settings.antiAliasingMarks.Select(m => m.Mark);
             return row.Where(m => m.ActiveSelf).Select(m => m.Name).ToList();
         }
+    }
+
+    [Fact]
+    public void The_ghosts_row_switches_the_ghosts_preference_and_marks_the_choice_in_the_next_run()
+    {
+        world.Press("Settings");
+        world.Settle();
+        world.Press("TabAids");
+        Assert.Equal(["GhostsOnMark"], GhostMarks());
+        world.Press("GhostsOff");
+        Assert.Equal(0, Preferences.GetInt("ghosts", -1));
+        Assert.Equal(["GhostsOffMark"], GhostMarks());
+
+        world.Restart();
+        world.Settle();
+        world.Press("Settings");
+        world.Settle();
+        world.Press("TabAids");
+        Assert.Equal(["GhostsOffMark"], GhostMarks());
+        world.Press("GhostsOn");
+        Assert.Equal(1, Preferences.GetInt("ghosts", -1));
+
+        static List<string> GhostMarks() =>
+            new[] { "GhostsOnMark", "GhostsOffMark" }.Where(n => GameObject.Find(n) is { ActiveSelf: true }).ToList();
     }
 
     [Theory]

@@ -23,6 +23,9 @@ public static class TrafficModels
 
     public static int Count => Models.Length;
 
+    /// <summary>A model's name ("Red hatchback"), or "model N" for an index outside the list.</summary>
+    public static string Name(int model) => model >= 0 && model < Models.Length ? Models[model].Name : $"model {model}";
+
     public static IReadOnlyList<GameObject> Create(ContentMaterials materials, VehicleTyreData tyres)
     {
         var list = new GameObject[Models.Length];

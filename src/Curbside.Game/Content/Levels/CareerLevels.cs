@@ -3,7 +3,10 @@ using Curbside.Engine;
 using Curbside.Game.Core.Options;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
+using Curbside.Game.Content.Cars;
 using Curbside.Game.Content.Maps;
+using Curbside.Game.Content.Props;
+using Curbside.Game.Core;
 using Curbside.Game.Content.Meshes;
 using Curbside.Game.Content.Tables;
 
@@ -37,12 +40,18 @@ public static class CareerLevels
         return data;
     }
 
-    private static Levels Build(GameContent content, int number, CareerLevelRecord plan)
+    /// <summary>
+    /// Builds one level from its entry (a career table's, or a player's level file, checked before): the markers
+    /// of its start, bay and parked cars, and its own objects.
+    /// </summary>
+    public static Levels Build(GameContent content, int number, CareerLevelRecord plan)
     {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(plan);
         MapLayout map = content.Layout(plan.Map);
         GameObject markers = GameObject.CreateTemplate($"Level {number} markers");
-        MapPose start = map.Start(plan.Start);
-        BaySpot bay = FindBay(map, plan.Bay);
+        MapPose start = CareerLevelTable.StartPose(map, plan);
+        BaySpot bay = CareerLevelTable.PlayerBay(map, plan);
         var level = new Levels
         {
             levelBonus = plan.Bonus,
@@ -52,13 +61,44 @@ public static class CareerLevels
         };
         foreach (ParkedCarRecord car in plan.Cars)
         {
-            BaySpot parked = FindBay(map, car.Bay);
-            level.levelCars.Add(Marker(markers, $"{car.Model}_{car.Bay}", parked.Pose.Position, parked.Pose.Yaw));
+            // A car in a paint of its own stands among the level's objects (Objects); the markers place the models as they are.
+            if (car.Paint < 0)
+            {
+                MapPose parked = ParkedPose(map, car);
+                level.levelCars.Add(Marker(markers, $"{car.Model}_{(car.Bay.Length > 0 ? car.Bay : "free")}", parked.Position, parked.Yaw));
+            }
         }
 
         level.levelPrefab = Objects(content, map, number, plan);
         return level;
     }
+
+    /// <summary>
+    /// The way a level leads the player, as points on the ground: the start, the centre of every cell its route
+    /// passes (<see cref="CareerLevelTable.RouteCells"/>: through its prompts in order) and the bay. Empty when
+    /// the route cannot be driven.
+    /// </summary>
+    public static List<Vector3> RoutePoints(MapLayout map, CareerLevelRecord level)
+    {
+        var points = new List<Vector3>();
+        if (CareerLevelTable.RouteCells(map, level) is not { } cells)
+        {
+            return points;
+        }
+
+        points.Add(CareerLevelTable.StartPose(map, level).Position with { Y = 0f });
+        for (int i = 1; i < cells.Count - 1; i++)
+        {
+            points.Add(map.CellCenter(cells[i].Row, cells[i].Column));
+        }
+
+        points.Add(CareerLevelTable.PlayerBay(map, level).Pose.Position with { Y = 0f });
+        return points;
+    }
+
+    /// <summary>Where a parked car stands: in its bay of the map, or at its free pose.</summary>
+    public static MapPose ParkedPose(MapLayout map, ParkedCarRecord car) =>
+        car.At is { } at ? new MapPose("Parked car", at.At, at.Yaw) : FindBay(map, car.Bay).Pose;
 
     public static BaySpot FindBay(MapLayout map, string name) =>
         map.Bays.Find(b => b.Pose.Name == name) is { Width: > 0f } bay
@@ -103,6 +143,9 @@ public static class CareerLevels
             TrafficRoutes.Place(new GameObject("Traffic", root.Transform).Transform, map, content.TrafficCars, plan.Traffic);
         }
 
+        PaintedCars(content, map, root, plan);
+        Gates(content, root, plan);
+        Lights(content, root, plan);
         if (plan.Cones.Length > 0)
         {
             var cones = new GameObject("Cones", root.Transform);
@@ -113,6 +156,92 @@ public static class CareerLevels
         }
 
         return root;
+    }
+
+    // The parked cars in a paint of their own: the model with its body in that road colour.
+    private static void PaintedCars(GameContent content, MapLayout map, GameObject root, CareerLevelRecord plan)
+    {
+        GameObject? group = null;
+        foreach (ParkedCarRecord car in plan.Cars)
+        {
+            if (car.Paint < 0 || !PaintColors.TryGetRoad(car.Paint, out Color paint))
+            {
+                continue;
+            }
+
+            group ??= new GameObject("Painted cars", root.Transform);
+            MapPose pose = ParkedPose(map, car);
+            GameObject placed = EngineObject.Instantiate(content.TrafficCars[car.Model], group.Transform);
+            placed.Transform.LocalPosition = pose.Position;
+            placed.Transform.LocalRotation = pose.Rotation;
+            if (placed.Transform.Find(CarFactory.BodyName)?.GameObject.GetComponent<MeshRenderer>() is { } body)
+            {
+                body.SharedMaterial = content.Materials.TrafficPaint(paint);
+            }
+        }
+    }
+
+    // The level's own boom gates: a post, and the arm and volume every gate has.
+    private static void Gates(GameContent content, GameObject root, CareerLevelRecord plan)
+    {
+        if (plan.Gates.Length == 0)
+        {
+            return;
+        }
+
+        var group = new GameObject("Level boom gates", root.Transform);
+        var w = new WorldBuilders();
+        for (int i = 0; i < plan.Gates.Length; i++)
+        {
+            PoseRecord pose = plan.Gates[i];
+            var gate = new GameObject($"Level boom gate {i}", group.Transform);
+            gate.Transform.LocalPosition = pose.At;
+            gate.Transform.LocalRotation = MathUtil.Euler(0f, pose.Yaw, 0f);
+            PropMeshes.BoomPost(w, pose.At, pose.Yaw);
+            MapBuilder.AddGateArm(gate, content.Materials);
+        }
+
+        AddMeshes(group, w.Solid, content.Materials.Solid);
+    }
+
+    // The level's own traffic lights: a pole beside the stop line, the head cycling by the light's timing, and
+    // the red and green volumes on the line that the career's rules read.
+    private static void Lights(GameContent content, GameObject root, CareerLevelRecord plan)
+    {
+        if (plan.Lights.Length == 0)
+        {
+            return;
+        }
+
+        var group = new GameObject("Level traffic lights", root.Transform);
+        var w = new WorldBuilders();
+        for (int i = 0; i < plan.Lights.Length; i++)
+        {
+            LightRecord record = plan.Lights[i];
+            var stop = new MapPose($"Level light {i}", record.At.At, record.At.Yaw);
+            Vector3 pole = stop.Position + (stop.Right * ((LevelLightLane * 0.5f) + 1.1f));
+            PropMeshes.TrafficLightPole(w, pole, stop.Yaw);
+            TrafficLight light = MapBuilder.AddLightHead(group.Transform, stop.Name, pole, stop.Yaw, content.Materials);
+            light.greenTime = record.Green;
+            light.amberTime = record.Amber;
+            light.offset = record.Offset;
+            var size = new Vector3(LevelLightLane - 0.4f, 2f, 1.2f);
+            Volume(root, TrafficLight.RedVolumeName(stop.Name), stop.Position + new Vector3(0f, 1f, 0f), stop.Yaw, size, RuleVolumeKind.StopLineRed);
+            Volume(root, TrafficLight.GreenVolumeName(stop.Name), stop.Position + new Vector3(0f, 1f, 0f), stop.Yaw, size, RuleVolumeKind.StopLineGreen);
+        }
+
+        AddMeshes(group, w.Solid, content.Materials.Solid);
+    }
+
+    /// <summary>The width of the lane a level's own traffic light holds, metres.</summary>
+    public const float LevelLightLane = 3.5f;
+
+    private static void AddMeshes(GameObject parent, MeshBuilder builder, Material material)
+    {
+        foreach (Mesh mesh in builder.ToMeshes($"{parent.Name} mesh"))
+        {
+            new GameObject(mesh.Name, parent.Transform).AddMeshRenderer(mesh, material);
+        }
     }
 
     private static GameObject Volume(GameObject parent, string name, Vector3 center, float yaw, Vector3 size, RuleVolumeKind kind)

@@ -323,6 +323,9 @@ public sealed class MapBuilder
 
     private static Color RampTop(int variant) => variant % 2 == 0 ? new Color(0.85f, 0.3f, 0.2f) : new Color(0.25f, 0.45f, 0.8f);
 
+    /// <summary>The arm of every boom gate, pivoting at its post's top and reaching 4.6 m along -X.</summary>
+    public static Mesh BoomArm => BoomArmMesh.Value;
+
     private static readonly Lazy<Mesh> BoomArmMesh = new(() =>
     {
         var b = new MeshBuilder();
@@ -339,6 +342,14 @@ public sealed class MapBuilder
         var gate = new GameObject("Boom gate " + gates.Transform.ChildCount, gates.Transform);
         gate.Transform.LocalPosition = p.Position;
         gate.Transform.LocalRotation = MathUtil.Euler(0f, p.Yaw, 0f);
+        AddGateArm(gate, materials);
+    }
+
+    /// <summary>A boom gate's moving parts under its object at the post: the arm pivoting at the post top and the volume in front that lifts it.</summary>
+    public static void AddGateArm(GameObject gate, ContentMaterials materials)
+    {
+        ArgumentNullException.ThrowIfNull(gate);
+        ArgumentNullException.ThrowIfNull(materials);
         var arm = new GameObject("Arm", gate.Transform);
         arm.Transform.LocalPosition = new Vector3(0f, 1.05f, 0f);
         arm.AddMeshRenderer(BoomArmMesh.Value, materials.Solid);
@@ -385,18 +396,26 @@ public sealed class MapBuilder
             PropMeshes.TrafficLightPole(w, pole, stop.Yaw);
             AddBox(colliders, "Light pole", pole + new Vector3(0f, 1.8f, 0f), new Vector3(0.25f, 3.6f, 0.25f), 0f);
 
-            var light = new GameObject(stop.Name, group.Transform);
-            light.Transform.LocalPosition = pole;
-            light.Transform.LocalRotation = stop.Rotation;
-            TrafficLight tl = light.AddComponent<TrafficLight>();
+            TrafficLight tl = AddLightHead(group.Transform, stop.Name, pole, stop.Yaw, materials);
             tl.offset = spot.Phase == 0 ? 0f : tl.CycleTime * 0.5f;
-            tl.redLamp = Lamp(light, "Red", 0);
-            tl.amberLamp = Lamp(light, "Amber", 1);
-            tl.greenLamp = Lamp(light, "Green", 2);
         }
     }
 
-    private GameObject Lamp(GameObject light, string name, int index)
+    /// <summary>A traffic light's head with its three lamps at the top of a pole, cycling on the game clock.</summary>
+    public static TrafficLight AddLightHead(Transform parent, string name, Vector3 pole, float yaw, ContentMaterials materials)
+    {
+        ArgumentNullException.ThrowIfNull(materials);
+        var light = new GameObject(name, parent);
+        light.Transform.LocalPosition = pole;
+        light.Transform.LocalRotation = MathUtil.Euler(0f, yaw, 0f);
+        TrafficLight tl = light.AddComponent<TrafficLight>();
+        tl.redLamp = Lamp(light, "Red", 0, materials);
+        tl.amberLamp = Lamp(light, "Amber", 1, materials);
+        tl.greenLamp = Lamp(light, "Green", 2, materials);
+        return tl;
+    }
+
+    private static GameObject Lamp(GameObject light, string name, int index, ContentMaterials materials)
     {
         var lamp = new GameObject(name, light.Transform);
         lamp.AddMeshRenderer(LampMesh(AccessPalette.Current, index), materials.Glow);

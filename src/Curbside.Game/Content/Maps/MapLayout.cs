@@ -11,6 +11,13 @@ public readonly record struct MapPose(string Name, Vector3 Position, float Yaw)
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>Where a point lies from the pose on the ground: x to its right, y ahead of it (metres).</summary>
+    public Vector2 Local(Vector3 point)
+    {
+        Vector3 d = point - Position;
+        return new Vector2(Vector3.Dot(d, Right), Vector3.Dot(d, Forward));
+    }
 }
 
 /// <summary>A parking bay: its centre and the heading of a car parked nose-in, and its width and length.</summary>

@@ -42,8 +42,17 @@ public sealed class ContentTable<T> : IContentTable
     public string File { get; }
 
     /// <summary>Reads and checks the table from JSON text (used by tests and by the check itself).</summary>
-    public T? Parse(ReadOnlySpan<byte> utf8, string shownAs, List<ContentProblem> problems)
+    public T? Parse(ReadOnlySpan<byte> utf8, string shownAs, List<ContentProblem> problems) =>
+        Parse(utf8, shownAs, problems, out _);
+
+    /// <summary>
+    /// Reads and checks the table; <paramref name="bound"/> is the value as read even when its rules failed (a
+    /// player's draft level keeps what was placed), null when it could not be read or bound.
+    /// </summary>
+    public T? Parse(ReadOnlySpan<byte> utf8, string shownAs, List<ContentProblem> problems, out T? bound)
     {
+        ArgumentNullException.ThrowIfNull(problems);
+        bound = null;
         int before = problems.Count;
         JsonTree root;
         try
@@ -68,6 +77,7 @@ public sealed class ContentTable<T> : IContentTable
             return null;
         }
 
+        bound = value;
         rules?.Invoke(value, new TableCheck(shownAs, binder.Lines, problems));
         return problems.Count > before ? null : value;
     }

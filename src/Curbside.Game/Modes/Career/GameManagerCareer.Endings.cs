@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Game.Core;
+using Curbside.Game.Records;
 
 namespace Curbside.Game.Modes.Career;
 
@@ -21,6 +22,9 @@ public sealed partial class GameManagerCareer
 
     /// <summary>The earnings of the last finished level: lights, signals, earned (with the bonus) and the doubled total.</summary>
     public (int Lights, int Signals, int Earned, int Total) Earnings { get; private set; }
+
+    /// <summary>A finished level keeps its bests by its level number: the total earned and the seconds to the bay.</summary>
+    protected override LevelRun? FinishedRun => new LevelRun(RunCourse.Career, PlayedLevel, Earnings: Earnings.Total);
 
     /// <summary>The one reason a failed level shows: a crash before a red light before leaving the road.</summary>
     public static string FailureReason(bool carHit, bool redLight) =>
@@ -57,6 +61,14 @@ public sealed partial class GameManagerCareer
         int signals = signalCount * SignalPay;
         int earned = lights + signals + levelBonus;
         int total = 2 * earned;
+        if (PlayerLevel is not null)
+        {
+            // A player's own level shows how it was driven but pays nothing and unlocks nothing: a trivial level is no way to money.
+            Earnings = (lights, signals, earned, 0);
+            Session?.Complete(0, offer: false, lights, signals, levelBonus, earned, 0);
+            return;
+        }
+
         Earnings = (lights, signals, earned, total);
 
         // Finishing the last level, or the furthest one unlocked, unlocks the next; replaying an earlier one does not.

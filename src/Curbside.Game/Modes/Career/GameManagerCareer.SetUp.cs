@@ -1,6 +1,7 @@
 using System.Globalization;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
+using Curbside.Game.Content;
 using Curbside.Game.Content.Levels;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Core;
@@ -47,8 +48,20 @@ public sealed partial class GameManagerCareer
         trafficLightCount = 0;
 
         LevelData data = levelData ?? throw new InvalidOperationException("The career manager has no level data.");
-        levelIndex = LevelIndexOf(SaveManager.instance.IsAlive() ? SaveManager.instance.selectedLevel : 1, data.levels.Count);
-        Levels level = data.levels[levelIndex];
+        PlayerLevel = PlayerLevelRun.Current;
+        Levels level;
+        if (PlayerLevel is { } own)
+        {
+            // A player's level plays by the career's rules on the career's cars and maps.
+            levelIndex = 0;
+            level = CareerLevels.Build(GameContent.Current, 0, own.Level);
+        }
+        else
+        {
+            levelIndex = LevelIndexOf(SaveManager.instance.IsAlive() ? SaveManager.instance.selectedLevel : 1, data.levels.Count);
+            level = data.levels[levelIndex];
+        }
+
         Level = level;
         levelBonus = level.levelBonus;
 
@@ -78,6 +91,7 @@ public sealed partial class GameManagerCareer
 
         GameObject? objects = level.levelPrefab is null ? null : Instantiate(level.levelPrefab, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         map.GetComponentsInChildren(lights, includeInactive: true);
+        objects?.GetComponentsInChildren(lights, includeInactive: true);
         GiveRules(map);
         GiveRules(bay);
         if (objects is not null)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Controls;
+using Curbside.Game.Content.Levels;
 using Curbside.Game.Frontend;
 using Curbside.Game.Session;
 
@@ -15,7 +16,10 @@ public sealed partial class UICareer
 
     /// <summary>The career's cards: the pause card without a garage button, the five-row result card.</summary>
     protected override LevelCards Cards =>
-        new(Names.Pause, PauseGarage: false, new ResultLayout("Parked !", "Game Over", ResultTiming.Career, Next: new(Names.NextLevel, "NEXT LEVEL", NextLevel)));
+        new(Names.Pause, PauseGarage: false, new ResultLayout("Parked !", "Game Over", ResultTiming.Career, Next: new(Names.NextLevel, NextCaption, NextLevel)));
+
+    // A player's level has no next one: its button leads back to the editor after a test drive, and plays the level again from My levels.
+    private static string NextCaption => PlayerLevelRun.Current is null ? "NEXT LEVEL" : PlayerLevelRun.FromEditor ? "EDITOR" : "PLAY AGAIN";
 
     /// <summary>The level banner and the two prompts on the level rig's HUD; the rig's indicator buttons are bound.</summary>
     protected override void BuildScreen(RectTransform hud)
@@ -28,8 +32,9 @@ public sealed partial class UICareer
         signalOffSprite = SignalPictures.Off;
 
         int level = GameManagerCareer.instance.IsAlive() ? GameManagerCareer.instance.levelIndex + 1 : 1;
-        Image banner = hud.Panel(Names.Level, Place.At(UiAnchor.TopLeft, 12f, -12f, 132f, 40f), GameStyles.Panel);
-        banner.Text("Label", "LEVEL " + level.ToString(CultureInfo.InvariantCulture), Place.Fill(), LevelText);
+        string title = PlayerLevelRun.Current?.Name.ToUpperInvariant() ?? "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+        Image banner = hud.Panel(Names.Level, Place.At(UiAnchor.TopLeft, 12f, -12f, PlayerLevelRun.Current is null ? 132f : 300f, 40f), GameStyles.Panel);
+        banner.Text("Label", title, Place.Fill(), LevelText);
 
         // The prompts wait above the top edge and slide down when a prompt volume asks.
         Image forward = hud.Panel(Names.MoveForward, Place.At(UiAnchor.Top, 0f, PromptHiddenY, 230f, 78f), PromptStyle);

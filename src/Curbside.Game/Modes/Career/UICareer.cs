@@ -2,6 +2,7 @@ using Curbside.Engine;
 using Curbside.Engine.Timing;
 using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Content.Levels;
 using Curbside.Game.Core;
 using Curbside.Game.Session;
 
@@ -104,6 +105,21 @@ public sealed partial class UICareer : ResultScreen<UICareer>
     /// <summary>The next career level, or the menu after the last one.</summary>
     public void NextLevel()
     {
+        if (PlayerLevelRun.Current is not null)
+        {
+            // A player's level has no next: back to the editor after a test drive, the level again from My levels.
+            if (PlayerLevelRun.FromEditor)
+            {
+                LevelSession.Menu();
+            }
+            else
+            {
+                Restart();
+            }
+
+            return;
+        }
+
         SaveManager? save = SaveManager.instance;
         GameManagerCareer? manager = GameManagerCareer.instance;
         int count = manager.IsAlive() && manager.levelData is { } data ? data.levels.Count : 0;

@@ -44,6 +44,8 @@ public static class MenuScene
 
     public static void Build(Scene scene)
     {
+        // A career level chosen here is the career's own, not the player's level played last.
+        Content.Levels.PlayerLevelRun.Clear();
         new GameObject("SaveManager").AddComponent<SaveManager>();
         SoundManager.AddTo(new GameObject("SoundManager"));
         Ads.AdsManager.Create();

@@ -3,10 +3,11 @@ using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Content.Levels;
 using Curbside.Game.Frontend;
+using Curbside.Game.Records;
 
 namespace Curbside.Game.Scenes.Menu;
 
-// The dark backdrop, the mode screen (four mode cards), the career level screen (two pages of level buttons,
+// The dark backdrop, the mode screen (four mode cards and the editor's), the career level screen (two pages of level buttons,
 // each button named by its level number, locked until the level is unlocked) and the mode screen's bottom
 // bar with its title and the way back.
 public sealed partial class MenuScreens
@@ -34,13 +35,10 @@ public sealed partial class MenuScreens
     {
         Image modes = HiddenRight(canvas.Panel("SelectMode", Place.At(UiAnchor.Center, 0f, 22f, 760f, 270f), MenuStyles.Backdrop));
         GameMode chooser = modes.GameObject.AddComponent<GameMode>();
-        RowLayout cards = modes.Row("Mode cards", Place.Fill(), spacing: 16f, align: UiAnchor.Center);
+        RowLayout cards = modes.Row("Mode cards", Place.Fill(), spacing: 12f, align: UiAnchor.Center);
         foreach ((GameMode.GameType mode, string title, string line, Color face) in ModeCards)
         {
-            Button card = cards.Button("Mode" + mode, null, Place.Sized(170f, 250f), MenuStyles.Button with { Color = face, Sprite = Sprites.RoundedPanel(16) });
-            card.Image("Picture", MenuPictures.Mode(mode), Place.At(UiAnchor.Top, 0f, -22f, 110f, 110f));
-            card.Text("Title", title, Place.At(UiAnchor.Bottom, 0f, 58f, 166f, 34f), MenuStyles.Title with { FontSize = 22 });
-            card.Text("Line", line, Place.At(UiAnchor.Bottom, 0f, 26f, 160f, 26f), MenuStyles.Caption with { FontSize = 14 });
+            Button card = ModeCard(cards, "Mode" + mode, title, line, face, MenuPictures.Mode(mode));
             card.OnClick.AddListener(mode switch
             {
                 GameMode.GameType.Career => chooser.ModeCareer,
@@ -50,6 +48,8 @@ public sealed partial class MenuScreens
             });
         }
 
+        // The fifth card builds levels instead of playing them.
+        ModeCard(cards, EditorCardName, "EDITOR", "Build and share", new Color(0.36f, 0.4f, 0.46f), Icons.Get(Icon.Gear, 128)).OnClick.AddListener(chooser.ModeEditor);
         menu.selectMode = modes.RectTransform;
 
         Image levels = HiddenRight(canvas.Panel("Levels", Place.At(UiAnchor.Center, 0f, 22f, 780f, 270f), MenuStyles.Backdrop));
@@ -68,12 +68,26 @@ public sealed partial class MenuScreens
         menu.levels = levels.RectTransform;
         menu.levelFirst = first;
         menu.levelsSecond = second;
+        BuildMyLevels(levels, pager, first, second);
 
         Image down = HiddenBelow(canvas.Panel("GameModeDown", Place.BottomBand(76f), MenuStyles.Bar));
         WideButton(down, "BackSelectMode", Icon.ArrowLeft, "BACK", Place.At(UiAnchor.Left, 16f, 0f, 130f, 52f), MenuStyles.Button)
             .OnClick.AddListener(main.BackSelectMode);
         menu.gameModeText = down.Text("GameModeText", "Select Mode", Place.Fill(new Padding(160f, 160f, 0f, 0f)), MenuStyles.Title with { FontSize = 30 });
         menu.gameModeDown = down.RectTransform;
+    }
+
+    /// <summary>The name of the mode screen's editor card.</summary>
+    public const string EditorCardName = "ModeEditor";
+
+    // One card of the mode screen: its picture, its name and the line under it.
+    private static Button ModeCard(RowLayout cards, string name, string title, string line, Color face, Sprite picture)
+    {
+        Button card = cards.Button(name, null, Place.Sized(140f, 250f), MenuStyles.Button with { Color = face, Sprite = Sprites.RoundedPanel(16) });
+        card.Image("Picture", picture, Place.At(UiAnchor.Top, 0f, -22f, 104f, 104f));
+        card.Text("Title", title, Place.At(UiAnchor.Bottom, 0f, 58f, 136f, 34f), MenuStyles.Title with { FontSize = 20 });
+        card.Text("Line", line, Place.At(UiAnchor.Bottom, 0f, 26f, 134f, 26f), MenuStyles.Caption with { FontSize = 13 });
+        return card;
     }
 
     // A page of level buttons numbered from `from`; every button starts locked and its lock decides at start.
@@ -91,6 +105,7 @@ public sealed partial class MenuScreens
             button.OnClick.AddListener(PunchSound);
             button.Image("Lock", Icons.Get(Icon.Lock), Place.At(UiAnchor.Bottom, 0f, 8f, 34f, 34f), new Color(0.05f, 0.06f, 0.1f, 0.9f))
                 .GameObject.AddComponent<LevelLock>();
+            LevelBestMark.Add(button, level, PersonalBests.Current);
         }
 
         return page;

@@ -1,6 +1,7 @@
 using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.UI;
+using Curbside.Game.Aids;
 using Curbside.Game.Controls;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;

@@ -19,6 +19,7 @@ public sealed partial class MenuScreens
         ("Display", "Display"),
         ("Camera", "Camera"),
         ("Access", "Access"),
+        ("Aids", "Aids"),
     ];
 
     private const float TabsLeft = 132f;
@@ -59,6 +60,7 @@ public sealed partial class MenuScreens
         }, captionWidth: 112f));
         CameraPage(NewPage(card, 5, OptionPage.Camera, () => GameOptions.Reset(OptionPage.Camera)));
         AccessPage(NewPage(card, 6, OptionPage.Accessibility, () => GameOptions.Reset(OptionPage.Accessibility), captionWidth: 96f));
+        AidsPage(NewPage(card, 7, OptionPage.General, ResetAids));
         settings.ShowPage(0);
     }
 
