@@ -44,6 +44,7 @@ public static class CliRoot
         root.Subcommands.Add(GalleryCommand.Create());
         root.Subcommands.Add(LintCommand.Create());
         root.Subcommands.Add(BakeLightmapsCommand.Create());
+        root.Subcommands.Add(MeasureCarsCommand.Create());
         return root;
     }
 
