@@ -45,6 +45,7 @@ public static class CliRoot
         root.Subcommands.Add(LintCommand.Create());
         root.Subcommands.Add(LevelCommand.Create());
         root.Subcommands.Add(BakeLightmapsCommand.Create());
+        root.Subcommands.Add(MeasureCarsCommand.Create());
         return root;
     }
 

@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Game.Content.Cars;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;
 using Curbside.Game.Garage;
@@ -29,6 +30,7 @@ public sealed partial class MenuScreens
         menu.buyCar = buy.GameObject;
         buy.GameObject.SetActive(false);
         menu.garageMain = garage;
+        BuildCarFigures(garage);
         if (this.garage is { } showroom)
         {
             previous.OnClick.AddListener(showroom.PreviousCar);
@@ -106,5 +108,31 @@ public sealed partial class MenuScreens
         lockState.isStar = star;
         lockState.img = icon;
         return button;
+    }
+
+    // The shown car's name and measured figures, top right under the money and above the next-car arrow: a label,
+    // a bar and its number on each row.
+    private static void BuildCarFigures(RectTransform garage)
+    {
+        const float rowHeight = 21f;
+        Image card = garage.Panel("CarFigures", Place.At(UiAnchor.TopRight, -16f, -66f, 290f, 34f + (GarageFigures.Labels.Length * rowHeight)), MenuStyles.Card with { Color = new Color(0.1f, 0.12f, 0.17f, 0.88f) });
+        card.RaycastTarget = false;
+        GarageFigures figures = card.GameObject.AddComponent<GarageFigures>();
+        figures.figures = CarFigureRun.Shipped;
+        figures.nameText = card.Text("CarName", string.Empty, Place.At(UiAnchor.TopLeft, 14f, -3f, 262f, 28f), MenuStyles.Heading with { FontSize = 19, Wrap = false });
+        for (int row = 0; row < GarageFigures.Labels.Length; row++)
+        {
+            float y = -30f - (row * rowHeight);
+            card.Text("Label " + row, GarageFigures.Labels[row], Place.At(UiAnchor.TopLeft, 14f, y, 100f, 20f), MenuStyles.Caption with { TextAlignment = TextAnchor.MiddleLeft, FontSize = 12 });
+            Image track = card.Panel("Track " + row, Place.At(UiAnchor.TopLeft, 114f, y - 5f, 90f, 10f), MenuStyles.Well);
+            Image bar = track.Panel("Bar " + row, Place.Fill(1f), MenuStyles.Volume with { Color = MenuStyles.Orange, Sprite = null });
+            bar.Type = ImageType.Filled;
+            bar.FillMethod = FillMethod.Horizontal;
+            bar.FillOrigin = FillOrigin.Left;
+            bar.FillAmount = 0f;
+            bar.RaycastTarget = false;
+            figures.bars[row] = bar;
+            figures.values[row] = card.Text("Value " + row, "-", Place.At(UiAnchor.TopRight, -14f, y, 74f, 20f), MenuStyles.Body with { FontSize = 14, TextAlignment = TextAnchor.MiddleRight, Wrap = false, TextColor = Color.White });
+        }
     }
 }
