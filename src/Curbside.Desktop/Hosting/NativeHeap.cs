@@ -63,7 +63,7 @@ internal static partial class NativeHeap
         }
     }
 
-    // glibc's own name: "libc.so" is a linker script there, not a library.
+    // glibc's library by its soname: malloc_trim and mallopt are glibc's own.
     [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
 
