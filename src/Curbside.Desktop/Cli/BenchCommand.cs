@@ -68,6 +68,9 @@ public static class BenchCommand
 
     private static int Run(IEnumerable<IBenchScenario> scenarios, bool named, bool quick, TextWriter stdout, TextWriter stderr)
     {
+        // Every scenario starts from the same C heap, whatever ran before it in the run (see NativeHeap): without
+        // this a bare raylib baseline run first faulted in fresh pages every frame, and after any game scenario not.
+        Hosting.NativeHeap.KeepBigBlocks();
         int exitCode = ExitCodes.Ok;
         foreach (IBenchScenario scenario in scenarios)
         {

@@ -50,6 +50,12 @@ internal sealed class WindowHost : IGameHost
     private int refreshRate;
     private bool drawing;
     private int framesShown;
+
+    /// <summary>Frames a newly loaded scene is shown before the memory its loading freed is given back.</summary>
+    private const int SettleFrames = 3;
+    private Engine.Scenes.Scene? settledScene;
+    private Engine.Scenes.Scene? settlingScene;
+    private int settlingFrames;
     private readonly bool probeLaunch = Bench.LaunchScenario.ProbingGame;
     private bool sceneBuiltAtBegin;
 
@@ -351,9 +357,37 @@ internal sealed class WindowHost : IGameHost
             ui.Font.FinishLoading();
         }
 
+        GiveBackLoadingMemory();
+
         if (!Unpaced)
         {
             pacer.Wait(PacedRate);
+        }
+    }
+
+    /// <summary>
+    /// Once a newly loaded scene has been shown for a few frames (its meshes uploaded, the font's mipmaps made),
+    /// the C heap's pages that the loading freed go back to the system (<see cref="NativeHeap"/>).
+    /// </summary>
+    private void GiveBackLoadingMemory()
+    {
+        Engine.Scenes.Scene active = Engine.Scenes.SceneManager.GetActiveScene();
+        if (ReferenceEquals(active, settledScene))
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(active, settlingScene))
+        {
+            settlingScene = active;
+            settlingFrames = 0;
+        }
+
+        if (++settlingFrames >= SettleFrames)
+        {
+            settledScene = active;
+            settlingScene = null;
+            NativeHeap.Trim();
         }
     }
 

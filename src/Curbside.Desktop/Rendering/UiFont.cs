@@ -82,7 +82,9 @@ internal sealed unsafe class UiFont : ITextMeasurer, IDisposable
             return null;
         }
 
-        // As raylib's LoadFontEx does for a TrueType file: the glyphs at the base size, packed with 4 pixels between them.
+        // As raylib's LoadFontEx does for a TrueType file: the glyphs at the base size, packed with 4 pixels between
+        // them; but where raylib keeps a picture of each glyph beside the atlas (for drawing text into pictures,
+        // which the game never does), only the atlas is kept: the glyphs are drawn from it.
         int[] codepoints = Codepoints();
         GlyphInfo* glyphs;
         fixed (byte* data = file)
@@ -101,7 +103,7 @@ internal sealed unsafe class UiFont : ITextMeasurer, IDisposable
         for (int i = 0; i < codepoints.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            glyphs[i].Image = default;
         }
 
         return new Prepared(path, glyphs, recs, codepoints.Length, atlas);

@@ -148,6 +148,7 @@ internal sealed partial class PhysicsWorld
         else
         {
             RigidBody body = world.CreateRigidBody();
+            JitterWarmup.PresizeStatic(body);
             body.MotionType = MotionType.Static;
             body.Tag = c;
             c.StaticBody = body;
