@@ -21,11 +21,7 @@ public sealed class RouteGuideTests
     [InlineData(15.5f, 50f, 70f, 39.7f)]
     public void The_arrow_points_along_the_road_round_the_corner_not_at_the_goal(float x, float fromBearing, float toBearing, float distance)
     {
-        HeadlessRunner.Fresh();
-        Transform car = new GameObject("Car").Transform;
-        car.SetPositionAndRotation(new Vector3(-20f, 0f, 17.5f), MathUtil.Euler(0f, 90f, 0f));
-        RouteGuide guide = car.GameObject.AddComponent<RouteGuide>();
-        guide.car = car;
+        (Transform car, RouteGuide guide) = Guide(new Vector3(-20f, 0f, 17.5f));
         guide.SetRoute(Map, [], Goal);
 
         car.Position = new Vector3(x, 0f, 17.5f);
@@ -41,11 +37,7 @@ public sealed class RouteGuideTests
     [Fact]
     public void The_route_lies_in_the_right_hand_lane_and_turns_at_the_corner_of_the_lanes()
     {
-        HeadlessRunner.Fresh();
-        Transform car = new GameObject("Car").Transform;
-        car.SetPositionAndRotation(new Vector3(-20f, 0f, 17.5f), MathUtil.Euler(0f, 90f, 0f));
-        RouteGuide guide = car.GameObject.AddComponent<RouteGuide>();
-        guide.car = car;
+        (Transform car, RouteGuide guide) = Guide(new Vector3(-20f, 0f, 17.5f));
         guide.SetRoute(Map, [], Goal);
 
         Assert.Contains(guide.Path.ToArray(), p => Vector3.Distance(p, new Vector3(17.5f, 0f, 17.5f)) < 0.01f);
@@ -57,11 +49,7 @@ public sealed class RouteGuideTests
     [Fact]
     public void A_car_that_leaves_the_route_gets_the_way_from_where_it_is()
     {
-        HeadlessRunner.Fresh();
-        Transform car = new GameObject("Car").Transform;
-        car.SetPositionAndRotation(new Vector3(-20f, 0f, 17.5f), MathUtil.Euler(0f, 90f, 0f));
-        RouteGuide guide = car.GameObject.AddComponent<RouteGuide>();
-        guide.car = car;
+        (Transform car, RouteGuide guide) = Guide(new Vector3(-20f, 0f, 17.5f));
 
         // The level's route goes a long way round outside the map: a car on the east road is far off it.
         guide.SetRoute(Map, [new Vector3(-20f, 0f, 20f), new Vector3(-60f, 0f, 20f), new Vector3(-60f, 0f, -60f), new Vector3(20f, 0f, -60f), Goal], Goal);
@@ -75,12 +63,8 @@ public sealed class RouteGuideTests
     [Fact]
     public void The_way_swings_out_round_a_car_parked_on_the_lane_and_comes_back_into_it()
     {
-        HeadlessRunner.Fresh();
         var road = new MapLayout("Road", ["RRRRR"]);
-        Transform car = new GameObject("Car").Transform;
-        car.SetPositionAndRotation(new Vector3(-40f, 0f, -2.5f), MathUtil.Euler(0f, 90f, 0f));
-        RouteGuide guide = car.GameObject.AddComponent<RouteGuide>();
-        guide.car = car;
+        (Transform car, RouteGuide guide) = Guide(new Vector3(-40f, 0f, -2.5f));
         var parked = new Vector3(0f, 0f, -2.5f);
         guide.parked = [parked];
         guide.SetRoute(road, [new Vector3(-40f, 0f, -2.5f), new Vector3(40f, 0f, -2.5f)], new Vector3(40f, 0f, -2.5f));
@@ -94,12 +78,8 @@ public sealed class RouteGuideTests
     [Fact]
     public void The_way_ends_with_a_straight_run_into_the_bay_along_its_heading_on_the_bays_own_line()
     {
-        HeadlessRunner.Fresh();
         var road = new MapLayout("Road", ["RRRRR"]);
-        Transform car = new GameObject("Car").Transform;
-        car.SetPositionAndRotation(new Vector3(-40f, 0f, -2.5f), MathUtil.Euler(0f, 90f, 0f));
-        RouteGuide guide = car.GameObject.AddComponent<RouteGuide>();
-        guide.car = car;
+        (Transform car, RouteGuide guide) = Guide(new Vector3(-40f, 0f, -2.5f));
         guide.arrival = Vector3.UnitX;
 
         // A kerb bay a little right of the lane's middle, nose east.
@@ -114,12 +94,8 @@ public sealed class RouteGuideTests
     [Fact]
     public void A_bay_facing_the_way_back_is_entered_from_the_end_the_route_comes_from()
     {
-        HeadlessRunner.Fresh();
         var road = new MapLayout("Road", ["RRRRR"]);
-        Transform car = new GameObject("Car").Transform;
-        car.SetPositionAndRotation(new Vector3(-40f, 0f, -2.5f), MathUtil.Euler(0f, 90f, 0f));
-        RouteGuide guide = car.GameObject.AddComponent<RouteGuide>();
-        guide.car = car;
+        (Transform car, RouteGuide guide) = Guide(new Vector3(-40f, 0f, -2.5f));
 
         // The bay lies in the other lane, nose west: the car coming from the west drives in nose east.
         guide.arrival = -Vector3.UnitX;
@@ -129,5 +105,16 @@ public sealed class RouteGuideTests
         Vector3[] path = guide.Path.ToArray();
         Assert.Contains(path, p => Vector3.Distance(p, bay - (Vector3.UnitX * RouteGuide.ApproachLength)) < 0.01f);
         Assert.All(path, p => Assert.True(p.X <= bay.X + 0.01f, "the way never runs past the bay to turn back into it"));
+    }
+
+    // A fresh game with a car heading east at a place and its route guide.
+    private static (Transform Car, RouteGuide Guide) Guide(Vector3 at)
+    {
+        HeadlessRunner.Fresh();
+        Transform car = new GameObject("Car").Transform;
+        car.SetPositionAndRotation(at, MathUtil.Euler(0f, 90f, 0f));
+        RouteGuide guide = car.GameObject.AddComponent<RouteGuide>();
+        guide.car = car;
+        return (car, guide);
     }
 }
