@@ -12,7 +12,8 @@ namespace Curbside.Game.Aids;
 /// nears) with the
 /// distance left along the route, and a guide line painted on the car's lane for the next
 /// <see cref="LineLength"/> metres. The route is the level's own (through its prompts) laid on the right-hand
-/// lane, ending with a straight run of <see cref="ApproachLength"/> metres into the bay along its heading; a car
+/// lane, ending with a straight run of <see cref="ApproachLength"/> metres into the bay along its line (from the
+/// end the way comes from: both its volumes touched is parked, whichever way the car faces); a car
 /// that leaves it by more than <see cref="OffRoute"/> metres gets the shortest way from where it is.
 /// Both fade out as the car nears the bay.
 /// </summary>
@@ -21,7 +22,7 @@ public sealed class RouteGuide : Component
     public const string ObjectName = "Route Arrow";
 
     /// <summary>How far along the route the arrow looks, metres.</summary>
-    public const float LookAhead = 9f;
+    public const float LookAhead = 6f;
 
     /// <summary>The shortest look ahead, near the goal, metres.</summary>
     public const float NearLookAhead = 3f;
@@ -83,6 +84,11 @@ public sealed class RouteGuide : Component
 
     /// <summary>How far the way swings out to pass a parked car, metres: over the centre line into the other lane's edge.</summary>
     public const float PassOffset = 2.7f;
+
+    /// <summary>The way stays swung out this far before and after a parked car's middle, and eases back over <see cref="PassEase"/>, metres.</summary>
+    public const float PassHold = 7f;
+
+    public const float PassEase = 10f;
 
     /// <summary>The distance left along the route, metres.</summary>
     public float Distance { get; private set; }
@@ -154,12 +160,13 @@ public sealed class RouteGuide : Component
     public void Follow(Vector3 position)
     {
         Vector3 p = position with { Y = 0f };
-        (int best, Vector3 near, float gap) = Nearest(p, Math.Max(0, segment - 2), Math.Min(count - 2, segment + 10));
-        if (gap > 2.5f)
+        int last = Math.Min(count - 2, segment + 10);
+        (int best, Vector3 near, float gap) = Nearest(p, Math.Max(0, segment - 2), last);
+        if (gap > 2.5f || (best == last && last < count - 2))
         {
             // Not near where the car was on its way: anywhere further along it, before a new way is looked for.
             (int further, Vector3 point, float off) = Nearest(p, segment, count - 2);
-            if (off < gap - 1f)
+            if (off < gap - 0.05f)
             {
                 (best, near, gap) = (further, point, off);
             }
@@ -323,13 +330,20 @@ public sealed class RouteGuide : Component
             laid[i] = q;
         }
 
-        // The last stretch runs straight into the goal along its heading, from a point that far before it (on
-        // the goal's own line, so not moved onto the lane).
+        // The last stretch runs straight into the goal along its line, from a point that far before it (on the
+        // goal's own line, so not moved onto the lane).
         var heading = new Vector3(arrival.X, 0f, arrival.Z);
         if (heading.LengthSquared() > 1e-6f && n >= 2 && n < MaxPoints && Vector3.Distance(laid[n - 2], laid[n - 1]) > ApproachLength * 0.5f)
         {
+            // Into the bay from the end the way comes from: a bay across the road is entered nose to its tail.
             Vector3 goal = laid[n - 1];
-            laid[n - 1] = goal - (Vector3.Normalize(heading) * ApproachLength);
+            Vector3 along = Vector3.Normalize(heading);
+            if (Vector3.Dot(goal - laid[n - 2], along) < 0f)
+            {
+                along = -along;
+            }
+
+            laid[n - 1] = goal - (along * ApproachLength);
             laid[n++] = goal;
         }
 
@@ -342,8 +356,8 @@ public sealed class RouteGuide : Component
     }
 
     // Copies the laid way into the path a point every few metres (keeping its corners), then moves the points
-    // round each parked car that stands on it out over the centre line: fully for 5 m either side of the car,
-    // easing back over 9 m more, and back on the lane for the run into the goal.
+    // round each parked car that stands on it out over the centre line: fully for PassHold either side of the
+    // car, easing back over PassEase more, and back on the lane for the run into the goal.
     private int PassParked(int n)
     {
         int m = 0;
@@ -390,7 +404,7 @@ public sealed class RouteGuide : Component
                 for (int j = 0; j < m; j++)
                 {
                     float x = MathF.Abs(along[j] - at);
-                    shifts[j] = MathF.Max(shifts[j], Math.Clamp(1f - ((x - 5f) / 9f), 0f, 1f));
+                    shifts[j] = MathF.Max(shifts[j], Math.Clamp(1f - ((x - PassHold) / PassEase), 0f, 1f));
                 }
 
                 break;

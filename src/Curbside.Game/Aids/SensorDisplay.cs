@@ -9,7 +9,7 @@ namespace Curbside.Game.Aids;
 /// <summary>
 /// The parking sensors on the HUD: a small car seen from above with three bars before each sensor (far, mid,
 /// near going inwards), each lit in its band's colour (<see cref="SensorColors"/>) once the sensor's gap is
-/// inside the band, and the nearest gap in metres under it. Shown only while a live sensor sees something.
+/// inside the band, and the nearest gap in metres beside it. Shown only while a live sensor sees something.
 /// </summary>
 public sealed class SensorDisplay : Component
 {
@@ -33,7 +33,7 @@ public sealed class SensorDisplay : Component
     /// <summary>Builds the picture on the HUD, top left under the level's banner.</summary>
     public void Build(RectTransform hud)
     {
-        RectTransform root = hud.Element(ObjectName, Place.At(UiAnchor.TopLeft, 24f, -66f, 90f, 124f));
+        RectTransform root = hud.Element(ObjectName, Place.At(UiAnchor.TopLeft, 20f, -58f, 90f, 106f));
         panel = root.GameObject;
         Image car = root.Panel("Car", Place.At(UiAnchor.Center, 0f, 4f, CarWidth, CarLength), GameStyles.Panel with { Color = new Color(0.9f, 0.92f, 0.96f, 0.9f), Sprite = Sprites.RoundedPanel(8) });
         car.RaycastTarget = false;
@@ -64,7 +64,7 @@ public sealed class SensorDisplay : Component
             }
         }
 
-        gapText = root.Text("Gap", GapTexts[^1], Place.At(UiAnchor.Bottom, 0f, -16f, 90f, 18f), GameStyles.HudText with { FontSize = 14, TextAlignment = TextAnchor.MiddleCenter, Wrap = false });
+        gapText = root.Text("Gap", GapTexts[^1], Place.At(UiAnchor.Right, 52f, 4f, 60f, 18f), GameStyles.HudText with { FontSize = 15, TextAlignment = TextAnchor.MiddleLeft, Wrap = false });
         Array.Fill(shownBand, int.MinValue);
         panel.SetActive(false);
     }
