@@ -20,6 +20,7 @@ public sealed partial class EditorManager
         (Key.Tab, "Tab selects the next object"),
         (Key.S, "Ctrl+S saves"),
         (Key.T, "T test-drives"),
+        (Key.N, "N (or a click on the name) types a new name: Enter keeps it, Escape does not"),
         (Key.UpArrow, "the arrows move the view"),
         (Key.Escape, "Escape goes back to the menu"),
     ];
@@ -29,6 +30,11 @@ public sealed partial class EditorManager
 
     private void Keys()
     {
+        if (RenameKeys())
+        {
+            return;
+        }
+
         LevelEditor editor = Editor;
         bool ctrl = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
         for (int i = 0; i < Tools.Length; i++)
@@ -83,6 +89,11 @@ public sealed partial class EditorManager
         if (Input.GetKeyDown(Key.T))
         {
             TestDrive();
+        }
+
+        if (Input.GetKeyDown(Key.N))
+        {
+            BeginRename();
         }
 
         if (Input.GetKeyDown(Key.Escape))

@@ -29,6 +29,7 @@ public sealed partial class EditorManager
         public const string New = "New level";
         public const string List = "Placed list";
         public const string Problems = "Level problems";
+        public const string Rename = "Level name button";
 
         public static string Tool(EditorKind kind) => "Tool " + kind;
     }
@@ -83,7 +84,9 @@ public sealed partial class EditorManager
         SmallButton(top, "Map previous", "<", 6f, -3f, () => Editor.SetMap(Editor.Level.Map == 0 ? MapCatalog.Harbour : Editor.Level.Map - 1), 28f);
         mapText = top.Text("Map", "", Place.At(UiAnchor.TopLeft, 38f, -3f, 110f, 24f), MenuStyles.Body with { FontSize = 14, TextAlignment = TextAnchor.MiddleCenter });
         SmallButton(top, "Map next", ">", 150f, -3f, () => Editor.SetMap(Editor.Level.Map == MapCatalog.Harbour ? 0 : Editor.Level.Map + 1), 28f);
-        nameText = top.Text("Level name", "", Place.At(UiAnchor.TopLeft, 186f, -3f, 140f, 24f), MenuStyles.Heading with { FontSize = 15 });
+        Button rename = top.Button(Names.Rename, null, Place.At(UiAnchor.TopLeft, 184f, -3f, 142f, 24f), MenuStyles.Backdrop);
+        rename.OnClick.AddListener(BeginRename);
+        nameText = rename.Text("Level name", "", Place.Fill(), MenuStyles.Heading with { FontSize = 15 });
 
         RectTransform right = canvas.Panel("Editor values", Place.At(UiAnchor.TopRight, -4f, -6f, 170f, 396f), MenuStyles.Pill).RectTransform;
         selectedText = right.Text("Selected", "", Place.At(UiAnchor.TopLeft, 6f, -6f, 160f, 44f), SmallText);
@@ -161,7 +164,7 @@ public sealed partial class EditorManager
     {
         EditorLevel level = Editor.Level;
         mapText!.Value = Editor.Map.Name;
-        nameText!.Value = level.Name;
+        ShowName();
         selectedText!.Value = level.SelectedObject is { } o ? Describe(o, full: true) : "Nothing selected: click an object, or the map to place one.";
         levelText!.Value = string.Create(CultureInfo.InvariantCulture, $"Bonus {level.Bonus}   Traffic {level.Traffic}");
         lines.Clear();

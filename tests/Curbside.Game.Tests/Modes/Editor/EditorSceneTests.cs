@@ -144,4 +144,52 @@ public sealed class EditorSceneTests : IDisposable
         runner.Step(2);
         Assert.True(EditorSession.Current.Zoom < zoom, "the wheel did not zoom in");
     }
+
+    private void Tap(params Key[] keys)
+    {
+        foreach (Key key in keys)
+        {
+            input.PressKey(key);
+        }
+
+        runner.Step();
+        foreach (Key key in keys)
+        {
+            input.ReleaseKey(key);
+        }
+
+        runner.Step();
+    }
+
+    [Fact]
+    public void A_name_is_typed_with_the_keys_kept_with_enter_and_the_shortcuts_wait_meanwhile()
+    {
+        string before = Manager.Editor.Level.Name;
+        Manager.Editor.Place(EditorKind.Cone, Manager.Editor.Map.CellCenter(2, 2));
+        runner.Step();
+        Tap(Key.N);
+        Assert.True(Manager.Renaming);
+        for (int i = 0; i < before.Length; i++)
+        {
+            Tap(Key.Backspace);
+        }
+
+        Tap(Key.LeftShift, Key.T);
+        Tap(Key.X);
+        Tap(Key.Space);
+        Tap(Key.Digit2);
+        Tap(Key.Enter);
+        Assert.False(Manager.Renaming);
+        Assert.Equal("Tx 2", Manager.Editor.Level.Name);
+        Assert.Equal(EditorScene.Index, SceneManager.ActiveSceneIndex);
+        Assert.Equal(3, Manager.Editor.Level.Objects.Length);
+
+        Tap(Key.N);
+        Tap(Key.A);
+        Tap(Key.Escape);
+        Assert.Equal("Tx 2", Manager.Editor.Level.Name);
+        Assert.Equal(EditorScene.Index, SceneManager.ActiveSceneIndex);
+        Assert.True(Manager.Editor.Undo());
+        Assert.Equal(before, Manager.Editor.Level.Name);
+    }
 }
