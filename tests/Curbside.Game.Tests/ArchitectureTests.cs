@@ -32,9 +32,11 @@ public class ArchitectureTests
         ["Controls"] = ["Frontend", "Cameras"],
         ["Ads"] = ["Controls"],
         ["Content"] = ["Garage", "Tools"],
-        ["Session"] = ["Ads", "Content"],
+        ["Aids"] = ["Controls", "Content"],
+        ["Records"] = ["Ads", "Content"],
+        ["Session"] = ["Aids", "Records"],
         ["Modes"] = ["Session"],
-        ["Scenes"] = ["Ads", "Promo", "Content"],
+        ["Scenes"] = ["Promo", "Aids", "Records"],
         ["Setup"] = ["Modes", "Scenes"],
     };
 

@@ -1,6 +1,7 @@
 using Curbside.Engine;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
+using Curbside.Game.Aids;
 using Curbside.Game.Core;
 using Curbside.Game.Modes.Career;
 using Curbside.Game.Setup;
@@ -9,11 +10,12 @@ namespace Curbside.Desktop.Bench;
 
 /// <summary>
 /// Career level 22 (the city with four traffic cars, every light working, the career's rule volumes) with the
-/// player's car driven by held keys up the avenue and braked, then put back at the start pose before it reaches
-/// the lights. The whole frame headless: physics with the triggers, the traffic, the rules, the controls, the
-/// camera rig and the career screen.
+/// player's car driven by held keys up the avenue and braked (held on, the brake key then backs it up), then put
+/// back at the start pose before it reaches the lights. The whole frame headless: physics with the triggers, the
+/// traffic, the rules, the controls, the camera rig and the career screen; `career-level` with every driving aid
+/// switched off, `career-aids` with every one on (sensors, beep, route arrow and line, reverse lines, minimap).
 /// </summary>
-public sealed class CareerLevelScenario : IBenchScenario
+public sealed class CareerLevelScenario(bool aids = false) : IBenchScenario
 {
     private HeadlessRunner? runner;
     private ScriptedInput? input;
@@ -21,13 +23,14 @@ public sealed class CareerLevelScenario : IBenchScenario
     private int frame;
     private float fastest;
 
-    public string Name => "career-level";
+    public string Name => aids ? "career-aids" : "career-level";
 
     /// <summary>The top speed the car reached while measured, and whether the level still ran at the end (it must).</summary>
     public IReadOnlyDictionary<string, double> ExtraFigures => new Dictionary<string, double>
     {
         ["carTopSpeedKmh"] = fastest,
         ["levelRunning"] = GameManagerCareer.instance is { updateControl: true } ? 1 : 0,
+        ["aidsOn"] = LevelAids.Current?.On.Count ?? 0,
     };
 
     public void BeginMeasure() => fastest = 0f;
@@ -40,6 +43,11 @@ public sealed class CareerLevelScenario : IBenchScenario
         Screen.SetSize(1280, 720);
         GameSetup.Install();
         runner.Runtime.Build(_ => new GameObject("SaveManager").AddComponent<SaveManager>());
+        foreach ((Aid aid, _, _, _) in AidSettings.All)
+        {
+            AidSettings.Set(aid, aids);
+        }
+
         CareerDrive.Start();
         runner.Step(2);
     }

@@ -1,11 +1,12 @@
 using Curbside.Engine;
+using Curbside.Game.Controls;
 
 namespace Curbside.Desktop.Devices;
 
 /// <summary>
-/// A desktop has no accelerometer, so tilt steering reads one simulated from the keys and the stick: the left and
-/// right arrows, A and D, and the gamepad's left stick tip the device sideways, whether the keys come from the
-/// keyboard or from a script.
+/// A desktop has no accelerometer, so tilt steering reads one simulated from the keys and the stick: the steering
+/// keys as bound now (the left and right arrows, A and D by default) and the gamepad's left stick tip the device
+/// sideways, whether the keys come from the keyboard or from a script.
 /// </summary>
 internal static class SimulatedTilt
 {
@@ -13,12 +14,12 @@ internal static class SimulatedTilt
     public static float Of(InputSnapshot snapshot)
     {
         float x = 0f;
-        if (snapshot.Keys[(int)Key.RightArrow] || snapshot.Keys[(int)Key.D])
+        if (snapshot.Keys[(int)LevelKeys.SteerRight] || snapshot.Keys[(int)LevelKeys.SteerRightToo])
         {
             x += 1f;
         }
 
-        if (snapshot.Keys[(int)Key.LeftArrow] || snapshot.Keys[(int)Key.A])
+        if (snapshot.Keys[(int)LevelKeys.SteerLeft] || snapshot.Keys[(int)LevelKeys.SteerLeftToo])
         {
             x -= 1f;
         }

@@ -12,7 +12,8 @@ namespace Curbside.Desktop.Hosting;
 /// <summary>
 /// The game in a resizable window: devices read into the engine each frame, the scene drawn through its main
 /// camera with the canvas on top, sounds mixed by the game's mixer and played where a sound card answers, the frame rate and vertical sync
-/// taken from the engine's settings. F11 toggles fullscreen; closing the window ends the session. The window
+/// taken from the engine's settings. The window's mode, size and place follow the display options
+/// (<see cref="WindowPlacement"/>); F11 toggles borderless fullscreen; closing the window ends the session. The window
 /// has an icon drawn in code and cannot be made smaller than the canvas at full scale.
 /// <para>
 /// The host paces itself: it sleeps until each frame is due at <see cref="Application.TargetFrameRate"/>, or at the
@@ -38,6 +39,7 @@ internal sealed class WindowHost : IGameHost
     public const string WindowOnlyHint = "run in a desktop session or under xvfb-run -a -s \"-screen 0 1280x720x24\"";
 
     private readonly FramePacer pacer = new();
+    private readonly WindowPlacement placement = new();
     private readonly MultisampleTarget multisample;
     private SceneRenderer scene;
     private UiRenderer ui;
@@ -223,10 +225,7 @@ internal sealed class WindowHost : IGameHost
             devices.SkipFrame();
         }
 
-        if (devices.TakeFullscreenPress() && readDevices)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
+        placement.Frame(readDevices, devices.TakeFullscreenPress() && readDevices);
 
         if (readDevices && Raylib.IsFileDropped())
         {

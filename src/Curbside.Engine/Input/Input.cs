@@ -18,6 +18,19 @@ public static class Input
 
     public static Vector2 MousePosition => S?.MousePosition ?? Vector2.Zero;
 
+    /// <summary>Stick values below this read as 0, from the next frame on (nothing happens without an input system).</summary>
+    public static float StickDeadZone
+    {
+        get => S?.DeadZone ?? InputSystem.StickDeadZone;
+        set
+        {
+            if (S is { } system)
+            {
+                system.DeadZone = Math.Clamp(value, 0f, 0.95f);
+            }
+        }
+    }
+
     /// <summary>False when the pointer is outside the window.</summary>
     public static bool MousePresent => S?.MousePresent ?? false;
 

@@ -9,8 +9,11 @@ namespace Curbside.Engine;
 /// </summary>
 public sealed class InputSystem : IRuntimeSystem
 {
-    /// <summary>Stick values below this are read as 0.</summary>
+    /// <summary>Stick values below this are read as 0, unless <see cref="DeadZone"/> says otherwise.</summary>
     public const float StickDeadZone = 0.19f;
+
+    /// <summary>Stick values below this are read as 0 (a player's option; <see cref="StickDeadZone"/> by default).</summary>
+    public float DeadZone { get; set; } = StickDeadZone;
 
     private readonly ButtonChannels mouse = new(InputCounts.MouseButtons);
     private readonly ButtonChannels keys = new(InputCounts.Keys);
@@ -95,7 +98,7 @@ public sealed class InputSystem : IRuntimeSystem
             {
                 float v = float.IsFinite(s.GamepadAxes[i]) ? Math.Clamp(s.GamepadAxes[i], -1f, 1f) : 0f;
                 bool stick = i < (int)GamepadAxis.LeftTrigger;
-                padAxes[i] = stick && MathF.Abs(v) < StickDeadZone ? 0f : v;
+                padAxes[i] = stick && MathF.Abs(v) < DeadZone ? 0f : v;
             }
         }
         else

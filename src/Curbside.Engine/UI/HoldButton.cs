@@ -17,6 +17,16 @@ public class HoldButton : Selectable
     private bool keyHeld;
     [OnCopy(CopyRule.Fresh)]
     private bool held;
+    [OnCopy(CopyRule.Fresh)]
+    private bool keyWasDown;
+    [OnCopy(CopyRule.Fresh)]
+    private bool latched;
+
+    /// <summary>
+    /// When true a bound key latches: one press holds the button down and the next lets it go, for players who
+    /// cannot hold a key. A pointer still holds it only while it is down.
+    /// </summary>
+    public bool LatchKeys { get; set; }
 
     /// <summary>Listeners called when the button goes down.</summary>
     public UiEvent OnPress { get; private set; } = new();
@@ -86,7 +96,21 @@ public class HoldButton : Selectable
             anyKey |= Input.GetKey(bound[i]);
         }
 
-        keyHeld = anyKey;
+        if (LatchKeys)
+        {
+            if (anyKey && !keyWasDown)
+            {
+                latched = !latched;
+            }
+
+            keyWasDown = anyKey;
+            keyHeld = latched;
+        }
+        else
+        {
+            keyHeld = anyKey;
+        }
+
         Refresh();
     }
 
@@ -104,6 +128,7 @@ public class HoldButton : Selectable
     {
         pointers = 0;
         keyHeld = false;
+        latched = false;
         if (held)
         {
             held = false;
@@ -117,6 +142,7 @@ public class HoldButton : Selectable
         {
             pointers = 0;
             keyHeld = false;
+            latched = false;
         }
 
         bool down = (pointers > 0 || keyHeld) && IsActiveAndEnabled;

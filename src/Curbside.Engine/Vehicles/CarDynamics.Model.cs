@@ -460,7 +460,51 @@ public sealed partial class CarDynamics
 
         Vector3 w = frame.AngularVelocity;
         Vector3 yaw = frame.Up * Vector3.Dot(w, frame.Up);
-        rb.AngularVelocity = yaw + ((w - yaw) * MathF.Exp(-k * dt));
+        Vector3 target = TurnToLanding(frame);
+        rb.AngularVelocity = yaw + target + ((w - yaw - target) * MathF.Exp(-k * dt));
+    }
+
+    // On a flight, a car within 60 degrees of the ground it is falling toward turns at AirRotationDamping until it
+    // lies along it (pitch and roll; its spin is its own), as a driver sets a jump up to land on all four wheels:
+    // a car thrown nose-up off a kicker comes down with its wheels along the slope or the flat it falls on, not on
+    // its tail. The ground is found along the flight's arc, a fifth of a second at a time, for up to two seconds.
+    private Vector3 TurnToLanding(in BodyFrame frame)
+    {
+        const float slice = 0.2f;
+        Vector3 p = frame.CenterOfMass;
+        Vector3 v = frame.Velocity;
+        Vector3 normal = Vector3.Zero;
+        for (int i = 0; i < 10; i++)
+        {
+            Vector3 next = p + (v * slice) + new Vector3(0f, -0.5f * Gravity * slice * slice, 0f);
+            Vector3 d = next - p;
+            float length = d.Length();
+            if (length > 1e-3f && Physics.Physics.Raycast(p, d / length, out RaycastHit hit, length, Layers.DefaultProbeMask, body))
+            {
+                normal = hit.Normal;
+                break;
+            }
+
+            p = next;
+            v.Y -= Gravity * slice;
+        }
+
+        Vector3 up = frame.Up;
+        float cos = Vector3.Dot(up, normal);
+        if (cos < 0.5f)
+        {
+            // Nothing below within reach, or the car is turned too far from it to be helped.
+            return Vector3.Zero;
+        }
+
+        Vector3 axis = Vector3.Cross(up, normal);
+        float sin = axis.Length();
+        if (sin < 1e-4f)
+        {
+            return Vector3.Zero;
+        }
+
+        return axis / sin * (MathF.Atan2(sin, cos) * MathF.Max(AirRotationDamping, 0f));
     }
 
     private void UpdateSpeed(in BodyFrame frame)

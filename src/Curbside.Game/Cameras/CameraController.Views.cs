@@ -89,6 +89,23 @@ public sealed partial class CameraController
         Transform.Rotation = Lerp(Transform.Rotation, playerCar.Transform.Rotation, 50f * Time.DeltaTime);
     }
 
+    /// <summary>Height of the overhead view above the car, metres.</summary>
+    public float overheadHeight = 12f;
+
+    /// <summary>The overhead view: straight down on the car from <see cref="overheadHeight"/>, its nose up the screen, turning with it.</summary>
+    public void Overhead()
+    {
+        if (!playerCar.IsAlive())
+        {
+            return;
+        }
+
+        Transform car = playerCar.Transform;
+        Quaternion wanted = MathUtil.Euler(90f, car.EulerAngles.Y, 0f);
+        Transform.Position = car.Position + (Vector3.UnitY * overheadHeight);
+        Transform.Rotation = Lerp(Transform.Rotation, wanted, 8f * Time.DeltaTime);
+    }
+
     /// <summary>
     /// Moves the rig toward the car to where a sphere the size of the near plane (plus 0.1 m) first touches
     /// scenery on the way from the car out to the rig. Without a camera a plain ray stands in.

@@ -10,7 +10,7 @@ namespace Curbside.Game.Cameras;
 /// The level's camera rig: it sits on the rig object, with the engine camera on the rig or a child, and late in
 /// every frame (after the car moved) follows the player's car in the view <see cref="MobileDrag.nextCamIndex"/>
 /// names: 0 the chase view behind and above the car, 1 the interior view from the driver's seat, 2 the hood view
-/// (CameraController.Views.cs). The chase view leans into slides, lowers its pitch at speed and pulls in when
+/// (CameraController.Views.cs), 3 the overhead view straight down on the car where the level offers it. The chase view leans into slides, lowers its pitch at speed and pulls in when
 /// scenery stands between the camera and the car. Allocates nothing per frame.
 /// </summary>
 public sealed partial class CameraController : Component
@@ -51,6 +51,9 @@ public sealed partial class CameraController : Component
 
     /// <summary>Metres behind the look-at point; the car's view distance replaces it at creation.</summary>
     public float TPSDistance = 6f;
+
+    /// <summary>The player's chase distance: a multiple of <see cref="TPSDistance"/> and of the car's own view distance.</summary>
+    public float distanceScale = 1f;
 
     public float TPSHeight = 2f;
 
@@ -116,6 +119,7 @@ public sealed partial class CameraController : Component
             TPSDistance = vehicleView.ViewDistance;
         }
 
+        TPSDistance *= distanceScale;
         pivot = m_camera.IsAlive() ? m_camera.GameObject : null;
     }
 
@@ -133,6 +137,9 @@ public sealed partial class CameraController : Component
                 break;
             case 2:
                 HoodCam(frontViewTarget);
+                break;
+            case 3:
+                Overhead();
                 break;
             default:
                 InteriorCam(interiorTarget);

@@ -17,8 +17,14 @@ public sealed class MobileDrag : Component, IDragHandler, IEndDragHandler
     /// <summary>Vertical pointer movement of the last drag event (pixels); 0 when no drag runs.</summary>
     public float orbitY;
 
-    /// <summary>The current view: 0 chase, 1 interior, 2 hood.</summary>
+    /// <summary>The current view: 0 chase, 1 interior, 2 hood, 3 overhead (where the level offers it).</summary>
     public int nextCamIndex;
+
+    /// <summary>How many views the camera button cycles through: 3, or 4 with the overhead view.</summary>
+    public int views = 3;
+
+    /// <summary>The view a level starts in (0 chase, 1 interior, 2 hood): the player's choice, set by the rig.</summary>
+    public int startCamIndex;
 
     public CameraController? camController;
 
@@ -34,7 +40,7 @@ public sealed class MobileDrag : Component, IDragHandler, IEndDragHandler
         orbitY = 0f;
     }
 
-    /// <summary>The camera button: a clean chase state, then the next view (0 → 1 → 2 → 0).</summary>
+    /// <summary>The camera button: a clean chase state, then the next view (0 → 1 → 2 → 0, or → 3 → 0 with the overhead view).</summary>
     public void NextCam()
     {
         if (camController.IsAlive())
@@ -46,7 +52,8 @@ public sealed class MobileDrag : Component, IDragHandler, IEndDragHandler
         {
             0 => 1,
             1 => 2,
-            2 => 0,
+            2 => views > 3 ? 3 : 0,
+            3 => 0,
             _ => 1,
         };
     }
@@ -55,7 +62,7 @@ public sealed class MobileDrag : Component, IDragHandler, IEndDragHandler
     {
         orbitX = 0f;
         orbitY = 0f;
-        nextCamIndex = 0;
+        nextCamIndex = startCamIndex is >= 0 and <= 2 ? startCamIndex : 0;
     }
 
     /// <summary>

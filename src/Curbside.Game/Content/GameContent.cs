@@ -36,6 +36,7 @@ public sealed class GameContent
     private LevelData? levelData;
     private readonly Dictionary<Type, object> builtForModes = new();
     private GameObject? parkingBay;
+    private Core.Options.PaletteKind parkingBayPalette;
     private GameObject? starPickup;
     private PlayerCars? playerCars;
     private IReadOnlyList<GameObject>? trafficCars;
@@ -138,7 +139,20 @@ public sealed class GameContent
     }
 
     /// <summary>The career's parking bay template: its markings and its front and back volumes.</summary>
-    public GameObject ParkingBay => parkingBay ??= CareerLevels.CreateFinish(Materials);
+    /// <summary>The parking bay's template, in the colours of the palette in use (made again when it changes).</summary>
+    public GameObject ParkingBay
+    {
+        get
+        {
+            if (parkingBay is null || parkingBayPalette != Core.Options.AccessPalette.Current)
+            {
+                parkingBayPalette = Core.Options.AccessPalette.Current;
+                parkingBay = CareerLevels.CreateFinish(Materials);
+            }
+
+            return parkingBay;
+        }
+    }
 
     /// <summary>
     /// Sets the sky, sun colour, ambient light, fog and (unless the graphics setting turns baked light off, or

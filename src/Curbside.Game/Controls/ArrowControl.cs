@@ -48,15 +48,19 @@ public sealed class ArrowControl : Component
     /// same for the right-turn arrow. Returns the new value, clamped to [−1, 1]; a return that crosses 0 stops there
     /// and clears its flag. The keyboard's steering runs the same ramp.
     /// </summary>
-    public static float Ramp(float value, bool toLeft, ref bool toLeftReturn, bool toRight, ref bool toRightReturn, float dt)
+    public static float Ramp(float value, bool toLeft, ref bool toLeftReturn, bool toRight, ref bool toRightReturn, float dt) =>
+        Ramp(value, toLeft, ref toLeftReturn, toRight, ref toRightReturn, dt, Rate);
+
+    /// <summary>The same ramp at another rate (the keyboard's steering speed, an option).</summary>
+    public static float Ramp(float value, bool toLeft, ref bool toLeftReturn, bool toRight, ref bool toRightReturn, float dt, float rate)
     {
         if (toLeft)
         {
-            value = MathF.Max(value - (Rate * dt), -1f);
+            value = MathF.Max(value - (rate * dt), -1f);
         }
         else if (toLeftReturn)
         {
-            value += Rate * dt;
+            value += rate * dt;
             if (value > 0f)
             {
                 value = 0f;
@@ -66,11 +70,11 @@ public sealed class ArrowControl : Component
 
         if (toRight)
         {
-            value = MathF.Min(value + (Rate * dt), 1f);
+            value = MathF.Min(value + (rate * dt), 1f);
         }
         else if (toRightReturn)
         {
-            value -= Rate * dt;
+            value -= rate * dt;
             if (value < 0f)
             {
                 value = 0f;

@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Core.Options;
 
 namespace Curbside.Game.Controls;
 
@@ -10,8 +11,11 @@ namespace Curbside.Game.Controls;
 /// keys in the wheel layouts (they ramp and spring back like the arrow buttons; with tilt the host's simulated
 /// device takes them) and the keys bound on the rig (C camera, Q and E the turn signals, Backspace the reset-car
 /// button, Escape pause). The gamepad steers with the left stick and works the pedals with the triggers (right
-/// gas, left brake), the values going straight into the car's input; South is the handbrake, West the gear,
-/// North the camera, the shoulders the signals, East the reset, Start pause.
+/// gas, left brake), the values going straight into the car's input, and the stick's steering scaled by the
+/// sensitivity option; South is the handbrake, West the gear, North the camera, the shoulders the signals, East
+/// the reset, Start pause. Every key and button named here is the default of its action: the ones bound now come
+/// from <see cref="KeyBindings"/> and <see cref="PadBindings"/>, and the steering keys ramp at the keyboard
+/// steering speed of the options.
 /// </summary>
 public sealed class DriveKeys : Component
 {
@@ -41,15 +45,17 @@ public sealed class DriveKeys : Component
     private float padGas;
     private float padBrake;
 
-    /// <summary>Where a gamepad button goes: to the key that does the same.</summary>
-    private static readonly (GamepadButton Button, Key Key)[] PadKeys =
+    /// <summary>Where a gamepad action goes: to the key action that does the same (both as bound now).</summary>
+    private static readonly (PadAction Pad, KeyAction Key)[] PadKeys =
     [
-        (GamepadButton.North, LevelKeys.Camera),
-        (GamepadButton.LeftShoulder, LevelKeys.SignalLeft),
-        (GamepadButton.RightShoulder, LevelKeys.SignalRight),
-        (GamepadButton.East, LevelKeys.ResetCar),
-        (GamepadButton.Start, LevelKeys.Pause),
+        (PadAction.Camera, KeyAction.Camera),
+        (PadAction.SignalLeft, KeyAction.SignalLeft),
+        (PadAction.SignalRight, KeyAction.SignalRight),
+        (PadAction.ResetCar, KeyAction.ResetCar),
+        (PadAction.Pause, KeyAction.Pause),
     ];
+
+    protected override void Start() => Input.StickDeadZone = GameOptions.StickDeadZone.Value;
 
     protected override void Update()
     {
@@ -62,7 +68,7 @@ public sealed class DriveKeys : Component
         }
 
         Controller c = rig.Controller;
-        bool padHandbrake = Input.GamepadConnected && Input.GetGamepadButton(GamepadButton.South);
+        bool padHandbrake = Input.GamepadConnected && Input.GetGamepadButton(PadBindings.Get(PadAction.Handbrake));
         switch (Edge(ref padHandbrakeHeld, padHandbrake))
         {
             case 1: c.Handbrake(); break;
@@ -79,7 +85,7 @@ public sealed class DriveKeys : Component
             c.GearR();
         }
 
-        if (Input.GetKeyDown(LevelKeys.SwitchGear) || (Input.GamepadConnected && Input.GetGamepadButtonDown(GamepadButton.West)))
+        if (Input.GetKeyDown(LevelKeys.SwitchGear) || (Input.GamepadConnected && Input.GetGamepadButtonDown(PadBindings.Get(PadAction.SwitchGear))))
         {
             ToggleGear(c);
         }
@@ -93,7 +99,7 @@ public sealed class DriveKeys : Component
     /// <summary>Seconds Down is held with the car standing before the keyboard selects reverse.</summary>
     public const float GearHoldSeconds = 0.5f;
 
-    /// <summary>Below this speed (m/s) the car counts as standing.</summary>
+    /// <summary>Below this speed (m/s), with a wheel on the ground, the car counts as standing (at the top of a flight it only hangs).</summary>
     public const float StandstillSpeed = 0.1f;
 
     /// <summary>
@@ -120,7 +126,7 @@ public sealed class DriveKeys : Component
         }
 
         CarDynamics? car = c.targetCar;
-        bool standing = car.IsAlive() && MathF.Abs(car.Speed) < StandstillSpeed;
+        bool standing = car.IsAlive() && car.GroundedWheels > 0 && MathF.Abs(car.Speed) < StandstillSpeed;
         if (up && !down && reverseByDown && standing && !downReverses)
         {
             // A held gas switches to forward only at its next press, so it is pressed again.
@@ -170,7 +176,7 @@ public sealed class DriveKeys : Component
             float stick = Input.GetGamepadAxis(GamepadAxis.LeftX);
             if (stick != 0f || padSteering)
             {
-                input.steer = Math.Clamp(stick, -1f, 1f);
+                input.steer = Math.Clamp(stick * GameOptions.StickSensitivity.Value, -1f, 1f);
             }
 
             padSteering = stick != 0f;
@@ -267,7 +273,7 @@ public sealed class DriveKeys : Component
         keySteering = leftHeld || rightHeld || keyLeftReturn || keyRightReturn;
         if (keySteering)
         {
-            keySteer = ArrowControl.Ramp(keySteer, leftHeld, ref keyLeftReturn, rightHeld, ref keyRightReturn, Time.DeltaTime);
+            keySteer = ArrowControl.Ramp(keySteer, leftHeld, ref keyLeftReturn, rightHeld, ref keyRightReturn, Time.DeltaTime, GameOptions.KeySteerSpeed.Value);
         }
     }
 
@@ -331,9 +337,9 @@ public sealed class DriveKeys : Component
 
         for (int i = 0; i < PadKeys.Length; i++)
         {
-            if (Input.GetGamepadButtonDown(PadKeys[i].Button))
+            if (Input.GetGamepadButtonDown(PadBindings.Get(PadKeys[i].Pad)))
             {
-                rig.PressBound(PadKeys[i].Key);
+                rig.PressBound(KeyBindings.Get(PadKeys[i].Key));
             }
         }
     }

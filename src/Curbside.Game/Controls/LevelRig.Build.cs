@@ -85,6 +85,7 @@ public sealed partial class LevelRig
         CameraButton.OnClick.AddListener(Drag.NextCam);
         BindKey(LevelKeys.Camera, CameraButton);
         GameObject.AddComponent<DriveKeys>().rig = this;
+        ApplyOptions(camera, hud);
     }
 
     private void BuildControlCanvas()
@@ -101,12 +102,14 @@ public sealed partial class LevelRig
 
         HoldButton gas = canvas.HoldButton(Names.Gas, "GAS", Place.At(UiAnchor.BottomRight, Vector2.Zero, Sizes.Gas), ControlStyles.Pedal, LevelKeys.Gas);
         gas.BindKey(LevelKeys.GasToo);
+        gas.LatchKeys = Core.Options.GameOptions.LatchPedals.Value;
         gas.OnPress.AddListener(Controller.Gas);
         gas.OnRelease.AddListener(Controller.GasOff);
         slots[0] = gas.RectTransform;
 
         HoldButton brake = canvas.HoldButton(Names.Brake, "BRAKE", Place.At(UiAnchor.BottomRight, Vector2.Zero, Sizes.Brake), ControlStyles.BrakePedal, LevelKeys.Brake);
         brake.BindKey(LevelKeys.BrakeToo);
+        brake.LatchKeys = gas.LatchKeys;
         brake.OnPress.AddListener(Controller.Brake);
         brake.OnRelease.AddListener(Controller.BrakeOff);
         slots[1] = brake.RectTransform;

@@ -1,4 +1,4 @@
-using Curbside.Engine;
+using Curbside.Game.Core.Options;
 
 namespace Curbside.Game.Core;
 
@@ -34,16 +34,14 @@ public static class GraphicsSettings
     /// </summary>
     public static AntiAliasing DefaultAntiAliasing(bool softwareRenderer) => softwareRenderer ? AntiAliasing.Off : AntiAliasing.X4;
 
-    /// <summary>The stored choice, or the machine's default when none (or an unknown number) is stored.</summary>
+    /// <summary>The stored choice, or the machine's default when none (or an unknown number, with its log line) is stored.</summary>
     public static AntiAliasing GetAntiAliasing(bool softwareRenderer)
     {
-        int stored = Preferences.GetInt(AntiAliasingKey, -1);
-        return stored is (int)AntiAliasing.Off or (int)AntiAliasing.X2 or (int)AntiAliasing.X4
-            ? (AntiAliasing)stored
-            : DefaultAntiAliasing(softwareRenderer);
+        int stored = GameOptions.AntiAliasing.Value;
+        return stored >= 0 ? (AntiAliasing)stored : DefaultAntiAliasing(softwareRenderer);
     }
 
-    public static void SetAntiAliasing(AntiAliasing value) => Preferences.SetInt(AntiAliasingKey, (int)value);
+    public static void SetAntiAliasing(AntiAliasing value) => GameOptions.AntiAliasing.Value = (int)value;
 
     /// <summary>
     /// Whether the window's GL draws on the processor, as the window found when it opened (false without a
@@ -54,14 +52,11 @@ public static class GraphicsSettings
     /// <summary>Preference key of the lighting choice: 0 off, 1 baked light, 2 baked light and car shadows.</summary>
     public const string LightingKey = "lighting";
 
-    /// <summary>The stored lighting choice; everything on when none (or an unknown number) is stored.</summary>
+    /// <summary>The stored lighting choice; everything on when none (or an unknown number, with its log line) is stored.</summary>
     public static LightingLevel GetLighting()
     {
-        int stored = Preferences.GetInt(LightingKey, -1);
-        return stored is >= (int)LightingLevel.Off and <= (int)LightingLevel.BakedAndCarShadows
-            ? (LightingLevel)stored
-            : LightingLevel.BakedAndCarShadows;
+        return (LightingLevel)GameOptions.Lighting.Value;
     }
 
-    public static void SetLighting(LightingLevel value) => Preferences.SetInt(LightingKey, (int)value);
+    public static void SetLighting(LightingLevel value) => GameOptions.Lighting.Value = (int)value;
 }

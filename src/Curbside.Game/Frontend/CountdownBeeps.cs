@@ -33,6 +33,7 @@ public sealed class CountdownBeeps : Component
         if (second < lastSecond && second >= 1 && second <= from && lastSecond != int.MaxValue)
         {
             SoundManager.Countdown(last: second == 1);
+            SoundCaptions.Say(second == 1 ? "[beep] last second" : $"[beep] {second} seconds left");
         }
 
         lastSecond = second;

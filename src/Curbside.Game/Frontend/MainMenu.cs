@@ -131,11 +131,7 @@ public sealed partial class MainMenu : Component
         isBackPress = false;
     }
 
-    protected override void Awake()
-    {
-        QualitySettings.VSyncCount = 0;
-        Application.TargetFrameRate = 30;
-    }
+    protected override void Awake() => Frontend.Settings.ApplyPacing();
 
     protected override void Start()
     {
@@ -156,7 +152,7 @@ public sealed partial class MainMenu : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(MenuKeys.Back))
+        if (Input.GetKeyDown(MenuKeys.Back) && !Frontend.Settings.TakesKeys)
         {
             BackPress();
         }

@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Game.Core.Options;
 
 namespace Curbside.Game.Frontend;
 
@@ -10,28 +11,29 @@ namespace Curbside.Game.Frontend;
 /// by a tenth. Escape stays the back key of <see cref="MainMenu"/>. The frame hides with its screen and is let
 /// go; the next key press looks again and comes onto the screen on top at its start (<see cref="startsOn"/>, else
 /// its first control). Nothing is looked up unless a key went down. While the garage screen is on top, Left and
-/// Right are the garage's (they browse the cars). The keys are the constants below; <see cref="Uses"/> lists them.
+/// Right are the garage's (they browse the cars). The keys are those bound now in <see cref="KeyBindings"/> (named
+/// below); <see cref="Uses"/> lists them. While the controls page waits for a key to bind, the menu reads none.
 /// </summary>
 public sealed class MenuKeys : Component
 {
-    public const Key NextControl = Key.Tab;
-    public const Key NextControlToo = Key.DownArrow;
-    public const Key Backwards = Key.LeftShift;
-    public const Key BackwardsToo = Key.RightShift;
-    public const Key PreviousControl = Key.UpArrow;
-    public const Key PressFramed = Key.Enter;
-    public const Key PressFramedToo = Key.Space;
-    public const Key Right = Key.RightArrow;
-    public const Key Left = Key.LeftArrow;
+    public static Key NextControl => KeyBindings.Get(KeyAction.MenuNext);
+    public static Key NextControlToo => KeyBindings.Get(KeyAction.MenuNextToo);
+    public static Key Backwards => KeyBindings.Get(KeyAction.MenuBackwards);
+    public static Key BackwardsToo => KeyBindings.Get(KeyAction.MenuBackwardsToo);
+    public static Key PreviousControl => KeyBindings.Get(KeyAction.MenuPrevious);
+    public static Key PressFramed => KeyBindings.Get(KeyAction.MenuPress);
+    public static Key PressFramedToo => KeyBindings.Get(KeyAction.MenuPressToo);
+    public static Key Right => KeyBindings.Get(KeyAction.MenuRight);
+    public static Key Left => KeyBindings.Get(KeyAction.MenuLeft);
 
     /// <summary>The back key: the quit card on the main screen, out of the garage, NO on the buy card.</summary>
-    public const Key Back = Key.Escape;
+    public static Key Back => KeyBindings.Get(KeyAction.MenuBack);
 
     /// <summary>The garage's next car.</summary>
-    public const Key NextCar = Key.A;
+    public static Key NextCar => KeyBindings.Get(KeyAction.NextCar);
 
     /// <summary>The menu's keys, for the how-to-play page: these and the garage's are all the keys the menu reads.</summary>
-    public static readonly KeyUse[] Uses =
+    public static KeyUse[] Uses =>
     [
         new("Frame the next button", NextControl, NextControlToo),
         new("Frame the button before", NextControl, PreviousControl) { FirstHeld = Backwards },
@@ -59,6 +61,12 @@ public sealed class MenuKeys : Component
 
     protected override void Update()
     {
+        if (Settings.TakesKeys)
+        {
+            // The settings wait for a key to bind (or took one this frame): it is theirs.
+            return;
+        }
+
         if (focused is not null && !Shown(focused))
         {
             // Its screen went away: when that screen comes back the frame starts on it afresh, not where it was.

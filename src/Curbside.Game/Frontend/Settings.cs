@@ -2,6 +2,7 @@ using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.UI;
 using Curbside.Game.Controls;
+using Curbside.Game.Core.Options;
 
 namespace Curbside.Game.Frontend;
 
@@ -38,11 +39,14 @@ public sealed partial class Settings : Component
     public readonly List<(AudioCategory Category, Slider Slider)> mixSliders = new(3);
 
     /// <summary>Where a category's volume is stored.</summary>
-    public static string MixKey(AudioCategory category) => category switch
+    public static string MixKey(AudioCategory category) => MixOption(category).Key;
+
+    /// <summary>The option that holds a category's volume.</summary>
+    public static FloatOption MixOption(AudioCategory category) => category switch
     {
-        AudioCategory.Engine => "engineVolume",
-        AudioCategory.Ui => "uiVolume",
-        _ => "effectsVolume",
+        AudioCategory.Engine => GameOptions.EngineVolume,
+        AudioCategory.Ui => GameOptions.UiVolume,
+        _ => GameOptions.EffectsVolume,
     };
 
     /// <summary>Applies the stored volume of every part of the mix (default 1): at the start and whenever the menu opens.</summary>
@@ -50,7 +54,7 @@ public sealed partial class Settings : Component
     {
         foreach ((AudioCategory category, _, _) in MixSliders)
         {
-            AudioListener.SetCategoryVolume(category, Preferences.GetFloat(MixKey(category), 1f));
+            AudioListener.SetCategoryVolume(category, MixOption(category).Value);
         }
     }
 
@@ -67,7 +71,7 @@ public sealed partial class Settings : Component
     {
         UIMenu menu = Menu;
         controlIndex = Preferences.GetInt(ControlKey, LeftSteering);
-        menu.soundSlider!.SetValueWithoutNotify(Preferences.GetFloat(MusicKey, 1f));
+        menu.soundSlider!.SetValueWithoutNotify(GameOptions.Music.Value);
         AudioListener.Volume = menu.soundSlider.Value;
         ApplyMix();
         foreach ((AudioCategory category, Slider slider) in mixSliders)
@@ -77,6 +81,19 @@ public sealed partial class Settings : Component
 
         Utilities.MoveX(menu.settingsBox!, BoxX(controlIndex));
         ShowGraphics();
+        ShowPage(shownPage);
+    }
+
+    /// <summary>
+    /// The frame pacing of the whole run, levels included: vertical sync off and 30 frames a second unless the
+    /// display page says otherwise (a cap of 60, 120 or none, vertical sync on). The menu applies it as it is
+    /// made, and the display page whenever one changes.
+    /// </summary>
+    public static void ApplyPacing()
+    {
+        QualitySettings.VSyncCount = GameOptions.VSync.Value ? 1 : 0;
+        int cap = GameOptions.FrameCap.Value;
+        Application.TargetFrameRate = cap > 0 ? cap : -1;
     }
 
     public void LeftSteer() => Choose(LeftSteering);
@@ -91,7 +108,7 @@ public sealed partial class Settings : Component
     public void SliderSound()
     {
         float volume = Menu.soundSlider!.Value;
-        Preferences.SetFloat(MusicKey, volume);
+        GameOptions.Music.Value = Math.Clamp(volume, 0f, 1f);
         AudioListener.Volume = volume;
     }
 
@@ -102,7 +119,7 @@ public sealed partial class Settings : Component
         {
             if (c == category)
             {
-                Preferences.SetFloat(MixKey(category), slider.Value);
+                MixOption(category).Value = Math.Clamp(slider.Value, 0f, 1f);
                 AudioListener.SetCategoryVolume(category, slider.Value);
             }
         }

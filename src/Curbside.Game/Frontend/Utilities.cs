@@ -35,7 +35,7 @@ public static partial class Utilities
     public static void MoveInScreenX(RectTransform rect, float to)
     {
         rect.GameObject.SetActive(true);
-        Tweener.MoveX(rect, to, SlideTime).SetEase(Ease.EaseInOutBack);
+        Tweener.MoveX(rect, Still(rect, to, x: true), SlideTime).SetEase(Ease.EaseInOutBack);
     }
 
     public static void MoveInScreenXTimed(RectTransform rect, float time, float delay)
@@ -45,12 +45,12 @@ public static partial class Utilities
     }
 
     public static void MoveOutScreenX(RectTransform rect, float to) =>
-        Tweener.MoveX(rect, to, SlideTime).SetEase(Ease.EaseInOutBack).SetOnComplete(new Hide(rect).Run);
+        Tweener.MoveX(rect, Still(rect, to, x: true), SlideTime).SetEase(Ease.EaseInOutBack).SetOnComplete(new Hide(rect).Run);
 
     public static void MoveInScreenY(RectTransform rect)
     {
         rect.GameObject.SetActive(true);
-        Tweener.MoveY(rect, 0f, SlideTime).SetEase(Ease.EaseInOutBack);
+        Tweener.MoveY(rect, Still(rect, 0f, x: false), SlideTime).SetEase(Ease.EaseInOutBack);
     }
 
     public static void MoveInScreenYSimple(RectTransform rect)
@@ -60,7 +60,29 @@ public static partial class Utilities
     }
 
     public static void MoveOutScreenY(RectTransform rect, float to) =>
-        Tweener.MoveY(rect, to, SlideTime).SetEase(Ease.EaseInOutBack).SetOnComplete(new Hide(rect).Run);
+        Tweener.MoveY(rect, Still(rect, to, x: false), SlideTime).SetEase(Ease.EaseInOutBack).SetOnComplete(new Hide(rect).Run);
+
+    /// <summary>
+    /// With reduced motion (an accessibility option) a panel slid in or out by the menu's helpers is put at its
+    /// end at once; the tween still runs its time, standing still, so what follows it (the panel hidden) comes
+    /// when it always did. Returns the tween's end.
+    /// </summary>
+    private static float Still(RectTransform rect, float to, bool x)
+    {
+        if (Core.Options.GameOptions.ReducedMotion.Value)
+        {
+            if (x)
+            {
+                rect.AnchoredX = to;
+            }
+            else
+            {
+                rect.AnchoredY = to;
+            }
+        }
+
+        return to;
+    }
 
     /// <summary>Flashes a text green and pulses it (money went up).</summary>
     public static void TextAnimUp(Text text) => TextPulse(text, TextUpGreen);

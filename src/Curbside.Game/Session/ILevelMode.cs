@@ -1,7 +1,9 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Aids;
 using Curbside.Game.Content.Levels;
 using Curbside.Game.Controls;
+using Curbside.Game.Records;
 
 namespace Curbside.Game.Session;
 
@@ -18,6 +20,9 @@ public interface ILevelMode
 {
     /// <summary>The buttons this mode's level rig shows.</summary>
     LevelRigOptions RigOptions { get; }
+
+    /// <summary>The driving aids this mode's level offers (read once the car is placed).</summary>
+    LevelAidOptions Aids { get; }
 
     /// <summary>Builds the level (its map and objects) and says which map to light and where the driven car starts.</summary>
     LevelStart SetUp();
@@ -36,6 +41,15 @@ public interface ILevelMode
 
     /// <summary>The seconds left on the level's clock, or null for a mode without one; the session beeps its last seconds.</summary>
     float? ClockLeft { get; }
+
+    /// <summary>
+    /// The finished run as the mode measures it, asked once as the level completes (null: the mode keeps no bests).
+    /// The session fills in the seconds driven.
+    /// </summary>
+    LevelRun? FinishedRun { get; }
+
+    /// <summary>The level as its ghost knows it (null: the mode keeps no ghosts).</summary>
+    RunTrack? Track { get; }
 
     /// <summary>The mode's section of the state dump, or null to leave it out.</summary>
     object? Dump();

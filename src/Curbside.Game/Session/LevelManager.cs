@@ -1,8 +1,10 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Aids;
 using Curbside.Game.Content.Levels;
 using Curbside.Game.Controls;
+using Curbside.Game.Records;
 
 namespace Curbside.Game.Session;
 
@@ -43,6 +45,11 @@ public abstract class LevelManager<T> : SingleInstance<T>, ILevelMode
     /// <summary>What this mode asks of the level rig.</summary>
     protected abstract LevelRigOptions RigOptions { get; }
 
+    LevelAidOptions ILevelMode.Aids => Aids;
+
+    /// <summary>The driving aids this mode's level offers: the speedometer unless the mode says more.</summary>
+    protected virtual LevelAidOptions Aids => LevelAidOptions.SpeedometerOnly;
+
     /// <summary>The double-earnings button: withdraws the button and asks for the video.</summary>
     public void DoubleEarnings() => Session?.DoubleEarnings();
 
@@ -71,6 +78,16 @@ public abstract class LevelManager<T> : SingleInstance<T>, ILevelMode
 
     /// <inheritdoc cref="ILevelMode.ClockLeft"/>
     protected virtual float? ClockLeft => null;
+
+    LevelRun? ILevelMode.FinishedRun => FinishedRun;
+
+    /// <inheritdoc cref="ILevelMode.FinishedRun"/>
+    protected virtual LevelRun? FinishedRun => null;
+
+    RunTrack? ILevelMode.Track => Track;
+
+    /// <inheritdoc cref="ILevelMode.Track"/>
+    protected virtual RunTrack? Track => null;
 
     /// <summary>
     /// Builds the level and sets the car's start pose (<see cref="carPos"/>, <see cref="carRot"/>); returns the map

@@ -11,7 +11,7 @@ namespace Curbside.Game.Session;
 public sealed partial class LevelSession
 {
     /// <summary>Names of the cards' objects the session adds to every screen, for scripts and tests.</summary>
-    public static class Names
+    public static partial class Names
     {
         public const string Continue = "Continue";
         public const string Restart = "Restart";
@@ -84,6 +84,7 @@ public sealed partial class LevelSession
             totalRow = new(null, total, default);
         }
 
+        RecordFinish();
         DoubleOffered = offer && DoubleEarningsOffer.Offer(this, OfferButton?.RectTransform);
         ResultCard.Pay(total);
         End(completed: true);
@@ -111,6 +112,7 @@ public sealed partial class LevelSession
             ResultCard card = ResultCard.Build(hud, result.CompletedTitle, result.GameOverTitle);
             addRows(card);
             AddResultButtons(card, result);
+            BuildRecordParts(card);
             timing = result.Timing;
             Results = card;
             OfferButton = DoubleEarningsButton.Build(hud, Names.DoubleMoney, Place.At(UiAnchor.Center, 300f, result.OfferY, 128f, 150f), DoubleEarnings);
@@ -145,6 +147,7 @@ public sealed partial class LevelSession
     private void End(bool completed)
     {
         Ended = true;
+        StopRecording();
         Mode.LevelEnded(completed);
     }
 

@@ -2,6 +2,7 @@ using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Aids;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Lighting;
 using Curbside.Game.Controls;
@@ -14,7 +15,8 @@ namespace Curbside.Game.Session;
 /// What every level does around its mode's rules, once, on the mode manager's object. Opened by the manager's
 /// first creation step (<see cref="LevelManager{T}"/>): it sets the master volume, lets the mode build its level,
 /// lights the level's map (sky, fog, baked light and the sun), places the driven car in what it wears, lets the
-/// mode equip it, and builds the level rig with the reset-car button on the car. The mode's screen then builds on
+/// mode equip it, builds the level rig with the reset-car button on the car and attaches the driving aids
+/// the mode offers (<see cref="LevelAids"/>). The mode's screen then builds on
 /// the rig's HUD and the session adds the result card, the double-earnings button and the pause card
 /// (LevelSession.Cards.cs). The mode's rules end the level through <see cref="Complete"/> or <see cref="Fail"/>,
 /// which release the car's inputs, show the card and pay.
@@ -59,7 +61,11 @@ public sealed partial class LevelSession : Component
     }
 
     /// <summary>One frame of the mode's rules.</summary>
-    public void Tick() => mode?.Tick();
+    public void Tick()
+    {
+        AdvanceRunClock();
+        mode?.Tick();
+    }
 
     /// <summary>Lets go of every pedal and the wheel: gas, reverse gas, steer, handbrake and brake to 0.</summary>
     public void ReleaseInputs()
@@ -104,7 +110,7 @@ public sealed partial class LevelSession : Component
     private void SetUp()
     {
         ILevelMode rules = Mode;
-        AudioListener.Volume = Preferences.GetFloat(Settings.MusicKey, 1f);
+        AudioListener.Volume = Core.Options.GameOptions.Music.Value;
         LevelStart start = rules.SetUp();
         MapLightmaps.LightScene(SceneManager.GetActiveScene().RenderSettings, start.Map);
 
@@ -116,6 +122,8 @@ public sealed partial class LevelSession : Component
 
         Rig = LevelRig.Create(rules.RigOptions);
         Rig.ResetCarButton?.OnClick.AddListener(ResetCar);
+        LevelAids.Attach(car, Rig, rules.Aids, () => !Ended);
+        StartGhost();
         if (rules.ClockLeft is not null)
         {
             new GameObject(CountdownBeeps.ObjectName).AddComponent<CountdownBeeps>().timeLeft = () => rules.ClockLeft ?? 0f;

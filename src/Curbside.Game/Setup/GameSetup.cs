@@ -36,5 +36,9 @@ public static class GameSetup
         Modes.Editor.EditorScene.Register();
         DumpSources.Add("garage", static () => Garage.Garage.instance.IsAlive() ? Garage.Garage.instance.DumpState() : null);
         DumpSources.Add("menu", static () => UIMenu.instance.IsAlive() && UIMenu.instance.GetComponent<MainMenu>() is { } menu ? menu.DumpState() : null);
+
+        // Every option's value, the keys and the gamepad's buttons; a stored key two actions share gives way first.
+        Core.Options.KeyBindings.CheckStored();
+        DumpSources.Add("options", static () => Core.Options.GameOptions.DumpState());
     }
 }

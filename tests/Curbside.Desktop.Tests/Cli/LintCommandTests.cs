@@ -59,9 +59,10 @@ public sealed class LintCommandTests : IDisposable
         Assert.Equal(1, code);
         Assert.Equal("", output);
         string file = Path.Combine(tables, "career-levels.json");
+        int line = Array.FindIndex(File.ReadAllLines(file), l => l.Contains("Kerb bay 22", StringComparison.Ordinal)) + 1;
         Assert.Equal(
             $"""
-            {file}:27: levels[5].bonus: given twice (first on line 27)
+            {file}:{line}: levels[5].bonus: given twice (first on line {line})
             lint: 1 problem in the authored tables
 
             """,
@@ -76,7 +77,7 @@ public sealed class LintCommandTests : IDisposable
             $"""
             {Path.Combine(tables, "prices.json")}:4: colourPrice: unknown field; the nearest known name is colorPrice
             {Path.Combine(tables, "prices.json")}:1: colorPrice: missing
-            {file}:27: levels[5].bay: "Kerb bay 22" is not a bay of City Block; the nearest is "Kerb bay 2"
+            {file}:{line}: levels[5].bay: "Kerb bay 22" is not a bay of City Block; the nearest is "Kerb bay 2"
             lint: 3 problems in the authored tables
 
             """,

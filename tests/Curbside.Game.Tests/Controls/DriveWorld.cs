@@ -44,8 +44,11 @@ public sealed class DriveWorld
 
     public MobileDrag Drag => Rig.Drag;
 
-    /// <summary>A free drive on a map with a car, the "control" preference set beforehand (null leaves it unset).</summary>
-    public static DriveWorld Start(int control = 0, int map = MapCatalog.CityBlock, int car = 1, bool unsetControl = false)
+    /// <summary>
+    /// A free drive on a map with a car, the "control" preference set beforehand (null leaves it unset);
+    /// <paramref name="before"/> runs once the game is installed, before the scene loads.
+    /// </summary>
+    public static DriveWorld Start(int control = 0, int map = MapCatalog.CityBlock, int car = 1, bool unsetControl = false, Action? before = null)
     {
         HeadlessRunner runner = HeadlessRunner.Fresh();
         (_, ScriptedInput input, _) = StandardSystems.InstallScripted(runner.Runtime);
@@ -57,6 +60,7 @@ public sealed class DriveWorld
         }
 
         GameSetup.Install();
+        before?.Invoke();
         FreeDriveScene.Choose(map, car);
         SceneManager.LoadScene(FreeDriveScene.Index);
         runner.Step(2);

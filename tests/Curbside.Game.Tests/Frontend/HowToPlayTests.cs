@@ -1,6 +1,7 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Controls;
+using Curbside.Game.Core.Options;
 using Curbside.Game.Frontend;
 using Curbside.Game.Tests.Modes.Career;
 
@@ -56,6 +57,21 @@ public sealed class HowToPlayTests : IDisposable
         Assert.Contains(Key.Q, bound);
         Assert.Contains(Key.W, bound);
         Assert.All(bound, k => Assert.Contains(k, listed));
+    }
+
+    [Fact]
+    public void The_page_and_the_loading_tip_name_the_keys_bound_now()
+    {
+        Assert.Contains("Up / W", PageTexts("Keys"));
+        Assert.Equal(BindResult.Bound, KeyBindings.TryBind(KeyAction.Gas, Key.G, out _));
+        Assert.Equal(BindResult.Bound, KeyBindings.TryBind(KeyAction.MenuBack, Key.Backspace, out _));
+        world.Runner.Step();
+        List<string> keys = PageTexts("Keys");
+        Assert.Contains("G / W", keys);
+        Assert.DoesNotContain("Up / W", keys);
+        Assert.Contains("Backspace", keys);
+        Text tip = world.Menu.loading!.GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.GameObject.Name == "LoadingHint");
+        Assert.Equal("Tip: press Backspace on the main screen to quit.", tip.Value);
     }
 
     // The texts of one kind on the shown page's key lines, top to bottom, the level's column first.

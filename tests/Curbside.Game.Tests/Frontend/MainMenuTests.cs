@@ -4,6 +4,7 @@ using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
+using Curbside.Game.Aids;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;
 
@@ -315,6 +316,30 @@ public sealed class MainMenuTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_ghosts_row_switches_the_ghosts_preference_and_marks_the_choice_in_the_next_run()
+    {
+        world.Press("Settings");
+        world.Settle();
+        world.Press("TabAids");
+        Assert.Equal(["GhostsOnMark"], GhostMarks());
+        world.Press("GhostsOff");
+        Assert.Equal(0, Preferences.GetInt("ghosts", -1));
+        Assert.Equal(["GhostsOffMark"], GhostMarks());
+
+        world.Restart();
+        world.Settle();
+        world.Press("Settings");
+        world.Settle();
+        world.Press("TabAids");
+        Assert.Equal(["GhostsOffMark"], GhostMarks());
+        world.Press("GhostsOn");
+        Assert.Equal(1, Preferences.GetInt("ghosts", -1));
+
+        static List<string> GhostMarks() =>
+            new[] { "GhostsOnMark", "GhostsOffMark" }.Where(n => GameObject.Find(n) is { ActiveSelf: true }).ToList();
+    }
+
     [Theory]
     [InlineData(false, "AntiAliasing4xMark")]
     [InlineData(true, "AntiAliasingOffMark")]
@@ -402,8 +427,10 @@ public sealed class MainMenuTests : IDisposable
         world.Settle();
         Assert.Equal(["settings"], world.PopUps);
 
-        // The pop-up is on top now: its close cross, the four layouts, the volume.
-        for (int i = 0; i < 4; i++)
+        // The pop-up is on top now: its close cross, its pages' tabs, then the first page's four layouts, the volume.
+        world.Key(Key.Tab);
+        Assert.Equal("CloseSettings", keys.focused!.Name);
+        for (int i = 0; i < world.Menu.GetComponent<Settings>()!.tabs.Count + 3; i++)
         {
             world.Key(Key.Tab);
         }

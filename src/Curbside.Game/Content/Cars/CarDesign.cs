@@ -104,6 +104,39 @@ public sealed record CarDesign(
     /// <summary>Radius of the cut-out around each wheel.</summary>
     public float ArchRadius => WheelRadius + 0.06f;
 
+    /// <summary>
+    /// The steepest slope, in degrees, rising from the front tyres' contact patches that the nose clears: the
+    /// chin under the bumper rises along it, as a real car's does, so a low car noses onto a kerb or a ramp.
+    /// </summary>
+    public const float ApproachAngle = 15f;
+
+    /// <summary>The same at the tail: the slope from the rear tyres' contact patches that the tail clears.</summary>
+    public const float DepartureAngle = 12f;
+
+    /// <summary>
+    /// Height of the underside above the ground at a place along the car: the clearance between the axles,
+    /// rising ahead of the front axle along <see cref="ApproachAngle"/> and behind the rear axle along
+    /// <see cref="DepartureAngle"/> once those lines are above it, at most to 0.15 m under the nose or tail.
+    /// <paramref name="above"/> lifts the underside (a collider a little inside the body).
+    /// </summary>
+    public float UndersideAt(float z, float above = 0f)
+    {
+        float floor = Clearance + above;
+        float line = z > FrontAxleZ
+            ? (z - FrontAxleZ) * MathF.Tan(ApproachAngle * MathUtil.Deg2Rad)
+            : z < RearAxleZ ? (RearAxleZ - z) * MathF.Tan(DepartureAngle * MathUtil.Deg2Rad) : 0f;
+        float most = MathF.Max(floor, (z > 0f ? NoseHeight : TailHeight) - 0.15f);
+        return Math.Clamp(line, floor, most);
+    }
+
+    /// <summary>Where, ahead of the front axle, the underside starts to rise (<see cref="UndersideAt"/>).</summary>
+    public float ChinStartZ(float above = 0f) =>
+        MathF.Min(FrontZ, FrontAxleZ + ((Clearance + above) / MathF.Tan(ApproachAngle * MathUtil.Deg2Rad)));
+
+    /// <summary>Where, behind the rear axle, the underside starts to rise.</summary>
+    public float TailStartZ(float above = 0f) =>
+        MathF.Max(RearZ, RearAxleZ - ((Clearance + above) / MathF.Tan(DepartureAngle * MathUtil.Deg2Rad)));
+
     public bool Has(CarExtras extra) => (Extras & extra) != 0;
 
     /// <summary>Doors per side: sporty bodies have one long door, the rest two.</summary>

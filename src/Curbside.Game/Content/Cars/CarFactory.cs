@@ -62,7 +62,7 @@ public static class CarFactory
         Material paint = materials.RoadPaint(d.Index, d.ShowColor);
         GameObject body = AddBody(root, d, paint, materials, withLampGroups: true);
         body.AddComponent<SetColor>().mat = paint;
-        AddBodyCollider(root, d, Constants.playerTag);
+        AddBodyCollider(root, d, Constants.playerTag, bevelled: true);
 
         Rigidbody rb = root.AddComponent<Rigidbody>();
         rb.Mass = d.Tuning.Mass;
@@ -199,7 +199,7 @@ public static class CarFactory
             TaxiSign(root, d, materials);
         }
 
-        AddBodyCollider(root, d, Constants.trafficCarTag);
+        AddBodyCollider(root, d, Constants.trafficCarTag, bevelled: false);
         return root;
     }
 
@@ -258,20 +258,43 @@ public static class CarFactory
     }
 
 
-    /// <summary>One box around the lower body and one around the glasshouse, their objects carrying the car's tag.</summary>
-    private static void AddBodyCollider(GameObject root, CarDesign d, string tag)
+    /// <summary>
+    /// One box around the lower body and one around the glasshouse, their objects carrying the car's tag. A car
+    /// that drives (<paramref name="bevelled"/>) has its lower box end where the chin and the tail start to rise,
+    /// with a shallower box under the bonnet and under the boot whose underside clears the car's approach and
+    /// departure lines (<see cref="CarDesign.UndersideAt"/>), so it noses onto a ramp as the body does. Those two
+    /// carry no tag: the rule volumes see the car's two colliders come and go as ever.
+    /// </summary>
+    private static void AddBodyCollider(GameObject root, CarDesign d, string tag, bool bevelled)
     {
+        const float inside = 0.05f;
         var colliders = new GameObject("Colliders", root.Transform) { Tag = tag };
-        float bottom = d.Clearance + 0.05f;
         float belt = d.Has(CarExtras.Bed) ? CarBodyBuilder.BedFloor(d) : MathF.Min(d.BeltHeight, d.TailHeight);
-        BoxCollider lower = colliders.AddComponent<BoxCollider>();
-        lower.Center = new Vector3(0f, (bottom + belt) * 0.5f, (d.FrontZ + d.RearZ) * 0.5f);
-        lower.Size = new Vector3(d.Width, belt - bottom, d.Length);
+        float bottom = d.Clearance + inside;
+        float chin = bevelled ? d.ChinStartZ(inside) : d.FrontZ;
+        float tail = bevelled ? d.TailStartZ(inside) : d.RearZ;
+        AddBox(colliders, bottom, belt, tail, chin);
+        if (chin < d.FrontZ - 0.01f)
+        {
+            AddBox(new GameObject("Nose", colliders.Transform), d.UndersideAt(d.FrontZ, inside), belt, chin, d.FrontZ);
+        }
+
+        if (tail > d.RearZ + 0.01f)
+        {
+            AddBox(new GameObject("Tail", colliders.Transform), d.UndersideAt(d.RearZ, inside), belt, d.RearZ, tail);
+        }
 
         var cabinObject = new GameObject("Cabin", colliders.Transform) { Tag = tag };
         BoxCollider cabin = cabinObject.AddComponent<BoxCollider>();
         cabin.Center = new Vector3(0f, (belt + d.RoofHeight) * 0.5f, (d.WindscreenBase + d.RearBase) * 0.5f);
         cabin.Size = new Vector3(d.Width - (d.Tumble * 1.2f), d.RoofHeight - belt, d.WindscreenBase - d.RearBase);
+
+        void AddBox(GameObject on, float y0, float y1, float z0, float z1)
+        {
+            BoxCollider box = on.AddComponent<BoxCollider>();
+            box.Center = new Vector3(0f, (y0 + y1) * 0.5f, (z0 + z1) * 0.5f);
+            box.Size = new Vector3(d.Width, y1 - y0, z1 - z0);
+        }
     }
 
     /// <summary>Where the cameras sit: the driver's eyes, above the bonnet, and the points the chase camera looks at.</summary>

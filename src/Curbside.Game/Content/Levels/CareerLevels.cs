@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Core.Options;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Game.Content.Cars;
@@ -70,6 +71,29 @@ public static class CareerLevels
 
         level.levelPrefab = Objects(content, map, number, plan);
         return level;
+    }
+
+    /// <summary>
+    /// The way a level leads the player, as points on the ground: the start, the centre of every cell its route
+    /// passes (<see cref="CareerLevelTable.RouteCells"/>: through its prompts in order) and the bay. Empty when
+    /// the route cannot be driven.
+    /// </summary>
+    public static List<Vector3> RoutePoints(MapLayout map, CareerLevelRecord level)
+    {
+        var points = new List<Vector3>();
+        if (CareerLevelTable.RouteCells(map, level) is not { } cells)
+        {
+            return points;
+        }
+
+        points.Add(CareerLevelTable.StartPose(map, level).Position with { Y = 0f });
+        for (int i = 1; i < cells.Count - 1; i++)
+        {
+            points.Add(map.CellCenter(cells[i].Row, cells[i].Column));
+        }
+
+        points.Add(CareerLevelTable.PlayerBay(map, level).Pose.Position with { Y = 0f });
+        return points;
     }
 
     /// <summary>Where a parked car stands: in its bay of the map, or at its free pose.</summary>
@@ -253,7 +277,7 @@ public static class CareerLevels
         var b = new MeshBuilder();
         float hw = width * 0.5f;
         float hl = length * 0.5f;
-        var glow = new Color(0.2f, 1f, 0.4f);
+        Color glow = AccessPalette.Get(Meaning.Bay);
         const float y = 0.03f;
         b.AddGroundRect(-hw, -hl, -hw + 0.14f, hl, y, glow);
         b.AddGroundRect(hw - 0.14f, -hl, hw, hl, y, glow);

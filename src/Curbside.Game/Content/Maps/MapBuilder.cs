@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Core.Options;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Game.Content.Cars;
@@ -363,18 +364,22 @@ public sealed class MapBuilder
         rule.size = size;
     }
 
-    private static readonly Lazy<Mesh[]> LampMeshes = new(() =>
+    // The three lit lamps in each palette of the accessibility page, made when a map first shows that palette.
+    private static readonly Lazy<Mesh[]>[] LampMeshes = Array.ConvertAll(Enum.GetValues<PaletteKind>(), palette => new Lazy<Mesh[]>(() =>
     {
         var meshes = new Mesh[3];
         for (int i = 0; i < 3; i++)
         {
             var b = new MeshBuilder();
-            PropMeshes.TrafficLamp(b, i);
+            PropMeshes.TrafficLamp(b, i, palette);
             meshes[i] = b.ToMesh("Traffic lamp " + i);
         }
 
         return meshes;
-    });
+    }));
+
+    /// <summary>A lit lamp (0 red, 1 amber, 2 green) in a palette's colours and shapes.</summary>
+    public static Mesh LampMesh(PaletteKind palette, int lamp) => LampMeshes[(int)palette].Value[lamp];
 
     private void TrafficLights()
     {
@@ -413,7 +418,7 @@ public sealed class MapBuilder
     private static GameObject Lamp(GameObject light, string name, int index, ContentMaterials materials)
     {
         var lamp = new GameObject(name, light.Transform);
-        lamp.AddMeshRenderer(LampMeshes.Value[index], materials.Glow);
+        lamp.AddMeshRenderer(LampMesh(AccessPalette.Current, index), materials.Glow);
         lamp.SetActive(false);
         return lamp;
     }

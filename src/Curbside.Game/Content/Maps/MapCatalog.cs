@@ -286,19 +286,21 @@ public static class MapCatalog
         // at speed the car flies the container and lands on the long slope.
         map.Props.Add(new PropSpot(PropKind.Ramp, new Vector3(-7.22f, 0f, 0f), 90f, new Vector3(8f, 2.6f, 12f), blue));
         map.Props.Add(new PropSpot(PropKind.Container, new Vector3(0f, 0f, 0f), 0f, default, 2));
-        map.Props.Add(new PropSpot(PropKind.Ramp, new Vector3(8.22f, 0f, 0f), -90f, new Vector3(8f, 2.6f, 14f), blue));
+        map.Props.Add(new PropSpot(PropKind.Ramp, new Vector3(11.22f, 0f, 0f), -90f, new Vector3(8f, 2.6f, 20f), blue));
 
         // South-east, heading north: a second tabletop, longer and wider.
         map.Props.Add(new PropSpot(PropKind.Ramp, new Vector3(55f, 0f, -27f), 0f, new Vector3(10f, 2.2f, 10f), red));
         map.Props.Add(new PropSpot(PropKind.Deck, new Vector3(55f, 0f, -19f), 0f, new Vector3(10f, 2.2f, 6f), red));
         map.Props.Add(new PropSpot(PropKind.Ramp, new Vector3(55f, 0f, -9f), 180f, new Vector3(10f, 2.2f, 14f), red));
 
-        // North-east: the half-pipe, two 4 m walls facing each other across a 16 m floor, open at both ends.
-        map.Props.Add(new PropSpot(PropKind.Quarterpipe, new Vector3(40f, 0f, 40f), -90f, new Vector3(24f, 4f, 4f), blue));
-        map.Props.Add(new PropSpot(PropKind.Quarterpipe, new Vector3(60f, 0f, 40f), 90f, new Vector3(24f, 4f, 4f), blue));
+        // North-east: the half-pipe, two banked walls 4 m high on a 6 m curve (70 degrees at the top) and 36 m long,
+        // facing each other across a 16 m floor, open at both ends: long enough that a car riding up a wall at a
+        // slant comes back down before the end, and short of upright, where a tall car would tip off it.
+        map.Props.Add(new PropSpot(PropKind.Quarterpipe, new Vector3(39.17f, 0f, 46f), -90f, new Vector3(36f, 4f, 6f), blue));
+        map.Props.Add(new PropSpot(PropKind.Quarterpipe, new Vector3(60.83f, 0f, 46f), 90f, new Vector3(36f, 4f, 6f), blue));
 
-        // The north wall: a quarter pipe facing the park.
-        map.Props.Add(new PropSpot(PropKind.Quarterpipe, new Vector3(-20f, 0f, 55f), 0f, new Vector3(22f, 4.5f, 4.5f), red));
+        // The north wall: a quarter pipe facing the park, with a vert at its top.
+        map.Props.Add(new PropSpot(PropKind.Quarterpipe, new Vector3(-20f, 0f, 55f), 0f, new Vector3(22f, 5.1f, 4.5f), red));
 
         // Two small kickers for hops, a cone slalom in the north-west, the billboard on the north edge.
         map.Props.Add(new PropSpot(PropKind.Kicker, new Vector3(20f, 0f, -25f), 0f, new Vector3(6f, 1.4f, 5f), blue));

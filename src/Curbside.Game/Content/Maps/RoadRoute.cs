@@ -9,7 +9,7 @@ namespace Curbside.Game.Content.Maps;
 /// checkpoint, or a first checkpoint behind the start) costs <see cref="TurnBackMetres"/> more, the room a car
 /// needs to turn round. The estimate errs long on corners and open ground, never short.
 /// </summary>
-public static class RoadRoute
+public static partial class RoadRoute
 {
     /// <summary>What turning round costs, in metres of driving.</summary>
     public const float TurnBackMetres = 25f;

@@ -1,4 +1,5 @@
 using Curbside.Engine;
+using Curbside.Game.Core.Options;
 
 namespace Curbside.Game.Content.Maps;
 
@@ -70,6 +71,17 @@ public sealed class TrafficLight : Component
         if (!greenVolume.IsAlive())
         {
             greenVolume = GameObject.Find(GreenVolumeName(GameObject.Name));
+        }
+
+        // The map's template keeps the lamps it was built with: they take the palette chosen now.
+        PaletteKind palette = AccessPalette.Current;
+        GameObject?[] lamps = [redLamp, amberLamp, greenLamp];
+        for (int i = 0; i < lamps.Length; i++)
+        {
+            if (lamps[i].IsAlive() && lamps[i]!.GetComponent<Engine.Rendering.MeshRenderer>() is { } renderer)
+            {
+                renderer.Mesh = MapBuilder.LampMesh(palette, i);
+            }
         }
 
         Show(StateAt(Time.GameClock + offset));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Core.Options;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Game.Content.Meshes;
@@ -21,7 +22,7 @@ public static class CheckpointMarker
     public static GameObject Create(ContentMaterials materials)
     {
         GameObject root = GameObject.CreateTemplate("Checkpoint marker");
-        var glow = new Color(0.2f, 0.85f, 1f);
+        Color glow = AccessPalette.Get(Meaning.Gate);
         var b = new MeshBuilder();
         float h = Width * 0.5f;
         b.AddBox(new Vector3(-h, Height * 0.5f, 0f), new Vector3(0.35f, Height, 0.35f), glow);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Core.Options;
 using Curbside.Game.Content.Meshes;
 
 namespace Curbside.Game.Content.Props;
@@ -331,62 +332,115 @@ public static class PropMeshes
         w.Water.AddSphere(p + new Vector3(0f, 2.2f, 0f), 0.5f, 8, new Color(0.75f, 0.9f, 1f, 0.7f));
     }
 
-    /// <summary>A jump ramp: a wedge rising along the heading to its height, size x wide, y high, z long.</summary>
+    /// <summary>
+    /// A jump ramp: a wedge rising along the heading to its height, size x wide, y high, z long. Its foot is
+    /// blended as a park's ramps are: over the first stretch the slope grows from flat to the ramp's own, so a
+    /// car rolls onto it instead of striking a crease (and a landing runs out onto the flat the same way).
+    /// </summary>
     public static void Ramp(MeshBuilder b, Vector3 size, Color top, Color side)
     {
+        const int steps = 8;
         float hw = size.X * 0.5f;
         float l = size.Z * 0.5f;
-        var b0 = new Vector3(-hw, 0f, -l);
-        var b1 = new Vector3(hw, 0f, -l);
-        var b2 = new Vector3(hw, 0f, l);
-        var b3 = new Vector3(-hw, 0f, l);
-        var t2 = new Vector3(hw, size.Y, l);
-        var t3 = new Vector3(-hw, size.Y, l);
-        b.AddQuad(b0, t3, t2, b1, top);
-        b.AddQuad(b2, t2, t3, b3, side);
-        b.AddTriangle(b1, t2, b2, side);
-        b.AddTriangle(b3, t3, b0, side);
+        var left = new Vector3[steps + 2];
+        var right = new Vector3[steps + 2];
+        for (int i = 0; i <= steps + 1; i++)
+        {
+            // The blend in steps, then one straight run to the top.
+            float z = i <= steps ? RampBlend(size) * i / steps : size.Z;
+            float y = RampHeightAt(size, z);
+            left[i] = new Vector3(-hw, y, -l + z);
+            right[i] = new Vector3(hw, y, -l + z);
+        }
+
+        b.AddStrip(left, right, top);
+        var outline = new Vector2[left.Length + 1];
+        for (int i = 0; i < left.Length; i++)
+        {
+            outline[i] = new Vector2(left[i].Z, left[i].Y);
+        }
+
+        outline[^1] = new Vector2(l, 0f);
+        b.AddPolygon(outline, new Vector3(-hw, 0f, 0f), Vector3.UnitZ, Vector3.UnitY, side);
+        b.AddPolygon(outline, new Vector3(hw, 0f, 0f), Vector3.UnitZ, Vector3.UnitY, side, flip: true);
+        b.AddQuad(new Vector3(hw, 0f, l), new Vector3(hw, size.Y, l), new Vector3(-hw, size.Y, l), new Vector3(-hw, 0f, l), side);
 
         // Chevrons on the run-up.
         for (int i = 0; i < 3; i++)
         {
             float f0 = 0.15f + (i * 0.28f);
             float f1 = f0 + 0.1f;
-            Vector3 Lerp(float f, float x) => new(x, size.Y * f + 0.01f, -l + (size.Z * f));
-            b.AddQuad(Lerp(f0, -hw * 0.6f), Lerp(f1, -hw * 0.6f), Lerp(f1, hw * 0.6f), Lerp(f0, hw * 0.6f), Palette.LineYellow);
+            Vector3 At(float f, float x) => new(x, RampHeightAt(size, size.Z * f) + 0.01f, -l + (size.Z * f));
+            b.AddQuad(At(f0, -hw * 0.6f), At(f1, -hw * 0.6f), At(f1, hw * 0.6f), At(f0, hw * 0.6f), Palette.LineYellow);
         }
     }
 
-    /// <summary>A quarter pipe: a curved wall rising along the heading, size x wide, y high (and as deep).</summary>
+    /// <summary>Length of a ramp's blended foot: a quarter of the ramp, at most 2.5 m.</summary>
+    public static float RampBlend(Vector3 size) => MathF.Min(2.5f, size.Z * 0.25f);
+
+    /// <summary>
+    /// Height of a ramp's surface at a distance from its foot: rising as a parabola over the blend (slope from 0 to
+    /// the ramp's slope), then straight to the full height at the far end.
+    /// </summary>
+    public static float RampHeightAt(Vector3 size, float z)
+    {
+        float blend = RampBlend(size);
+        float slope = size.Y / (size.Z - (blend * 0.5f));
+        z = Math.Clamp(z, 0f, size.Z);
+        return z < blend ? slope * z * z / (2f * blend) : slope * (z - (blend * 0.5f));
+    }
+
+    /// <summary>
+    /// A quarter pipe: a curved wall rising along the heading, size x wide and y high, its curve of radius z. A
+    /// wall lower than its radius ends on the curve, short of upright (a banked wall); a higher one runs up to
+    /// upright and then straight up for the rest (the vert), so a car that runs out of the top leaves it going
+    /// straight up and falls back onto the wall, not over its back. It stands on its foot's line, centred on its
+    /// depth (<see cref="QuarterpipeDepth"/>).
+    /// </summary>
     public static void Quarterpipe(MeshBuilder b, Vector3 size, Color top, Color side)
     {
         const int steps = 10;
         float hw = size.X * 0.5f;
-        float r = size.Y;
-        var left = new Vector3[steps + 1];
-        var right = new Vector3[steps + 1];
+        float r = size.Z;
+        float h = size.Y;
+        float reach = h >= r ? MathF.PI * 0.5f : MathF.Acos(1f - (h / r));
+        float back = QuarterpipeDepth(size) * 0.5f;
+        bool vert = h > r + 0.01f;
+        int count = vert ? steps + 2 : steps + 1;
+        var left = new Vector3[count];
+        var right = new Vector3[count];
         for (int i = 0; i <= steps; i++)
         {
-            float a = MathF.PI * 0.5f * i / steps;
-            float z = -r * 0.5f + (r * MathF.Sin(a));
+            float a = reach * i / steps;
+            float z = -back + (r * MathF.Sin(a));
             float y = r - (r * MathF.Cos(a));
             left[i] = new Vector3(-hw, y, z);
             right[i] = new Vector3(hw, y, z);
         }
 
+        if (vert)
+        {
+            left[^1] = new Vector3(-hw, h, back);
+            right[^1] = new Vector3(hw, h, back);
+        }
+
         b.AddStrip(left, right, top);
-        var outline = new Vector2[steps + 2];
-        for (int i = 0; i <= steps; i++)
+        var outline = new Vector2[count + 1];
+        for (int i = 0; i < count; i++)
         {
             outline[i] = new Vector2(left[i].Z, left[i].Y);
         }
 
-        outline[steps + 1] = new Vector2(r * 0.5f, 0f);
+        outline[count] = new Vector2(back, 0f);
         b.AddPolygon(outline, new Vector3(-hw, 0f, 0f), Vector3.UnitZ, Vector3.UnitY, side);
         b.AddPolygon(outline, new Vector3(hw, 0f, 0f), Vector3.UnitZ, Vector3.UnitY, side, flip: true);
-        b.AddQuad(new Vector3(hw, 0f, r * 0.5f), new Vector3(hw, r, r * 0.5f), new Vector3(-hw, r, r * 0.5f), new Vector3(-hw, 0f, r * 0.5f), side);
-        b.AddBoxCorners(new Vector3(-hw, r, r * 0.5f - 0.1f), new Vector3(hw, r + 0.12f, r * 0.5f + 0.4f), Palette.Steel, BoxFaces.NoBottom);
+        b.AddQuad(new Vector3(hw, 0f, back), new Vector3(hw, h, back), new Vector3(-hw, h, back), new Vector3(-hw, 0f, back), side);
+        b.AddBoxCorners(new Vector3(-hw, h, back - 0.1f), new Vector3(hw, h + 0.12f, back + 0.4f), Palette.Steel, BoxFaces.NoBottom);
     }
+
+    /// <summary>How deep a quarter pipe is from its foot to its back.</summary>
+    public static float QuarterpipeDepth(Vector3 size) =>
+        size.Y >= size.Z ? size.Z : MathF.Sqrt((size.Z * size.Z) - ((size.Z - size.Y) * (size.Z - size.Y)));
 
     /// <summary>A traffic light head on a pole, its lamps facing back along the heading (toward the cars).</summary>
     public static void TrafficLightPole(WorldBuilders w, Vector3 p, float yaw)
@@ -405,11 +459,35 @@ public static class PropMeshes
         }
     }
 
-    /// <summary>One lamp of a traffic light head, lit, in the head's frame (0 red, 1 amber, 2 green).</summary>
-    public static void TrafficLamp(MeshBuilder b, int lamp)
+    /// <summary>
+    /// One lamp of a traffic light head, lit, in the head's frame (0 red, 1 amber, 2 green), in the colours of a
+    /// palette (<see cref="AccessPalette"/>); a safe palette also draws the lamp's shape on it: a bar across red,
+    /// an arrow up on green.
+    /// </summary>
+    public static void TrafficLamp(MeshBuilder b, int lamp, PaletteKind palette = PaletteKind.Standard)
     {
-        Color c = lamp == 0 ? new Color(1f, 0.12f, 0.08f) : lamp == 1 ? new Color(1f, 0.7f, 0.1f) : new Color(0.2f, 1f, 0.35f);
+        Meaning meaning = lamp == 0 ? Meaning.LightStop : lamp == 1 ? Meaning.LightWait : Meaning.LightGo;
         float y = 3.45f - (lamp * 0.34f);
-        b.AddBox(new Vector3(0f, y, -0.285f), new Vector3(0.22f, 0.22f, 0.01f), c, BoxFaces.Back);
+        b.AddBox(new Vector3(0f, y, -0.285f), new Vector3(0.22f, 0.22f, 0.01f), AccessPalette.Get(palette, meaning), BoxFaces.Back);
+        if (!AccessPalette.Shapes(palette))
+        {
+            return;
+        }
+
+        Color ink = AccessPalette.ShapeInk;
+        const float z = -0.292f;
+        if (meaning == Meaning.LightStop)
+        {
+            b.AddBox(new Vector3(0f, y, z), new Vector3(0.16f, 0.045f, 0.004f), ink, BoxFaces.Back);
+        }
+        else if (meaning == Meaning.LightGo)
+        {
+            b.AddBox(new Vector3(0f, y - 0.035f, z), new Vector3(0.045f, 0.08f, 0.004f), ink, BoxFaces.Back);
+            Vector3 top = new(0f, y + 0.08f, z - 0.002f);
+            Vector3 left = new(-0.075f, y + 0.005f, z - 0.002f);
+            Vector3 right = new(0.075f, y + 0.005f, z - 0.002f);
+            b.AddTriangle(top, left, right, ink);
+            b.AddTriangle(top, right, left, ink);
+        }
     }
 }

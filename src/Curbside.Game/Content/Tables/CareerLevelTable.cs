@@ -27,6 +27,12 @@ public sealed class CareerLevelTable
         var layouts = new Dictionary<int, MapLayout>();
         for (int i = 0; i < table.Levels.Count; i++)
         {
+            // The shipped levels all have stars; a player's level may go without.
+            if (table.Levels[i].Stars.Length == 0)
+            {
+                CheckStars(table.Levels[i], $"levels[{i}]", check);
+            }
+
             CheckLevel(table.Levels[i], $"levels[{i}]", check, layouts);
         }
     }
@@ -43,6 +49,11 @@ public sealed class CareerLevelTable
         ArgumentNullException.ThrowIfNull(check);
         ArgumentNullException.ThrowIfNull(layouts);
         check.Expect(level.Bonus >= 0, $"{entry}.bonus", $"{level.Bonus}; a bonus is 0 or more");
+        if (level.Stars.Length > 0)
+        {
+            CheckStars(level, entry, check);
+        }
+
         check.Expect(level.Traffic is >= 0 and <= TrafficRoutes.MaxCars, $"{entry}.traffic", $"{level.Traffic}; traffic is 0 to {TrafficRoutes.MaxCars} cars");
         check.Expect(level.Traffic == 0 || level.Map == MapCatalog.CityBlock, $"{entry}.traffic", $"{level.Traffic}; only the city block (map {MapCatalog.CityBlock}) has traffic");
         CheckCounts(level, entry, check);
@@ -130,6 +141,9 @@ public sealed class CareerLevelTable
             CheckTurns(check, entry, map, level);
         }
     }
+
+    private static void CheckStars(CareerLevelRecord level, string entry, TableCheck check) =>
+        StarThresholds.Check(check, $"{entry}.stars", level.Stars, 2, lowerIsBetter: true, "a career level's stars (seconds for two and for three)");
 
     /// <summary>The most of each kind of object a level holds: more is no level anyone drives, only a file made to hurt.</summary>
     public const int MaxCars = 60, MaxCones = 200, MaxGates = 20, MaxLights = 20, MaxPrompts = 20;
@@ -226,7 +240,7 @@ public sealed class CareerLevelTable
     /// </summary>
     private static void CheckTurns(TableCheck check, string entry, MapLayout map, CareerLevelRecord level)
     {
-        if (Route(map, level) is not { } cells)
+        if (RouteCells(map, level) is not { } cells)
         {
             check.Fail($"{entry}.bay", $"no drivable way joins the start {Shown(level.Start)}, the prompts and the bay {Shown(level.Bay)}");
             return;
@@ -260,7 +274,7 @@ public sealed class CareerLevelTable
     /// the start to its first prompt, through the prompted junction to the side the prompt asks for, from there
     /// to the next prompt, and so on to the bay.
     /// </summary>
-    private static List<(int Row, int Column)>? Route(MapLayout map, CareerLevelRecord level)
+    public static List<(int Row, int Column)>? RouteCells(MapLayout map, CareerLevelRecord level)
     {
         var cells = new List<(int Row, int Column)>();
         Vector3 at = StartPose(map, level).Position;
@@ -358,6 +372,10 @@ public sealed record CareerLevelRecord
 
     /// <summary>Paid on completion.</summary>
     public int Bonus { get; init; }
+
+    /// <summary>The seconds a finish may take at most for two stars and for three (any finish earns one); a player's level may have none.</summary>
+    [TableOptional]
+    public float[] Stars { get; init; } = [];
 
     /// <summary>Parked cars around the bay.</summary>
     [TableOptional]

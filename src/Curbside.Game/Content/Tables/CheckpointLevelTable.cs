@@ -99,6 +99,7 @@ public sealed class CheckpointLevelTable
             check.Expect(level.Bonus >= 0, $"{entry}.bonus", $"{level.Bonus} is out of range; a bonus is 0 or more");
             bool inRange = check.Expect(level.Count is >= 1 and <= MaxCheckpoints, $"{entry}.count", $"{level.Count} is out of range; a level has 1 to {MaxCheckpoints} checkpoints");
             inRange &= check.Expect(level.Time > 0f && level.Time <= MaxTime, $"{entry}.time", $"{level.Time} is out of range; a level's time is more than 0 and at most {MaxTime} seconds");
+            StarThresholds.Check(check, $"{entry}.stars", level.Stars, 2, lowerIsBetter: false, "a checkpoint level's stars (seconds left for two and for three)", level.Time, "the level's time");
             if (!check.Expect(level.Map is >= 0 and < MapCatalog.Count, $"{entry}.map", $"{level.Map} is out of range; the maps are 0 to {MapCatalog.Count - 1}") || !inRange)
             {
                 continue;
@@ -253,6 +254,9 @@ public sealed record CheckpointLevelRecord
 
     /// <summary>Paid on completion, four times over with the star bonus.</summary>
     public int Bonus { get; init; }
+
+    /// <summary>The seconds left at the finish that earn two stars and three (any finish earns one).</summary>
+    public float[] Stars { get; init; } = [];
 
     /// <summary>Cones on the course, in map coordinates.</summary>
     [TableOptional]

@@ -18,10 +18,14 @@ public sealed record DriftRunTable
     /// <summary>Completion bonus of the first completed run of a launch; the n-th pays n times it.</summary>
     public int Bonus { get; init; }
 
+    /// <summary>The drift scores that earn one, two and three stars.</summary>
+    public float[] Stars { get; init; } = [];
+
     /// <summary>The map exists and has drift starts, every start is one of them (none twice), the time and the bonus make sense.</summary>
     internal static void Check(DriftRunTable table, TableCheck check)
     {
         check.Expect(table.TotalTime > 0f && float.IsFinite(table.TotalTime), "totalTime", $"{table.TotalTime} is out of range; a run lasts more than 0 seconds");
+        StarThresholds.Check(check, "stars", table.Stars, 3, lowerIsBetter: false, "the drift run's stars (scores for one, two and three)");
         check.Expect(table.Bonus >= 0, "bonus", $"{table.Bonus} is out of range; a bonus is 0 or more");
         if (!check.Expect(table.Map >= 0 && table.Map < MapCatalog.Count, "map", $"{table.Map} is out of range; the maps are 0 to {MapCatalog.Count - 1}"))
         {

@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Game.Core;
+using Curbside.Game.Records;
 
 namespace Curbside.Game.Modes.Career;
 
@@ -21,6 +22,9 @@ public sealed partial class GameManagerCareer
 
     /// <summary>The earnings of the last finished level: lights, signals, earned (with the bonus) and the doubled total.</summary>
     public (int Lights, int Signals, int Earned, int Total) Earnings { get; private set; }
+
+    /// <summary>A finished level keeps its bests by its level number: the total earned and the seconds to the bay.</summary>
+    protected override LevelRun? FinishedRun => new LevelRun(RunCourse.Career, PlayedLevel, Earnings: Earnings.Total);
 
     /// <summary>The one reason a failed level shows: a crash before a red light before leaving the road.</summary>
     public static string FailureReason(bool carHit, bool redLight) =>

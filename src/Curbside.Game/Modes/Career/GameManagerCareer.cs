@@ -1,6 +1,8 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
+using Curbside.Game.Aids;
+using Curbside.Game.Content;
 using Curbside.Game.Content.Levels;
 using Curbside.Game.Content.Tables;
 using Curbside.Game.Controls;
@@ -64,6 +66,20 @@ public sealed partial class GameManagerCareer : LevelManager<GameManagerCareer>
 
     /// <summary>What the career asks of the level rig: the two indicator buttons and a pause button.</summary>
     protected override LevelRigOptions RigOptions { get; } = new() { IsBlinker = true, PauseButton = true };
+
+    /// <summary>Every aid: the way to the bay along the level's route, the sensors, the minimap.</summary>
+    protected override LevelAidOptions Aids => Level is null ? LevelAidOptions.SpeedometerOnly : new()
+    {
+        Parking = true,
+        Minimap = true,
+        Map = Level.mapIndex,
+        CareerLevel = PlayedLevel,
+        Goal = () => finishPos,
+        GoalHeading = Vector3.Transform(Vector3.UnitZ, finishRot),
+        Route = levelIndex < CareerLevels.Table.Count
+            ? CareerLevels.RoutePoints(GameContent.Current.Layout(Level.mapIndex), CareerLevels.Table[levelIndex])
+            : [],
+    };
 
     protected override void Tick()
     {

@@ -26,10 +26,12 @@ public sealed partial class UICareer
             blinkLeft = false;
             buttonPressedLeft = false;
             vehicleAudio?.StartIndicatorSound();
+            SoundCaptions.Say("[indicator ticking] right");
         }
         else
         {
             vehicleAudio?.StopIndicatorSound();
+            SoundCaptions.Say("[indicator off]");
         }
     }
 
@@ -43,10 +45,12 @@ public sealed partial class UICareer
             blinkRight = false;
             buttonPressedRight = false;
             vehicleAudio?.StartIndicatorSound();
+            SoundCaptions.Say("[indicator ticking] left");
         }
         else
         {
             vehicleAudio?.StopIndicatorSound();
+            SoundCaptions.Say("[indicator off]");
         }
     }
 

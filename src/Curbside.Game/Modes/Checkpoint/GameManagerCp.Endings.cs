@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Game.Core;
+using Curbside.Game.Records;
 
 namespace Curbside.Game.Modes.Checkpoint;
 
@@ -36,6 +37,35 @@ public sealed partial class GameManagerCp
         }
 
         Session?.Complete(total, offer: true, checkpointMoney, levelBonus, starBonus, total);
+    }
+
+    /// <summary>A finished level keeps its bests by its level number: the seconds left at the last gate.</summary>
+    protected override LevelRun? FinishedRun => new LevelRun(RunCourse.Checkpoint, levelIndex + 1, TimeLeft: TimeLeft);
+
+    /// <summary>The level for its ghost: its number and what it is made of (map, time, start, every checkpoint).</summary>
+    protected override RunTrack? Track
+    {
+        get
+        {
+            if (cpData is null)
+            {
+                return null;
+            }
+
+            CheckpointLevels level = Level;
+            ContentHash hash = new ContentHash().Add(level.levelName).Add(level.mapIndex).Add(level.levelTime);
+            if (level.carPosition is { } start)
+            {
+                hash = hash.Add(start.Position).Add(start.Rotation);
+            }
+
+            foreach (Transform point in level.cpPositions)
+            {
+                hash = hash.Add(point.Position);
+            }
+
+            return new RunTrack(RunCourse.Checkpoint, levelIndex + 1, hash.ToString());
+        }
     }
 
     protected override void LevelEnded(bool completed) => updateControl = false;

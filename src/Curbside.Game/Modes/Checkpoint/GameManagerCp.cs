@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Game.Aids;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 using Curbside.Game.Session;
@@ -61,6 +62,14 @@ public sealed partial class GameManagerCp : LevelManager<GameManagerCp>
 
     /// <summary>What a checkpoint level asks of the level rig: a reset-car button and a pause button.</summary>
     protected override LevelRigOptions RigOptions { get; } = new() { ResetCarButton = true, PauseButton = true };
+
+    /// <summary>The minimap with the next gate on it, beside the speedometer.</summary>
+    protected override LevelAidOptions Aids => cpData is null ? LevelAidOptions.SpeedometerOnly : new()
+    {
+        Minimap = true,
+        Map = Level.mapIndex,
+        Goal = () => NextCheckpoint,
+    };
 
     protected override void Start()
     {

@@ -2,17 +2,16 @@ using System.Globalization;
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Game.Controls;
+using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Modes.Checkpoint;
 
 public sealed partial class UICp
 {
     private const int MaxShownSeconds = 999;
-    private const int MaxShownMetres = 1999;
 
     // Every number the HUD shows, made once, so it allocates nothing while the level runs.
     private static readonly Lazy<string[]> SecondsTexts = new(() => Numbers(MaxShownSeconds, ""));
-    private static readonly Lazy<string[]> MetreTexts = new(() => Numbers(MaxShownMetres, " m"));
 
     private string[] checkpointTexts = [];
     private int shownSeconds = -1;
@@ -85,11 +84,11 @@ public sealed partial class UICp
         }
 
         Vector3 toMarker = manager.NextCheckpoint - targetCar.Transform.Position;
-        int metres = Math.Clamp((int)new Vector2(toMarker.X, toMarker.Z).Length(), 0, MaxShownMetres);
+        int metres = Math.Clamp((int)new Vector2(toMarker.X, toMarker.Z).Length(), 0, NumberTexts.MaxMetres);
         if (metres != shownMetres && distanceText is not null)
         {
             shownMetres = metres;
-            distanceText.Value = MetreTexts.Value[metres];
+            distanceText.Value = NumberTexts.MetresText(metres);
         }
 
         // The arrow points where the marker is from the car's nose: up ahead, turned left when it is to the left

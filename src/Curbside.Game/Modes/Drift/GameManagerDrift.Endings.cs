@@ -1,3 +1,6 @@
+using Curbside.Game.Content.Tables;
+using Curbside.Game.Records;
+
 namespace Curbside.Game.Modes.Drift;
 
 public sealed partial class GameManagerDrift
@@ -24,6 +27,25 @@ public sealed partial class GameManagerDrift
         int starScore = ui?.totalStarScore ?? 0;
         total = Earnings(driftScore, bonus, starScore);
         Session?.Complete(total, offer: true, driftScore, bonus, PointsMoney(driftScore, bonus), starScore, total);
+    }
+
+    /// <summary>A finished run keeps the best drift score and star score.</summary>
+    protected override LevelRun? FinishedRun => new LevelRun(RunCourse.Drift, 1, Earnings: total, Score: UIDrift.instance?.totalDriftScore ?? 0, StarScore: UIDrift.instance?.totalStarScore ?? 0);
+
+    /// <summary>The drift run for its ghost: the arena, its starts and the run's length.</summary>
+    protected override RunTrack? Track
+    {
+        get
+        {
+            DriftRunTable run = AuthoredData.Shipped.Get(ContentTables.DriftRun);
+            ContentHash hash = new ContentHash().Add(run.Map).Add(run.TotalTime);
+            foreach (string start in run.Starts)
+            {
+                hash = hash.Add(start);
+            }
+
+            return new RunTrack(RunCourse.Drift, 1, hash.ToString());
+        }
     }
 
     protected override void LevelEnded(bool completed)

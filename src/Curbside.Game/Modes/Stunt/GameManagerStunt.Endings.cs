@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Game.Core;
+using Curbside.Game.Records;
 
 namespace Curbside.Game.Modes.Stunt;
 
@@ -19,6 +20,7 @@ public sealed partial class GameManagerStunt
             return;
         }
 
+        KeepBests();
         SaveManager? save = SaveManager.instance;
         if (!save.IsAlive())
         {
@@ -36,5 +38,16 @@ public sealed partial class GameManagerStunt
         collectedMoney = 0;
         collectedStar = 0;
         save.SaveGameData();
+    }
+
+    // The visit's tally goes to the bests (its pickups' worth, the tricks landed, the longest flight); nothing is paid for it.
+    private void KeepBests()
+    {
+        StuntTricks? tricks = UIStunt.instance.IsAlive() ? UIStunt.instance!.Tricks?.Tricks : null;
+        int worth = (collectedMoney * MoneyValue) + (collectedStar * StarValue);
+        if (worth > 0 || tricks is { TricksLanded: > 0 } or { BestAirTime: > 0f })
+        {
+            PersonalBests.Current.SubmitStunt(worth, tricks?.TricksLanded ?? 0, tricks?.BestAirTime ?? 0f);
+        }
     }
 }

@@ -44,6 +44,7 @@ public abstract class StuntPickup : Component
 
         Count(manager);
         SoundManager.Pickup(star: this is StarAdd);
+        SoundCaptions.Say(this is StarAdd ? "[chime] star taken" : "[chime] coin taken");
         once = false;
         Taken = true;
         if (pop.IsAlive())

@@ -1,28 +1,14 @@
-using System.Globalization;
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Scenes.FreeDrive;
 
 /// <summary>The free drive's screen: the car and map top left, the speed in km/h under it.</summary>
 public sealed class FreeDriveHud : Component
 {
-    private const int MaxShownSpeed = 400;
-
-    // Every speed text made once, so the readout allocates nothing while driving.
-    private static readonly Lazy<string[]> SpeedTexts = new(() =>
-    {
-        var texts = new string[MaxShownSpeed + 1];
-        for (int i = 0; i < texts.Length; i++)
-        {
-            texts[i] = i.ToString(CultureInfo.InvariantCulture) + " km/h";
-        }
-
-        return texts;
-    });
-
     private CarDynamics? car;
     private Text? speed;
     private int shown = -1;
@@ -33,7 +19,7 @@ public sealed class FreeDriveHud : Component
         Text name = Line("Title", hud, new Vector2(16f, -12f), 22);
         name.Value = title;
         speed = Line("Speed", hud, new Vector2(16f, -42f), 26);
-        speed.Value = SpeedTexts.Value[0];
+        speed.Value = NumberTexts.KmhText(0);
         shown = 0;
     }
 
@@ -44,11 +30,11 @@ public sealed class FreeDriveHud : Component
             return;
         }
 
-        int kmh = Math.Min(MaxShownSpeed, (int)MathF.Abs(car.Speed * 3.6f));
+        int kmh = NumberTexts.Kmh(car.Speed);
         if (kmh != shown)
         {
             shown = kmh;
-            speed.Value = SpeedTexts.Value[kmh];
+            speed.Value = NumberTexts.KmhText(kmh);
         }
     }
 

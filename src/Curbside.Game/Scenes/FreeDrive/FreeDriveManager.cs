@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Aids;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Cars;
 using Curbside.Game.Content.Maps;
@@ -36,6 +37,7 @@ public sealed class FreeDriveManager : SingleInstance<FreeDriveManager>
         LevelRig rig = LevelRig.Create(new LevelRigOptions { ResetCarButton = true });
         CarInput? input = currentCar.GetComponent<CarInput>();
         rig.ResetCarButton!.OnClick.AddListener(() => input?.ResetCar());
+        LevelAids.OfferOverhead(rig);
         FreeDriveHud hud = rig.Hud.GameObject.AddComponent<FreeDriveHud>();
         hud.Build(rig.Hud, $"{CarDesigns.Get(car).Name} on {content.Layout(mapIndex).Name}", currentCar.GetComponent<CarDynamics>());
     }

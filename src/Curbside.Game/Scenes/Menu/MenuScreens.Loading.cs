@@ -18,7 +18,8 @@ public sealed partial class MenuScreens
         fill.FillOrigin = FillOrigin.Left;
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
-        overlay.Text("LoadingHint", "Tip: press Esc on the main screen to quit.", Place.At(UiAnchor.Center, 0f, -60f, 500f, 24f), MenuStyles.Caption with { FontSize = 14 });
+        Text hint = overlay.Text("LoadingHint", "", Place.At(UiAnchor.Center, 0f, -60f, 500f, 24f), MenuStyles.Caption with { FontSize = 14 });
+        boundKeyTexts.Add(hint, static () => $"Tip: press {KeyNames.Of(MenuKeys.Back)} on the main screen to quit.");
         overlay.GameObject.SetActive(false);
         menu.loading = overlay.GameObject;
         menu.loadingImg = fill;

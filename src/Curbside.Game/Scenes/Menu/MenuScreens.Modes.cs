@@ -3,6 +3,7 @@ using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Content.Levels;
 using Curbside.Game.Frontend;
+using Curbside.Game.Records;
 
 namespace Curbside.Game.Scenes.Menu;
 
@@ -104,6 +105,7 @@ public sealed partial class MenuScreens
             button.OnClick.AddListener(PunchSound);
             button.Image("Lock", Icons.Get(Icon.Lock), Place.At(UiAnchor.Bottom, 0f, 8f, 34f, 34f), new Color(0.05f, 0.06f, 0.1f, 0.9f))
                 .GameObject.AddComponent<LevelLock>();
+            LevelBestMark.Add(button, level, PersonalBests.Current);
         }
 
         return page;

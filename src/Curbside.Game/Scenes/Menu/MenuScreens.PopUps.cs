@@ -1,6 +1,7 @@
 using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.UI;
+using Curbside.Game.Aids;
 using Curbside.Game.Controls;
 using Curbside.Game.Core;
 using Curbside.Game.Frontend;
@@ -32,11 +33,11 @@ public sealed partial class MenuScreens
     /// <summary>
     /// The keys on the how-to-play pop-up, by where they work, straight from the tables the code reads them from.
     /// </summary>
-    private static readonly (string Where, KeyUse[] Uses)[] KeyGuide =
+    private static readonly (string Where, Func<KeyUse[]> Uses)[] KeyGuide =
     [
-        ("In a level", LevelKeys.Uses),
-        ("In the menu", MenuKeys.Uses),
-        ("Anywhere", HostKeys.Uses),
+        ("In a level", static () => LevelKeys.Uses),
+        ("In the menu", static () => MenuKeys.Uses),
+        ("Anywhere", static () => HostKeys.Uses),
     ];
 
     /// <summary>The social pages on the gift pop-up, as their buttons and ticks are named.</summary>
@@ -62,13 +63,15 @@ public sealed partial class MenuScreens
 
     private RectTransform SettingsPopUp()
     {
-        // Controls and volume on the left half, the graphics options on the right.
+        // The first page: controls and volume on the left half, the graphics options on the right; the other
+        // pages follow it behind their tabs (MenuScreens.Settings).
         Image card = PopUpCard("SettingsPopUp", "Settings", SettingsWidth, 410f, "CloseSettings", main.CloseSettings);
-        card.Text("Controls", "Controls", Place.At(UiAnchor.TopLeft, 28f, -64f, 200f, 24f), MenuStyles.Heading);
+        RectTransform page = SettingsTabs(card);
+        page.Text("Controls", "Controls", Place.At(UiAnchor.TopLeft, 28f, -64f, 200f, 24f), MenuStyles.Heading);
 
         // The layouts' centres sit where the selection box stands for each; the row is centred on the left half.
         float rowX = (-SettingsWidth / 4f) - ((Settings.BoxX(Settings.LeftSteering) + Settings.BoxX(Settings.TiltSteering)) / 2f) + 8f;
-        RectTransform row = card.Element("Layouts", Place.At(UiAnchor.Top, rowX, -92f, 0f, 110f));
+        RectTransform row = page.Element("Layouts", Place.At(UiAnchor.Top, rowX, -92f, 0f, 110f));
         menu.settingsBox = row.Panel("SettingsBox", Place.At(UiAnchor.Center, Settings.BoxX(Settings.LeftSteering), 0f, 76f, 104f), MenuStyles.Selection).RectTransform;
         foreach ((string name, int layout, string caption) in Layouts)
         {
@@ -84,13 +87,14 @@ public sealed partial class MenuScreens
             });
         }
 
-        card.Text("VolumeHeading", "Volume", Place.At(UiAnchor.TopLeft, 28f, -208f, 200f, 24f), MenuStyles.Heading);
-        card.Image("Speaker", Icons.Get(Icon.Speaker), Place.At(UiAnchor.TopLeft, 28f, -236f, 32f, 32f), MenuStyles.Mist);
-        Slider volume = card.Slider("SoundSlider", Place.At(UiAnchor.TopLeft, 76f, -246f, 270f, 12f), MenuStyles.Volume, value: 1f);
+        page.Text("VolumeHeading", "Volume", Place.At(UiAnchor.TopLeft, 28f, -208f, 200f, 24f), MenuStyles.Heading);
+        page.Image("Speaker", Icons.Get(Icon.Speaker), Place.At(UiAnchor.TopLeft, 28f, -236f, 32f, 32f), MenuStyles.Mist);
+        Slider volume = page.Slider("SoundSlider", Place.At(UiAnchor.TopLeft, 76f, -246f, 270f, 12f), MenuStyles.Volume, value: 1f);
         volume.OnValueChanged.AddListener(_ => settings.SliderSound());
         menu.soundSlider = volume;
-        GraphicsOptions(card);
-        MixOptions(card);
+        GraphicsOptions(page);
+        MixOptions(page);
+        SettingsPages(card);
         return card.RectTransform;
     }
 
@@ -114,7 +118,7 @@ public sealed partial class MenuScreens
 
     // The right half of the settings card: a row of choices for the lighting and for the anti-aliasing, the
     // chosen one standing on a gold mark, and a note on when each takes effect.
-    private void GraphicsOptions(Image card)
+    private void GraphicsOptions(Component card)
     {
         const float left = (SettingsWidth / 2f) + 6f;
         card.Text("Graphics", "Graphics", Place.At(UiAnchor.TopLeft, left, -64f, 200f, 24f), MenuStyles.Heading);
@@ -138,7 +142,7 @@ public sealed partial class MenuScreens
     }
 
     // Under the volume: a slider for each part of the sound mix, which the volume scales.
-    private void MixOptions(Image card)
+    private void MixOptions(Component card)
     {
         const float left = 28f;
         card.Text("MixHeading", "Sound mix", Place.At(UiAnchor.TopLeft, left, -284f, 200f, 20f), MenuStyles.Body);
@@ -187,12 +191,14 @@ public sealed partial class MenuScreens
         ColumnLayout right = card.Column("MenuKeys", Place.At(UiAnchor.TopRight, -12f, -138f, columnWidth, 250f), spacing: 1f);
         for (int i = 0; i < KeyGuide.Length; i++)
         {
-            (string where, KeyUse[] uses) = KeyGuide[i];
+            (string where, Func<KeyUse[]> uses) = KeyGuide[i];
             ColumnLayout column = i == 0 ? left : right;
             column.Text(where, where, Place.Sized(columnWidth, 22f), MenuStyles.Heading with { FontSize = 15, TextAlignment = TextAnchor.LowerLeft });
-            foreach (KeyUse use in uses)
+            KeyUse[] lines = uses();
+            for (int line = 0; line < lines.Length; line++)
             {
-                KeyLine(column, use, columnWidth);
+                int at = line;
+                boundKeyTexts.Add(KeyLine(column, lines[line], columnWidth), () => uses()[at].KeysText);
             }
         }
 
@@ -200,13 +206,14 @@ public sealed partial class MenuScreens
         return card.RectTransform;
     }
 
-    // One line of the key guide: the keys on the left in white, what they do beside them.
-    private static void KeyLine(ColumnLayout column, KeyUse use, float width)
+    // One line of the key guide: the keys on the left in white (returned: they follow the bindings), what they do beside them.
+    private static Text KeyLine(ColumnLayout column, KeyUse use, float width)
     {
         const float keysWidth = 124f;
         Image line = column.Panel("KeyLine", Place.Sized(width, KeyRowHeight), MenuStyles.Well with { Sprite = Sprites.RoundedPanel(6) });
-        line.Text("Keys", use.KeysText, Place.At(UiAnchor.Left, 8f, 0f, keysWidth, KeyRowHeight), MenuStyles.Body with { FontSize = 12, TextColor = Color.White, TextAlignment = TextAnchor.MiddleLeft, Wrap = false });
+        Text keys = line.Text("Keys", use.KeysText, Place.At(UiAnchor.Left, 8f, 0f, keysWidth, KeyRowHeight), MenuStyles.Body with { FontSize = 12, TextColor = Color.White, TextAlignment = TextAnchor.MiddleLeft, Wrap = false });
         line.Text("Does", use.Does, Place.Fill(new Padding(keysWidth + 12f, 6f, 0f, 0f)), MenuStyles.Body with { FontSize = 12, TextAlignment = TextAnchor.MiddleLeft, Wrap = false });
+        return keys;
     }
 
     private RectTransform GiftPopUp()

@@ -31,7 +31,11 @@ public sealed partial class MenuScreens
         this.menu = menu;
         this.main = main;
         this.settings = settings;
+        boundKeyTexts = canvas.GameObject.AddComponent<BoundKeyTexts>();
     }
+
+    // The texts that name keys, written again when a binding changes.
+    private readonly BoundKeyTexts boundKeyTexts;
 
     /// <summary>The place beside the start button that the scrolling arrows cover.</summary>
     public RectTransform ArrowPlace { get; private set; } = null!;

@@ -96,7 +96,10 @@ public sealed class CarContentTests
         Assert.All(new[] { viewConfig.LookAtPoint, viewConfig.LookAtPoint2, viewConfig.DriverView, viewConfig.FrontView }, Assert.NotNull);
         Assert.NotNull(car.GetComponent<CarInput>());
         Assert.NotNull(car.GetComponent<CarAudio>());
-        Assert.All(car.GetComponentsInChildren<BoxCollider>(includeInactive: true), c => Assert.Equal(Constants.playerTag, c.GameObject.Tag));
+        // The lower body and the cabin carry the tag the rule volumes look for; the bevels under the nose and tail do not.
+        List<BoxCollider> colliders = car.GetComponentsInChildren<BoxCollider>(includeInactive: true);
+        Assert.Equal(2, colliders.Count(c => c.GameObject.Tag == Constants.playerTag));
+        Assert.All(colliders.Where(c => c.GameObject.Tag != Constants.playerTag), c => Assert.Contains(c.GameObject.Name, new[] { "Nose", "Tail" }));
 
         // The view points sit inside the car's outline.
         foreach (string view in new[] { "Driver", "Hood", "Target" })

@@ -128,7 +128,7 @@ public sealed class AuthoredDataTests
         Assert.StartsWith(expected, Problems(ContentTables.Cars, json), StringComparison.Ordinal);
 
     private const string GoodLevel = """
-        { "map": 0, "start": "West", "bay": "Bay 1-2-S3", "bonus": 100,
+        { "map": 0, "start": "West", "bay": "Bay 1-2-S3", "bonus": 100, "stars": [40, 20],
           "cars": [ { "model": 1, "bay": "Bay 1-2-S2" } ],
           "prompts": [ { "spot": "Prompt 0-W", "kind": "Left" } ],
           "cones": [ [1, 0, 2.5] ] }
@@ -150,6 +150,9 @@ public sealed class AuthoredDataTests
         { Levels("[1, 0, 2.5]", "[1, 0]"), "career-levels.json:9: levels[1].cones[0]: expected a position [x, y, z], found a list" },
         { Levels("\"bonus\": 100", "\"bonus\": 100, \"bonsu\": 5"), "career-levels.json:6: levels[1].bonsu: unknown field; the nearest known name is bonus" },
         { Levels("\"bay\": \"Bay 1-2-S3\", ", ""), "career-levels.json:6: levels[1].bay: missing" },
+        { Levels("\"stars\": [40, 20]", "\"stars\": [20, 40]"), "career-levels.json:6: levels[1].stars[1]: 40 does not fall below the threshold before it (20); more stars ask for less" },
+        { Levels("\"stars\": [40, 20]", "\"stars\": [40]"), "career-levels.json:6: levels[1].stars: 1 values; a career level's stars (seconds for two and for three) has 2" },
+        { Levels("\"stars\": [40, 20]", "\"stars\": [40, 0]"), "career-levels.json:6: levels[1].stars[1]: 0 is out of range; a threshold is more than 0" },
     };
 
     [Theory]
@@ -162,7 +165,7 @@ public sealed class AuthoredDataTests
 
     // One city level from the centre to the east avenue's kerb bay 2, with the prompts given (one per line from line 3).
     private static string CityLevel(params string[] prompts) =>
-        "{ \"levels\": [\n  { \"map\": 1, \"start\": \"Centre\", \"bay\": \"Kerb bay 2\", \"bonus\": 0"
+        "{ \"levels\": [\n  { \"map\": 1, \"start\": \"Centre\", \"bay\": \"Kerb bay 2\", \"bonus\": 0, \"stars\": [40, 20]"
         + (prompts.Length == 0 ? "" : ",\n    \"prompts\": [\n" + string.Join(",\n", prompts.Select(p => "      " + p)) + " ]")
         + " } ] }";
 
@@ -182,9 +185,9 @@ public sealed class AuthoredDataTests
             + "\n" + """career-levels.json:2: levels[0].prompts: the route turns left at junction 3 with no prompt before it; it needs { "spot": "Prompt 3-W", "kind": "Left" }""" },
 
         // The harbour road's one junction, turned into the yard gate.
-        { """{ "levels": [ { "map": 2, "start": "Harbour Road West", "bay": "Loading bay 2", "bonus": 0 } ] }""",
+        { """{ "levels": [ { "map": 2, "start": "Harbour Road West", "bay": "Loading bay 2", "bonus": 0, "stars": [40, 20] } ] }""",
             """career-levels.json:1: levels[0].prompts: the route turns left at junction 0 with no prompt before it; it needs { "spot": "Prompt 0-W", "kind": "Left" }""" },
-        { """{ "levels": [ { "map": 2, "start": "Harbour Road East", "bay": "Loading bay 3", "bonus": 0, "prompts": [ { "spot": "Prompt 0-E", "kind": "Right" } ] } ] }""", "" },
+        { """{ "levels": [ { "map": 2, "start": "Harbour Road East", "bay": "Loading bay 3", "bonus": 0, "stars": [40, 20], "prompts": [ { "spot": "Prompt 0-E", "kind": "Right" } ] } ] }""", "" },
     };
 
     [Theory]
@@ -197,7 +200,7 @@ public sealed class AuthoredDataTests
     {
         var problems = new List<ContentProblem>();
         CareerLevelTable? table = ContentTables.Career.Parse(
-            """{ "levels": [ { "map": 1, "start": "East Avenue", "bay": "Kerb bay 4", "bonus": 0 } ] }"""u8, "career-levels.json", problems);
+            """{ "levels": [ { "map": 1, "start": "East Avenue", "bay": "Kerb bay 4", "bonus": 0, "stars": [40, 20] } ] }"""u8, "career-levels.json", problems);
 
         Assert.Empty(problems);
         CareerLevelRecord level = Assert.Single(table!.Levels);

@@ -132,6 +132,9 @@ public sealed class CheckpointDataTests
         { "\"from\": 0, \"count\": 3", "\"from\": 9, \"count\": 3", "levels[0].from: 9 is out of range; \"Lot loop\" has checkpoints 0 to 8" },
         { "\"name\": \"First Laps\", \"map\": 0", "\"name\": \"First Laps\", \"map\": 9", "levels[0].map: 9 is out of range; the maps are 0 to 4" },
         { "\"chain\": \"Lot loop\", \"from\": 0, \"count\": 3", "\"chain\": \"Lot loop\", \"from\": 0, \"count\": 3, \"cones\": [[-60, 0, -30]]", "levels[0].cones[0]: [-60, 0, -30] stands 0.0 m from a checkpoint" },
+        { "\"stars\": [5, 10] }", "\"stars\": [5, 30] }", "levels[0].stars[1]: 30 is not under the level's time (26)" },
+        { "\"stars\": [5, 10] }", "\"stars\": [10, 5] }", "levels[0].stars[1]: 5 does not rise above the threshold before it (10); more stars ask for more" },
+        { "\"stars\": [5, 10] }", "\"stars\": [5, 10, 15] }", "levels[0].stars: 3 values; a checkpoint level's stars (seconds left for two and for three) has 2" },
     };
 
     [Theory]

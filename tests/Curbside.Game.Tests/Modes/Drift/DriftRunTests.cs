@@ -205,7 +205,7 @@ public sealed class DriftRunTests : IDisposable
               "starts": [
                 "Drift South", "Drift West", "Drift East", "Drift North" ],
               "totalTime": 72,
-              "bonus": 100,
+              "bonus": 100, "stars": [1, 2, 3],
             }
             """;
         var problems = new List<ContentProblem>();

@@ -9,20 +9,9 @@ namespace Curbside.Game.Tests.Modes.Stunt;
 /// <summary>
 /// The cars driven down each of the stunt park's lines with nothing but the gas held from the line's start: they
 /// get to the end of the line on their wheels; a car too slow to clear a jump lands short, still upright.
-/// Left out, for now: the low, long-nosed cars (3, 5, 7, 9, 10) stop dead where their sill meets the foot of a
-/// park ramp, the fastest car (10) overshoots the container's landing slope and lands on its side, the tall cars
-/// (4, 6) roll over on the half-pipe's wall, and the sports car (9) leaves the top of the quarter pipe nearly
-/// straight up and may come down on its roof.
 /// </summary>
 public sealed class StuntParkLineTests
 {
-    private static readonly (string Line, int Car)[] NotYet =
-    {
-        ("south tabletop", 5), ("south-east tabletop", 3), ("south-east tabletop", 10),
-        ("over the container", 5), ("over the container", 7), ("over the container", 9), ("over the container", 10),
-        ("half-pipe west wall", 4), ("half-pipe west wall", 6), ("north quarter pipe", 9),
-    };
-
     private static readonly (string Line, Vector3 Start, float Yaw, Vector3 End)[] Jumps =
     {
         ("south tabletop", new Vector3(-76f, 0f, -45f), 90f, new Vector3(-8f, 0f, -45f)),
@@ -37,10 +26,7 @@ public sealed class StuntParkLineTests
         {
             for (int car = 0; car < GarageItems.CarCount; car++)
             {
-                if (Array.IndexOf(NotYet, (jump.Line, car)) < 0)
-                {
-                    data.Add(jump.Line, car);
-                }
+                data.Add(jump.Line, car);
             }
         }
 
@@ -80,10 +66,7 @@ public sealed class StuntParkLineTests
         {
             for (int car = 0; car < GarageItems.CarCount; car++)
             {
-                if (Array.IndexOf(NotYet, (line, car)) < 0)
-                {
-                    data.Add(line, car);
-                }
+                data.Add(line, car);
             }
         }
 
@@ -107,7 +90,8 @@ public sealed class StuntParkLineTests
             world.Step();
             top = MathF.Max(top, world.Car.Transform.Position.Y);
             lowestUp = MathF.Min(lowestUp, world.Car.Transform.Up.Y);
-            if (world.Car.Transform.Position.Z > 56f)
+            // Up the quarter pipe, or out of the far end of the half-pipe.
+            if (world.Car.Transform.Position.Z > (pipe ? 68f : 56f))
             {
                 break;
             }
