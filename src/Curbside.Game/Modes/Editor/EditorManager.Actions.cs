@@ -128,7 +128,7 @@ public sealed partial class EditorManager
         try
         {
             PlayerLevelEntry saved = PlayerLevels.Save(PlayerLevels.Folder, file);
-            s.Problems = saved.Problems;
+            s.Checked(saved.Problems);
             s.Message = saved.Playable
                 ? $"Saved \"{file.Name}\": it plays from My levels."
                 : $"Saved \"{file.Name}\" as a draft: {saved.Problems.Count} problem{(saved.Problems.Count == 1 ? "" : "s")} to fix before it plays.";
@@ -152,7 +152,7 @@ public sealed partial class EditorManager
     {
         EditorSession s = session!;
         PlayerLevelFile file = Editor.Level.ToFile();
-        s.Problems = PlayerLevels.Check(file, "level");
+        s.Checked(PlayerLevels.Check(file, "level"));
         if (s.Problems.Any(p => p.Entry != "name"))
         {
             s.Message = $"Cannot drive yet: {s.Problems.Count} problem{(s.Problems.Count == 1 ? "" : "s")}.";
@@ -208,7 +208,7 @@ public sealed partial class EditorManager
 
         if (!entry.Playable)
         {
-            session!.Problems = entry.Problems;
+            session!.Checked(entry.Problems);
             session.Message = $"Refused {Path.GetFileName(path)}: {entry.Problems.Count} problem{(entry.Problems.Count == 1 ? "" : "s")}; nothing was written.";
             Log.Info($"Editor: refused the import of {path}: {string.Join("; ", entry.Problems)}");
             Refresh();
@@ -250,7 +250,7 @@ public sealed partial class EditorManager
 
         EditorSession.Open(new LevelEditor(entry.Level));
         session = EditorSession.Current;
-        session.Problems = entry.Problems;
+        session.Checked(entry.Problems);
         session.Message = $"Opened \"{entry.Name}\"{(entry.Playable ? "" : ", a draft")}.";
         Refresh();
     }
@@ -289,7 +289,7 @@ public sealed partial class EditorManager
             zoom = session.Zoom,
             screen = new[] { Screen.Width, Screen.Height },
             message = session.Message,
-            problems = session.Problems.Select(p => $"{p.Entry}: {p.Reason}").ToArray(),
+            problems = session.CurrentProblems.Select(p => $"{p.Entry}: {p.Reason}").ToArray(),
         };
     }
 

@@ -184,11 +184,11 @@ public sealed partial class EditorManager
         ShowTool();
     }
 
-    // Every reason the check gave, one a line, growing up from above the bottom bar.
+    // Every reason the check gave, one a line, growing up from above the bottom bar, while the level is as checked.
     private void ShowProblems()
     {
         lines.Clear();
-        foreach (ContentProblem problem in session!.Problems)
+        foreach (ContentProblem problem in session!.CurrentProblems)
         {
             lines.Append(problem.Entry).Append(": ").Append(problem.Reason).Append('\n');
         }

@@ -3,6 +3,7 @@ using Curbside.Engine;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Tests;
+using Curbside.Engine.UI;
 using Curbside.Game.Content.Levels;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Modes.Editor;
@@ -191,5 +192,24 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal(EditorScene.Index, SceneManager.ActiveSceneIndex);
         Assert.True(Manager.Editor.Undo());
         Assert.Equal(before, Manager.Editor.Level.Name);
+    }
+
+    [Fact]
+    public void A_level_that_fails_does_not_drive_and_shows_its_reasons_until_it_changes()
+    {
+        LevelEditor editor = Manager.Editor;
+        editor.Place(EditorKind.ParkedCar, editor.Map.CellCenter(2, 2));
+        editor.Move(editor.Level.Selected, editor.Level.Objects[editor.Level.BayIndex].At);
+        runner.Step();
+        Assert.False(Manager.TestDrive());
+        runner.Step(2);
+        Assert.Equal(EditorScene.Index, SceneManager.ActiveSceneIndex);
+        Assert.Contains(EditorSession.Current.CurrentProblems, p => p.Reason.Contains("is the player's bay", StringComparison.Ordinal));
+        Assert.Contains("is the player's bay", UiLocator.Find(EditorManager.Names.Problems)!.GameObject.GetComponent<Text>()!.Value, StringComparison.Ordinal);
+
+        editor.Undo();
+        runner.Step();
+        Assert.Empty(EditorSession.Current.CurrentProblems);
+        Assert.Equal("", UiLocator.Find(EditorManager.Names.Problems)!.GameObject.GetComponent<Text>()!.Value);
     }
 }
