@@ -82,8 +82,7 @@ public sealed partial class EditorManager
 
         if (Input.GetKeyDown(Key.Tab))
         {
-            int count = editor.Level.Objects.Length;
-            editor.Select((editor.Level.Selected + 1) % count);
+            SelectNext();
         }
 
         if (Input.GetKeyDown(Key.T))
@@ -109,6 +108,9 @@ public sealed partial class EditorManager
             session.View += new System.Numerics.Vector2(x, z);
         }
     }
+
+    /// <summary>Selects the object after the selected one in the list (the first after the last).</summary>
+    public void SelectNext() => Editor.Select((Editor.Level.Selected + 1) % Editor.Level.Objects.Length);
 
     /// <summary>
     /// Saves the level to its file in the levels folder, whatever the check says: a level that fails is kept as

@@ -30,6 +30,8 @@ public sealed partial class EditorManager
         public const string List = "Placed list";
         public const string Problems = "Level problems";
         public const string Rename = "Level name button";
+        public const string Turn = "Turn";
+        public const string Next = "Select next";
 
         public static string Tool(EditorKind kind) => "Tool " + kind;
     }
@@ -38,7 +40,7 @@ public sealed partial class EditorManager
     public static readonly EditorKind[] Tools = [EditorKind.Start, EditorKind.Bay, EditorKind.ParkedCar, EditorKind.Cone, EditorKind.Gate, EditorKind.Light, EditorKind.Prompt];
 
     /// <summary>The most lines of the list of placed objects shown.</summary>
-    public const int ListLines = 13;
+    public const int ListLines = 11;
 
     private static readonly UiStyle ToolStyle = MenuStyles.Button with { Name = "editor tool", FontSize = 13 };
     private static readonly UiStyle ValueStyle = ToolStyle with { Name = "editor value", FontSize = 10 };
@@ -106,14 +108,16 @@ public sealed partial class EditorManager
             ("Bonus +", "BONUS +", () => Editor.SetBonus(Editor.Level.Bonus + 50)),
             ("Traffic -", "TRAFFIC -", () => Editor.SetTraffic(Editor.Level.Traffic - 1)),
             ("Traffic +", "TRAFFIC +", () => Editor.SetTraffic(Editor.Level.Traffic + 1)),
+            (Names.Turn, "TURN", () => Editor.NextTurn()),
+            (Names.Next, "NEXT", SelectNext),
         ];
         for (int i = 0; i < values.Length; i++)
         {
             SmallButton(right, values[i].Name, values[i].Caption, 6f + ((i % 2) * 80f), -52f - ((i / 2) * 24f), values[i].Press, 78f);
         }
 
-        levelText = right.Text("Level values", "", Place.At(UiAnchor.TopLeft, 6f, -222f, 160f, 18f), SmallText);
-        listText = right.Text(Names.List, "", Place.At(UiAnchor.TopLeft, 6f, -242f, 162f, 152f), SmallText with { FontSize = 10 });
+        levelText = right.Text("Level values", "", Place.At(UiAnchor.TopLeft, 6f, -246f, 160f, 18f), SmallText);
+        listText = right.Text(Names.List, "", Place.At(UiAnchor.TopLeft, 6f, -266f, 162f, 128f), SmallText with { FontSize = 10 });
 
         RectTransform bottom = canvas.Panel("Editor bottom", Place.BottomBand(40f), MenuStyles.Bar).RectTransform;
         WideButton(bottom, Names.Back, "BACK", 8f, EditorBack);
@@ -213,6 +217,8 @@ public sealed partial class EditorManager
         {
             toolFaces[i].Color = Tools[i] == toolShown ? ToolOn : ToolOff;
         }
+
+        views?.ShowSpots(Editor.Map, toolShown == EditorKind.Prompt);
     }
 
     private static string Describe(EditorObject o, bool full)

@@ -158,6 +158,16 @@ public sealed class LevelEditorTests
         Assert.Equal(left.Volume.Name, editor.Level.SelectedObject!.Place);
         Assert.False(editor.Place(EditorKind.Prompt, left.Volume.Center, 0f, PromptKind.Left), "the spot holds a prompt already");
         Assert.False(editor.Copy(), "a prompt has no copy: its spot takes one");
+
+        // Placed without a turn it asks for the spot's own; the turns go round those the spot offers.
+        PromptSpot west = Lot.Prompts.First(p => p.Volume.Name == "Prompt 0-W" && p.Kind == PromptKind.Forward);
+        Assert.True(editor.Place(EditorKind.Prompt, west.Volume.Center + new Vector3(0f, 0f, 1f)));
+        Assert.Equal(("Prompt 0-W", PromptKind.Forward), (editor.Level.SelectedObject!.Place, editor.Level.SelectedObject.Turn));
+        Assert.True(editor.NextTurn());
+        Assert.Equal(PromptKind.Left, editor.Level.SelectedObject!.Turn);
+        Assert.True(editor.NextTurn());
+        Assert.Equal(PromptKind.Forward, editor.Level.SelectedObject!.Turn);
+        Assert.False(editor.SetTurn(PromptKind.Right), "the west approach has no right turn");
     }
 
     [Fact]
