@@ -78,6 +78,7 @@ public sealed class RouteGuide : Component
     public Vector3 arrival;
 
     /// <summary>Where cars stand parked: the way swings out round one that stands on it (not the goal's neighbours).</summary>
+    [OnCopy(CopyRule.Share)]
     public IReadOnlyList<Vector3> parked = [];
 
     /// <summary>How far the way swings out to pass a parked car, metres: over the centre line into the other lane's edge.</summary>

@@ -234,4 +234,19 @@ public sealed class InputTests
         Assert.Equal(0f, Engine.Input.GetAxis("Horizontal"));
         Assert.Equal(Vector2.Zero, Engine.Input.MousePosition);
     }
+
+    [Theory]
+    [InlineData(InputSystem.StickDeadZone, 0.25f, 0.25f)]
+    [InlineData(0.3f, 0.25f, 0f)]
+    [InlineData(0.3f, -0.35f, -0.35f)]
+    [InlineData(0.05f, 0.1f, 0.1f)]
+    public void The_sticks_read_0_inside_the_dead_zone_a_player_sets(float deadZone, float stick, float read)
+    {
+        (HeadlessRunner runner, ScriptedInput input) = Setup();
+        Engine.Input.StickDeadZone = deadZone;
+        input.SetGamepad(true).SetGamepadAxis(GamepadAxis.LeftX, stick).SetGamepadAxis(GamepadAxis.RightTrigger, 0.1f);
+        runner.Step();
+        Assert.Equal(read, Engine.Input.GetGamepadAxis(GamepadAxis.LeftX));
+        Assert.Equal(0.1f, Engine.Input.GetGamepadAxis(GamepadAxis.RightTrigger));
+    }
 }

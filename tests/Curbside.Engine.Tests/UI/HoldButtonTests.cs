@@ -158,4 +158,37 @@ public sealed class HoldButtonTests
         Assert.Equal(["down", "up"], log);
         Assert.Equal([Key.UpArrow], pedal.Keys.ToArray());
     }
+
+    [Fact]
+    public void A_latching_key_holds_the_button_from_one_press_to_the_next_while_a_pointer_still_only_holds()
+    {
+        pedal.LatchKeys = true;
+        input.PressKey(Key.UpArrow);
+        runner.Step();
+        input.ReleaseKey(Key.UpArrow);
+        runner.Step(5);
+        Assert.Equal(["down"], log);
+        Assert.True(pedal.IsHeld);
+
+        input.PressKey(Key.UpArrow);
+        runner.Step();
+        Assert.Equal(["down", "up"], log);
+        input.ReleaseKey(Key.UpArrow);
+        runner.Step(3);
+        Assert.False(pedal.IsHeld);
+
+        // A latched button let go by its panel comes back up, and the pointer holds as ever.
+        input.PressKey(Key.UpArrow);
+        runner.Step();
+        input.ReleaseKey(Key.UpArrow);
+        pedal.GameObject.SetActive(false);
+        pedal.GameObject.SetActive(true);
+        runner.Step(2);
+        Assert.False(pedal.IsHeld);
+        input.PressMouse(OnPedal);
+        runner.Step();
+        input.ReleaseMouse();
+        runner.Step();
+        Assert.False(pedal.IsHeld);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
+using Curbside.Game.Aids;
 using Curbside.Game.Controls;
 using Curbside.Game.Core.Options;
 
@@ -44,6 +45,7 @@ public sealed class RigOptionsTests
             GameOptions.CameraShake.Value = false;
             GameOptions.StartView.Value = 2;
             GameOptions.UiScale.Value = 1.25f;
+            AidSettings.Set(Aid.Overhead, false);
         });
         Assert.Equal(1.5f * world.Car.GetComponent<Engine.Vehicles.CarViewConfig>()!.ViewDistance, world.Camera.TPSDistance, 4);
         Assert.Equal(3f, world.Camera.TPSHeight);
@@ -60,7 +62,7 @@ public sealed class RigOptionsTests
         Assert.Equal(640f, controls.Size.X, 2);
         Assert.Equal(640f, world.Rig.Hud.GameObject.GetComponent<Canvas>()!.Size.X, 2);
 
-        // The camera button goes on from the starting view.
+        // The camera button goes on from the starting view (round to the chase view: the overhead view is off).
         world.Drag.NextCam();
         Assert.Equal(0, world.Drag.nextCamIndex);
     }

@@ -108,6 +108,36 @@ public sealed class SettingsPagesTests : IDisposable
     }
 
     [Fact]
+    public void A_gamepad_button_another_action_has_is_refused_until_pressed_again_to_swap()
+    {
+        OpenPage("Gamepad");
+        world.Press("PadHandbrake");
+        Assert.Equal(PadAction.Handbrake, Settings.padListeningFor);
+        world.Input.SetGamepad(true).SetGamepadButton(GamepadButton.North, true);
+        world.Runner.Step();
+        world.Input.SetGamepadButton(GamepadButton.North, false);
+        world.Runner.Step();
+        Assert.Equal(GamepadButton.South, PadBindings.Get(PadAction.Handbrake));
+        Assert.Equal(PadAction.Camera, Settings.padConflictWith);
+        Assert.Contains("North is already Camera view", Status("Gamepad"));
+
+        world.Input.SetGamepadButton(GamepadButton.North, true);
+        world.Runner.Step();
+        world.Input.SetGamepadButton(GamepadButton.North, false);
+        world.Runner.Step();
+        Assert.Equal(GamepadButton.North, PadBindings.Get(PadAction.Handbrake));
+        Assert.Equal(GamepadButton.South, PadBindings.Get(PadAction.Camera));
+        Assert.Null(Settings.padListeningFor);
+
+        // A key stops the wait and changes nothing.
+        world.Press("PadPause");
+        world.Key(Key.Escape);
+        Assert.Null(Settings.padListeningFor);
+        Assert.Equal(GamepadButton.Start, PadBindings.Get(PadAction.Pause));
+        Assert.Equal(["settings"], world.PopUps);
+    }
+
+    [Fact]
     public void A_rebound_back_key_opens_the_quit_card_and_Escape_no_longer_does()
     {
         Assert.Equal(BindResult.Bound, KeyBindings.TryBind(KeyAction.MenuBack, Key.Backspace, out _));
