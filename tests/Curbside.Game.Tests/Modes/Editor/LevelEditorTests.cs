@@ -178,8 +178,8 @@ public sealed class LevelEditorTests
         editor.Place(EditorKind.Cone, BayAt("Bay 2-4-N4") + new Vector3(0f, 0f, 2f));
         Assert.Equal(editor.Level.BayIndex, editor.ObjectAt(BayAt("Bay 2-4-N4") + new Vector3(0.5f, 0f, -1f)));
         Assert.Equal(EditorKind.Cone, editor.Level.Objects[editor.ObjectAt(BayAt("Bay 2-4-N4") + new Vector3(0.2f, 0f, 1.9f))].Kind);
-        Assert.Equal(-1, editor.ObjectAt(BayAt("Bay 2-4-N3") + new Vector3(-0.3f, 0f, 0.4f)));
-        Assert.True(editor.Place(EditorKind.ParkedCar, BayAt("Bay 2-4-N3") + new Vector3(-0.3f, 0f, 0.4f)));
+        Assert.Equal(-1, editor.ObjectAt(BayAt("Bay 2-4-N3") + new Vector3(0.4f, 0f, 0.4f)));
+        Assert.True(editor.Place(EditorKind.ParkedCar, BayAt("Bay 2-4-N3") + new Vector3(0.4f, 0f, 0.4f)));
         Assert.Equal("Bay 2-4-N3", editor.Level.SelectedObject!.Place);
     }
 }
