@@ -1,5 +1,6 @@
-using System.Buffers;
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
 using Curbside.Game.Content.Maps;
 
@@ -67,126 +68,82 @@ public sealed record PlayerLevelFile
         return bound;
     }
 
-    /// <summary>The file's text: the entry form the binder reads, optional fields left out at their defaults.</summary>
+    /// <summary>
+    /// The file's text: the entry form the binder reads, as the career table is written (a line a car, a gate, a
+    /// light or a prompt, the cones on one line), optional fields left out at their defaults. Numbers are written
+    /// in their shortest form that reads back the same.
+    /// </summary>
     public string ToJson()
     {
-        var buffer = new ArrayBufferWriter<byte>(2048);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteString("name", Name);
-            w.WritePropertyName("level");
-            WriteLevel(w, Level);
-            w.WriteEndObject();
-        }
-
-        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan) + "\n";
-    }
-
-    private static void WriteLevel(Utf8JsonWriter w, CareerLevelRecord level)
-    {
-        w.WriteStartObject();
-        w.WriteNumber("map", level.Map);
+        CareerLevelRecord level = Level;
+        var b = new StringBuilder(1024);
+        b.Append("{\n  \"name\": ").Append(Text(Name)).Append(",\n  \"level\": {\n    \"map\": ").Append(Number(level.Map));
         if (level.Start.Length > 0)
         {
-            w.WriteString("start", level.Start);
+            b.Append(", \"start\": ").Append(Text(level.Start));
         }
 
-        Pose(w, "startAt", level.StartAt);
+        if (level.StartAt is { } startAt)
+        {
+            b.Append(", \"startAt\": ").Append(Pose(startAt));
+        }
+
         if (level.Bay.Length > 0)
         {
-            w.WriteString("bay", level.Bay);
+            b.Append(", \"bay\": ").Append(Text(level.Bay));
         }
 
-        Pose(w, "bayAt", level.BayAt);
-        w.WriteNumber("bonus", level.Bonus);
+        if (level.BayAt is { } bayAt)
+        {
+            b.Append(", \"bayAt\": ").Append(Pose(bayAt));
+        }
+
+        b.Append(", \"bonus\": ").Append(Number(level.Bonus));
         if (level.Traffic != 0)
         {
-            w.WriteNumber("traffic", level.Traffic);
+            b.Append(", \"traffic\": ").Append(Number(level.Traffic));
         }
 
-        List(w, "cars", level.Cars, car =>
+        Lines(b, "cars", level.Cars, car =>
         {
-            w.WriteStartObject();
-            w.WriteNumber("model", car.Model);
-            if (car.Bay.Length > 0)
-            {
-                w.WriteString("bay", car.Bay);
-            }
+            string bay = car.Bay.Length > 0 ? ", \"bay\": " + Text(car.Bay) : "";
+            string at = car.At is { } pose ? ", \"at\": " + Pose(pose) : "";
+            string paint = car.Paint != -1 ? ", \"paint\": " + Number(car.Paint) : "";
+            return $"{{ \"model\": {Number(car.Model)}{bay}{at}{paint} }}";
+        });
+        Lines(b, "prompts", level.Prompts, prompt => $"{{ \"spot\": {Text(prompt.Spot)}, \"kind\": {Text(prompt.Kind.ToString())} }}");
+        if (level.Cones.Length > 0)
+        {
+            b.Append(",\n    \"cones\": [ ").AppendJoin(", ", level.Cones.Select(Position)).Append(" ]");
+        }
 
-            Pose(w, "at", car.At);
-            if (car.Paint != -1)
-            {
-                w.WriteNumber("paint", car.Paint);
-            }
-
-            w.WriteEndObject();
-        });
-        List(w, "prompts", level.Prompts, prompt =>
-        {
-            w.WriteStartObject();
-            w.WriteString("spot", prompt.Spot);
-            w.WriteString("kind", prompt.Kind.ToString());
-            w.WriteEndObject();
-        });
-        List(w, "cones", level.Cones, cone => Position(w, cone));
-        List(w, "gates", level.Gates, gate => Pose(w, null, gate));
-        List(w, "lights", level.Lights, light =>
-        {
-            w.WriteStartObject();
-            Pose(w, "at", light.At);
-            w.WriteNumber("green", light.Green);
-            w.WriteNumber("amber", light.Amber);
-            w.WriteNumber("offset", light.Offset);
-            w.WriteEndObject();
-        });
-        w.WriteEndObject();
+        Lines(b, "gates", level.Gates, Pose);
+        Lines(b, "lights", level.Lights, light =>
+            $"{{ \"at\": {Pose(light.At)}, \"green\": {Number(light.Green)}, \"amber\": {Number(light.Amber)}, \"offset\": {Number(light.Offset)} }}");
+        b.Append("\n  }\n}\n");
+        return b.ToString();
     }
 
-    private static void List<T>(Utf8JsonWriter w, string name, T[] items, Action<T> write)
+    private static void Lines<T>(StringBuilder b, string name, T[] items, Func<T, string> line)
     {
         if (items.Length == 0)
         {
             return;
         }
 
-        w.WriteStartArray(name);
-        foreach (T item in items)
-        {
-            write(item);
-        }
-
-        w.WriteEndArray();
+        b.Append(",\n    \"").Append(name).Append("\": [\n      ").AppendJoin(",\n      ", items.Select(line)).Append("\n    ]");
     }
 
-    private static void Pose(Utf8JsonWriter w, string? name, PoseRecord? pose)
-    {
-        if (pose is null)
-        {
-            return;
-        }
+    private static string Pose(PoseRecord pose) => $"{{ \"at\": {Position(pose.At)}, \"yaw\": {Number(pose.Yaw)} }}";
 
-        if (name is null)
-        {
-            w.WriteStartObject();
-        }
-        else
-        {
-            w.WriteStartObject(name);
-        }
+    private static string Position(Vector3 at) => $"[{Number(at.X)}, {Number(at.Y)}, {Number(at.Z)}]";
 
-        w.WritePropertyName("at");
-        Position(w, pose.At);
-        w.WriteNumber("yaw", pose.Yaw);
-        w.WriteEndObject();
-    }
+    private static string Number(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 
-    private static void Position(Utf8JsonWriter w, Vector3 at)
-    {
-        w.WriteStartArray();
-        w.WriteNumberValue(at.X);
-        w.WriteNumberValue(at.Y);
-        w.WriteNumberValue(at.Z);
-        w.WriteEndArray();
-    }
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    // Names as they read: only quotes, backslashes and control characters escaped (the file is UTF-8, read as such).
+    private static readonly JsonSerializerOptions TextOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private static string Text(string value) => JsonSerializer.Serialize(value, TextOptions);
 }

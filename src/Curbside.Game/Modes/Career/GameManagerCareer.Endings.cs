@@ -23,8 +23,11 @@ public sealed partial class GameManagerCareer
     /// <summary>The earnings of the last finished level: lights, signals, earned (with the bonus) and the doubled total.</summary>
     public (int Lights, int Signals, int Earned, int Total) Earnings { get; private set; }
 
-    /// <summary>A finished level keeps its bests by its level number: the total earned and the seconds to the bay.</summary>
-    protected override LevelRun? FinishedRun => new LevelRun(RunCourse.Career, PlayedLevel, Earnings: Earnings.Total);
+    /// <summary>
+    /// A finished level keeps its bests by its level number: the total earned and the seconds to the bay. A
+    /// player's own level keeps none (it has no number of the career's, and a trivial one must not stand for level 1).
+    /// </summary>
+    protected override LevelRun? FinishedRun => PlayerLevel is null ? new LevelRun(RunCourse.Career, PlayedLevel, Earnings: Earnings.Total) : null;
 
     /// <summary>The one reason a failed level shows: a crash before a red light before leaving the road.</summary>
     public static string FailureReason(bool carHit, bool redLight) =>

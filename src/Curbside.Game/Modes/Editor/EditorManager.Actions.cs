@@ -20,6 +20,7 @@ public sealed partial class EditorManager
         (Key.Tab, "Tab selects the next object"),
         (Key.S, "Ctrl+S saves"),
         (Key.T, "T test-drives"),
+        (Key.N, "N (or a click on the name) types a new name: Enter keeps it, Escape does not"),
         (Key.UpArrow, "the arrows move the view"),
         (Key.Escape, "Escape goes back to the menu"),
     ];
@@ -29,6 +30,11 @@ public sealed partial class EditorManager
 
     private void Keys()
     {
+        if (RenameKeys())
+        {
+            return;
+        }
+
         LevelEditor editor = Editor;
         bool ctrl = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
         for (int i = 0; i < Tools.Length; i++)
@@ -76,13 +82,17 @@ public sealed partial class EditorManager
 
         if (Input.GetKeyDown(Key.Tab))
         {
-            int count = editor.Level.Objects.Length;
-            editor.Select((editor.Level.Selected + 1) % count);
+            SelectNext();
         }
 
         if (Input.GetKeyDown(Key.T))
         {
             TestDrive();
+        }
+
+        if (Input.GetKeyDown(Key.N))
+        {
+            BeginRename();
         }
 
         if (Input.GetKeyDown(Key.Escape))
@@ -98,6 +108,9 @@ public sealed partial class EditorManager
             session.View += new System.Numerics.Vector2(x, z);
         }
     }
+
+    /// <summary>Selects the object after the selected one in the list (the first after the last).</summary>
+    public void SelectNext() => Editor.Select((Editor.Level.Selected + 1) % Editor.Level.Objects.Length);
 
     /// <summary>
     /// Saves the level to its file in the levels folder, whatever the check says: a level that fails is kept as
@@ -117,7 +130,7 @@ public sealed partial class EditorManager
         try
         {
             PlayerLevelEntry saved = PlayerLevels.Save(PlayerLevels.Folder, file);
-            s.Problems = saved.Problems;
+            s.Checked(saved.Problems);
             s.Message = saved.Playable
                 ? $"Saved \"{file.Name}\": it plays from My levels."
                 : $"Saved \"{file.Name}\" as a draft: {saved.Problems.Count} problem{(saved.Problems.Count == 1 ? "" : "s")} to fix before it plays.";
@@ -141,7 +154,7 @@ public sealed partial class EditorManager
     {
         EditorSession s = session!;
         PlayerLevelFile file = Editor.Level.ToFile();
-        s.Problems = PlayerLevels.Check(file, "level");
+        s.Checked(PlayerLevels.Check(file, "level"));
         if (s.Problems.Any(p => p.Entry != "name"))
         {
             s.Message = $"Cannot drive yet: {s.Problems.Count} problem{(s.Problems.Count == 1 ? "" : "s")}.";
@@ -197,7 +210,7 @@ public sealed partial class EditorManager
 
         if (!entry.Playable)
         {
-            session!.Problems = entry.Problems;
+            session!.Checked(entry.Problems);
             session.Message = $"Refused {Path.GetFileName(path)}: {entry.Problems.Count} problem{(entry.Problems.Count == 1 ? "" : "s")}; nothing was written.";
             Log.Info($"Editor: refused the import of {path}: {string.Join("; ", entry.Problems)}");
             Refresh();
@@ -239,7 +252,7 @@ public sealed partial class EditorManager
 
         EditorSession.Open(new LevelEditor(entry.Level));
         session = EditorSession.Current;
-        session.Problems = entry.Problems;
+        session.Checked(entry.Problems);
         session.Message = $"Opened \"{entry.Name}\"{(entry.Playable ? "" : ", a draft")}.";
         Refresh();
     }
@@ -278,7 +291,7 @@ public sealed partial class EditorManager
             zoom = session.Zoom,
             screen = new[] { Screen.Width, Screen.Height },
             message = session.Message,
-            problems = session.Problems.Select(p => $"{p.Entry}: {p.Reason}").ToArray(),
+            problems = session.CurrentProblems.Select(p => $"{p.Entry}: {p.Reason}").ToArray(),
         };
     }
 

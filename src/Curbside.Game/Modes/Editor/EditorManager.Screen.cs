@@ -29,6 +29,9 @@ public sealed partial class EditorManager
         public const string New = "New level";
         public const string List = "Placed list";
         public const string Problems = "Level problems";
+        public const string Rename = "Level name button";
+        public const string Turn = "Turn";
+        public const string Next = "Select next";
 
         public static string Tool(EditorKind kind) => "Tool " + kind;
     }
@@ -37,7 +40,7 @@ public sealed partial class EditorManager
     public static readonly EditorKind[] Tools = [EditorKind.Start, EditorKind.Bay, EditorKind.ParkedCar, EditorKind.Cone, EditorKind.Gate, EditorKind.Light, EditorKind.Prompt];
 
     /// <summary>The most lines of the list of placed objects shown.</summary>
-    public const int ListLines = 13;
+    public const int ListLines = 11;
 
     private static readonly UiStyle ToolStyle = MenuStyles.Button with { Name = "editor tool", FontSize = 13 };
     private static readonly UiStyle ValueStyle = ToolStyle with { Name = "editor value", FontSize = 10 };
@@ -83,7 +86,9 @@ public sealed partial class EditorManager
         SmallButton(top, "Map previous", "<", 6f, -3f, () => Editor.SetMap(Editor.Level.Map == 0 ? MapCatalog.Harbour : Editor.Level.Map - 1), 28f);
         mapText = top.Text("Map", "", Place.At(UiAnchor.TopLeft, 38f, -3f, 110f, 24f), MenuStyles.Body with { FontSize = 14, TextAlignment = TextAnchor.MiddleCenter });
         SmallButton(top, "Map next", ">", 150f, -3f, () => Editor.SetMap(Editor.Level.Map == MapCatalog.Harbour ? 0 : Editor.Level.Map + 1), 28f);
-        nameText = top.Text("Level name", "", Place.At(UiAnchor.TopLeft, 186f, -3f, 140f, 24f), MenuStyles.Heading with { FontSize = 15 });
+        Button rename = top.Button(Names.Rename, null, Place.At(UiAnchor.TopLeft, 184f, -3f, 142f, 24f), MenuStyles.Backdrop);
+        rename.OnClick.AddListener(BeginRename);
+        nameText = rename.Text("Level name", "", Place.Fill(), MenuStyles.Heading with { FontSize = 15 });
 
         RectTransform right = canvas.Panel("Editor values", Place.At(UiAnchor.TopRight, -4f, -6f, 170f, 396f), MenuStyles.Pill).RectTransform;
         selectedText = right.Text("Selected", "", Place.At(UiAnchor.TopLeft, 6f, -6f, 160f, 44f), SmallText);
@@ -103,14 +108,16 @@ public sealed partial class EditorManager
             ("Bonus +", "BONUS +", () => Editor.SetBonus(Editor.Level.Bonus + 50)),
             ("Traffic -", "TRAFFIC -", () => Editor.SetTraffic(Editor.Level.Traffic - 1)),
             ("Traffic +", "TRAFFIC +", () => Editor.SetTraffic(Editor.Level.Traffic + 1)),
+            (Names.Turn, "TURN", () => Editor.NextTurn()),
+            (Names.Next, "NEXT", SelectNext),
         ];
         for (int i = 0; i < values.Length; i++)
         {
             SmallButton(right, values[i].Name, values[i].Caption, 6f + ((i % 2) * 80f), -52f - ((i / 2) * 24f), values[i].Press, 78f);
         }
 
-        levelText = right.Text("Level values", "", Place.At(UiAnchor.TopLeft, 6f, -222f, 160f, 18f), SmallText);
-        listText = right.Text(Names.List, "", Place.At(UiAnchor.TopLeft, 6f, -242f, 162f, 152f), SmallText with { FontSize = 10 });
+        levelText = right.Text("Level values", "", Place.At(UiAnchor.TopLeft, 6f, -246f, 160f, 18f), SmallText);
+        listText = right.Text(Names.List, "", Place.At(UiAnchor.TopLeft, 6f, -266f, 162f, 128f), SmallText with { FontSize = 10 });
 
         RectTransform bottom = canvas.Panel("Editor bottom", Place.BottomBand(40f), MenuStyles.Bar).RectTransform;
         WideButton(bottom, Names.Back, "BACK", 8f, EditorBack);
@@ -161,7 +168,7 @@ public sealed partial class EditorManager
     {
         EditorLevel level = Editor.Level;
         mapText!.Value = Editor.Map.Name;
-        nameText!.Value = level.Name;
+        ShowName();
         selectedText!.Value = level.SelectedObject is { } o ? Describe(o, full: true) : "Nothing selected: click an object, or the map to place one.";
         levelText!.Value = string.Create(CultureInfo.InvariantCulture, $"Bonus {level.Bonus}   Traffic {level.Traffic}");
         lines.Clear();
@@ -181,11 +188,11 @@ public sealed partial class EditorManager
         ShowTool();
     }
 
-    // Every reason the check gave, one a line, growing up from above the bottom bar.
+    // Every reason the check gave, one a line, growing up from above the bottom bar, while the level is as checked.
     private void ShowProblems()
     {
         lines.Clear();
-        foreach (ContentProblem problem in session!.Problems)
+        foreach (ContentProblem problem in session!.CurrentProblems)
         {
             lines.Append(problem.Entry).Append(": ").Append(problem.Reason).Append('\n');
         }
@@ -210,6 +217,8 @@ public sealed partial class EditorManager
         {
             toolFaces[i].Color = Tools[i] == toolShown ? ToolOn : ToolOff;
         }
+
+        views?.ShowSpots(Editor.Map, toolShown == EditorKind.Prompt);
     }
 
     private static string Describe(EditorObject o, bool full)

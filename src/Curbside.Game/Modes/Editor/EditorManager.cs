@@ -99,6 +99,7 @@ public sealed partial class EditorManager : SingleInstance<EditorManager>
             }
 
             views.Clear();
+            views.ShowSpots(Editor.Map, session.Tool == EditorKind.Prompt);
             if (mapShown >= 0)
             {
                 session.Frame(Editor.Map);
@@ -230,8 +231,9 @@ public sealed partial class EditorManager : SingleInstance<EditorManager>
         gesture = Gesture.None;
         Editor.EndDrag();
         session.Message = session.Tool == EditorKind.Prompt
-            ? "A prompt goes on a prompt spot: the lane before a junction."
-            : $"No more {Label(session.Tool)} fit in a level.";
+            ? "A prompt goes on a free prompt spot: the blue outlines on the lanes before the junctions."
+            : $"No more of this kind fit in a level ({LevelEditor.MaxOf(session.Tool)}).";
+        ShowTexts();
     }
 
     private void Hold(Vector3 ground)

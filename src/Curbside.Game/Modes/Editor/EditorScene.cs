@@ -78,8 +78,21 @@ public sealed class EditorSession
     /// <summary>Half the height of the view, metres.</summary>
     public float Zoom { get; set; } = 45f;
 
-    /// <summary>The level's problems as the check found them at the last save or test drive.</summary>
-    public IReadOnlyList<ContentProblem> Problems { get; set; } = [];
+    /// <summary>The level's problems as the check found them at the last save, test drive or opening.</summary>
+    public IReadOnlyList<ContentProblem> Problems { get; private set; } = [];
+
+    /// <summary>The editor's version of the level the problems were found in; a later step makes them stale.</summary>
+    public int CheckedVersion { get; private set; } = -1;
+
+    /// <summary>The problems the check found in the level as it stands now.</summary>
+    public void Checked(IReadOnlyList<ContentProblem> problems)
+    {
+        Problems = problems;
+        CheckedVersion = Editor.Version;
+    }
+
+    /// <summary>The problems, while the level is as it was checked; none once it changed.</summary>
+    public IReadOnlyList<ContentProblem> CurrentProblems => CheckedVersion == Editor.Version ? Problems : [];
 
     /// <summary>The line shown under the tools: what the last save, test drive or import did.</summary>
     public string Message { get; set; } = "Click the map to place; drag to move; Q/E or the wheel turns.";

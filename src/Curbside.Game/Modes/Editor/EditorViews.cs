@@ -39,6 +39,9 @@ public sealed class EditorViews
     private readonly Mesh coneMark;
     private readonly Mesh gateMark;
     private readonly Mesh lightMark;
+    private readonly Mesh spotMark;
+    private GameObject? spots;
+    private string? spotsOf;
 
     public EditorViews(GameContent content, Transform parent)
     {
@@ -61,6 +64,14 @@ public sealed class EditorViews
             float half = CareerLevels.LevelLightLane * 0.5f;
             b.AddGroundRect(-half, -0.3f, half, 0.3f, 0.05f, new Color(0.95f, 0.15f, 0.1f));
             b.AddGroundRect(half + 0.6f, -0.6f, half + 1.8f, 0.6f, 0.05f, new Color(0.2f, 0.9f, 0.3f));
+        });
+        spotMark = Flat(b =>
+        {
+            const float hw = 2f, hl = CareerLevels.PromptLength * 0.5f, t = 0.15f;
+            b.AddGroundRect(-hw, -hl, hw, -hl + t, 0.03f, PromptColor);
+            b.AddGroundRect(-hw, hl - t, hw, hl, 0.03f, PromptColor);
+            b.AddGroundRect(-hw, -hl, -hw + t, hl, 0.03f, PromptColor);
+            b.AddGroundRect(hw - t, -hl, hw, hl, 0.03f, PromptColor);
         });
         selection = new GameObject("Selection", parent);
         selection.AddMeshRenderer(Flat(b =>
@@ -121,6 +132,41 @@ public sealed class EditorViews
         {
             selection.SetActive(false);
             handle.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// Shows or hides the outlines of the map's prompt spots, where the prompt tool can place (made once a map,
+    /// when first shown).
+    /// </summary>
+    public void ShowSpots(MapLayout map, bool shown)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        if (spotsOf != map.Name && spots.IsAlive())
+        {
+            EngineObject.Destroy(spots);
+            spots = null;
+        }
+
+        if (shown && !spots.IsAlive())
+        {
+            spots = new GameObject("Prompt spots", root.Parent);
+            spotsOf = map.Name;
+            var named = new HashSet<string>(StringComparer.Ordinal);
+            foreach (PromptSpot spot in map.Prompts)
+            {
+                if (named.Add(spot.Volume.Name))
+                {
+                    var mark = new GameObject(spot.Volume.Name, spots.Transform);
+                    mark.AddMeshRenderer(spotMark, content.Materials.Glow);
+                    mark.Transform.SetPositionAndRotation(spot.Volume.Center with { Y = 0f }, MathUtil.Euler(0f, spot.Volume.Yaw, 0f));
+                }
+            }
+        }
+
+        if (spots.IsAlive() && spots.ActiveSelf != shown)
+        {
+            spots.SetActive(shown);
         }
     }
 

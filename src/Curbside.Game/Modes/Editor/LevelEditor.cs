@@ -93,8 +93,9 @@ public sealed class LevelEditor
 
     /// <summary>
     /// Places an object of a kind at a point on the ground, heading <paramref name="yaw"/>, snapped, and selects it.
-    /// The start and the bay are one each: placing one moves it. A prompt goes only on a prompt spot of the map
-    /// (the nearest, asking for <paramref name="turn"/>); false, and no step, when none is near or the level is full.
+    /// The start and the bay are one each: placing one moves it. A prompt goes only on a free prompt spot of the
+    /// map (the nearest), asking for <paramref name="turn"/> where the spot does, else for the spot's first turn;
+    /// false, and no step, when none is near or the level is full.
     /// </summary>
     public bool Place(EditorKind kind, Vector3 point, float yaw = 0f, PromptKind turn = PromptKind.Forward)
     {
@@ -289,22 +290,32 @@ public sealed class LevelEditor
             Offset = Math.Clamp(offset, 0f, 2f * (LightRecord.MaxGreen + LightRecord.MaxAmber)),
         });
 
-    /// <summary>The selected prompt's turn: it moves to the prompt spot for that turn on the same lane, if the map has one.</summary>
-    public bool SetTurn(PromptKind turn)
+    /// <summary>The selected prompt's turn, when its spot asks for that turn.</summary>
+    public bool SetTurn(PromptKind turn) =>
+        Level.SelectedObject is { Kind: EditorKind.Prompt } prompt && Offers(prompt.Place, turn) && Change(EditorKind.Prompt, o => o with { Turn = turn });
+
+    /// <summary>The selected prompt asks for the next turn its spot offers (forward, left, right, round again).</summary>
+    public bool NextTurn()
     {
         if (Level.SelectedObject is not { Kind: EditorKind.Prompt } prompt)
         {
             return false;
         }
 
-        PromptSpot spot = Map.Prompts.Find(p => p.Kind == turn && p.Volume.Name == prompt.Place);
-        if (spot.Volume.Name is null)
+        for (int i = 1; i <= 3; i++)
         {
-            return false;
+            var turn = (PromptKind)(((int)prompt.Turn + i) % 3);
+            if (Offers(prompt.Place, turn))
+            {
+                return SetTurn(turn);
+            }
         }
 
-        return Change(EditorKind.Prompt, o => o with { Turn = turn });
+        return false;
     }
+
+    // True when the map's prompt spot of this name asks for this turn.
+    private bool Offers(string spot, PromptKind turn) => Map.Prompts.Exists(p => p.Volume.Name == spot && p.Kind == turn);
 
     /// <summary>The level's bonus, 0 or more.</summary>
     public bool SetBonus(int bonus) => bonus >= 0 && bonus != Level.Bonus && Commit(Level with { Bonus = bonus });
@@ -440,19 +451,26 @@ public sealed class LevelEditor
 
                 break;
             case EditorKind.Prompt:
+                // The nearest free spot; the prompt keeps its turn where the spot asks for it, else takes the spot's.
                 PromptSpot best = default;
                 float reach = PromptReach;
                 foreach (PromptSpot spot in Map.Prompts)
                 {
-                    float d = Flat(spot.Volume.Center - p);
-                    if (spot.Kind == o.Turn && d < reach && !TakenPrompt(spot.Volume.Name, exclude))
+                    float d = Flat(spot.Volume.Center - p) - (spot.Kind == o.Turn ? 0.01f : 0f);
+                    if (d < reach && !TakenPrompt(spot.Volume.Name, exclude))
                     {
                         best = spot;
                         reach = d;
                     }
                 }
 
-                return best.Volume.Name is null ? null : o with { At = best.Volume.Center, Yaw = Wrap(best.Volume.Yaw), Place = best.Volume.Name };
+                if (best.Volume.Name is null)
+                {
+                    return null;
+                }
+
+                PromptKind turn = Offers(best.Volume.Name, o.Turn) ? o.Turn : best.Kind;
+                return o with { At = best.Volume.Center, Yaw = Wrap(best.Volume.Yaw), Place = best.Volume.Name, Turn = turn };
             case EditorKind.Light when !keepHeading:
                 if (Nearest(Map.Lights, l => l.StopLine.Position, p) is { StopLine.Name: not null } light)
                 {

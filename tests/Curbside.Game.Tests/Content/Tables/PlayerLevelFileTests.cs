@@ -67,6 +67,44 @@ public sealed class PlayerLevelFileTests
         }
     }
 
+    [Fact]
+    public void A_level_is_written_as_the_career_table_is_and_every_value_reads_back_the_same()
+    {
+        var level = new PlayerLevelFile
+        {
+            Name = "Quotes \" and é",
+            Level = new CareerLevelRecord
+            {
+                Map = 0,
+                StartAt = new PoseRecord { At = new System.Numerics.Vector3(2.5f, 0f, -16.1234567f), Yaw = 359.99f },
+                Bay = "Bay 2-4-N4",
+                Bonus = 150,
+                Cars = [new ParkedCarRecord { Model = 1, Bay = "Bay 2-4-N3" }, new ParkedCarRecord { Model = 4, At = new PoseRecord { At = new System.Numerics.Vector3(-60.1f, 0f, 29f), Yaw = 90f }, Paint = 0 }],
+                Cones = [new System.Numerics.Vector3(0.1f, 0f, 1e-5f), new System.Numerics.Vector3(-3f, 0f, 4f)],
+            },
+        };
+        Assert.Equal(
+            """
+            {
+              "name": "Quotes \" and é",
+              "level": {
+                "map": 0, "startAt": { "at": [2.5, 0, -16.123457], "yaw": 359.99 }, "bay": "Bay 2-4-N4", "bonus": 150,
+                "cars": [
+                  { "model": 1, "bay": "Bay 2-4-N3" },
+                  { "model": 4, "at": { "at": [-60.1, 0, 29], "yaw": 90 }, "paint": 0 }
+                ],
+                "cones": [ [0.1, 0, 1E-05], [-3, 0, 4] ]
+              }
+            }
+
+            """,
+            level.ToJson());
+        PlayerLevelFile read = PlayerLevelFile.Read(Encoding.UTF8.GetBytes(level.ToJson()), "written.json", new())!;
+        Assert.Equal(level.ToJson(), read.ToJson());
+        Assert.Equal(level.Level.StartAt, read.Level.StartAt);
+        Assert.Equal(level.Level.Cones, read.Level.Cones);
+    }
+
     public static TheoryData<string, string, string> BadLevels() => new()
     {
         { "start off drivable ground", Level($$""" "startAt": { "at": {{CellAt('B')}}, "yaw": 0 }, "bay": "Bay 2-4-N4" """), "level.startAt.at: the start at" },

@@ -3,6 +3,7 @@ using Curbside.Engine;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Tests;
+using Curbside.Engine.UI;
 using Curbside.Game.Content.Levels;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Modes.Editor;
@@ -143,5 +144,72 @@ public sealed class EditorSceneTests : IDisposable
         input.Scroll(1f);
         runner.Step(2);
         Assert.True(EditorSession.Current.Zoom < zoom, "the wheel did not zoom in");
+    }
+
+    private void Tap(params Key[] keys)
+    {
+        foreach (Key key in keys)
+        {
+            input.PressKey(key);
+        }
+
+        runner.Step();
+        foreach (Key key in keys)
+        {
+            input.ReleaseKey(key);
+        }
+
+        runner.Step();
+    }
+
+    [Fact]
+    public void A_name_is_typed_with_the_keys_kept_with_enter_and_the_shortcuts_wait_meanwhile()
+    {
+        string before = Manager.Editor.Level.Name;
+        Manager.Editor.Place(EditorKind.Cone, Manager.Editor.Map.CellCenter(2, 2));
+        runner.Step();
+        Tap(Key.N);
+        Assert.True(Manager.Renaming);
+        for (int i = 0; i < before.Length; i++)
+        {
+            Tap(Key.Backspace);
+        }
+
+        Tap(Key.LeftShift, Key.T);
+        Tap(Key.X);
+        Tap(Key.Space);
+        Tap(Key.Digit2);
+        Tap(Key.Enter);
+        Assert.False(Manager.Renaming);
+        Assert.Equal("Tx 2", Manager.Editor.Level.Name);
+        Assert.Equal(EditorScene.Index, SceneManager.ActiveSceneIndex);
+        Assert.Equal(3, Manager.Editor.Level.Objects.Length);
+
+        Tap(Key.N);
+        Tap(Key.A);
+        Tap(Key.Escape);
+        Assert.Equal("Tx 2", Manager.Editor.Level.Name);
+        Assert.Equal(EditorScene.Index, SceneManager.ActiveSceneIndex);
+        Assert.True(Manager.Editor.Undo());
+        Assert.Equal(before, Manager.Editor.Level.Name);
+    }
+
+    [Fact]
+    public void A_level_that_fails_does_not_drive_and_shows_its_reasons_until_it_changes()
+    {
+        LevelEditor editor = Manager.Editor;
+        editor.Place(EditorKind.ParkedCar, editor.Map.CellCenter(2, 2));
+        editor.Move(editor.Level.Selected, editor.Level.Objects[editor.Level.BayIndex].At);
+        runner.Step();
+        Assert.False(Manager.TestDrive());
+        runner.Step(2);
+        Assert.Equal(EditorScene.Index, SceneManager.ActiveSceneIndex);
+        Assert.Contains(EditorSession.Current.CurrentProblems, p => p.Reason.Contains("is the player's bay", StringComparison.Ordinal));
+        Assert.Contains("is the player's bay", UiLocator.Find(EditorManager.Names.Problems)!.GameObject.GetComponent<Text>()!.Value, StringComparison.Ordinal);
+
+        editor.Undo();
+        runner.Step();
+        Assert.Empty(EditorSession.Current.CurrentProblems);
+        Assert.Equal("", UiLocator.Find(EditorManager.Names.Problems)!.GameObject.GetComponent<Text>()!.Value);
     }
 }

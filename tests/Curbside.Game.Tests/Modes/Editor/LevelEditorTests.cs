@@ -158,6 +158,16 @@ public sealed class LevelEditorTests
         Assert.Equal(left.Volume.Name, editor.Level.SelectedObject!.Place);
         Assert.False(editor.Place(EditorKind.Prompt, left.Volume.Center, 0f, PromptKind.Left), "the spot holds a prompt already");
         Assert.False(editor.Copy(), "a prompt has no copy: its spot takes one");
+
+        // Placed without a turn it asks for the spot's own; the turns go round those the spot offers.
+        PromptSpot west = Lot.Prompts.First(p => p.Volume.Name == "Prompt 0-W" && p.Kind == PromptKind.Forward);
+        Assert.True(editor.Place(EditorKind.Prompt, west.Volume.Center + new Vector3(0f, 0f, 1f)));
+        Assert.Equal(("Prompt 0-W", PromptKind.Forward), (editor.Level.SelectedObject!.Place, editor.Level.SelectedObject.Turn));
+        Assert.True(editor.NextTurn());
+        Assert.Equal(PromptKind.Left, editor.Level.SelectedObject!.Turn);
+        Assert.True(editor.NextTurn());
+        Assert.Equal(PromptKind.Forward, editor.Level.SelectedObject!.Turn);
+        Assert.False(editor.SetTurn(PromptKind.Right), "the west approach has no right turn");
     }
 
     [Fact]
@@ -168,8 +178,8 @@ public sealed class LevelEditorTests
         editor.Place(EditorKind.Cone, BayAt("Bay 2-4-N4") + new Vector3(0f, 0f, 2f));
         Assert.Equal(editor.Level.BayIndex, editor.ObjectAt(BayAt("Bay 2-4-N4") + new Vector3(0.5f, 0f, -1f)));
         Assert.Equal(EditorKind.Cone, editor.Level.Objects[editor.ObjectAt(BayAt("Bay 2-4-N4") + new Vector3(0.2f, 0f, 1.9f))].Kind);
-        Assert.Equal(-1, editor.ObjectAt(BayAt("Bay 2-4-N3") + new Vector3(-0.3f, 0f, 0.4f)));
-        Assert.True(editor.Place(EditorKind.ParkedCar, BayAt("Bay 2-4-N3") + new Vector3(-0.3f, 0f, 0.4f)));
+        Assert.Equal(-1, editor.ObjectAt(BayAt("Bay 2-4-N3") + new Vector3(0.4f, 0f, 0.4f)));
+        Assert.True(editor.Place(EditorKind.ParkedCar, BayAt("Bay 2-4-N3") + new Vector3(0.4f, 0f, 0.4f)));
         Assert.Equal("Bay 2-4-N3", editor.Level.SelectedObject!.Place);
     }
 }

@@ -6,6 +6,7 @@ using Curbside.Game.Content.Levels;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Modes.Career;
 using Curbside.Game.Modes.Editor;
+using Curbside.Game.Records;
 using Curbside.Game.Tests.Modes.Career;
 
 namespace Curbside.Game.Tests.Modes.Editor;
@@ -36,6 +37,7 @@ public sealed class PlayerLevelPlayTests
             Assert.False(world.Manager.DoubleOffered);
             Assert.Equal(500, world.SavedProgress.GetProperty("playerMoney").GetInt32());
             Assert.Equal(3, world.SavedProgress.GetProperty("unlockedCareer").GetInt32());
+            Assert.Null(PersonalBests.Current.Career(1));
 
             // No next level: its button plays the level again.
             Assert.Equal("PLAY AGAIN", UiLocator.Find(UICareer.Names.NextLevel)!.GameObject.GetComponentInChildren<Text>()!.Value);
