@@ -54,9 +54,10 @@ public static class GhostStore
 
     /// <summary>
     /// A level's ghost for this game and this content, or null: none kept, or one that cannot be shown (another
-    /// version, another content, damaged), which is said in one log line and left on disk.
+    /// version, another content, damaged, or, given the run's <paramref name="start"/>, driven from another start),
+    /// which is said in one log line and left on disk.
     /// </summary>
-    public static GhostTrack? Load(string dataFolder, RunTrack track, string version)
+    public static GhostTrack? Load(string dataFolder, RunTrack track, string version, (System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation)? start = null)
     {
         string path = PathOf(dataFolder, track.Course, track.Level);
         ReadOutcome read = UserFile.TryRead(path, MaxFileBytes, out byte[] bytes, out string reason);
@@ -80,6 +81,12 @@ public static class GhostStore
         if (ghost.ContentHash != track.ContentHash)
         {
             Log.Warning($"The ghost {path} is not shown: it was made on another version of the level (content {ghost.ContentHash}, now {track.ContentHash}).");
+            return null;
+        }
+
+        if (start is { } at && !ghost.StartsAt(at.Position, at.Rotation, out float metres, out float degrees))
+        {
+            Log.Warning(FormattableString.Invariant($"The ghost {path} is not shown: it was driven from another start ({metres:0.0} m and {degrees:0} degrees from this run's)."));
             return null;
         }
 

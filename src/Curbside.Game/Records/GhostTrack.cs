@@ -73,6 +73,40 @@ public sealed class GhostTrack
         return new GhostTrack(version, contentHash, car, run.StepSeconds, positions, rotations);
     }
 
+    /// <summary>How far a ghost's first pose may lie from a run's start, metres, and how far its heading may turn from it, degrees, for the ghost to fit that run.</summary>
+    public const float StartReach = 2f;
+
+    public const float StartTurn = 30f;
+
+    /// <summary>
+    /// True when the run began where a car now starts: its first pose within <see cref="StartReach"/> of
+    /// <paramref name="position"/>, heading within <see cref="StartTurn"/> of <paramref name="rotation"/>'s. A run
+    /// from another start (the drift run picks one at random) does not fit, however good it was.
+    /// </summary>
+    public bool StartsAt(Vector3 position, Quaternion rotation, out float metres, out float degrees)
+    {
+        metres = 0f;
+        degrees = 0f;
+        if (Count == 0)
+        {
+            return false;
+        }
+
+        Vector3 offset = Positions[0] - position;
+        metres = new Vector2(offset.X, offset.Z).Length();
+        degrees = MathF.Abs(Heading(Rotations[0]) - Heading(rotation));
+        degrees = MathF.Min(degrees, 360f - degrees);
+        return metres <= StartReach && degrees <= StartTurn;
+    }
+
+    // Degrees about the up axis of a turn's forward (0 to 360).
+    private static float Heading(Quaternion rotation)
+    {
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        float degrees = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+        return degrees < 0f ? degrees + 360f : degrees;
+    }
+
     /// <summary>The pose <paramref name="seconds"/> into the run (blended between frames; the last pose after the end).</summary>
     public (Vector3 Position, Quaternion Rotation) PoseAt(float seconds)
     {

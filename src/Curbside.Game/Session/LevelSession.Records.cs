@@ -118,7 +118,8 @@ public sealed partial class LevelSession
 
     private void StopRecording() => Recorder?.Stop();
 
-    // The level's ghost, when ghosts are on (or a race was asked for) and its best run is kept for this game and level.
+    // The level's ghost, when ghosts are on (or a race was asked for) and its best run is kept for this game and
+    // level and began where the car starts now.
     private void StartGhost()
     {
         bool asked = GhostRaceAsked.Value;
@@ -128,7 +129,7 @@ public sealed partial class LevelSession
             return;
         }
 
-        if (GhostStore.Load(Application.PersistentDataPath, track, GhostStore.GameVersion) is { } run)
+        if (GhostStore.Load(Application.PersistentDataPath, track, GhostStore.GameVersion, (Car.Transform.Position, Car.Transform.Rotation)) is { } run)
         {
             // In a replay the ghost keeps pace with the replayed run.
             Ghost = GhostCar.Create(run, Car, () => ReplayPlayer.Current?.Seconds ?? RunSeconds);

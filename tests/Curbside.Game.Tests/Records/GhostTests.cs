@@ -4,9 +4,12 @@ using Curbside.Engine.Physics;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Tests;
+using Curbside.Engine.Scenes;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Modes.Drift;
 using Curbside.Game.Records;
 using Curbside.Game.Session;
+using Curbside.Game.Tests.Frontend;
 using Curbside.Game.Tests.Modes.Checkpoint;
 
 namespace Curbside.Game.Tests.Records;
@@ -150,5 +153,45 @@ public sealed class GhostTests
         LevelSession.Restart();
         w.Step(2);
         Assert.NotNull(LevelSession.Current!.Ghost);
+    }
+
+    // The drift run from the menu, with the game's fixed seed: the same start every time.
+    private static GameManagerDrift EnterDrift(MenuWorld world)
+    {
+        world.Press("Go");
+        world.Settle();
+        world.Press("ModeDrift");
+        Assert.True(world.Runner.RunUntil(() => SceneManager.ActiveSceneIndex == DriftScene.Index, 20) >= 0);
+        world.Runner.Step(2);
+        return GameManagerDrift.instance!;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_drift_ghost_is_shown_only_in_a_run_from_the_start_it_was_driven_from(bool sameStart)
+    {
+        RunTrack track;
+        Transform[] starts;
+        Vector3 start;
+        using (var first = new MenuWorld())
+        {
+            GameManagerDrift drift = EnterDrift(first);
+            track = ((ILevelMode)drift).Track!.Value;
+            start = drift.carPos;
+            starts = drift.carPositions;
+        }
+
+        // A second of driving straight on from this run's start, or from another of the run's starts.
+        Transform from = sameStart ? starts.First(t => Vector3.Distance(t.Position, start) < 0.01f) : starts.First(t => Vector3.Distance(t.Position, start) > 5f);
+        (Vector3 p, Quaternion r) = (from.Position, from.Rotation);
+        Vector3[] positions = Enumerable.Range(0, 50).Select(i => p + (Vector3.Transform(Vector3.UnitZ, r) * (i * 0.1f))).ToArray();
+        GhostTrack ghost = new(GhostStore.GameVersion, track.ContentHash, 0, 0.02f, positions, Enumerable.Repeat(r, 50).ToArray());
+        using var world = new MenuWorld(() => GhostStore.Save(Application.PersistentDataPath, track, ghost));
+        GameManagerDrift manager = EnterDrift(world);
+
+        Assert.Equal(start, manager.carPos);
+        Assert.Equal(sameStart, LevelSession.Current!.Ghost is not null);
+        Assert.Equal(sameStart ? 0 : 1, world.Log.Lines.Count(l => l.Message.Contains("driven from another start", StringComparison.Ordinal)));
     }
 }

@@ -3,13 +3,16 @@ using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Frontend;
+using Curbside.Game.Records;
 
 namespace Curbside.Game.Modes.Stunt;
 
 /// <summary>
 /// The stunt screen's tricks: watches the placed car with a <see cref="StuntTricks"/> each fixed step, pops what it
 /// did ("AIR 1.2 s", "BARREL ROLL", "CLEAN LANDING") and keeps a tally of the visit in the corner: the pickups
-/// taken with what they are worth, the best air time and the tricks landed. The tally is shown, not paid.
+/// taken with what they are worth, their total, the best air time and the tricks landed, the last three each with
+/// the park's best from earlier visits beside it ("BEST AIR 1.4 s  (best 2.1 s)"). When the visit beats one of
+/// those, its line turns green and says so and "New best!" pops under the tricks. The tally is shown, not paid.
 /// </summary>
 public sealed class StuntTrickHud : Component
 {
@@ -19,10 +22,16 @@ public sealed class StuntTrickHud : Component
         public const string Tally = "Stunt Tally";
         public const string TrickText = "Trick Text";
         public const string LandingText = "Landing Text";
+        public const string BestText = "Best Text";
     }
+
+    /// <summary>The pop when the visit beats one of the park's bests.</summary>
+    public const string NewBestText = "New best!";
 
     private static readonly UiStyle TrickStyle = GameStyles.HudText with { Name = "trick text", FontSize = 34, TextColor = new Color(1f, 0.85f, 0.25f), TextAlignment = TextAnchor.MiddleCenter, Wrap = false };
     private static readonly UiStyle TallyStyle = GameStyles.HudText with { Name = "tally text", FontSize = 18, TextAlignment = TextAnchor.UpperLeft, Wrap = false };
+    private static readonly Color TallyColor = TallyStyle.TextColor;
+    private static readonly Color BeatenColor = Utilities.MoneyTextGreen;
 
     // How long a popped text floats up and fades, seconds, and how far it rises.
     private const float PopSeconds = 1.6f;
@@ -34,17 +43,35 @@ public sealed class StuntTrickHud : Component
 
     private static readonly string[] CoinLines = Lines(MostCounted, n => $"COINS {n}  +{n * GameManagerStunt.MoneyValue:N0}");
     private static readonly string[] StarLines = Lines(MostCounted, n => $"STARS {n}  +{n * GameManagerStunt.StarValue:N0}");
-    private static readonly string[] AirLines = Lines(MostAirTenths, n => $"BEST AIR {n / 10f:0.0} s");
-    private static readonly string[] TrickLines = Lines(MostCounted, n => $"TRICKS {n}");
+
+    // The total's lines are counted in money pickups' worth (a star is worth a whole number of them).
+    private const int MostWorthUnits = MostCounted * (1 + (GameManagerStunt.StarValue / GameManagerStunt.MoneyValue));
+
+    private static string Worth(int units) => $"+{units * GameManagerStunt.MoneyValue:N0}";
+
+    private static string Air(int tenths) => $"{tenths / 10f:0.0} s";
 
     private Text? trickText;
     private Text? landingText;
     private Text? coins;
     private Text? stars;
+    private Text? total;
     private Text? bestAir;
     private Text? landed;
+    private Text? bestText;
     private float trickAge = PopSeconds;
     private float landingAge = PopSeconds;
+    private float bestAge = PopSeconds;
+
+    // The park's bests as the visit found them, and each line's texts below and past them, written when it starts.
+    [OnCopy(CopyRule.Fresh)]
+    private Tally worthTally = Tally.Empty;
+
+    [OnCopy(CopyRule.Fresh)]
+    private Tally airTally = Tally.Empty;
+
+    [OnCopy(CopyRule.Fresh)]
+    private Tally trickTally = Tally.Empty;
 
     /// <summary>The text the flights and turns pop in.</summary>
     public Text? TrickText => trickText;
@@ -52,8 +79,14 @@ public sealed class StuntTrickHud : Component
     /// <summary>The text a clean landing pops in.</summary>
     public Text? LandingText => landingText;
 
-    /// <summary>The visit's tally in the corner, line by line: coins, stars, best air, tricks landed.</summary>
-    public Text?[] TallyLines => [coins, stars, bestAir, landed];
+    /// <summary>The text "New best!" pops in.</summary>
+    public Text? BestText => bestText;
+
+    /// <summary>The visit's tally in the corner, line by line: coins, stars, their total, best air, tricks landed.</summary>
+    public Text?[] TallyLines => [coins, stars, total, bestAir, landed];
+
+    /// <summary>The park's bests from earlier visits, as this visit compares with them: worth, longest air, tricks.</summary>
+    public (int Worth, float LongestAir, int Tricks) BestsBefore { get; private set; }
 
     /// <summary>The detector watching the car.</summary>
     [field: OnCopy(CopyRule.Fresh)]
@@ -68,12 +101,34 @@ public sealed class StuntTrickHud : Component
         watcher.landingText = pops.Text(Names.LandingText, "", Place.Sized(480f, 50f), TrickStyle with { FontSize = 26 });
         watcher.trickText.GameObject.SetActive(false);
         watcher.landingText.GameObject.SetActive(false);
-        RectTransform tally = hud.Element(Names.Tally, Place.At(UiAnchor.TopLeft, 20f, -66f, 300f, 96f));
-        watcher.coins = tally.Text("Coins", CoinLines[0], Place.At(UiAnchor.TopLeft, 0f, 0f, 300f, 24f), TallyStyle);
-        watcher.stars = tally.Text("Stars", StarLines[0], Place.At(UiAnchor.TopLeft, 0f, -24f, 300f, 24f), TallyStyle);
-        watcher.bestAir = tally.Text("Best Air", AirLines[0], Place.At(UiAnchor.TopLeft, 0f, -48f, 300f, 24f), TallyStyle);
-        watcher.landed = tally.Text("Tricks", TrickLines[0], Place.At(UiAnchor.TopLeft, 0f, -72f, 300f, 24f), TallyStyle);
+        watcher.bestText = pops.Text(Names.BestText, NewBestText, Place.Sized(480f, 50f), TrickStyle with { FontSize = 26, TextColor = BeatenColor });
+        watcher.bestText.GameObject.SetActive(false);
+        RectTransform tally = hud.Element(Names.Tally, Place.At(UiAnchor.TopLeft, 20f, -66f, TallyWidth, 5 * TallyLine));
+        watcher.coins = TallyText(tally, "Coins", CoinLines[0], 0);
+        watcher.stars = TallyText(tally, "Stars", StarLines[0], 1);
+        watcher.total = TallyText(tally, "Total", "", 2);
+        watcher.bestAir = TallyText(tally, "Best Air", "", 3);
+        watcher.landed = TallyText(tally, "Tricks", "", 4);
+        watcher.Compare(PersonalBests.Current.Record.stunt);
         return watcher;
+    }
+
+    private const float TallyWidth = 380f;
+    private const float TallyLine = 24f;
+
+    private static Text TallyText(RectTransform tally, string name, string value, int row) =>
+        tally.Text(name, value, Place.At(UiAnchor.TopLeft, 0f, -row * TallyLine, TallyWidth, TallyLine), TallyStyle);
+
+    /// <summary>Sets the bests the visit is measured against (the park's, read when the screen is built) and writes the lines for them.</summary>
+    public void Compare(StuntBest best)
+    {
+        ArgumentNullException.ThrowIfNull(best);
+        BestsBefore = (best.worth, best.longestAir, best.tricks);
+        int worthUnits = best.worth / GameManagerStunt.MoneyValue;
+        int airTenths = (int)MathF.Round(best.longestAir * 10f);
+        worthTally = new Tally(best.worth > 0, Lines(MostWorthUnits, n => $"TOTAL {Worth(n)}  (best {Worth(worthUnits)})"), Lines(MostWorthUnits, n => $"TOTAL {Worth(n)}"), Lines(MostWorthUnits, n => $"TOTAL {Worth(n)}  (new best)"));
+        airTally = new Tally(best.longestAir > 0f, Lines(MostAirTenths, n => $"BEST AIR {Air(n)}  (best {Air(airTenths)})"), Lines(MostAirTenths, n => $"BEST AIR {Air(n)}"), Lines(MostAirTenths, n => $"BEST AIR {Air(n)}  (new best)"));
+        trickTally = new Tally(best.tricks > 0, Lines(MostCounted, n => $"TRICKS {n}  (best {best.tricks})"), Lines(MostCounted, n => $"TRICKS {n}"), Lines(MostCounted, n => $"TRICKS {n}  (new best)"));
     }
 
     protected override void FixedUpdate()
@@ -110,10 +165,48 @@ public sealed class StuntTrickHud : Component
             return;
         }
 
+        Float(bestText, ref bestAge, -88f);
         Show(coins, CoinLines, manager!.CollectedMoney);
         Show(stars, StarLines, manager.CollectedStar);
-        Show(bestAir, AirLines, (int)MathF.Round(Tricks.BestAirTime * 10f));
-        Show(landed, TrickLines, Tricks.TricksLanded);
+        int worth = (manager.CollectedMoney * GameManagerStunt.MoneyValue) + (manager.CollectedStar * GameManagerStunt.StarValue);
+        (int bestWorth, float bestAirTime, int bestTricks) = BestsBefore;
+        Show(total, ref worthTally, worth / GameManagerStunt.MoneyValue, worth > bestWorth);
+        Show(bestAir, ref airTally, (int)MathF.Round(Tricks.BestAirTime * 10f), Tricks.BestAirTime > bestAirTime);
+        Show(landed, ref trickTally, Tricks.TricksLanded, Tricks.TricksLanded > bestTricks);
+    }
+
+    // A line beside its best: turns green and pops "New best!" the first time the visit passes a best it had.
+    private void Show(Text? text, ref Tally tally, int value, bool past)
+    {
+        bool beaten = past && tally.HadBest;
+        if (beaten && !tally.Beaten)
+        {
+            tally.Beaten = true;
+            Pop(bestText, NewBestText, ref bestAge);
+        }
+
+        string[] lines = !tally.HadBest ? tally.Plain : tally.Beaten ? tally.Past : tally.Below;
+        Show(text, lines, value);
+        if (text.IsAlive())
+        {
+            Color color = tally.Beaten ? BeatenColor : TallyColor;
+            if (text!.Color != color)
+            {
+                text.Color = color;
+            }
+        }
+    }
+
+    /// <summary>One line of the tally measured against a best: its texts below the best, with none, and past it.</summary>
+    private struct Tally(bool hadBest, string[] below, string[] plain, string[] past)
+    {
+        public static readonly Tally Empty = new(false, [""], [""], [""]);
+
+        public readonly bool HadBest = hadBest;
+        public readonly string[] Below = below;
+        public readonly string[] Plain = plain;
+        public readonly string[] Past = past;
+        public bool Beaten;
     }
 
     private static void Pop(Text? text, string value, ref float age)

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Game.Frontend;
 using Curbside.Game.Modes.Stunt;
+using Curbside.Game.Records;
+using Curbside.Game.Session;
 
 namespace Curbside.Game.Tests.Modes.Stunt;
 
@@ -136,9 +139,51 @@ public sealed class StuntTricksTests
             {
                 FormattableString.Invariant($"COINS {world.Manager.CollectedMoney}  +{world.Manager.CollectedMoney * GameManagerStunt.MoneyValue:N0}"),
                 FormattableString.Invariant($"STARS {world.Manager.CollectedStar}  +{world.Manager.CollectedStar * GameManagerStunt.StarValue:N0}"),
+                FormattableString.Invariant($"TOTAL +{(world.Manager.CollectedMoney * GameManagerStunt.MoneyValue) + (world.Manager.CollectedStar * GameManagerStunt.StarValue):N0}"),
                 FormattableString.Invariant($"BEST AIR {hud.Tricks.BestAirTime:0.0} s"),
                 "TRICKS 0",
             },
             tally);
+    }
+
+    [Fact]
+    public void The_tally_shows_the_parks_bests_beside_the_visits_and_pops_new_best_when_the_visit_beats_one()
+    {
+        using var world = new StuntWorld();
+        PersonalBests.Current.SubmitStunt(3000, 2, 0.2f);
+        LevelSession.Restart();
+        world.Step(2);
+        StuntTrickHud hud = world.Ui.Tricks!;
+        Assert.Equal((3000, 0.2f, 2), hud.BestsBefore);
+        world.Manager.CollectedMoney = 2;
+        world.Step();
+        string[] Lines() => hud.TallyLines[2..].Select(t => t!.Value).ToArray();
+        Assert.Equal(["TOTAL +2,000  (best +3,000)", "BEST AIR 0.0 s  (best 0.2 s)", "TRICKS 0  (best 2)"], Lines());
+        Assert.False(hud.BestText!.GameObject.ActiveSelf);
+
+        // One more coin than the best: its line turns green, says so, and "New best!" pops.
+        world.Manager.CollectedMoney = 4;
+        world.Step();
+        Assert.Equal("TOTAL +4,000  (new best)", Lines()[0]);
+        Assert.Equal(Utilities.MoneyTextGreen, hud.TallyLines[2]!.Color);
+        Assert.NotEqual(Utilities.MoneyTextGreen, hud.TallyLines[3]!.Color);
+        Assert.True(hud.BestText.GameObject.ActiveSelf);
+        Assert.Equal(StuntTrickHud.NewBestText, hud.BestText.Value);
+        world.Runner.RunSeconds(2f);
+        Assert.False(hud.BestText.GameObject.ActiveSelf);
+
+        // A drop from 3 m flies longer than the best's 0.2 s.
+        world.PutCar(new Vector3(-60f, 3f, -30f), 90f);
+        Assert.True(world.Runner.RunUntil(() => hud.Tricks.BestAirTime > 0.2f, 120) >= 0);
+        world.Step();
+        Assert.Equal(FormattableString.Invariant($"BEST AIR {hud.Tricks.BestAirTime:0.0} s  (new best)"), Lines()[1]);
+        Assert.True(hud.BestText.GameObject.ActiveSelf);
+        Assert.Equal("TRICKS 0  (best 2)", Lines()[2]);
+
+        // The visit's end keeps the new bests; the next visit is measured against them.
+        LevelSession.Restart();
+        world.Step(2);
+        Assert.Equal(4000, world.Ui.Tricks!.BestsBefore.Worth);
+        Assert.Equal("TOTAL +0  (best +4,000)", world.Ui.Tricks.TallyLines[2]!.Value);
     }
 }
