@@ -10,13 +10,14 @@ public static class DroppedFiles
     /// <summary>The most dropped paths kept waiting to be taken.</summary>
     public const int MaxWaiting = 16;
 
-    private static readonly StaticValue<Queue<string>> Waiting = new(new Queue<string>());
+    // Made on first use after each runtime reset, so a reset leaves none of a former run's paths waiting.
+    private static readonly StaticValue<Queue<string>?> Waiting = new(null);
 
     /// <summary>The host: a file was dropped on the window.</summary>
     public static void Add(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        Queue<string> waiting = Waiting.Value;
+        Queue<string> waiting = Waiting.Value ??= new Queue<string>();
         if (waiting.Count >= MaxWaiting)
         {
             waiting.Dequeue();
@@ -26,5 +27,9 @@ public static class DroppedFiles
     }
 
     /// <summary>The next dropped path not taken yet, or false when none waits.</summary>
-    public static bool TryTake(out string path) => Waiting.Value.TryDequeue(out path!);
+    public static bool TryTake(out string path)
+    {
+        path = "";
+        return Waiting.Value is { } waiting && waiting.TryDequeue(out path!);
+    }
 }
