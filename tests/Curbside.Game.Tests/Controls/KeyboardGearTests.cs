@@ -50,6 +50,22 @@ public sealed class KeyboardGearTests
     }
 
     [Fact]
+    public void Down_held_while_the_car_hangs_at_the_top_of_a_flight_is_no_standstill()
+    {
+        // A car thrown straight up stands still for a moment with no wheel down: that is no place to change gear.
+        DriveWorld world = Standing();
+        world.Input.PressKey(Key.DownArrow);
+        for (int i = 0; i < 45; i++)
+        {
+            world.Car.Transform.Position = new System.Numerics.Vector3(world.Car.Transform.Position.X, 20f, world.Car.Transform.Position.Z);
+            world.Dynamics.Body!.Velocity = System.Numerics.Vector3.Zero;
+            world.Step();
+        }
+
+        Assert.False(world.Controller.gear, "Down held in the air selected reverse");
+    }
+
+    [Fact]
     public void A_tap_of_down_only_brakes()
     {
         DriveWorld world = Standing();
