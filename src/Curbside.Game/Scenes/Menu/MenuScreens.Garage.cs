@@ -18,9 +18,9 @@ public sealed partial class MenuScreens
         RectTransform garage = HiddenRight(canvas.Element("GarageMain", Place.Fill()));
         WideButton(garage, "BackGarage", Icon.ArrowLeft, "BACK", Place.At(UiAnchor.TopLeft, 16f, -78f, 120f, 44f), MenuStyles.Button)
             .OnClick.AddListener(main.BackGarage);
-        Button previous = garage.Button("PreviousCar", null, Place.At(UiAnchor.Left, 16f, 10f, 58f, 86f), MenuStyles.IconButton);
+        Button previous = garage.Button("PreviousCar", null, Place.At(UiAnchor.Left, 16f, -8f, 58f, 86f), MenuStyles.IconButton);
         previous.Image("Icon", Icons.Get(Icon.ArrowLeft), Place.Fill(10f));
-        Button next = garage.Button("NextCar", null, Place.At(UiAnchor.Right, -16f, 10f, 58f, 86f), MenuStyles.IconButton);
+        Button next = garage.Button("NextCar", null, Place.At(UiAnchor.Right, -16f, -8f, 58f, 86f), MenuStyles.IconButton);
         next.Image("Icon", Icons.Get(Icon.ArrowRight), Place.Fill(10f));
         Text problem = garage.Text("SaveProblem", string.Empty, Place.At(UiAnchor.Top, 0f, -130f, 520f, 44f), MenuStyles.Body with { TextAlignment = TextAnchor.MiddleCenter, FontSize = 15, TextColor = new Color(1f, 0.45f, 0.35f) });
         problem.GameObject.SetActive(false);
