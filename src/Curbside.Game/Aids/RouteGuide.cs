@@ -343,7 +343,25 @@ public sealed class RouteGuide : Component
                 along = -along;
             }
 
-            laid[n - 1] = goal - (along * ApproachLength);
+            // A bay across the road with a car parked on its line just before it: stay in the lane beside that car,
+            // then cross in short.
+            float run = ApproachLength;
+            Vector3 previous = laid[n - 2];
+            Vector3 across = (previous - goal) with { Y = 0f };
+            bool crossing = (across - (along * Vector3.Dot(across, along))).Length() > 2f;
+            float before = crossing ? ParkedBefore(goal, along) : float.PositiveInfinity;
+            if (before < ApproachLength + 6f && n < MaxPoints - 1)
+            {
+                run = MathF.Max(3.5f, before - 6.5f);
+                Vector3 beside = previous + (along * Vector3.Dot(goal - (along * before) - previous, along));
+                if (Vector3.Dot(beside - previous, along) > 0.5f)
+                {
+                    laid[n - 1] = beside;
+                    n++;
+                }
+            }
+
+            laid[n - 1] = goal - (along * run);
             laid[n++] = goal;
         }
 
@@ -353,6 +371,24 @@ public sealed class RouteGuide : Component
         {
             tail[i] = tail[i + 1] + Vector3.Distance(path[i], path[i + 1]);
         }
+    }
+
+    // How far before the goal, along its line, the nearest car parked on that line stands (infinity for none).
+    private float ParkedBefore(Vector3 goal, Vector3 along)
+    {
+        float nearest = float.PositiveInfinity;
+        for (int k = 0; k < parked.Count; k++)
+        {
+            Vector3 d = (parked[k] - goal) with { Y = 0f };
+            float back = -Vector3.Dot(d, along);
+            float side = (d + (along * back)).Length();
+            if (back > 1f && side < 1.5f && back < nearest)
+            {
+                nearest = back;
+            }
+        }
+
+        return nearest;
     }
 
     // Copies the laid way into the path a point every few metres (keeping its corners), then moves the points

@@ -107,6 +107,34 @@ public sealed class RouteGuideTests
         Assert.All(path, p => Assert.True(p.X <= bay.X + 0.01f, "the way never runs past the bay to turn back into it"));
     }
 
+    [Fact]
+    public void A_bay_across_the_road_behind_a_parked_car_is_reached_past_that_car_not_through_it()
+    {
+        var road = new MapLayout("Road", ["RRRRR"]);
+        (_, RouteGuide guide) = Guide(new Vector3(-40f, 0f, -2.5f));
+
+        // The bay in the other lane, nose west, a car parked on its line 11 m before it (coming from the west).
+        guide.arrival = -Vector3.UnitX;
+        var bay = new Vector3(30f, 0f, 2.7f);
+        var parked = new Vector3(19f, 0f, 2.7f);
+        guide.parked = [parked];
+        guide.SetRoute(road, [new Vector3(-40f, 0f, -2.5f), new Vector3(0f, 0f, 0f), new Vector3(20f, 0f, 0f), bay], bay);
+
+        // The way and the car (1.8 m wide) on it keep clear of the parked car (1.9 m wide, 4.6 m long).
+        ReadOnlySpan<Vector3> path = guide.Path;
+        for (int i = 0; i + 1 < path.Length; i++)
+        {
+            for (float t = 0f; t <= 1f; t += 0.1f)
+            {
+                Vector3 p = Vector3.Lerp(path[i], path[i + 1], t);
+                bool alongside = MathF.Abs(p.X - parked.X) < 2.3f + 2.2f;
+                Assert.False(alongside && MathF.Abs(p.Z - parked.Z) < 1.9f, $"the way passes the parked car at ({p.X:0.0}, {p.Z:0.0})");
+            }
+        }
+
+        Assert.Equal(bay, path[^1]);
+    }
+
     // A fresh game with a car heading east at a place and its route guide.
     private static (Transform Car, RouteGuide Guide) Guide(Vector3 at)
     {
