@@ -10,8 +10,9 @@ namespace Curbside.Desktop.Bench;
 
 /// <summary>
 /// The drift run as <see cref="DriftRunScenario"/> drives it, with its level session recording the run as every
-/// level does; the frame is the whole game's. Besides it the bench records the same car once a frame into a
-/// recording of its own and times that alone (<c>recordMicrosPerStep</c>, <c>recordBytesPerStep</c>). The size of
+/// level does; the frame is the whole game's. Besides it the bench records the same car and the arena's moving parts
+/// (its cones, <c>props</c>) once a frame into a recording of its own and times that alone (<c>recordMicrosPerStep</c>,
+/// <c>recordBytesPerStep</c>). The size of
 /// a 72-second run's recording in memory and of its ghost file are measured on the session's own recording
 /// (<c>recording72sBytes</c>, <c>ghost72sFileBytes</c>).
 /// </summary>
@@ -20,6 +21,8 @@ public sealed class ReplayRecordScenario : IBenchScenario
     private const int StepsIn72Seconds = 72 * 50;
 
     private static readonly Transform[] NoTraffic = [];
+
+    private IReadOnlyList<Transform> props = [];
 
     private readonly DriftRun drive = new();
     private HeadlessRunner? runner;
@@ -45,11 +48,13 @@ public sealed class ReplayRecordScenario : IBenchScenario
             if (LevelSession.Current?.Recorder?.Recording is { } run && run.Count >= StepsIn72Seconds)
             {
                 // What the session holds for a 72-second drift run: its arrays as sized for the run's clock.
-                figures["recording72sBytes"] = new RunRecording(run.Wheels, run.TrafficCars, run.StepSeconds, (int)MathF.Ceiling((72f + 2f) / run.StepSeconds)).Bytes;
+                figures["recording72sBytes"] = new RunRecording(run.Wheels, run.TrafficCars, run.StepSeconds, (int)MathF.Ceiling((72f + 2f) / run.StepSeconds), run.Props).Bytes;
                 figures["ghost72sFileBytes"] = GhostTrack.From(run, GhostStore.GameVersion, "bench", 0, StepsIn72Seconds).Encode().Length;
             }
 
             figures["recordedSteps"] = LevelSession.Current?.Recorder?.Recording?.Count ?? 0;
+            figures["props"] = props.Count;
+            figures["propChanges"] = LevelSession.Current?.Recorder?.Recording?.PropChanges ?? 0;
             return figures;
         }
     }
@@ -58,7 +63,8 @@ public sealed class ReplayRecordScenario : IBenchScenario
     {
         (runner, input, _) = DriftRun.Open(new RecordingAudioDevice());
         CarDynamics car = GameManagerDrift.instance!.currentCar!;
-        own = new RunRecording(car.Wheels.Count, 0, Time.FixedDeltaTime, 16);
+        props = LevelSession.Current?.Recorder?.Props ?? [];
+        own = new RunRecording(car.Wheels.Count, 0, Time.FixedDeltaTime, 16, props.Count);
     }
 
     public void BeginMeasure()
@@ -93,7 +99,7 @@ public sealed class ReplayRecordScenario : IBenchScenario
 
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
-        own.Record(car.Transform, car.Wheels, car.GetComponent<CarLights>(), car.GetComponent<CarInput>(), NoTraffic);
+        own.Record(car.Transform, car.Wheels, car.GetComponent<CarLights>(), car.GetComponent<CarInput>(), NoTraffic, props);
         recordTicks += Stopwatch.GetTimestamp() - start;
         recordBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         records++;

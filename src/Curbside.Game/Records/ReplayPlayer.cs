@@ -56,6 +56,9 @@ public sealed class ReplayPlayer : Component
     private readonly List<(Transform Transform, Vector3 Position, Quaternion Rotation)> kept = new();
 
     [OnCopy(CopyRule.Fresh)]
+    private readonly List<(GameObject Part, bool Active)> shown = new();
+
+    [OnCopy(CopyRule.Fresh)]
     private readonly List<Vector3> tracksideSpots = new();
 
     [OnCopy(CopyRule.Fresh)]
@@ -249,6 +252,14 @@ public sealed class ReplayPlayer : Component
             }
         }
 
+        foreach ((GameObject part, bool active) in shown)
+        {
+            if (part.IsAlive() && part.ActiveSelf != active)
+            {
+                part.SetActive(active);
+            }
+        }
+
         RunRecording.ShowLights(source?.Lights, lightsKept);
         if (cameraRig.IsAlive())
         {
@@ -331,6 +342,15 @@ public sealed class ReplayPlayer : Component
             Keep(t);
         }
 
+        foreach (Transform t in source.Props)
+        {
+            if (t.IsAlive())
+            {
+                Keep(t);
+                shown.Add((t.GameObject, t.GameObject.ActiveSelf));
+            }
+        }
+
         lightsKept = RunRecording.LightBits(source.Lights);
         if (cameraTransform is not null)
         {
@@ -388,7 +408,7 @@ public sealed class ReplayPlayer : Component
             return;
         }
 
-        Recording.Read(Frame, car.Transform, car.Wheels, source.Lights, source.TrafficCars);
+        Recording.Read(Frame, car.Transform, car.Wheels, source.Lights, source.TrafficCars, source.Props);
         if (scrub.IsAlive())
         {
             scrub.SetValueWithoutNotify(Frame);

@@ -1,12 +1,14 @@
 using Curbside.Engine;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content.Maps;
+using Curbside.Game.Content.Props;
 
 namespace Curbside.Game.Records;
 
 /// <summary>
 /// Records the run of a level from its first fixed step until <see cref="Stop"/> (the level's end): each step the
-/// driven car as it stands, its wheels, lamps and inputs, and the traffic cars. The level session adds it once
+/// driven car as it stands, its wheels, lamps and inputs, the traffic cars, and the level's moving parts (every
+/// <see cref="MovingProp"/> standing at the first step: cones, boom gate arms, the checkpoint gate). The level session adds it once
 /// for every mode with a result card.
 /// </summary>
 public sealed class RunRecorder : Component
@@ -16,6 +18,9 @@ public sealed class RunRecorder : Component
 
     [OnCopy(CopyRule.Fresh)]
     private readonly List<Transform> trafficCars = new();
+
+    [OnCopy(CopyRule.Fresh)]
+    private readonly List<Transform> props = new();
 
     [OnCopy(CopyRule.Fresh)]
     private CarDynamics? car;
@@ -42,6 +47,9 @@ public sealed class RunRecorder : Component
     public CarLights? Lights => lights;
 
     public IReadOnlyList<Transform> TrafficCars => trafficCars;
+
+    /// <summary>The level's moving parts the recording shows, in its order.</summary>
+    public IReadOnlyList<Transform> Props => props;
 
     /// <summary>Starts recording a car on <paramref name="owner"/>; <paramref name="expectedSeconds"/> sizes the arrays.</summary>
     public static RunRecorder Attach(GameObject owner, GameObject car, float? expectedSeconds)
@@ -84,12 +92,19 @@ public sealed class RunRecorder : Component
                 trafficCars.Add(driver.Transform);
             }
 
+            var moving = new List<MovingProp>();
+            GameObject.FindObjectsOfType(moving);
+            foreach (MovingProp prop in moving)
+            {
+                props.Add(prop.Transform);
+            }
+
             float step = Time.FixedDeltaTime;
-            Recording = new RunRecording(car.Wheels.Count, trafficCars.Count, step, (int)MathF.Ceiling(expectedSeconds / step));
+            Recording = new RunRecording(car.Wheels.Count, trafficCars.Count, step, (int)MathF.Ceiling(expectedSeconds / step), props.Count);
         }
 
         Sample();
     }
 
-    private void Sample() => Recording!.Record(car!.Transform, car.Wheels, lights, input, trafficCars);
+    private void Sample() => Recording!.Record(car!.Transform, car.Wheels, lights, input, trafficCars, props);
 }

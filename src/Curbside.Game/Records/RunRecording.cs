@@ -6,12 +6,13 @@ namespace Curbside.Game.Records;
 
 /// <summary>
 /// A run as it was driven, one frame per fixed step: the driven car's pose, each wheel's model in the car's frame
-/// (its turn, spin and travel), the four lamp groups and the inputs, and the traffic cars' poses. The arrays are
+/// (its turn, spin and travel), the four lamp groups and the inputs, and the traffic cars' poses; and the level's
+/// moving parts, each only at the steps it changed (RunRecording.Props.cs). The arrays are
 /// sized for the run's expected length when it starts, so recording a step allocates nothing; a run that
 /// outlasts them doubles them. Frames are read back exactly as written; <see cref="Read"/> between two frames
 /// blends them, so slow motion moves smoothly.
 /// </summary>
-public sealed class RunRecording
+public sealed partial class RunRecording
 {
     /// <summary>Floats of the car's pose: position, then rotation.</summary>
     public const int PoseFloats = 7;
@@ -23,10 +24,11 @@ public sealed class RunRecording
     private byte[] lights;
     private float[] traffic;
 
-    public RunRecording(int wheels, int trafficCars, float stepSeconds, int expectedFrames)
+    public RunRecording(int wheels, int trafficCars, float stepSeconds, int expectedFrames, int props = 0)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(wheels);
         ArgumentOutOfRangeException.ThrowIfNegative(trafficCars);
+        ArgumentOutOfRangeException.ThrowIfNegative(props);
         Wheels = wheels;
         TrafficCars = trafficCars;
         StepSeconds = stepSeconds;
@@ -35,6 +37,8 @@ public sealed class RunRecording
         car = new float[capacity * CarStride];
         lights = new byte[capacity];
         traffic = new float[capacity * PoseFloats * trafficCars];
+        Props = props;
+        InitProps(capacity);
     }
 
     public int Wheels { get; }
@@ -55,10 +59,10 @@ public sealed class RunRecording
     public float Duration => Math.Max(Count - 1, 0) * StepSeconds;
 
     /// <summary>Bytes the recording holds (its arrays as sized).</summary>
-    public long Bytes => (car.Length * 4L) + lights.Length + (traffic.Length * 4L);
+    public long Bytes => (car.Length * 4L) + lights.Length + (traffic.Length * 4L) + PropBytes;
 
-    /// <summary>Adds a frame: what the car, its wheels, lights and inputs and the traffic cars show now.</summary>
-    public void Record(Transform body, IReadOnlyList<WheelEntry> wheels, CarLights? carLights, CarInput? input, IReadOnlyList<Transform> trafficCars)
+    /// <summary>Adds a frame: what the car, its wheels, lights and inputs, the traffic cars and the level's moving parts show now.</summary>
+    public void Record(Transform body, IReadOnlyList<WheelEntry> wheels, CarLights? carLights, CarInput? input, IReadOnlyList<Transform> trafficCars, IReadOnlyList<Transform>? props = null)
     {
         EnsureRoom();
         Span<float> c = car.AsSpan(Count * CarStride, CarStride);
@@ -97,6 +101,11 @@ public sealed class RunRecording
             WritePose(t.Slice(PoseFloats * i, PoseFloats), other?.Position ?? Vector3.Zero, other?.Rotation ?? Quaternion.Identity);
         }
 
+        if (props is not null)
+        {
+            RecordProps(props);
+        }
+
         Count++;
     }
 
@@ -120,7 +129,7 @@ public sealed class RunRecording
     /// Puts the car, its wheels, lights and the traffic where the run had them at <paramref name="frame"/>, counted
     /// in frames (between two frames blended; at a whole frame exactly that frame's poses).
     /// </summary>
-    public void Read(float frame, Transform body, IReadOnlyList<WheelEntry> wheels, CarLights? carLights, IReadOnlyList<Transform> trafficCars)
+    public void Read(float frame, Transform body, IReadOnlyList<WheelEntry> wheels, CarLights? carLights, IReadOnlyList<Transform> trafficCars, IReadOnlyList<Transform>? props = null)
     {
         if (Count == 0)
         {
@@ -149,6 +158,11 @@ public sealed class RunRecording
         {
             (Vector3 tp, Quaternion tr) = Blend(TrafficPose(a, i), TrafficPose(b, i), k);
             trafficCars[i].SetPositionAndRotation(tp, tr);
+        }
+
+        if (props is not null)
+        {
+            ReadProps(k < 0.5f ? a : b, props);
         }
     }
 
@@ -198,7 +212,11 @@ public sealed class RunRecording
     private int Frame(int frame) => Math.Clamp(frame, 0, Math.Max(Count - 1, 0));
 
     /// <summary>Forgets every frame (the arrays stay).</summary>
-    public void Clear() => Count = 0;
+    public void Clear()
+    {
+        Count = 0;
+        ClearProps();
+    }
 
     /// <summary>Makes room for at least <paramref name="frames"/> frames now, so that recording them allocates nothing.</summary>
     public void Reserve(int frames)
@@ -207,6 +225,8 @@ public sealed class RunRecording
         {
             Grow(frames);
         }
+
+        ReserveProps(frames);
     }
 
     private void EnsureRoom()

@@ -353,6 +353,7 @@ public sealed class MapBuilder
         var arm = new GameObject("Arm", gate.Transform);
         arm.Transform.LocalPosition = new Vector3(0f, 1.05f, 0f);
         arm.AddMeshRenderer(BoomArmMesh.Value, materials.Solid);
+        arm.AddComponent<MovingProp>();
         var volume = new GameObject("Volume", gate.Transform);
         volume.Transform.LocalPosition = new Vector3(-2.4f, 1f, -3f);
         var size = new Vector3(4.6f, 2f, 4f);

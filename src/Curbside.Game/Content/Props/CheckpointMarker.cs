@@ -47,6 +47,8 @@ public static class CheckpointMarker
         s.AddExtrusion(star, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, -0.1f, 0.1f, new Color(1f, 0.9f, 0.3f));
         GameObject inner = root.AddRenderedChild(InnerName, s.ToMesh("Checkpoint star"), materials.Glow);
         inner.Transform.LocalPosition = new Vector3(0f, Height * 0.55f, 0f);
+        root.AddComponent<MovingProp>();
+        inner.AddComponent<MovingProp>();
 
         BoxCollider trigger = root.AddComponent<BoxCollider>();
         trigger.Center = new Vector3(0f, Height * 0.5f, 0f);

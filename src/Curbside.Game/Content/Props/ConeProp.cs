@@ -43,6 +43,7 @@ public static class ConeProp
         body.CenterOfMass = new Vector3(0f, 0.15f, 0f);
         body.Drag = 0.3f;
         body.AngularDrag = 1.5f;
+        cone.AddComponent<MovingProp>();
         return cone;
     }
 }
