@@ -18,15 +18,18 @@ public sealed class Minimap : Component
     public const string ObjectName = "Minimap";
 
     /// <summary>Metres from the car to the edge.</summary>
-    public const float Radius = 70f;
+    public const float Radius = 55f;
 
-    /// <summary>Canvas units from the middle to the edge.</summary>
-    public const float Size = 54f;
+    /// <summary>
+    /// Canvas units from the middle to the edge: small enough that the map, from under the top buttons, ends
+    /// above the gear buttons however far the UI scale shrinks the canvas (down to 390 units high).
+    /// </summary>
+    public const float Size = 36f;
 
     /// <summary>Canvas units per metre.</summary>
     public const float Scale = Size / Radius;
 
-    private const float Rim = 10f;
+    private const float Rim = 7f;
     private const float Patch = 5f;
 
     private static readonly Color Grass = new(0.33f, 0.5f, 0.3f, 0.92f);
@@ -88,7 +91,7 @@ public sealed class Minimap : Component
     public void Build(RectTransform hud, MapLayout layout)
     {
         float side = 2f * (Size + Rim);
-        RectTransform root = hud.Element(ObjectName, Place.At(UiAnchor.TopRight, -14f, -76f, side, side));
+        RectTransform root = hud.Element(ObjectName, Place.At(UiAnchor.TopRight, -14f, -72f, side, side));
         root.Pivot = new Vector2(1f, 1f);
         Image disc = root.Image("Ground", Sprites.Circle(128), Place.Sized(2f * Size + 4f, 2f * Size + 4f), Grass);
         disc.RaycastTarget = false;

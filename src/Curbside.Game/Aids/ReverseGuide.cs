@@ -179,7 +179,7 @@ public sealed class ReverseGuide : Component
             float t = at - i;
             Vector3 a = Vector3.Lerp(left[i], left[i + 1], t);
             Vector3 b = Vector3.Lerp(right[i], right[i + 1], t);
-            lines.Place((2 * Steps) + m, Ground(root, a), Ground(root, b), LineWidth * 1.4f, 1f, SensorColors.Bands[m].Color);
+            lines.Place((2 * Steps) + m, Ground(root, a), Ground(root, b), LineWidth * 1.4f, 1f, SensorColors.ColorOf(m));
         }
     }
 

@@ -136,7 +136,7 @@ public sealed class RouteGuide : Component
     /// <summary>Builds the arrow and the distance on the HUD, top centre right of the prompts, and the guide line's strips.</summary>
     public void Build(RectTransform hud)
     {
-        panel = hud.Panel(ObjectName, Place.At(UiAnchor.Top, 190f, -12f, 128f, 50f), GameStyles.Panel);
+        panel = hud.Panel(ObjectName, Place.At(UiAnchor.TopRight, -146f, -12f, 128f, 50f), GameStyles.Panel);
         panel.RaycastTarget = false;
         arrowImage = panel.Image("Arrow", Icons.Get(Icon.ArrowUp, 64), Place.At(UiAnchor.Left, 6f, 0f, 40f, 40f), new Color(0.35f, 0.85f, 1f, 1f));
         arrowImage.RaycastTarget = false;

@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.Audio;
+using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Aids;
 
@@ -98,6 +99,7 @@ public sealed class SensorBeeper : Component
                 source.Loop = true;
                 source.Play();
                 Beeps++;
+                SoundCaptions.Say("[sensor tone] very close");
             }
 
             return;
@@ -116,6 +118,7 @@ public sealed class SensorBeeper : Component
             source.Clip = beep;
             source.Play();
             Beeps++;
+            SoundCaptions.Say("[sensor beeping]");
         }
     }
 

@@ -101,7 +101,7 @@ public sealed class SensorDisplay : Component
             {
                 // A bar lights when the gap is inside its band or a nearer one, so the bars fill inwards.
                 bool lit = band >= 0 && b >= band;
-                bars[(s * 3) + b]!.Color = lit ? SensorColors.Bands[b].Color : SensorColors.Unlit;
+                bars[(s * 3) + b]!.Color = lit ? SensorColors.ColorOf(b) : SensorColors.Unlit;
             }
         }
 
@@ -113,7 +113,7 @@ public sealed class SensorDisplay : Component
             gapText.Value = tenths < GapTexts.Length ? GapTexts[tenths] : string.Empty;
             if (tenths < GapTexts.Length)
             {
-                gapText.Color = SensorColors.Bands[Math.Max(0, SensorColors.BandOf(nearest))].Color;
+                gapText.Color = SensorColors.ColorOf(Math.Max(0, SensorColors.BandOf(nearest)));
             }
         }
     }

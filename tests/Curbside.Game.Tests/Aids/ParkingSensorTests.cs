@@ -4,6 +4,8 @@ using Curbside.Engine.Physics;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Aids;
 using Curbside.Game.Content.Maps;
+using Curbside.Game.Core.Options;
+using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Tests.Aids;
 
@@ -159,6 +161,28 @@ public sealed class ParkingSensorTests
         wall.Transform.Position = new Vector3(0f, 1f, Bumper + 0.1f + 0.5f);
         runner.Step(2);
         Assert.True(beeper.Steady);
+    }
+
+    [Fact]
+    public void The_sensors_take_the_chosen_palettes_colours_and_their_beeps_are_captioned()
+    {
+        (HeadlessRunner runner, ParkingSensors sensors) = World(reversing: false);
+        GameOptions.Palette.Value = (int)PaletteKind.RedGreenSafe;
+        GameOptions.Captions.Value = true;
+        Assert.Equal(AccessPalette.Get(PaletteKind.RedGreenSafe, Meaning.AidNear), SensorColors.ColorOf(0));
+        Assert.Equal(AccessPalette.Get(PaletteKind.RedGreenSafe, Meaning.AidBetween), SensorColors.ColorOf(1));
+        Assert.Equal(AccessPalette.Get(PaletteKind.RedGreenSafe, Meaning.AidFar), SensorColors.ColorOf(2));
+        Assert.NotEqual(AccessPalette.Get(PaletteKind.Standard, Meaning.AidFar), SensorColors.ColorOf(2));
+
+        SensorBeeper beeper = sensors.GameObject.AddComponent<SensorBeeper>();
+        beeper.sensors = sensors;
+        GameObject wall = Wall(Bumper + 1f);
+        runner.RunSeconds(1f);
+        Assert.Equal("[sensor beeping]", SoundCaptions.Current);
+
+        wall.Transform.Position = new Vector3(0f, 1f, Bumper + 0.1f + 0.5f);
+        runner.Step(2);
+        Assert.Equal("[sensor tone] very close", SoundCaptions.Current);
     }
 
     private static (HeadlessRunner Runner, ParkingSensors Sensors) World(bool reversing)

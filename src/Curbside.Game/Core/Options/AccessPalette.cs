@@ -12,17 +12,17 @@ namespace Curbside.Game.Core.Options;
 /// </summary>
 public static class AccessPalette
 {
-    // By palette, then by meaning in the order of Meaning: stop, wait, go, bay, gate, aid near, aid far.
+    // By palette, then by meaning in the order of Meaning: stop, wait, go, bay, gate, aid near, aid far, aid between.
     private static readonly Color[][] Colours =
     [
         // Standard: the lamps, the bay's lines and the gates as they always were.
-        [new(1f, 0.12f, 0.08f), new(1f, 0.7f, 0.1f), new(0.2f, 1f, 0.35f), new(0.2f, 1f, 0.4f), new(0.2f, 0.85f, 1f), new(0.95f, 0.15f, 0.1f), new(0.2f, 0.85f, 0.3f)],
+        [new(1f, 0.12f, 0.08f), new(1f, 0.7f, 0.1f), new(0.2f, 1f, 0.35f), new(0.2f, 1f, 0.4f), new(0.2f, 0.85f, 1f), new(0.95f, 0.15f, 0.1f), new(0.2f, 0.85f, 0.3f), new(1f, 0.72f, 0.1f)],
 
-        // Red-green safe: vermilion for stop and near, sky blue for go, the bay and far, yellow for wait and the gates.
-        [new(0.9f, 0.3f, 0f), new(0.95f, 0.9f, 0.25f), new(0.35f, 0.7f, 1f), new(0.35f, 0.7f, 1f), new(0.95f, 0.9f, 0.25f), new(0.9f, 0.3f, 0f), new(0.35f, 0.7f, 1f)],
+        // Red-green safe: vermilion for stop and near, sky blue for go, the bay and far, yellow for wait, the gates and between.
+        [new(0.9f, 0.3f, 0f), new(0.95f, 0.9f, 0.25f), new(0.35f, 0.7f, 1f), new(0.35f, 0.7f, 1f), new(0.95f, 0.9f, 0.25f), new(0.9f, 0.3f, 0f), new(0.35f, 0.7f, 1f), new(0.95f, 0.9f, 0.25f)],
 
-        // Blue-yellow safe: red for stop and near, teal for go, the bay and far, magenta for wait and the gates.
-        [new(0.9f, 0.1f, 0.1f), new(0.95f, 0.35f, 0.8f), new(0f, 0.8f, 0.75f), new(0f, 0.8f, 0.75f), new(0.95f, 0.35f, 0.8f), new(0.9f, 0.1f, 0.1f), new(0f, 0.8f, 0.75f)],
+        // Blue-yellow safe: red for stop and near, teal for go, the bay and far, magenta for wait, the gates and between.
+        [new(0.9f, 0.1f, 0.1f), new(0.95f, 0.35f, 0.8f), new(0f, 0.8f, 0.75f), new(0f, 0.8f, 0.75f), new(0.95f, 0.35f, 0.8f), new(0.9f, 0.1f, 0.1f), new(0f, 0.8f, 0.75f), new(0.95f, 0.35f, 0.8f)],
     ];
 
     /// <summary>The colour a shape is drawn in on a lit lamp of a safe palette.</summary>
@@ -52,4 +52,5 @@ public enum Meaning
     Gate,
     AidNear,
     AidFar,
+    AidBetween,
 }
