@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Content.Maps;
+using Curbside.Game.Core.Options;
 using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Aids;
@@ -39,7 +40,8 @@ public sealed class Minimap : Component
     private static readonly Color Park = new(0.25f, 0.62f, 0.28f, 1f);
     private static readonly Color Sea = new(0.22f, 0.45f, 0.75f, 1f);
     private static readonly Color Boxes = new(0.8f, 0.42f, 0.2f, 1f);
-    private static readonly Color[] LightColors = [new(0.95f, 0.15f, 0.1f, 1f), new(1f, 0.7f, 0.1f, 1f), new(0.2f, 0.9f, 0.3f, 1f)];
+    // A light's state (0 red, 1 amber, 2 green) in the chosen palette's colours, as its lamps show it.
+    private static readonly Meaning[] LightMeanings = [Meaning.LightStop, Meaning.LightWait, Meaning.LightGo];
 
     private readonly List<(RectTransform Rect, Vector3 At)> patches = new(1024);
     private readonly List<(Image Dot, TrafficLight Light, int Shown)> lights = new(32);
@@ -109,7 +111,7 @@ public sealed class Minimap : Component
         GameObject.FindObjectsOfType(found);
         foreach (TrafficLight light in found)
         {
-            Image dot = Mark(shift, "Light", light.Transform.Position, 4f, 4f, LightColors[0], Sprites.Circle(16));
+            Image dot = Mark(shift, "Light", light.Transform.Position, 4f, 4f, AccessPalette.Get(Meaning.LightStop), Sprites.Circle(16));
             lights.Add((dot, light, -1));
         }
 
@@ -171,10 +173,10 @@ public sealed class Minimap : Component
             }
 
             Show(dot.RectTransform, light.Transform.Position, p);
-            int state = Math.Clamp(light.State, 0, LightColors.Length - 1);
+            int state = Math.Clamp(light.State, 0, LightMeanings.Length - 1);
             if (state != was)
             {
-                dot.Color = LightColors[state];
+                dot.Color = AccessPalette.Get(LightMeanings[state]);
                 lights[i] = (dot, light, state);
             }
         }
