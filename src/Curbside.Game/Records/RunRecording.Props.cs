@@ -77,6 +77,11 @@ public sealed partial class RunRecording
         for (int i = 0; i < Props && i < props.Count; i++)
         {
             Transform t = props[i];
+            if (!t.IsAlive())
+            {
+                continue;
+            }
+
             bool active = t.GameObject.ActiveSelf;
             if (recorded[i] && t.ChangeStamp == seenStamp[i] && active == last[i].Active)
             {

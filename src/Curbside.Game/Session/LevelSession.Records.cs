@@ -116,6 +116,14 @@ public sealed partial class LevelSession
         Restart();
     }
 
+    /// <summary>
+    /// Where the ghost asked to be raced began, while the level that races it is being set up (null otherwise, or
+    /// when it cannot be shown): a mode that picks its start at random starts there instead, so the ghost fits.
+    /// </summary>
+    public static System.Numerics.Vector3? GhostRaceStart(RunTrack? track) =>
+        GhostRaceAsked.Value && track is { } t && GhostStore.Load(Application.PersistentDataPath, t, GhostStore.GameVersion) is { Count: > 0 } ghost
+            ? ghost.Positions[0] : null;
+
     private void StopRecording() => Recorder?.Stop();
 
     // The level's ghost, when ghosts are on (or a race was asked for) and its best run is kept for this game and

@@ -194,4 +194,26 @@ public sealed class GhostTests
         Assert.Equal(sameStart, LevelSession.Current!.Ghost is not null);
         Assert.Equal(sameStart ? 0 : 1, world.Log.Lines.Count(l => l.Message.Contains("driven from another start", StringComparison.Ordinal)));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Racing_a_drift_ghost_starts_the_run_where_the_ghost_began_so_it_is_shown(int ghostStart)
+    {
+        using var world = new MenuWorld();
+        GameManagerDrift drift = EnterDrift(world);
+        RunTrack track = ((ILevelMode)drift).Track!.Value;
+        Transform from = drift.carPositions[ghostStart];
+        (Vector3 at, Vector3 ahead, Quaternion turn) = (from.Position, from.Forward, from.Rotation);
+        Vector3[] positions = Enumerable.Range(0, 50).Select(i => at + (ahead * (i * 0.1f))).ToArray();
+        Assert.True(GhostStore.Save(Application.PersistentDataPath, track, new GhostTrack(GhostStore.GameVersion, track.ContentHash, 0, 0.02f, positions, Enumerable.Repeat(turn, 50).ToArray())));
+
+        LevelSession.Current!.RaceGhost();
+        Assert.True(world.Runner.RunUntil(() => GameManagerDrift.instance is { } d && !ReferenceEquals(d, drift) && LevelSession.Current?.Car is not null, 30) >= 0);
+        world.Runner.Step(2);
+        Assert.Equal(at, GameManagerDrift.instance!.carPos);
+        Assert.NotNull(LevelSession.Current!.Ghost);
+    }
 }

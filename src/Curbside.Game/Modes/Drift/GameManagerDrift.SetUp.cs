@@ -1,6 +1,7 @@
 using Curbside.Engine;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Maps;
+using Curbside.Game.Session;
 
 namespace Curbside.Game.Modes.Drift;
 
@@ -20,6 +21,12 @@ public sealed partial class GameManagerDrift
         if (carPositions.Length > 0)
         {
             int index = Runtime.Current.Random.Range(0, carPositions.Length);
+            if (LevelSession.GhostRaceStart(Track) is { } raced)
+            {
+                // Racing the ghost: from the start its run began at.
+                index = NearestStart(raced);
+            }
+
             carPos = carPositions[index].Position;
             carRot = carPositions[index].Rotation;
         }
@@ -29,6 +36,20 @@ public sealed partial class GameManagerDrift
         }
 
         return mapIndex;
+    }
+
+    private int NearestStart(System.Numerics.Vector3 at)
+    {
+        int nearest = 0;
+        for (int i = 1; i < carPositions.Length; i++)
+        {
+            if (System.Numerics.Vector3.DistanceSquared(carPositions[i].Position, at) < System.Numerics.Vector3.DistanceSquared(carPositions[nearest].Position, at))
+            {
+                nearest = i;
+            }
+        }
+
+        return nearest;
     }
 
     /// <summary>The car is retuned for drifting first, then scored.</summary>

@@ -40,10 +40,17 @@ public sealed partial class GameManagerStunt
         save.SaveGameData();
     }
 
+    // The screen's trick watcher, held here because the screen may be gone before the visit's end is handled.
+    [OnCopy(CopyRule.Fresh)]
+    private StuntTricks? tricks;
+
+    /// <summary>Takes hold of the screen's trick watcher once the screen is up.</summary>
+    protected override void Tick() => tricks ??= UIStunt.instance.IsAlive() ? UIStunt.instance!.Tricks?.Tricks : null;
+
     // The visit's tally goes to the bests (its pickups' worth, the tricks landed, the longest flight); nothing is paid for it.
     private void KeepBests()
     {
-        StuntTricks? tricks = UIStunt.instance.IsAlive() ? UIStunt.instance!.Tricks?.Tricks : null;
+        StuntTricks? tricks = this.tricks ?? (UIStunt.instance.IsAlive() ? UIStunt.instance!.Tricks?.Tricks : null);
         int worth = (collectedMoney * MoneyValue) + (collectedStar * StarValue);
         if (worth > 0 || tricks is { TricksLanded: > 0 } or { BestAirTime: > 0f })
         {

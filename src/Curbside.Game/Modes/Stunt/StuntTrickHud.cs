@@ -12,7 +12,7 @@ namespace Curbside.Game.Modes.Stunt;
 /// did ("AIR 1.2 s", "BARREL ROLL", "CLEAN LANDING") and keeps a tally of the visit in the corner: the pickups
 /// taken with what they are worth, their total, the best air time and the tricks landed, the last three each with
 /// the park's best from earlier visits beside it ("BEST AIR 1.4 s  (best 2.1 s)"). When the visit beats one of
-/// those, its line turns green and says so and "New best!" pops under the tricks. The tally is shown, not paid.
+/// those, its line turns green and says so and "New best!" shows under the tally and fades. The tally is shown, not paid.
 /// </summary>
 public sealed class StuntTrickHud : Component
 {
@@ -101,20 +101,23 @@ public sealed class StuntTrickHud : Component
         watcher.landingText = pops.Text(Names.LandingText, "", Place.Sized(480f, 50f), TrickStyle with { FontSize = 26 });
         watcher.trickText.GameObject.SetActive(false);
         watcher.landingText.GameObject.SetActive(false);
-        watcher.bestText = pops.Text(Names.BestText, NewBestText, Place.Sized(480f, 50f), TrickStyle with { FontSize = 26, TextColor = BeatenColor });
-        watcher.bestText.GameObject.SetActive(false);
-        RectTransform tally = hud.Element(Names.Tally, Place.At(UiAnchor.TopLeft, 20f, -66f, TallyWidth, 5 * TallyLine));
+        RectTransform tally = hud.Element(Names.Tally, Place.At(UiAnchor.TopLeft, 20f, -66f, TallyWidth, 6 * TallyLine));
         watcher.coins = TallyText(tally, "Coins", CoinLines[0], 0);
         watcher.stars = TallyText(tally, "Stars", StarLines[0], 1);
         watcher.total = TallyText(tally, "Total", "", 2);
         watcher.bestAir = TallyText(tally, "Best Air", "", 3);
         watcher.landed = TallyText(tally, "Tricks", "", 4);
+
+        // Under the tally, away from the tricks' pops in the middle.
+        watcher.bestText = tally.Text(Names.BestText, NewBestText, Place.At(UiAnchor.TopLeft, 0f, BestTextY, TallyWidth, 30f), TallyStyle with { Name = "new best text", FontSize = 24, TextColor = BeatenColor });
+        watcher.bestText.GameObject.SetActive(false);
         watcher.Compare(PersonalBests.Current.Record.stunt);
         return watcher;
     }
 
     private const float TallyWidth = 380f;
     private const float TallyLine = 24f;
+    private const float BestTextY = (-5 * TallyLine) - 2f;
 
     private static Text TallyText(RectTransform tally, string name, string value, int row) =>
         tally.Text(name, value, Place.At(UiAnchor.TopLeft, 0f, -row * TallyLine, TallyWidth, TallyLine), TallyStyle);
@@ -157,15 +160,15 @@ public sealed class StuntTrickHud : Component
 
     protected override void Update()
     {
-        Float(trickText, ref trickAge, 0f);
-        Float(landingText, ref landingAge, -44f);
+        Float(trickText, ref trickAge, 0f, PopRise);
+        Float(landingText, ref landingAge, -44f, PopRise);
         GameManagerStunt? manager = GameManagerStunt.instance;
         if (!manager.IsAlive())
         {
             return;
         }
 
-        Float(bestText, ref bestAge, -88f);
+        Float(bestText, ref bestAge, BestTextY, 0f);
         Show(coins, CoinLines, manager!.CollectedMoney);
         Show(stars, StarLines, manager.CollectedStar);
         int worth = (manager.CollectedMoney * GameManagerStunt.MoneyValue) + (manager.CollectedStar * GameManagerStunt.StarValue);
@@ -220,7 +223,7 @@ public sealed class StuntTrickHud : Component
     }
 
     /// <summary>A popped text rises and fades; it goes when it has faded.</summary>
-    private static void Float(Text? text, ref float age, float from)
+    private static void Float(Text? text, ref float age, float from, float rise)
     {
         if (!text.IsAlive() || !text!.GameObject.ActiveSelf)
         {
@@ -229,7 +232,7 @@ public sealed class StuntTrickHud : Component
 
         age += Time.DeltaTime;
         float k = Math.Clamp(age / PopSeconds, 0f, 1f);
-        text.RectTransform.AnchoredPosition = new System.Numerics.Vector2(0f, from + (PopRise * k));
+        text.RectTransform.AnchoredPosition = new System.Numerics.Vector2(0f, from + (rise * k));
         text.Color = text.Color with { A = 1f - k };
         if (k >= 1f)
         {

@@ -181,9 +181,10 @@ public sealed class StuntTricksTests
         Assert.Equal("TRICKS 0  (best 2)", Lines()[2]);
 
         // The visit's end keeps the new bests; the next visit is measured against them.
+        float air = hud.Tricks.BestAirTime;
         LevelSession.Restart();
         world.Step(2);
-        Assert.Equal(4000, world.Ui.Tricks!.BestsBefore.Worth);
+        Assert.Equal((4000, air, 2), world.Ui.Tricks!.BestsBefore);
         Assert.Equal("TOTAL +0  (best +4,000)", world.Ui.Tricks.TallyLines[2]!.Value);
     }
 }
