@@ -85,9 +85,19 @@ public sealed class EditorSceneTests : IDisposable
         Click(Manager.Editor.Map.CellCenter(2, 2));
         input.MoveMouse(new Vector2(640f, 360f));
         runner.Step(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        runner.Step(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Steady state: a one-off of the runtime's (a method compiled again while it warms up) may land in the
+        // first window; anything the editor allocates a frame shows in both.
+        long first = AllocatedOver(60);
+        long second = AllocatedOver(60);
+        Assert.True(second == 0, $"an idle frame allocates: {first} bytes over the first 60 frames, {second} over the next 60");
+
+        long AllocatedOver(int frames)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            runner.Step(frames);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
     }
 
     [Fact]
