@@ -98,12 +98,14 @@ internal sealed class WindowHost : IGameHost
 
         // The UI font is read and rasterised, and the sound card opened (it needs no window; a sound server can
         // take a while to answer), while the window opens: most of that wait is the GL's.
+        // raylib's log is routed first: the sound card's thread logs too, and a line it wrote before the route was
+        // set would reach standard error in raylib's own words.
+        RaylibLog.RouteTo(log);
         Task<UiFont.Prepared?> font = Task.Run(UiFont.Prepare);
         Task<bool> soundCard = Task.Run(OpenSoundCard);
         whileOpening?.Invoke();
         using (probe)
         {
-            RaylibLog.RouteTo(log);
             // No multisampled window: anti-aliasing is drawn into a buffer of its own, as the settings say.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(width, height, Title);
