@@ -66,17 +66,45 @@ public sealed class LevelEditor
     /// <summary>Undo steps kept.</summary>
     public int UndoCount => undo.Count;
 
-    /// <summary>A new level on a map: the map's first start and first bay, nothing else.</summary>
+    /// <summary>
+    /// A new level on a map: the first of the map's starts and bays that drive to each other with no turn to
+    /// prompt (so a new level plays as it is), or the map's first start and first bay when none do; nothing else.
+    /// </summary>
     public static EditorLevel Fresh(MapLayout layout, int map, string name)
     {
         ArgumentNullException.ThrowIfNull(layout);
-        MapPose start = layout.StartPoses[0];
-        BaySpot bay = layout.Bays.First(b => b.Width > 0f);
+        (MapPose start, BaySpot bay) = PlayableStart(layout, map, name) ?? (layout.StartPoses[0], layout.Bays.First(b => b.Width > 0f));
         return new EditorLevel(name, map, 100, 0,
         [
             new EditorObject(EditorKind.Start, start.Position, Wrap(start.Yaw), start.Name),
             new EditorObject(EditorKind.Bay, bay.Pose.Position, Wrap(bay.Pose.Yaw), bay.Pose.Name),
         ], -1);
+    }
+
+    private static (MapPose Start, BaySpot Bay)? PlayableStart(MapLayout layout, int map, string name)
+    {
+        var layouts = new Dictionary<int, MapLayout> { [map] = layout };
+        var problems = new List<ContentProblem>();
+        foreach (MapPose start in layout.StartPoses)
+        {
+            foreach (BaySpot bay in layout.Bays)
+            {
+                if (bay.Width <= 0f)
+                {
+                    continue;
+                }
+
+                problems.Clear();
+                var level = new CareerLevelRecord { Map = map, Start = start.Name, Bay = bay.Pose.Name, Bonus = 100 };
+                CareerLevelTable.CheckLevel(level, "level", new TableCheck(name, [], problems), layouts);
+                if (problems.Count == 0)
+                {
+                    return (start, bay);
+                }
+            }
+        }
+
+        return null;
     }
 
     /// <summary>A heading in 0 to 360 degrees.</summary>

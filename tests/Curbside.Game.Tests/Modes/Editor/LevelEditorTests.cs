@@ -31,6 +31,7 @@ public sealed class LevelEditorTests
         }
 
         Did(editor.SetName("Gate run"));
+        Did(editor.Place(EditorKind.Start, StartAt("Aisle East"), 270f));
         Did(editor.Place(EditorKind.Start, StartAt("Gate") + new Vector3(1f, 0f, 1.5f), 10f));
         Did(editor.Place(EditorKind.Bay, BayAt("Bay 2-4-N4") + new Vector3(0.8f, 0f, -1f)));
         Did(editor.Place(EditorKind.ParkedCar, BayAt("Bay 2-4-N1") + new Vector3(0.5f, 0f, 0.5f)));
@@ -67,6 +68,25 @@ public sealed class LevelEditorTests
             Assert.Equal(built.ToFile().ToJson(), read.Level!.ToJson());
             var reopened = new LevelEditor(read.Level);
             Assert.True(reopened.Level.SameAs(built with { Selected = -1 }), "the level read back differs from the one saved");
+        }
+        finally
+        {
+            TempFolders.Delete(folder);
+        }
+    }
+
+    [Theory]
+    [InlineData(MapCatalog.ParkingLot)]
+    [InlineData(MapCatalog.CityBlock)]
+    [InlineData(MapCatalog.Harbour)]
+    public void A_new_level_on_each_career_map_plays_as_it_is(int map)
+    {
+        var editor = new LevelEditor(map);
+        string folder = TempFolders.Create("curbside-editor-");
+        try
+        {
+            PlayerLevelEntry saved = PlayerLevels.Save(folder, editor.Level.ToFile());
+            Assert.True(saved.Playable, string.Join("\n", saved.Problems));
         }
         finally
         {
