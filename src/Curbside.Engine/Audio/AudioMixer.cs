@@ -13,7 +13,7 @@ public interface IAudioOutput
 /// output. The speaker and a file therefore hear the same samples. Volume and pitch changes glide across the
 /// block instead of stepping, a looping voice that is stopped fades out over a few milliseconds, and the sum is
 /// clipped to -1 to 1. Without outputs the voices still move on and nothing is mixed. Allocates nothing per frame
-/// once its pools have grown to the number of voices the game plays at once.
+/// while the game plays at most <see cref="PooledVoices"/> at once (its pools grow past that once).
 /// </summary>
 public sealed class AudioMixer : IAudioDevice
 {
@@ -26,10 +26,16 @@ public sealed class AudioMixer : IAudioDevice
 
     private readonly Dictionary<int, Voice> voices = new(64);
     private readonly List<Voice> releasing = new(16);
-    private readonly Stack<Voice> pool = new(64);
+    private readonly Stack<Voice> pool = MakePool();
     private readonly List<IAudioOutput> outputs = new(2);
     private readonly float[] block = new float[(int)(SampleRate * MaxFrameSeconds) + 1];
     private double owed;
+
+    /// <summary>
+    /// Voices made with the mixer: the frame in which the game first plays more sounds at once than before (a
+    /// car's first knock into a cone while its engine and tyres play) then makes none.
+    /// </summary>
+    public const int PooledVoices = 32;
 
     /// <summary>Voices started and not yet stopped.</summary>
     public int VoiceCount => voices.Count;
@@ -189,6 +195,17 @@ public sealed class AudioMixer : IAudioDevice
     {
         v.Clip = null;
         pool.Push(v);
+    }
+
+    private static Stack<Voice> MakePool()
+    {
+        var pool = new Stack<Voice>(2 * PooledVoices);
+        for (int i = 0; i < PooledVoices; i++)
+        {
+            pool.Push(new Voice());
+        }
+
+        return pool;
     }
 
     private sealed class Voice

@@ -10,8 +10,14 @@ namespace Curbside.Engine.Physics;
 /// </summary>
 internal sealed partial class PhysicsWorld : IBroadPhaseFilter
 {
-    private readonly List<PendingCollision> pendingCollisions = new(16);
-    private readonly List<Collision> collisionPool = new(16);
+    /// <summary>
+    /// Collision records made with the world, and room for as many pending pairs: the first collisions of play (a
+    /// car into a cone, onto a ramp) then make nothing in their frame.
+    /// </summary>
+    public const int PooledCollisions = 32;
+
+    private readonly List<PendingCollision> pendingCollisions = new(PooledCollisions);
+    private readonly List<Collision> collisionPool = MakeCollisionPool();
     private readonly bool[] layerIgnored = new bool[Layers.Count * Layers.Count];
     private int ignoredLayerPairs;
 
@@ -107,9 +113,20 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         }
     }
 
+    private static List<Collision> MakeCollisionPool()
+    {
+        var pool = new List<Collision>(PooledCollisions);
+        for (int i = 0; i < PooledCollisions; i++)
+        {
+            pool.Add(new Collision(null!, null!));
+        }
+
+        return pool;
+    }
+
     /// <summary>
     /// Collision records are reused from step to step (a callback must not keep one); a step with more
-    /// collisions than ever before grows the pool once.
+    /// collisions than <see cref="PooledCollisions"/> and than ever before grows the pool once.
     /// </summary>
     private Collision Rent(ref int used)
     {

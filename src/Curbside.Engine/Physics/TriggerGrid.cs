@@ -22,12 +22,19 @@ internal sealed class TriggerGrid
     /// <summary>Cells along each axis at most; a larger map gets larger cells.</summary>
     public const int MaxCellsPerAxis = 128;
 
-    private int[] cellStart = new int[1];
-    private int[] cellItems = new int[64];
+    /// <summary>
+    /// Cells and cell entries the grid has room for from the start: a course whose volumes move apart in play (a
+    /// gate placed again further on) then builds its grid again in the arrays it has (1,024 cells of 4 m span a
+    /// course of 128 m square).
+    /// </summary>
+    public const int CellRoom = 1024;
+
+    private int[] cellStart = new int[CellRoom + 1];
+    private int[] cellItems = new int[CellRoom];
     private CellRange[] slotCells = new CellRange[64];
     private int[] slotVisit = new int[64];
     private int[] found = new int[64];
-    private int[] fill = new int[64];
+    private int[] fill = new int[CellRoom];
     private int visit;
     private float minX;
     private float minZ;

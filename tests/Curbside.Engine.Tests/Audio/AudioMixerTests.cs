@@ -38,6 +38,28 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
+    public void More_voices_at_once_than_ever_before_make_nothing_in_their_frame()
+    {
+        var mixer = new AudioMixer();
+        mixer.Start(1, Sine, loop: true, 0.5f, 1f);
+        mixer.Mix(1f / 30f);
+        mixer.Stop(1);
+        mixer.Mix(1f / 30f);
+
+        // The frame of a first crash: the engine, the tyres and a handful of knocks start together.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int voice = 10; voice < 18; voice++)
+        {
+            mixer.Start(voice, Sine, loop: voice % 2 == 0, 0.2f, 1f);
+        }
+
+        mixer.Mix(1f / 30f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(8, mixer.VoiceCount);
+    }
+
+    [Fact]
     public void Each_frame_mixes_its_length_and_the_fractions_add_up()
     {
         (AudioMixer mixer, AudioCapture capture) = Mixer();

@@ -28,6 +28,35 @@ public class ContactAllocationTests
         Assert.Equal(0, Curbside.Engine.Physics.Physics.Stats.AllocatedBytes - before);
     }
 
+    [Fact]
+    public void Collisions_at_once_after_one_at_a_time_add_no_bytes_to_the_frame()
+    {
+        HeadlessRunner runner = PhysicsScenes.Runner();
+        Rigidbody[] crates = new Rigidbody[4];
+        for (int i = 0; i < crates.Length; i++)
+        {
+            PhysicsScenes.StaticBox($"Wall {i}", new Vector3(3f, 0f, i * 10f), new Vector3(1f, 2f, 2f));
+            crates[i] = Floating($"Crate {i}", new Vector3(0f, 0f, i * 10f));
+        }
+
+        runner.Step();
+
+        // One crate meets its wall while the world warms up; then the other three meet theirs in the same step.
+        crates[0].Velocity = new Vector3(4f, 0f, 0f);
+        runner.RunSeconds(1.5f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < crates.Length; i++)
+        {
+            crates[i].Velocity = new Vector3(4f, 0f, 0f);
+        }
+
+        runner.RunSeconds(1.5f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(crates, c => Assert.InRange(c.Transform.Position.X, 1.5f, 2.6f));
+    }
+
     private static Rigidbody Floating(string name, Vector3 position)
     {
         Rigidbody rb = PhysicsScenes.DynamicBox(name, position, Vector3.One, mass: 10f);
