@@ -22,19 +22,7 @@ public sealed class StuntParkLineTests
 
     private static readonly string[] Walls = { "north quarter pipe", "half-pipe west wall" };
 
-    public static TheoryData<string, int> JumpLines()
-    {
-        var data = new TheoryData<string, int>();
-        foreach (var jump in Jumps)
-        {
-            for (int car = 0; car < GarageItems.CarCount; car++)
-            {
-                data.Add(jump.Line, car);
-            }
-        }
-
-        return data;
-    }
+    public static TheoryData<string, int> JumpLines() => EveryCar(Jumps.Select(j => j.Line));
 
     [Theory]
     [MemberData(nameof(JumpLines))]
@@ -44,19 +32,7 @@ public sealed class StuntParkLineTests
         Assert.True(fault is null, fault);
     }
 
-    public static TheoryData<string, int> WallLines()
-    {
-        var data = new TheoryData<string, int>();
-        foreach (string line in Walls)
-        {
-            for (int car = 0; car < GarageItems.CarCount; car++)
-            {
-                data.Add(line, car);
-            }
-        }
-
-        return data;
-    }
+    public static TheoryData<string, int> WallLines() => EveryCar(Walls);
 
     [Theory]
     [MemberData(nameof(WallLines))]
@@ -200,6 +176,20 @@ public sealed class StuntParkLineTests
         }
 
         return settled >= 0 ? null : $"{what}: {world.Dynamics.GroundedWheels} wheels down at {world.Car.Transform.Position}, up {world.Car.Transform.Up}{trace}";
+    }
+
+    private static TheoryData<string, int> EveryCar(IEnumerable<string> lines)
+    {
+        var data = new TheoryData<string, int>();
+        foreach (string line in lines)
+        {
+            for (int car = 0; car < GarageItems.CarCount; car++)
+            {
+                data.Add(line, car);
+            }
+        }
+
+        return data;
     }
 
     // Every fifth frame's pose: where the car was, how it stood, how many wheels were down and how fast it went.
