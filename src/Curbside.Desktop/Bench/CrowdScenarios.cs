@@ -14,7 +14,7 @@ namespace Curbside.Desktop.Bench;
 
 /// <summary>
 /// 300 cones as the game stands them (<see cref="ConeProp"/>) on a flat ground, kept awake, beside a bare Jitter2
-/// world with the same bodies (the same box, offset, mass and damping) stepped as often in the same frames. Reports
+/// world with the same bodies (the same box, offset, mass and damping) and the same solve order, stepped as often in the same frames. Reports
 /// the game's physics step (<c>physicsMicrosPerStep</c>), the bare one (<c>bareMicrosPerStep</c>) and
 /// <c>ratioBare</c>, the first over the second: what the game's layer round Jitter costs for a crowd of awake bodies.
 /// </summary>
@@ -66,7 +66,7 @@ public sealed class PhysicsConesScenario : IBenchScenario
         var parent = new GameObject("Cones");
         var material = new Material("Cone", new EngineColor(1f, 0.5f, 0f, 1f));
 
-        bare = new World { Gravity = new JVector(0f, -9.81f, 0f), AllowDeactivation = true };
+        bare = new World { Gravity = new JVector(0f, -9.81f, 0f), AllowDeactivation = true, SolveMode = Physics.SolveOrder };
         RigidBody ground = bare.CreateRigidBody();
         ground.MotionType = MotionType.Static;
         var mesh = new TriangleMesh(Triangles(corners, triangles), ignoreDegenerated: true);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2;
 
 namespace Curbside.Engine.Physics;
 
@@ -8,6 +9,15 @@ namespace Curbside.Engine.Physics;
 /// </summary>
 public static class Physics
 {
+    /// <summary>
+    /// The order Jitter solves contacts in: sorted by body group and by the shapes' creation order. In its regular
+    /// order the solver takes contacts as the broad phase found them, from a hash set of tree-node pairs hashed
+    /// with a seed that .NET draws at random in every process, so the same drive ended a few centimetres apart
+    /// from one process to the next (a script, a test run alone or among others). The sort cost nothing measurable
+    /// in the stunt park or the city, and from nothing to about 10 % of a step of 300 awake cones.
+    /// </summary>
+    public const SolveMode SolveOrder = SolveMode.Deterministic;
+
     public static Vector3 Gravity
     {
         get => PhysicsWorld.Current.Gravity;

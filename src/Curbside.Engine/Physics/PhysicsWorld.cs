@@ -13,7 +13,8 @@ namespace Curbside.Engine.Physics;
 /// 1. static colliders and kinematic bodies take the poses of their transforms (a static collider only when its
 ///    transform's change stamp moved); a moving body whose transform was moved by game code is teleported there;
 /// 2. step listeners (wheels, vehicles) add their forces;
-/// 3. Jitter steps once, single-threaded (faster than its worker threads at our scale, and deterministic);
+/// 3. Jitter steps once, single-threaded (faster than its worker threads at our scale) and in its
+///    <see cref="Physics.SolveOrder"/>;
 /// 4. moving bodies write their poses to their transforms;
 /// 5. trigger volumes are tested against the colliders of moving bodies, from the bodies outward
 ///    (<see cref="DetectTriggers"/>);
@@ -42,6 +43,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         {
             Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
             AllowDeactivation = true,
+            SolveMode = Physics.SolveOrder,
         };
         JitterWarmup.Presize(world);
         islandDeactivated = OnIslandDeactivated;

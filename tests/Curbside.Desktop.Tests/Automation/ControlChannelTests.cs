@@ -182,6 +182,35 @@ public sealed class ControlChannelTests : IDisposable
     }
 
     [Fact]
+    public void A_drive_over_the_stunt_parks_tabletop_repeats_to_the_bit_in_every_process()
+    {
+        // The car's body lands on the tabletop's triangles and its wall: contacts with many triangles begin in the
+        // same steps. Their order once came from a hash seeded anew in every process (about half the runs ended
+        // 3 cm and 0.05 degrees apart from the others), so several processes are compared, not two.
+        string Run(string name)
+        {
+            using ControlClient game = Start(name, "--drive", "stunt:9");
+            game.Ok("input gas 1");
+            game.Ok("step 400");
+            string car = game.Ok("state car").GetProperty("state").GetProperty("car").GetRawText();
+            Assert.Equal(ExitCodes.Ok, game.EndInput());
+            return car;
+        }
+
+        string first = Run("run0");
+        using (JsonDocument car = JsonDocument.Parse(first))
+        {
+            // From the start at the west end it drove over the tabletop to the park's east side.
+            Assert.True(car.RootElement.GetProperty("position")[0].GetSingle() > 50f, $"the car did not get over the tabletop: {first}");
+        }
+
+        for (int n = 1; n < 6; n++)
+        {
+            Assert.Equal(first, Run("run" + n.ToString(CultureInfo.InvariantCulture)));
+        }
+    }
+
+    [Fact]
     public void The_stunt_park_places_the_same_pickups_in_two_runs_given_the_same_lines_and_seed()
     {
         // Under the channel a run without --seed takes the one fixed seed; the seed is shown in the state.

@@ -283,10 +283,12 @@ public static class MapCatalog
         map.Props.Add(new PropSpot(PropKind.Ramp, new Vector3(-24f, 0f, -45f), -90f, new Vector3(8f, 2.2f, 12f), red));
 
         // Middle lane, heading east: up to the top of a container lying across the lane and down the far side;
-        // at speed the car flies the container and lands on the long slope.
-        map.Props.Add(new PropSpot(PropKind.Ramp, new Vector3(-7.22f, 0f, 0f), 90f, new Vector3(8f, 2.6f, 12f), blue));
+        // at speed the car flies the container and lands on the long slope. Both ramps are as wide as the
+        // container is long: a car that comes in a few degrees off the lane's line (3.7 m to the side after the
+        // 70 m run-up at 3 degrees) still runs up the ramp instead of off its side edge.
+        map.Props.Add(new PropSpot(PropKind.Ramp, new Vector3(-7.22f, 0f, 0f), 90f, new Vector3(12f, 2.6f, 12f), blue));
         map.Props.Add(new PropSpot(PropKind.Container, new Vector3(0f, 0f, 0f), 0f, default, 2));
-        map.Props.Add(new PropSpot(PropKind.Ramp, new Vector3(11.22f, 0f, 0f), -90f, new Vector3(8f, 2.6f, 20f), blue));
+        map.Props.Add(new PropSpot(PropKind.Ramp, new Vector3(11.22f, 0f, 0f), -90f, new Vector3(12f, 2.6f, 20f), blue));
 
         // South-east, heading north: a second tabletop, longer and wider.
         map.Props.Add(new PropSpot(PropKind.Ramp, new Vector3(55f, 0f, -27f), 0f, new Vector3(10f, 2.2f, 10f), red));
@@ -295,7 +297,9 @@ public static class MapCatalog
 
         // North-east: the half-pipe, two banked walls 4 m high on a 6 m curve (70 degrees at the top) and 36 m long,
         // facing each other across a 16 m floor, open at both ends: long enough that a car riding up a wall at a
-        // slant comes back down before the end, and short of upright, where a tall car would tip off it.
+        // slant comes back down before the end, and short of upright, where a tall car would tip off it. Past each
+        // end a wall sinks over 10 m to a low lip (a banked wall's taper): a car that comes in a little wide or fast
+        // and is still up the wall at its end rides down the taper instead of dropping off the end on its side.
         map.Props.Add(new PropSpot(PropKind.Quarterpipe, new Vector3(39.17f, 0f, 46f), -90f, new Vector3(36f, 4f, 6f), blue));
         map.Props.Add(new PropSpot(PropKind.Quarterpipe, new Vector3(60.83f, 0f, 46f), 90f, new Vector3(36f, 4f, 6f), blue));
 

@@ -394,48 +394,105 @@ public static class PropMeshes
     /// A quarter pipe: a curved wall rising along the heading, size x wide and y high, its curve of radius z. A
     /// wall lower than its radius ends on the curve, short of upright (a banked wall); a higher one runs up to
     /// upright and then straight up for the rest (the vert), so a car that runs out of the top leaves it going
-    /// straight up and falls back onto the wall, not over its back. It stands on its foot's line, centred on its
-    /// depth (<see cref="QuarterpipeDepth"/>).
+    /// straight up and falls back onto the wall, not over its back. A banked wall is open at its ends, where a car
+    /// riding it along leaves it: past each end of its x width it runs on for <see cref="BankedWallTaper"/>,
+    /// sinking to a low lip (<see cref="BankedWallLip"/> of its height), so a car still high on the wall there rides
+    /// down it instead of dropping off a cliff on its side. It stands on its foot's line, centred on its depth
+    /// (<see cref="QuarterpipeDepth"/>).
     /// </summary>
     public static void Quarterpipe(MeshBuilder b, Vector3 size, Color top, Color side)
     {
         const int steps = 10;
+        const int taperColumns = 8;
         float hw = size.X * 0.5f;
         float r = size.Z;
         float h = size.Y;
         float reach = h >= r ? MathF.PI * 0.5f : MathF.Acos(1f - (h / r));
         float back = QuarterpipeDepth(size) * 0.5f;
         bool vert = h > r + 0.01f;
+        bool banked = h < r - 0.01f;
         int count = vert ? steps + 2 : steps + 1;
-        var left = new Vector3[count];
-        var right = new Vector3[count];
+
+        // Across the wall: its columns from -x to +x, each the wall's profile at a share of its height.
+        var columns = new List<(float X, float Scale)>();
+        if (banked)
+        {
+            for (int c = taperColumns; c > 0; c--)
+            {
+                columns.Add((-hw - (BankedWallTaper * c / taperColumns), TaperScale((float)c / taperColumns)));
+            }
+        }
+
+        columns.Add((-hw, 1f));
+        columns.Add((hw, 1f));
+        if (banked)
+        {
+            for (int c = 1; c <= taperColumns; c++)
+            {
+                columns.Add((hw + (BankedWallTaper * c / taperColumns), TaperScale((float)c / taperColumns)));
+            }
+        }
+
+        var profile = new Vector2[count];
         for (int i = 0; i <= steps; i++)
         {
             float a = reach * i / steps;
-            float z = -back + (r * MathF.Sin(a));
-            float y = r - (r * MathF.Cos(a));
-            left[i] = new Vector3(-hw, y, z);
-            right[i] = new Vector3(hw, y, z);
+            profile[i] = new Vector2(-back + (r * MathF.Sin(a)), r - (r * MathF.Cos(a)));
         }
 
         if (vert)
         {
-            left[^1] = new Vector3(-hw, h, back);
-            right[^1] = new Vector3(hw, h, back);
+            profile[^1] = new Vector2(back, h);
         }
 
-        b.AddStrip(left, right, top);
-        var outline = new Vector2[count + 1];
-        for (int i = 0; i < count; i++)
+        var left = new Vector3[count];
+        var right = new Vector3[count];
+        for (int c = 0; c + 1 < columns.Count; c++)
         {
-            outline[i] = new Vector2(left[i].Z, left[i].Y);
+            (float x0, float s0) = columns[c];
+            (float x1, float s1) = columns[c + 1];
+            for (int i = 0; i < count; i++)
+            {
+                left[i] = new Vector3(x0, profile[i].Y * s0, profile[i].X);
+                right[i] = new Vector3(x1, profile[i].Y * s1, profile[i].X);
+            }
+
+            b.AddStrip(left, right, top);
+            b.AddQuad(new Vector3(x1, 0f, back), new Vector3(x1, h * s1, back), new Vector3(x0, h * s0, back), new Vector3(x0, 0f, back), side);
         }
 
-        outline[count] = new Vector2(back, 0f);
-        b.AddPolygon(outline, new Vector3(-hw, 0f, 0f), Vector3.UnitZ, Vector3.UnitY, side);
-        b.AddPolygon(outline, new Vector3(hw, 0f, 0f), Vector3.UnitZ, Vector3.UnitY, side, flip: true);
-        b.AddQuad(new Vector3(hw, 0f, back), new Vector3(hw, h, back), new Vector3(-hw, h, back), new Vector3(-hw, 0f, back), side);
+        (float firstX, float firstScale) = columns[0];
+        (float lastX, float lastScale) = columns[^1];
+        b.AddPolygon(Outline(profile, firstScale, back), new Vector3(firstX, 0f, 0f), Vector3.UnitZ, Vector3.UnitY, side);
+        b.AddPolygon(Outline(profile, lastScale, back), new Vector3(lastX, 0f, 0f), Vector3.UnitZ, Vector3.UnitY, side, flip: true);
         b.AddBoxCorners(new Vector3(-hw, h, back - 0.1f), new Vector3(hw, h + 0.12f, back + 0.4f), Palette.Steel, BoxFaces.NoBottom);
+    }
+
+    /// <summary>How far a banked wall runs on past each end of its width while it sinks to its lip.</summary>
+    public const float BankedWallTaper = 10f;
+
+    /// <summary>The height of a banked wall's lip at the far end of its taper, as a share of its full height.</summary>
+    public const float BankedWallLip = 0.06f;
+
+    // The share of a banked wall's height a share of the way along its taper: full at the wall's end, easing down
+    // to the lip and levelling out there.
+    private static float TaperScale(float along)
+    {
+        float ease = along * along * (3f - (2f * along));
+        return 1f - ((1f - BankedWallLip) * ease);
+    }
+
+    // A wall's end face: its profile at a share of the height, closed down its back to the ground.
+    private static Vector2[] Outline(Vector2[] profile, float scale, float back)
+    {
+        var outline = new Vector2[profile.Length + 1];
+        for (int i = 0; i < profile.Length; i++)
+        {
+            outline[i] = new Vector2(profile[i].X, profile[i].Y * scale);
+        }
+
+        outline[^1] = new Vector2(back, 0f);
+        return outline;
     }
 
     /// <summary>How deep a quarter pipe is from its foot to its back.</summary>
