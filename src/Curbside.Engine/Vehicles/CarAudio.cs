@@ -332,9 +332,12 @@ public sealed class CarAudio : Component
                 float impulse = -lastVerticalSpeed * (car.Body?.Mass ?? 1000f);
                 Impact(impulse * 0.5f);
                 bool bottomed = false;
-                foreach (WheelEntry e in car.Wheels)
+                // By index: a foreach over the read-only list would box its enumerator, 40 bytes a landing.
+                IReadOnlyList<WheelEntry> wheels = car.Wheels;
+                for (int i = 0; i < wheels.Count; i++)
                 {
-                    bottomed |= e.Collider.Compression >= e.Collider.SuspensionDistance * 0.9f;
+                    WheelCollider wheel = wheels[i].Collider;
+                    bottomed |= wheel.Compression >= wheel.SuspensionDistance * 0.9f;
                 }
 
                 if (bottomed || -lastVerticalSpeed > 4f)

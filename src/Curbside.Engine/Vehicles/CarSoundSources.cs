@@ -38,6 +38,11 @@ internal sealed class CarSoundSources : ICarSoundOutput
 
         impacts = Loop(car, null, AudioCategory.Effects);
         indicator = Loop(car, IndicatorClip.Value, AudioCategory.Effects);
+
+        // The hits' sounds are made with the car, not in the frame of its first knock.
+        _ = CarSounds.Thump;
+        _ = CarSounds.Crunch;
+        _ = CarSounds.Knock;
     }
 
     public void SetEngine(float frequency, EngineMix mix)

@@ -12,6 +12,26 @@ namespace Curbside.Game.Tests.Modes.Stunt;
 public sealed class StuntModeTests
 {
     [Fact]
+    public void Landings_after_the_first_allocate_nothing()
+    {
+        using var world = new StuntWorld();
+        world.Step(60);
+        long Drop(int n)
+        {
+            world.PutCar(new Vector3(-60f, 3f, -60f + (n * 10f)), 0f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(90);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Drop(0);
+        long second = Drop(1);
+        long third = Drop(2);
+        Assert.True(world.Car.GetComponent<Engine.Vehicles.CarAudio>()!.LastImpulse > 0f, "the car landed with a thump");
+        Assert.Equal((0L, 0L), (second, third));
+    }
+
+    [Fact]
     public void Over_many_visits_the_counts_stay_within_bounds_and_no_two_pickups_share_a_spot()
     {
         HeadlessRunner runner = HeadlessRunner.Fresh();
