@@ -98,8 +98,11 @@ public sealed class ReverseGuide : Component
             return 0f;
         }
 
-        foreach (WheelEntry wheel in car.Wheels)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        IReadOnlyList<WheelEntry> wheels = car.Wheels;
+        for (int i = 0; i < wheels.Count; i++)
         {
+            WheelEntry wheel = wheels[i];
             if (wheel.Steer)
             {
                 return wheel.Collider.SteerAngle;

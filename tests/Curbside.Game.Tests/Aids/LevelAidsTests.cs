@@ -71,6 +71,13 @@ public sealed class LevelAidsTests
         {
             Assert.True(car.InverseTransformPoint(lines.Middle(i)).Z < -1.5f, "every line lies behind the car");
         }
+
+        // Backing with the lines shown and the wheel turned allocates nothing a frame.
+        world.Input.PressKey(Key.LeftArrow);
+        world.Runner.Step(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Runner.Step(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
