@@ -231,6 +231,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         EngineMaterial m = r.SharedMaterial!;
         Texture2D? picture = m.Texture is null ? null : textures.Get(m.Texture);
+        if (picture is null && m.Kind == MaterialKind.Transparent)
+        {
+            // A blended surface without a picture draws with the blended variant that reads one, from a white
+            // pixel: the same colours to the bit (each multiplied by exactly 1), one variant fewer to compile
+            // (every blended variant a software GL compiles costs megabytes of memory).
+            picture = white;
+        }
         Texture2D lightmap = white;
         bool lightmapped = false;
         IReadOnlyList<Lightmap> maps = settings.Lightmaps;

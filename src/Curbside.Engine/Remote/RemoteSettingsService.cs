@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Http.Headers;
 using Curbside.Engine.Platform;
 using Microsoft.Extensions.Logging;
 
@@ -16,18 +14,15 @@ namespace Curbside.Engine.Remote;
 public sealed class RemoteSettingsService : IRuntimeSystem
 {
     public const string CacheFileName = "remote-settings.json";
-    public const string EnvironmentHeader = "X-Environment";
+    public const string EnvironmentHeader = RemoteFetch.EnvironmentHeader;
 
     private readonly Runtime runtime;
-    private readonly HttpMessageHandler? handler;
     private Task<(RemoteConfig? Config, byte[]? Body, string? Problem)>? pending;
     private bool answerDefault;
 
-    public RemoteSettingsService(Runtime runtime, HttpMessageHandler? handler = null)
-    {
-        this.runtime = runtime;
-        this.handler = handler;
-    }
+    // Nothing here names an HTTP type: the HTTP client's assembly is loaded only once there is an address to
+    // fetch from (RemoteFetch), not for the game that has none.
+    public RemoteSettingsService(Runtime runtime) => this.runtime = runtime;
 
     /// <summary>The service of the current runtime, added to its frame loop the first time it is asked for.</summary>
     public static RemoteSettingsService Current
@@ -92,7 +87,7 @@ public sealed class RemoteSettingsService : IRuntimeSystem
         string environment = EnvironmentId;
         TimeSpan timeout = Timeout;
         int maxBytes = MaxBytes;
-        pending = Task.Run(() => Fetch(address, environment, timeout, maxBytes));
+        pending = Task.Run(() => RemoteFetch.Get(address, environment, timeout, maxBytes));
     }
 
     void IRuntimeSystem.EarlyFrame()
@@ -172,72 +167,6 @@ public sealed class RemoteSettingsService : IRuntimeSystem
             {
                 runtime.Logger.LogError(e, "Remote settings: a fetch-completed handler failed.");
             }
-        }
-    }
-
-    private async Task<(RemoteConfig?, byte[]?, string?)> Fetch(Uri address, string environment, TimeSpan timeout, int maxBytes)
-    {
-        try
-        {
-            // Redirects are not followed: the answer must come from the configured address itself.
-            using var client = handler is null
-                ? new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, MaxResponseHeadersLength = 16 })
-                : new HttpClient(handler, disposeHandler: false);
-            client.Timeout = timeout;
-            using var cancel = new CancellationTokenSource(timeout);
-            using var request = new HttpRequestMessage(HttpMethod.Get, address);
-            request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
-            if (environment.Length > 0)
-            {
-                request.Headers.TryAddWithoutValidation(EnvironmentHeader, environment);
-            }
-
-            using HttpResponseMessage response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
-            if (response.StatusCode != HttpStatusCode.OK)
-            {
-                return (null, null, $"the server answered {(int)response.StatusCode}");
-            }
-
-            if (response.Content.Headers.ContentLength is long length && length > maxBytes)
-            {
-                return (null, null, $"the answer is {length} bytes, more than {maxBytes}");
-            }
-
-            await using Stream stream = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
-            byte[] buffer = new byte[maxBytes + 1];
-            int read = 0;
-            while (read < buffer.Length)
-            {
-                int n = await stream.ReadAsync(buffer.AsMemory(read), cancel.Token).ConfigureAwait(false);
-                if (n == 0)
-                {
-                    break;
-                }
-
-                read += n;
-            }
-
-            if (read > maxBytes)
-            {
-                return (null, null, $"the answer is longer than {maxBytes} bytes");
-            }
-
-            byte[] body = buffer.AsSpan(0, read).ToArray();
-            return RemoteConfig.TryParse(body, out RemoteConfig config, out string problem)
-                ? (config, body, null)
-                : (null, null, problem);
-        }
-        catch (OperationCanceledException)
-        {
-            return (null, null, $"no answer within {timeout.TotalSeconds:0.#} s");
-        }
-        catch (HttpRequestException e)
-        {
-            return (null, null, "the request failed: " + e.Message);
-        }
-        catch (Exception e) when (e is IOException or InvalidOperationException or NotSupportedException or System.Security.Authentication.AuthenticationException)
-        {
-            return (null, null, "the answer could not be read: " + e.Message);
         }
     }
 }

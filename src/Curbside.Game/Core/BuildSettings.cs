@@ -39,7 +39,7 @@ public sealed class BuildSettings
         BuildSettings? settings;
         try
         {
-            settings = JsonSerializer.Deserialize<BuildSettings>(json, new JsonSerializerOptions { IncludeFields = true });
+            settings = JsonSerializer.Deserialize(json, BuildSettingsJson.Default.BuildSettings);
         }
         catch (JsonException e)
         {

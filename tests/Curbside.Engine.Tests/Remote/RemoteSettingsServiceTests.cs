@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Remote;
@@ -176,6 +177,50 @@ public sealed class RemoteSettingsServiceTests : IDisposable
         }
 
         return Assert.Single(answers).Response;
+    }
+
+    [Fact]
+    public void The_service_and_its_closures_name_no_http_type_so_a_game_without_an_address_never_loads_the_http_client()
+    {
+        // Making the service (every game does, for its promotion) loads the types of its fields and signatures;
+        // the HTTP client's assembly (about a megabyte of mapped code) is then loaded for nothing.
+        const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        var named = new List<string>();
+        foreach (Type type in new[] { typeof(RemoteSettingsService) }.Concat(typeof(RemoteSettingsService).GetNestedTypes(All)))
+        {
+            foreach (FieldInfo f in type.GetFields(All))
+            {
+                Check(f.FieldType, $"{type.Name}.{f.Name}");
+            }
+
+            foreach (MethodBase m in type.GetMethods(All).Cast<MethodBase>().Concat(type.GetConstructors(All)))
+            {
+                foreach (ParameterInfo p in m.GetParameters())
+                {
+                    Check(p.ParameterType, $"{type.Name}.{m.Name}({p.Name})");
+                }
+
+                if (m is MethodInfo method)
+                {
+                    Check(method.ReturnType, $"{type.Name}.{m.Name}");
+                }
+            }
+        }
+
+        Assert.Empty(named);
+
+        void Check(Type t, string where)
+        {
+            if (t.Assembly.GetName().Name == "System.Net.Http")
+            {
+                named.Add($"{where}: {t.FullName}");
+            }
+
+            foreach (Type argument in t.IsGenericType ? t.GetGenericArguments() : t.HasElementType ? [t.GetElementType()!] : [])
+            {
+                Check(argument, where);
+            }
+        }
     }
 
     private (HeadlessRunner, RemoteSettingsService) Start()

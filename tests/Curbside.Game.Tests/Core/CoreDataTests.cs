@@ -27,4 +27,21 @@ public sealed class CoreDataTests
         var error = Assert.Throws<InvalidOperationException>(() => BuildSettings.Parse(json));
         Assert.Contains("build settings", error.Message, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("""{"savePassword":"p"}""")]
+    [InlineData("""{"savePassword":"p","rewardedVideos":false,"remoteSettingsUrl":"https://x.example/c","remoteEnvironment":"staging","promotedGameId":"com.a.b","facebookPage":"f","youtubePage":"y","instagramPage":"i"}""")]
+    [InlineData("""{"savePassword":"p","unknown":1,"RemoteEnvironment":"cased"}""")]
+    [InlineData("""{"savePassword":"p","remoteSettingsUrl":null,"rewardedVideos":true}""")]
+    public void BuildSettingsReadAsTheReflectionSerializerReadsThem(string json)
+    {
+        // The generated reader stands in for the reflection one: the same values, defaults kept where the text
+        // has none, unknown and differently cased names passed over.
+        BuildSettings reflected = System.Text.Json.JsonSerializer.Deserialize<BuildSettings>(json, new System.Text.Json.JsonSerializerOptions { IncludeFields = true })!;
+        BuildSettings parsed = BuildSettings.Parse(json);
+        Assert.Equal(Fields(reflected), Fields(parsed));
+    }
+
+    private static string?[] Fields(BuildSettings s) =>
+        [s.savePassword, s.rewardedVideos.ToString(), s.remoteSettingsUrl, s.remoteEnvironment, s.promotedGameId, s.facebookPage, s.youtubePage, s.instagramPage];
 }

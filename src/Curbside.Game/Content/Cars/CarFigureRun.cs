@@ -119,7 +119,7 @@ public static class CarFigureRun
         {
             try
             {
-                return JsonSerializer.Deserialize<CarFigures[]>(stream, Json) ?? [];
+                return JsonSerializer.Deserialize(stream, CarFiguresJson.Default.CarFiguresArray) ?? [];
             }
             catch (JsonException)
             {

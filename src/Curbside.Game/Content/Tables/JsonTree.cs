@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -82,11 +83,19 @@ internal sealed partial class JsonTree
         }
         catch (JsonException e)
         {
-            // The reader's own text ends with "LineNumber: 2 | BytePositionInLine: 14."; the line goes in front instead.
-            string reason = PositionSuffix().Replace(e.Message, "").TrimEnd();
-            int? line = e.LineNumber is long n ? (int)n + 1 : null;
-            throw new TableProblemException("", line, "not valid JSON: " + reason);
+            throw NotValidJson(e);
         }
+    }
+
+    // The reader's own text ends with "LineNumber: 2 | BytePositionInLine: 14."; the line goes in front instead.
+    // Kept out of Parse, and never inlined into it, so that only a damaged table loads the regular expressions'
+    // assembly (every start parses the tables).
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static TableProblemException NotValidJson(JsonException e)
+    {
+        string reason = PositionSuffix().Replace(e.Message, "").TrimEnd();
+        int? line = e.LineNumber is long n ? (int)n + 1 : null;
+        return new TableProblemException("", line, "not valid JSON: " + reason);
     }
 
     private static JsonTree ReadValue(ref Utf8JsonReader reader, ReadOnlySpan<byte> utf8, ref LineCounter lines)
