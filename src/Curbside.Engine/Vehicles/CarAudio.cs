@@ -250,7 +250,7 @@ public sealed class CarAudio : Component
             return;
         }
 
-        IReadOnlyList<WheelEntry> wheels = car.Wheels;
+        WheelList wheels = car.Wheels;
         float peak = MathF.Max(car.PeakSlip, 0.01f);
         float tanPeak = MathF.Tan(Math.Clamp(car.PeakSlipAngle, 0.5f, 45f) * MathUtil.Deg2Rad);
         float restLoad = MathF.Max((car.Body?.Mass ?? 1000f) * 9.81f / MathF.Max(wheels.Count, 1), 1f);
@@ -332,12 +332,9 @@ public sealed class CarAudio : Component
                 float impulse = -lastVerticalSpeed * (car.Body?.Mass ?? 1000f);
                 Impact(impulse * 0.5f);
                 bool bottomed = false;
-                // By index: a foreach over the read-only list would box its enumerator, 40 bytes a landing.
-                IReadOnlyList<WheelEntry> wheels = car.Wheels;
-                for (int i = 0; i < wheels.Count; i++)
+                foreach (WheelEntry e in car.Wheels)
                 {
-                    WheelCollider wheel = wheels[i].Collider;
-                    bottomed |= wheel.Compression >= wheel.SuspensionDistance * 0.9f;
+                    bottomed |= e.Collider.Compression >= e.Collider.SuspensionDistance * 0.9f;
                 }
 
                 if (bottomed || -lastVerticalSpeed > 4f)

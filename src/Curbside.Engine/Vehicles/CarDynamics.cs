@@ -160,7 +160,7 @@ public sealed partial class CarDynamics : Component, IPhysicsStepListener
     public int GroundedWheels { get; private set; }
 
     /// <summary>The ordered wheel list.</summary>
-    public IReadOnlyList<WheelEntry> Wheels => wheels;
+    public WheelList Wheels => new(wheels);
 
     /// <summary>The rigid body the car drives, once it is enabled.</summary>
     public Rigidbody? Body => body;

@@ -98,11 +98,8 @@ public sealed class ReverseGuide : Component
             return 0f;
         }
 
-        // By index: a foreach over the read-only list would box its enumerator every frame.
-        IReadOnlyList<WheelEntry> wheels = car.Wheels;
-        for (int i = 0; i < wheels.Count; i++)
+        foreach (WheelEntry wheel in car.Wheels)
         {
-            WheelEntry wheel = wheels[i];
             if (wheel.Steer)
             {
                 return wheel.Collider.SteerAngle;

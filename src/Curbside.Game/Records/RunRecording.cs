@@ -62,7 +62,7 @@ public sealed partial class RunRecording
     public long Bytes => (car.Length * 4L) + lights.Length + (traffic.Length * 4L) + PropBytes;
 
     /// <summary>Adds a frame: what the car, its wheels, lights and inputs, the traffic cars and the level's moving parts show now.</summary>
-    public void Record(Transform body, IReadOnlyList<WheelEntry> wheels, CarLights? carLights, CarInput? input, IReadOnlyList<Transform> trafficCars, IReadOnlyList<Transform>? props = null)
+    public void Record(Transform body, WheelList wheels, CarLights? carLights, CarInput? input, IReadOnlyList<Transform> trafficCars, IReadOnlyList<Transform>? props = null)
     {
         EnsureRoom();
         Span<float> c = car.AsSpan(Count * CarStride, CarStride);
@@ -129,7 +129,7 @@ public sealed partial class RunRecording
     /// Puts the car, its wheels, lights and the traffic where the run had them at <paramref name="frame"/>, counted
     /// in frames (between two frames blended; at a whole frame exactly that frame's poses).
     /// </summary>
-    public void Read(float frame, Transform body, IReadOnlyList<WheelEntry> wheels, CarLights? carLights, IReadOnlyList<Transform> trafficCars, IReadOnlyList<Transform>? props = null)
+    public void Read(float frame, Transform body, WheelList wheels, CarLights? carLights, IReadOnlyList<Transform> trafficCars, IReadOnlyList<Transform>? props = null)
     {
         if (Count == 0)
         {

@@ -38,7 +38,7 @@ public sealed class DriftAddOn : Component
 
         CarDynamics car = vehicleController;
         Rigidbody? body = GetComponent<Rigidbody>();
-        IReadOnlyList<WheelEntry> wheels = car.Wheels;
+        WheelList wheels = car.Wheels;
 
         float force = car.MaxDriveForce;
         if (force < WeakDriveForce)

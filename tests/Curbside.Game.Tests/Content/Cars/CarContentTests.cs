@@ -341,7 +341,7 @@ public sealed class CarContentTests
             Assert.All(new[] { lights.BrakeLight!, lights.ReverseLight!, lights.LeftIndicator!, lights.RightIndicator! }, l => Assert.True(Under(l.Transform, car)));
             CarViewConfig view = car.GetComponent<CarViewConfig>()!;
             Assert.All(new[] { view.LookAtPoint, view.LookAtPoint2, view.DriverView, view.FrontView }, p => Assert.True(Under(p, car)));
-            IReadOnlyList<WheelEntry> wheels = car.GetComponent<CarDynamics>()!.Wheels;
+            WheelList wheels = car.GetComponent<CarDynamics>()!.Wheels;
             Assert.Equal(4, wheels.Count);
             Assert.All(wheels, w => Assert.True(Under(w.Collider.Transform, car) && Under(w.Collider.Visual, car)));
             VehicleTyre[] tyres = car.GetComponentsInChildren<VehicleTyre>().ToArray();
